@@ -1,0 +1,64 @@
+using Quendar.Engine.Scene;
+using Quendar.Engine.Timing;
+
+namespace Quendar.Engine.Audio;
+
+/// <summary>A sound source on a scene object; plays one clip at a time through a device voice.</summary>
+public sealed class AudioSource : Component
+{
+    private readonly IAudioVoice _voice;
+    private float _startAt = -1;
+
+    public AudioSource(IAudioVoice voice)
+    {
+        _voice = voice;
+    }
+
+    public AudioClip? clip { get; set; }
+
+    public float volume { get; set; } = 1f;
+
+    public float pitch { get; set; } = 1f;
+
+    public bool loop { get; set; }
+
+    public bool playOnAwake { get; set; }
+
+    /// <summary>Playing, or scheduled to play.</summary>
+    public bool isPlaying => _startAt >= 0 || _voice.IsPlaying;
+
+    public void Play()
+    {
+        _startAt = -1;
+        if (clip != null)
+        {
+            _voice.Play(clip, volume, pitch);
+        }
+    }
+
+    /// <summary>Starts after <paramref name="delay"/> seconds of real time.</summary>
+    public void PlayDelayed(float delay)
+    {
+        if (delay <= 0)
+        {
+            Play();
+            return;
+        }
+        _startAt = Time.realtimeSinceStartup + delay;
+    }
+
+    public void Stop()
+    {
+        _startAt = -1;
+        _voice.Stop();
+    }
+
+    /// <summary>Starts a scheduled sound when its time has come; the host calls it once per frame.</summary>
+    public void Tick()
+    {
+        if (_startAt >= 0 && Time.realtimeSinceStartup >= _startAt)
+        {
+            Play();
+        }
+    }
+}

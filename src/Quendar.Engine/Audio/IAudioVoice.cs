@@ -1,0 +1,11 @@
+namespace Quendar.Engine.Audio;
+
+/// <summary>One playing channel of the audio device.</summary>
+public interface IAudioVoice
+{
+    bool IsPlaying { get; }
+
+    void Play(AudioClip clip, float volume, float pitch);
+
+    void Stop();
+}

@@ -1,0 +1,7 @@
+namespace Quendar.Engine.Hosting;
+
+/// <summary>Called once per displayed frame.</summary>
+public interface IFrameEntry
+{
+    void OnFrame();
+}

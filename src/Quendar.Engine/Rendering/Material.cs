@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Quendar.Engine.Rendering;
+
+/// <summary>
+/// A colour, an optional texture and a few named float properties. Materials are shared by
+/// reference; a renderer makes its own copy the first time its colour is changed through it.
+/// </summary>
+public sealed class Material
+{
+    // A handful of named floats; kept in arrays so reads and writes never allocate.
+    private string[] _floatNames = new string[4];
+    private float[] _floatValues = new float[4];
+    private int _floatCount;
+
+    public Material(string name, ShaderKind shader = ShaderKind.Color)
+    {
+        Name = name;
+        Shader = shader;
+    }
+
+    public Material(Material source)
+    {
+        Name = source.Name;
+        Shader = source.Shader;
+        color = source.color;
+        mainTexture = source.mainTexture;
+        mainTextureScale = source.mainTextureScale;
+        mainTextureOffset = source.mainTextureOffset;
+        _floatNames = (string[])source._floatNames.Clone();
+        _floatValues = (float[])source._floatValues.Clone();
+        _floatCount = source._floatCount;
+    }
+
+    public string Name { get; set; }
+
+    public ShaderKind Shader { get; set; }
+
+    public Color color { get; set; } = Color.White;
+
+    public Texture? mainTexture { get; set; }
+
+    public Vector2 mainTextureScale { get; set; } = Vector2.One;
+
+    public Vector2 mainTextureOffset { get; set; } = Vector2.Zero;
+
+    public void SetFloat(string name, float value)
+    {
+        for (int i = 0; i < _floatCount; i++)
+        {
+            if (string.Equals(_floatNames[i], name, StringComparison.Ordinal))
+            {
+                _floatValues[i] = value;
+                return;
+            }
+        }
+        if (_floatCount == _floatNames.Length)
+        {
+            Array.Resize(ref _floatNames, _floatCount * 2);
+            Array.Resize(ref _floatValues, _floatCount * 2);
+        }
+        _floatNames[_floatCount] = name;
+        _floatValues[_floatCount] = value;
+        _floatCount++;
+    }
+
+    public float GetFloat(string name)
+    {
+        for (int i = 0; i < _floatCount; i++)
+        {
+            if (string.Equals(_floatNames[i], name, StringComparison.Ordinal))
+            {
+                return _floatValues[i];
+            }
+        }
+        return 0f;
+    }
+
+    public override string ToString() => Name;
+}

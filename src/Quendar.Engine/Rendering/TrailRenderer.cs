@@ -1,0 +1,96 @@
+using System.Numerics;
+using Quendar.Engine.Scene;
+using Quendar.Engine.Timing;
+
+namespace Quendar.Engine.Rendering;
+
+/// <summary>
+/// A fading polyline behind a moving object: every frame the transform's world position is
+/// recorded; points older than <see cref="time"/> seconds (scaled) drop off. Width runs from
+/// <see cref="startWidth"/> at the object to <see cref="endWidth"/> at the oldest point.
+/// </summary>
+public sealed class TrailRenderer : Renderer
+{
+    private const int Capacity = 256;
+    private readonly Vector3[] _points = new Vector3[Capacity];
+    private readonly float[] _times = new float[Capacity];
+    private int _head;
+    private int _count;
+    private float _clock;
+
+    private static readonly List<TrailRenderer> _all = new();
+
+    /// <summary>Every trail ever attached; the host ticks them once per frame.</summary>
+    public static IReadOnlyList<TrailRenderer> All => _all;
+
+    protected override void OnAttached() => _all.Add(this);
+
+    /// <summary>Ticks every trail; called by the host once per frame after the late entries.</summary>
+    public static void TickAll()
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            _all[i].Tick();
+        }
+    }
+
+    public float time { get; set; } = 0.5f;
+
+    public float startWidth { get; set; } = 0.1f;
+
+    public float endWidth { get; set; }
+
+    /// <summary>Minimum distance between recorded points.</summary>
+    public float minVertexDistance { get; set; } = 0.01f;
+
+    public int PointCount => _count;
+
+    /// <summary>Point i, oldest first.</summary>
+    public Vector3 GetPoint(int i) => _points[(_head + i) % Capacity];
+
+    /// <summary>Age in seconds of point i, oldest first.</summary>
+    public float GetAge(int i) => _clock - _times[(_head + i) % Capacity];
+
+    public void Clear()
+    {
+        _count = 0;
+        _head = 0;
+    }
+
+    /// <summary>Records the current position and drops old points; called once per frame by the host.</summary>
+    public void Tick()
+    {
+        if (!IsAttached)
+        {
+            return;
+        }
+        _clock += Time.deltaTime;
+        while (_count > 0 && _clock - _times[_head] > time)
+        {
+            _head = (_head + 1) % Capacity;
+            _count--;
+        }
+        if (!IsVisible)
+        {
+            return;
+        }
+        var p = Transform.Position;
+        if (_count > 0)
+        {
+            var last = _points[(_head + _count - 1) % Capacity];
+            if (Vector3.DistanceSquared(last, p) < minVertexDistance * minVertexDistance)
+            {
+                return;
+            }
+        }
+        if (_count == Capacity)
+        {
+            _head = (_head + 1) % Capacity;
+            _count--;
+        }
+        int at = (_head + _count) % Capacity;
+        _points[at] = p;
+        _times[at] = _clock;
+        _count++;
+    }
+}

@@ -1,0 +1,90 @@
+namespace Quendar.Engine.Timing;
+
+/// <summary>
+/// Turns the real clock into frame times and decides how many fixed physics steps a frame gets.
+/// A long stall is cut to <see cref="MaxFrameDelta"/> so the catch-up cannot spiral.
+/// </summary>
+public sealed class FrameClock
+{
+    /// <summary>The longest real frame the game is told about, in seconds.</summary>
+    public const float MaxFrameDelta = 1f / 3f;
+
+    /// <summary>At most this many physics steps run in one frame.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    private readonly IClock _clock;
+    private double _start;
+    private double _last;
+    private double _accumulator;
+    private bool _started;
+
+    public FrameClock(IClock clock)
+    {
+        _clock = clock;
+    }
+
+    /// <summary>Begins a frame: updates <see cref="Time"/> and returns the number of physics steps due.</summary>
+    public int BeginFrame()
+    {
+        double now = _clock.Seconds;
+        if (!_started)
+        {
+            _started = true;
+            _start = now;
+            _last = now;
+            Time.ResetAll();
+        }
+        double real = now - _last;
+        _last = now;
+        if (real < 0 || double.IsNaN(real))
+        {
+            real = 0;
+        }
+        float unscaled = (float)Math.Min(real, MaxFrameDelta);
+        float scale = Time.timeScale;
+        float scaled = unscaled * scale;
+
+        Time.unscaledDeltaTime = unscaled;
+        Time.deltaTime = scaled;
+        Time.realtimeSinceStartup = (float)(now - _start);
+        Time.time += scaled;
+        Time.frameCount++;
+
+        if (scale <= 0)
+        {
+            return 0;
+        }
+        _accumulator += scaled;
+        int steps = (int)(_accumulator / Time.fixedDeltaTime + 1e-6);
+        if (steps > MaxStepsPerFrame)
+        {
+            steps = MaxStepsPerFrame;
+            _accumulator = 0;
+        }
+        else
+        {
+            _accumulator -= steps * (double)Time.fixedDeltaTime;
+            if (_accumulator < 0)
+            {
+                _accumulator = 0;
+            }
+        }
+        return steps;
+    }
+
+    private float _frameDeltaBackup;
+
+    /// <summary>Marks the start of a physics step: game code then reads the fixed step as its frame time.</summary>
+    public void EnterFixedStep()
+    {
+        Time.inFixedStep = true;
+        _frameDeltaBackup = Time.deltaTime;
+        Time.deltaTime = Time.fixedDeltaTime;
+    }
+
+    public void ExitFixedStep()
+    {
+        Time.inFixedStep = false;
+        Time.deltaTime = _frameDeltaBackup;
+    }
+}
