@@ -2,12 +2,16 @@ namespace Quendar.Engine.Timing;
 
 /// <summary>
 /// Turns the real clock into frame times and decides how many fixed physics steps a frame gets.
-/// A long stall is cut to <see cref="MaxFrameDelta"/> so the catch-up cannot spiral.
+/// At most <see cref="MaxStepsPerFrame"/> steps run in one frame and the rest of a long stall
+/// is dropped, so a slow frame cannot make the next one slower still.
 /// </summary>
 public sealed class FrameClock
 {
-    /// <summary>The longest real frame the game is told about, in seconds.</summary>
-    public const float MaxFrameDelta = 1f / 3f;
+    /// <summary>
+    /// The longest real frame the game is told about, in seconds. Longer stalls (a debugger, a
+    /// suspended machine) would otherwise make every timer jump to its end at once.
+    /// </summary>
+    public const float MaxFrameDelta = 1f;
 
     /// <summary>At most this many physics steps run in one frame.</summary>
     public const int MaxStepsPerFrame = 8;
