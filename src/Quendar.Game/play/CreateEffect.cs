@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Routines;
+using Quendar.Engine.Scene;
+using Quendar.Engine.Timing;
+using Quendar.Game.ui;
+
+namespace Quendar.Game.play;
+
+/// <summary>
+/// An expanding, fading ring: marks the corner where a slice ends and accompanies a red ball
+/// while it comes into view. Pooled; its user advances it once per frame.
+/// </summary>
+public sealed class CreateEffect : Component
+{
+    private const float _EndScale = 6f;
+    private const float _Duration = 1f;
+
+    public Transform _transform = null!;
+    public Transform _transform_Model = null!;
+    public Renderer _renderer_Model = null!;
+    public Transform _transform_Shadow = null!;
+    public Renderer _renderer_Shadow = null!;
+    public float _radius;
+    public IEnumerator? _thread_Director;
+
+    public static SceneObject CreateTemplate()
+    {
+        var go = new SceneObject("CreateEffect");
+        var effect = go.AddComponent(new CreateEffect());
+
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(go.Transform, false);
+        // In front of its shadow, which sits 0.1 nearer than the field.
+        model.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
+        effect._transform_Model = model.Transform;
+        effect._renderer_Model = model.AddComponent(new RingRenderer());
+
+        var shadow = new SceneObject("Shadow");
+        shadow.Transform.SetParent(go.Transform, false);
+        effect._transform_Shadow = shadow.Transform;
+        effect._renderer_Shadow = shadow.AddComponent(new RingRenderer());
+        return go;
+    }
+
+    protected override void OnAttached() => _transform = Transform;
+
+    /// <summary>Player or red-ball colours; invisible (scale 0) until animated.</summary>
+    public void Initialize(bool isPlayer)
+    {
+        // The rings have no shadow materials of their own; the ball shadows give the same colour.
+        if (isPlayer)
+        {
+            _renderer_Model.sharedMaterial = MaterialHolder._Material_PlayerCreate;
+            _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Player;
+        }
+        else
+        {
+            _renderer_Model.sharedMaterial = MaterialHolder._Material_EnemyCreate;
+            _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Enemy;
+        }
+        _transform.LocalScale = Vector3.Zero;
+        _thread_Director = null;
+    }
+
+    public void SetRadius(float radius)
+    {
+        _radius = radius;
+        var d = new Vector3(2f * radius, 2f * radius, 2f * radius);
+        _transform_Model.LocalScale = d;
+        _transform_Shadow.LocalScale = d;
+        _transform_Shadow.LocalPosition = Ball.ShadowOffset(radius);
+    }
+
+    public void Direct(Transform? owner, Action<CreateEffect>? endCallback) => _thread_Director = Thread_Direct(owner, endCallback);
+
+    /// <summary>Grows to 6 times its size over one second while fading out, following <paramref name="owner"/> while it is shown.</summary>
+    public IEnumerator Thread_Direct(Transform? owner, Action<CreateEffect>? endCallback)
+    {
+        var curve = CurveHolder._DeAcceleratedRising;
+        Color modelFrom = _renderer_Model.color;
+        Color modelTo = modelFrom.WithAlpha(0f);
+        Color shadowFrom = _renderer_Shadow.color;
+        Color shadowTo = shadowFrom.WithAlpha(0f);
+        float elapsed = 0f;
+        Apply(curve.Evaluate(0f), owner, modelFrom, modelTo, shadowFrom, shadowTo);
+        yield return null;
+        while (true)
+        {
+            elapsed += Time.deltaTime;
+            if (elapsed < _Duration)
+            {
+                Apply(curve.Evaluate(elapsed / _Duration), owner, modelFrom, modelTo, shadowFrom, shadowTo);
+                yield return null;
+                continue;
+            }
+            endCallback?.Invoke(this);
+            yield break;
+        }
+    }
+
+    public void Advance() => Routines.AdvanceSlot(ref _thread_Director);
+
+    private void Apply(float c, Transform? owner, Color modelFrom, Color modelTo, Color shadowFrom, Color shadowTo)
+    {
+        c = Math.Clamp(c, 0f, 1f);
+        float scale = _EndScale * c;
+        _transform.LocalScale = new Vector3(scale, scale, scale);
+        _renderer_Model.color = Color.Lerp(modelFrom, modelTo, c);
+        _renderer_Shadow.color = Color.Lerp(shadowFrom, shadowTo, c);
+        if (scale > 0f)
+        {
+            // Against the root's growth, so the shadow keeps the same apparent offset.
+            _transform_Shadow.LocalPosition = Ball.ShadowOffset(_radius / scale);
+        }
+        if (owner != null && owner.GameObject.ActiveInHierarchy)
+        {
+            _transform.Position = owner.Position;
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Numerics;
+using Quendar.Engine.Physics;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Routines;
+using Quendar.Engine.Scene;
+using Quendar.Engine.Timing;
+using Quendar.Game.ui;
+
+namespace Quendar.Game.play;
+
+/// <summary>
+/// A red ball: a solid circle that the physics moves and bounces off the walls and the other
+/// red balls while it drifts, and that is held still (kinematic, collider off) while it comes
+/// into view, is paused or dies. Pooled; owned by <see cref="EnemyGenerator"/>.
+/// </summary>
+public sealed class Enemy : Component, ITriggerHandler
+{
+    private const float _Duration_Create = 0.4f;
+    private const float _Duration_CreatePeak = 0.2f;
+    private const float _Scale_CreatePeak = 1.2f;
+
+    public Transform _transform = null!;
+    public Rigidbody _rigidbody = null!;
+    public CircleCollider _collider = null!;
+    public Transform _transform_Model = null!;
+    public Renderer _renderer_Model = null!;
+    public Transform _transform_Trail = null!;
+    public TrailRenderer _renderer_Trail = null!;
+    public Transform _transform_Shadow = null!;
+    public Renderer _renderer_Shadow = null!;
+    public EnemyData _Data = new();
+    public float _speedRatio = 1f;
+    public Vector3 _velocity;
+    public IEnumerator? _thread_Direct;
+    public Action<Enemy, Collider>? _callback_Collision;
+
+    public static SceneObject CreateTemplate()
+    {
+        var go = new SceneObject("Enemy");
+        var enemy = go.AddComponent(new Enemy());
+        enemy._rigidbody = go.AddComponent(new Rigidbody { isKinematic = true });
+        enemy._collider = go.AddComponent(new CircleCollider { isTrigger = true, enabled = false });
+
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(go.Transform, false);
+        // Nearest: in front of the trail and of the shadow (0.1 in front of the field).
+        model.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
+        enemy._transform_Model = model.Transform;
+        enemy._renderer_Model = model.AddComponent(new CircleRenderer());
+
+        var trail = new SceneObject("Trail");
+        trail.Transform.SetParent(go.Transform, false);
+        trail.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
+        enemy._transform_Trail = trail.Transform;
+        enemy._renderer_Trail = trail.AddComponent(new TrailRenderer());
+
+        var shadow = new SceneObject("Shadow");
+        shadow.Transform.SetParent(go.Transform, false);
+        enemy._transform_Shadow = shadow.Transform;
+        enemy._renderer_Shadow = shadow.AddComponent(new CircleRenderer());
+        return go;
+    }
+
+    protected override void OnAttached() => _transform = Transform;
+
+    /// <summary>Held still and untouchable until <see cref="Move"/>.</summary>
+    public void Initialize(EnemyData data, Action<Enemy, Collider>? collisionCallback)
+    {
+        _Data = data;
+        _speedRatio = data._SpeedRatio;
+        _callback_Collision = collisionCallback;
+        _renderer_Model.sharedMaterial = MaterialHolder._Material_Enemy;
+        _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Enemy;
+        _collider.isTrigger = true;
+        _collider.enabled = false;
+        _rigidbody.isKinematic = true;
+        _rigidbody.velocity = Vector3.Zero;
+        _velocity = Vector3.Zero;
+        _thread_Direct = null;
+        _renderer_Trail.sharedMaterial = MaterialHolder._Material_EnemyTrail;
+        TurnOff_Trail();
+    }
+
+    public void SetRadius(float radius)
+    {
+        _collider.radius = radius;
+        var d = new Vector3(2f * radius, 2f * radius, 2f * radius);
+        _transform_Model.LocalScale = d;
+        _transform_Shadow.LocalScale = d;
+        _transform_Shadow.LocalPosition = Ball.ShadowOffset(radius);
+    }
+
+    /// <summary>Starts drifting as a solid body with <paramref name="velocity"/> times the ball's speed factor.</summary>
+    public void Move(Vector3 velocity)
+    {
+        UnPause();
+        _collider.isTrigger = false;
+        _velocity = velocity * _speedRatio;
+        _rigidbody.velocity = _velocity;
+    }
+
+    public void Pause()
+    {
+        if (_rigidbody.isKinematic)
+        {
+            return;
+        }
+        _renderer_Model.sharedMaterial = MaterialHolder._Material_Enemy_Pause;
+        _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Enemy_Pause;
+        _velocity = _rigidbody.velocity;
+        _rigidbody.isKinematic = true;
+        _collider.enabled = false;
+    }
+
+    public void UnPause()
+    {
+        if (!_rigidbody.isKinematic)
+        {
+            return;
+        }
+        _renderer_Model.sharedMaterial = MaterialHolder._Material_Enemy;
+        _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Enemy;
+        _rigidbody.isKinematic = false;
+        _collider.enabled = true;
+        _rigidbody.velocity = _velocity;
+    }
+
+    /// <summary>Stops the ball for its absorb or kill animation; colours stay as they are.</summary>
+    public void SetDie()
+    {
+        if (_rigidbody.isKinematic)
+        {
+            return;
+        }
+        _velocity = _rigidbody.velocity;
+        _rigidbody.isKinematic = true;
+        _collider.enabled = false;
+    }
+
+    public void TurnOn_Trail(float lifeTime)
+    {
+        _renderer_Trail.startWidth = 2f * InGame_Imp._BallRadius;
+        _renderer_Trail.endWidth = 0f;
+        _renderer_Trail.time = lifeTime;
+        // Points from the ball's last use of the trail must not show.
+        _renderer_Trail.Clear();
+        _transform_Trail.GameObject.SetActive(true);
+    }
+
+    public void TurnOff_Trail() => _transform_Trail.GameObject.SetActive(false);
+
+    /// <summary>Grows to 1.2 times its size in 0.2 s and settles at 1 by 0.4 s, then hands itself to <paramref name="endCallback"/>.</summary>
+    public IEnumerator Thread_Create(Action<Enemy>? endCallback)
+    {
+        float elapsed = 0f;
+        bool first = true;
+        while (true)
+        {
+            if (!first)
+            {
+                elapsed += Time.deltaTime;
+            }
+            first = false;
+            if (elapsed >= _Duration_Create)
+            {
+                _transform.LocalScale = Vector3.One;
+                endCallback?.Invoke(this);
+                yield break;
+            }
+            float scale;
+            if (elapsed < _Duration_CreatePeak)
+            {
+                scale = _Scale_CreatePeak * Math.Clamp(CurveHolder._DeAcceleratedRising.Evaluate(elapsed / _Duration_CreatePeak), 0f, 1f);
+            }
+            else
+            {
+                float c = Math.Clamp(CurveHolder._AcceleratedRising.Evaluate((elapsed - _Duration_CreatePeak) / (_Duration_Create - _Duration_CreatePeak)), 0f, 1f);
+                scale = _Scale_CreatePeak + ((1f - _Scale_CreatePeak) * c);
+            }
+            _transform.LocalScale = new Vector3(scale, scale, scale);
+            yield return null;
+        }
+    }
+
+    public void Advance() => Routines.AdvanceSlot(ref _thread_Direct);
+
+    public void OnTriggerEnter(Collider other) => _callback_Collision?.Invoke(this, other);
+}
