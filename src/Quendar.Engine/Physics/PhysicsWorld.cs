@@ -146,9 +146,10 @@ public sealed class PhysicsWorld : IPhysicsStepper
     /// <summary>
     /// Hands out the reports of the steps since the last call, ordered by the colliders'
     /// registration. Each side's <see cref="ITriggerHandler"/> components are called with the
-    /// other collider, the lower-numbered side first. Handlers may change anything; a report
-    /// whose colliders are no longer both enabled and active when its turn comes is dropped
-    /// whole, so a handler that switches off a collider stops the reports still waiting for it.
+    /// other collider, the lower-numbered side first. Handlers may change anything. A side is
+    /// only told while both colliders are still enabled and active: once a handler has switched
+    /// either off, that overlap is over, so neither its other side nor any later report of a
+    /// pair with that collider is delivered.
     /// </summary>
     public void DeliverReports()
     {
@@ -169,6 +170,9 @@ public sealed class PhysicsWorld : IPhysicsStepper
                 if (report.A.IsLive && report.B.IsLive)
                 {
                     Notify(report.A, report.B);
+                }
+                if (report.A.IsLive && report.B.IsLive)
+                {
                     Notify(report.B, report.A);
                 }
             }
