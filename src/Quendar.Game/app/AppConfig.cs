@@ -127,6 +127,11 @@ public static class AppConfig
             Log.Error("No application data folder; progress is kept in memory only");
             return;
         }
+        // The Android system makes the app's own files folder; only our data folder is ours to make.
+        if (Application.platform == RuntimePlatform.Android && _PackageName.Length > 0)
+        {
+            return;
+        }
         try
         {
             Directory.CreateDirectory(_SaveDataPath_Internal);
