@@ -81,39 +81,39 @@ public static class AppConfig
         switch (Application.platform)
         {
             case RuntimePlatform.Android:
-            {
-                var android = settings.Android ?? new AppSettingsPlatform();
-                _PackageName = PackageName(settings.PackageName);
-                _Market_URL = WebAddress(android.MarketUrl, "Android.MarketUrl", httpsOnly: false);
-                _Publisher_URL = WebAddress(android.PublisherUrl, "Android.PublisherUrl", httpsOnly: false);
-                _AD_AppID = Identifier(android.AdAppId);
-                _AD_TestDeviceID_1 = TestDevice(android.AdTestDeviceId1, "Android.AdTestDeviceId1");
-                _AD_TestDeviceID_2 = TestDevice(android.AdTestDeviceId2, "Android.AdTestDeviceId2");
-                _AD_BannerID = Identifier(android.AdBannerId);
-                _AD_InterstitialID = Identifier(android.AdInterstitialId);
-                _GameCenter_LeaderboardID = Identifier(android.LeaderboardId);
-                if (_PackageName.Length > 0)
                 {
-                    _SaveDataPath_Internal = "/data/data/" + _PackageName + "/files/";
+                    var android = settings.Android ?? new AppSettingsPlatform();
+                    _PackageName = PackageName(settings.PackageName);
+                    _Market_URL = WebAddress(android.MarketUrl, "Android.MarketUrl", httpsOnly: false);
+                    _Publisher_URL = WebAddress(android.PublisherUrl, "Android.PublisherUrl", httpsOnly: false);
+                    _AD_AppID = Identifier(android.AdAppId);
+                    _AD_TestDeviceID_1 = TestDevice(android.AdTestDeviceId1, "Android.AdTestDeviceId1");
+                    _AD_TestDeviceID_2 = TestDevice(android.AdTestDeviceId2, "Android.AdTestDeviceId2");
+                    _AD_BannerID = Identifier(android.AdBannerId);
+                    _AD_InterstitialID = Identifier(android.AdInterstitialId);
+                    _GameCenter_LeaderboardID = Identifier(android.LeaderboardId);
+                    if (_PackageName.Length > 0)
+                    {
+                        _SaveDataPath_Internal = "/data/data/" + _PackageName + "/files/";
+                    }
+                    else
+                    {
+                        Log.Warning("No valid package name; saving in the application data folder");
+                        _SaveDataPath_Internal = FolderWithSlash(dataFolder);
+                    }
+                    break;
                 }
-                else
-                {
-                    Log.Warning("No valid package name; saving in the application data folder");
-                    _SaveDataPath_Internal = FolderWithSlash(dataFolder);
-                }
-                break;
-            }
             case RuntimePlatform.IOS:
-            {
-                var ios = settings.IOS ?? new AppSettingsPlatform();
-                _PackageName = PackageName(settings.PackageName);
-                _Market_URL = WebAddress(ios.MarketUrl, "IOS.MarketUrl", httpsOnly: false);
-                _AD_BannerID = Identifier(ios.AdBannerId);
-                _AD_InterstitialID = Identifier(ios.AdInterstitialId);
-                _GameCenter_LeaderboardID = Identifier(ios.LeaderboardId);
-                _SaveDataPath_Internal = FolderWithSlash(dataFolder);
-                break;
-            }
+                {
+                    var ios = settings.IOS ?? new AppSettingsPlatform();
+                    _PackageName = PackageName(settings.PackageName);
+                    _Market_URL = WebAddress(ios.MarketUrl, "IOS.MarketUrl", httpsOnly: false);
+                    _AD_BannerID = Identifier(ios.AdBannerId);
+                    _AD_InterstitialID = Identifier(ios.AdInterstitialId);
+                    _GameCenter_LeaderboardID = Identifier(ios.LeaderboardId);
+                    _SaveDataPath_Internal = FolderWithSlash(dataFolder);
+                    break;
+                }
             default:
                 _SaveDataPath_Internal = FolderWithSlash(dataFolder);
                 break;
