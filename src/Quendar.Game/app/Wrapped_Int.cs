@@ -3,15 +3,20 @@ using System.Text.Json.Serialization;
 namespace Quendar.Game.app;
 
 /// <summary>
-/// An integer spread over several slots whose alternating sum is the value, so the number
-/// itself never sits in memory as one field. Each change touches one random slot.
+/// A 32-bit integer kept as the alternating sum of several slots (slot 0 − slot 1 + slot 2 − …),
+/// so the number itself never sits in memory or in a save file as one plain value. Each change
+/// touches one random slot; arithmetic wraps like 32-bit two's complement.
 /// </summary>
 public sealed class Wrapped_Int
 {
-    public const int DefaultSlotCount = 10;
+    /// <summary>Slot count of the score.</summary>
+    public const int ScoreSlotCount = 10;
 
-    [JsonRequired]
-    public int[] _dataArray;
+    /// <summary>For the serialiser; the slots are then replaced by the stored ones.</summary>
+    public Wrapped_Int()
+        : this(ScoreSlotCount)
+    {
+    }
 
     public Wrapped_Int(int slotCount)
     {
@@ -19,11 +24,14 @@ public sealed class Wrapped_Int
         _dataArray = new int[slotCount];
     }
 
-    [JsonConstructor]
-    public Wrapped_Int()
-        : this(DefaultSlotCount)
-    {
-    }
+    [JsonInclude]
+    [JsonRequired]
+    [JsonPropertyName("_dataArray")]
+    public int[] _dataArray;
+
+    /// <summary>False for a loaded record whose slots are missing; such a value must be replaced.</summary>
+    [JsonIgnore]
+    public bool IsWellFormed => _dataArray is { Length: > 0 };
 
     [JsonIgnore]
     public int _Value
@@ -45,16 +53,26 @@ public sealed class Wrapped_Int
 
     public void Add(int d)
     {
-        int i = Random.Shared.Next(_dataArray.Length);
-        _dataArray[i] = unchecked((i & 1) == 0 ? _dataArray[i] + d : _dataArray[i] - d);
+        int i = GameRandom.Range(0, _dataArray.Length);
+        unchecked
+        {
+            if ((i & 1) == 0)
+            {
+                _dataArray[i] += d;
+            }
+            else
+            {
+                _dataArray[i] -= d;
+            }
+        }
     }
 
-    /// <summary>Fills the slots with noise in [-100, 99] and sets the value to 0.</summary>
+    /// <summary>Scatters the slots, then sets the value to 0.</summary>
     public void Reset()
     {
         for (int i = 0; i < _dataArray.Length; i++)
         {
-            _dataArray[i] = Random.Shared.Next(-100, 100);
+            _dataArray[i] = GameRandom.Range(-100, 100);
         }
         UpdateValue(0);
     }

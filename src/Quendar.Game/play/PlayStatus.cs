@@ -9,7 +9,7 @@ namespace Quendar.Game.play;
 public sealed class PlayStatus
 {
     [JsonRequired] public float _TimeRemains = 10f;
-    [JsonRequired] public Wrapped_Int _Score = new(Wrapped_Int.DefaultSlotCount);
+    [JsonRequired] public Wrapped_Int _Score = new(Wrapped_Int.ScoreSlotCount);
     [JsonRequired] public int _CurrentTurn = 1;
     [JsonRequired] public bool _OnShooting;
     [JsonRequired] public float _shootingTarget_X;

@@ -37,9 +37,9 @@ internal static class SaveDataValidator
         {
             return "remaining time is not finite";
         }
-        if (status._Score?._dataArray is not { Length: Wrapped_Int.DefaultSlotCount })
+        if (status._Score?._dataArray is not { Length: Wrapped_Int.ScoreSlotCount })
         {
-            return "score does not have " + Wrapped_Int.DefaultSlotCount + " slots";
+            return "score does not have " + Wrapped_Int.ScoreSlotCount + " slots";
         }
         if (status._Score._Value < 0)
         {

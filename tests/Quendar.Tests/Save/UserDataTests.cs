@@ -154,6 +154,6 @@ public sealed class UserDataTests : IDisposable
         Assert.Equal(new(0f, -5f, 0f), status._StageData._PointPosition_Bottom);
         Assert.Equal(SlicerPointPosition.BOTTOM, status._SlicerData._PointPosition);
         Assert.Empty(status._EnemyData_List);
-        Assert.Equal(Wrapped_Int.DefaultSlotCount, status._Score._dataArray.Length);
+        Assert.Equal(Wrapped_Int.ScoreSlotCount, status._Score._dataArray.Length);
     }
 }
