@@ -42,7 +42,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
     private readonly Dictionary<int, Vector2[]> _unitCircles = new();
-    private readonly DrawOrder _drawOrder = new();
+    // A cached delegate: sorting through an IComparer makes a new delegate per call.
+    private static readonly Comparison<DrawItem> DrawOrder = CompareDrawOrder;
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private int _treeIndex;
@@ -59,17 +60,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Farthest first (larger z), then sorting order, then tree order.</summary>
-    private sealed class DrawOrder : IComparer<DrawItem>
+    private static int CompareDrawOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
+        if (a.Z != b.Z)
         {
-            if (a.Z != b.Z)
-            {
-                return a.Z > b.Z ? -1 : 1;
-            }
-            int so = a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder);
-            return so != 0 ? so : a.TreeIndex.CompareTo(b.TreeIndex);
+            return a.Z > b.Z ? -1 : 1;
         }
+        int so = a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder);
+        return so != 0 ? so : a.TreeIndex.CompareTo(b.TreeIndex);
     }
 
     private sealed class LabelCache
@@ -173,7 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _itemCount = 0;
         _treeIndex = 0;
         CollectRenderers(worldRoot, Matrix4x4.Identity, cam.cullingMask, pos.Z + cam.nearClipPlane, pos.Z + cam.farClipPlane);
-        Array.Sort(_items, 0, _itemCount, _drawOrder);
+        _items.AsSpan(0, _itemCount).Sort(DrawOrder);
         for (int i = 0; i < _itemCount; i++)
         {
             ref var item = ref _items[i];
@@ -272,14 +270,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(RaylibColors.ToByte(c.r), RaylibColors.ToByte(c.g), RaylibColors.ToByte(c.b), RaylibColors.ToByte(c.a));
     }
 
-    private bool BindTexture(Material material)
+    /// <summary>
+    /// Starts a batch of triangles, textured when the material asks for it. Rlgl resets a draw's
+    /// texture when the primitive kind changes and gives a split draw a stale kind, so a
+    /// textured draw gets a batch of its own: flushed before, texture set after Begin, flushed
+    /// again in <see cref="EndTriangles"/>.
+    /// </summary>
+    private bool BeginTriangles(Material material)
     {
         if (material.Shader == ShaderKind.Textured && _textures.TryGetTexture(material.mainTexture, out var tex))
         {
-            Rlgl.SetTexture(tex.Id);
+            BeginTexturedTriangles(tex.Id);
             return true;
         }
+        Rlgl.Begin(DrawMode.Triangles);
         return false;
+    }
+
+    private static void BeginTexturedTriangles(uint textureId)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+    }
+
+    private static void EndTriangles(bool textured)
+    {
+        Rlgl.End();
+        if (textured)
+        {
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
     }
 
     private void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material)
@@ -289,8 +311,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var colors = mesh.Colors;
         var indices = mesh.Indices;
         var tint = material.color;
-        bool textured = BindTexture(material);
-        Rlgl.Begin(DrawMode.Triangles);
+        bool textured = BeginTriangles(material);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
             for (int k = 0; k < 3; k++)
@@ -309,11 +330,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Vertex(world, verts[v].X, verts[v].Y);
             }
         }
-        Rlgl.End();
-        if (textured)
-        {
-            Rlgl.SetTexture(0);
-        }
+        EndTriangles(textured);
     }
 
     private Vector2[] UnitCircle(int segments)
@@ -368,25 +385,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var c = material.color;
         var left = c.WithAlpha(c.a * leftAlpha);
         var right = c.WithAlpha(c.a * rightAlpha);
-        bool textured = BindTexture(material);
         var s = material.mainTextureScale;
         var o = material.mainTextureOffset;
         float u0 = o.X;
         float u1 = s.X + o.X;
         float v0 = o.Y;
         float v1 = s.Y + o.Y;
-        Rlgl.Begin(DrawMode.Triangles);
+        bool textured = BeginTriangles(material);
         QuadCorner(world, -0.5f, -0.5f, u0, v0, left, textured);
         QuadCorner(world, 0.5f, -0.5f, u1, v0, right, textured);
         QuadCorner(world, 0.5f, 0.5f, u1, v1, right, textured);
         QuadCorner(world, -0.5f, -0.5f, u0, v0, left, textured);
         QuadCorner(world, 0.5f, 0.5f, u1, v1, right, textured);
         QuadCorner(world, -0.5f, 0.5f, u0, v1, left, textured);
-        Rlgl.End();
-        if (textured)
-        {
-            Rlgl.SetTexture(0);
-        }
+        EndTriangles(textured);
     }
 
     private static void QuadCorner(in Matrix4x4 world, float x, float y, float u, float v, EngineColor c, bool textured)
@@ -412,17 +424,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_luminosity, _luminosityAmountLoc, &amount, ShaderUniformDataType.Float);
         }
         // Render textures are stored bottom-up, which is already the y-up world's way round.
-        Rlgl.SetTexture(tex.Id);
+        BeginTexturedTriangles(tex.Id);
         var c = material.color;
-        Rlgl.Begin(DrawMode.Triangles);
         QuadCorner(world, -0.5f, -0.5f, 0, 0, c, true);
         QuadCorner(world, 0.5f, -0.5f, 1, 0, c, true);
         QuadCorner(world, 0.5f, 0.5f, 1, 1, c, true);
         QuadCorner(world, -0.5f, -0.5f, 0, 0, c, true);
         QuadCorner(world, 0.5f, 0.5f, 1, 1, c, true);
         QuadCorner(world, -0.5f, 0.5f, 0, 1, c, true);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        EndTriangles(true);
         if (_hasLuminosity)
         {
             // Flush while the uniform still holds this quad's amount.
