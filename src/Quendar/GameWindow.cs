@@ -18,7 +18,7 @@ public sealed class GameWindow : IDisposable
 
     private static GameWindow? _open;
     private readonly SceneRenderer _renderer;
-    private bool _focused = true;
+    private bool _focused;
     private bool _minimised;
     private bool _disposed;
 
@@ -27,6 +27,9 @@ public sealed class GameWindow : IDisposable
         _renderer = new SceneRenderer();
         Services = new RaylibPlatformServices();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Only changes are news: a virtual display without a window manager may never give focus.
+        _focused = Raylib.IsWindowFocused();
+        _minimised = Raylib.IsWindowMinimized();
     }
 
     public RaylibPlatformServices Services { get; }
