@@ -1,0 +1,63 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+
+namespace Quendar.Game.stage;
+
+/// <summary>The four corner positions of the play field, as saved with the game in progress.</summary>
+public sealed class StageData
+{
+    // Until the in-game controller publishes the live width, a new field uses the initial one.
+    private const float DefaultWidth = 10f;
+
+    [JsonRequired] public float _LocationRight_X;
+    [JsonRequired] public float _LocationRight_Y;
+    [JsonRequired] public float _LocationTop_X;
+    [JsonRequired] public float _LocationTop_Y;
+    [JsonRequired] public float _LocationLeft_X;
+    [JsonRequired] public float _LocationLeft_Y;
+    [JsonRequired] public float _LocationBottom_X;
+    [JsonRequired] public float _LocationBottom_Y;
+
+    /// <summary>The square standing on one corner, diagonals on the axes.</summary>
+    public StageData()
+        : this(DefaultWidth)
+    {
+    }
+
+    public StageData(float width)
+    {
+        float h = width / 2f;
+        _LocationRight_X = h;
+        _LocationTop_Y = h;
+        _LocationLeft_X = -h;
+        _LocationBottom_Y = -h;
+    }
+
+    [JsonIgnore]
+    public Vector3 _PointPosition_Right
+    {
+        get => new(_LocationRight_X, _LocationRight_Y, 0f);
+        set => (_LocationRight_X, _LocationRight_Y) = (value.X, value.Y);
+    }
+
+    [JsonIgnore]
+    public Vector3 _PointPosition_Top
+    {
+        get => new(_LocationTop_X, _LocationTop_Y, 0f);
+        set => (_LocationTop_X, _LocationTop_Y) = (value.X, value.Y);
+    }
+
+    [JsonIgnore]
+    public Vector3 _PointPosition_Left
+    {
+        get => new(_LocationLeft_X, _LocationLeft_Y, 0f);
+        set => (_LocationLeft_X, _LocationLeft_Y) = (value.X, value.Y);
+    }
+
+    [JsonIgnore]
+    public Vector3 _PointPosition_Bottom
+    {
+        get => new(_LocationBottom_X, _LocationBottom_Y, 0f);
+        set => (_LocationBottom_X, _LocationBottom_Y) = (value.X, value.Y);
+    }
+}
