@@ -120,19 +120,6 @@ public sealed class PlayManager : Component
         TopUpEnemies();
     }
 
-    /// <summary>The same from the parts of a play status.</summary>
-    public void Reset(StageData stageData, SlicerData slicerData, List<EnemyData> enemyDataList, int currentTurn)
-    {
-        var status = new PlayStatus
-        {
-            _StageData = stageData,
-            _SlicerData = slicerData,
-            _EnemyData_List = enemyDataList,
-            _CurrentTurn = currentTurn,
-        };
-        Reset(status);
-    }
-
     private Point? GetStagePoint(SlicerPointPosition position) => position switch
     {
         SlicerPointPosition.RIGHT => _stage._point_Inner_Right,
