@@ -1,0 +1,11 @@
+namespace Quendar.Game.play;
+
+/// <summary>A corner of the field in saved records; MAX is a count, never stored.</summary>
+public enum SlicerPointPosition
+{
+    RIGHT = 0,
+    TOP = 1,
+    LEFT = 2,
+    BOTTOM = 3,
+    MAX = 4,
+}
