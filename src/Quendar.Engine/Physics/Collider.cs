@@ -1,0 +1,54 @@
+using Quendar.Engine.Scene;
+
+namespace Quendar.Engine.Physics;
+
+/// <summary>
+/// A shape in the physics world, centred on its object's transform. It registers with
+/// <see cref="PhysicsWorld.Current"/> when attached and stays in that world. Without a
+/// <see cref="Rigidbody"/> on the same object it is static. It takes part only while
+/// <see cref="enabled"/> and its object is active in the hierarchy.
+/// </summary>
+public abstract class Collider : Component
+{
+    // Geometry as read at the start of the step (dynamic circles: as solved at its end).
+    internal double _cx;
+    internal double _cy;
+    internal bool _live;
+
+    private protected Collider()
+    {
+    }
+
+    public bool enabled { get; set; } = true;
+
+    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
+    public bool isTrigger { get; set; }
+
+    /// <summary>The body on the same object, or null for a static collider.</summary>
+    public Rigidbody? attachedRigidbody { get; internal set; }
+
+    internal PhysicsWorld? World { get; private set; }
+
+    /// <summary>Registration number in its world: the order of trigger reports and of equally near ray hits.</summary>
+    internal int Id { get; set; }
+
+    internal bool IsLive => enabled && IsAttached && GameObject.ActiveInHierarchy;
+
+    /// <summary>Kinematic and static colliders are obstacles of fixed place within a step.</summary>
+    internal bool IsDynamic => attachedRigidbody is { isKinematic: false } body && body.IsLive;
+
+    protected sealed override void OnAttached()
+    {
+        var body = GameObject.GetComponent<Rigidbody>();
+        attachedRigidbody = body;
+        body?.AdoptCollider(this);
+        World = PhysicsWorld.Current;
+        World.Register(this);
+    }
+
+    internal abstract void ReadTransform();
+
+    internal abstract void GetBounds(out double minX, out double minY, out double maxX, out double maxY);
+
+    internal abstract bool Raycast(double ox, double oy, double dx, double dy, double maxDistance, out double t, out double nx, out double ny);
+}

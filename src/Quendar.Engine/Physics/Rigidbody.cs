@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quendar.Engine.Scene;
+
+namespace Quendar.Engine.Physics;
+
+/// <summary>
+/// Makes its object a body of <see cref="PhysicsWorld.Current"/> (registered when attached).
+/// A dynamic body moves by its velocity each step, bouncing with its circle collider if it has
+/// a solid one, and writes its world position back to the transform; one moved by game code
+/// between steps starts from the new place. A kinematic body follows its transform and stops
+/// dynamic circles like a wall (it is not moved by them and its velocity is not used).
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1;
+
+    // Solver state kept between steps in double, and the world position last written to the
+    // transform: a transform that no longer reads so was moved by game code.
+    internal double _x;
+    internal double _y;
+    internal Vector3 _written;
+    internal bool _hasState;
+
+    /// <summary>World units per second; z is carried along untouched.</summary>
+    public Vector3 velocity { get; set; }
+
+    public bool isKinematic { get; set; }
+
+    /// <summary>There is no gravity in this world; the flag is kept for the game's settings and applies none.</summary>
+    public bool useGravity { get; set; }
+
+    /// <summary>Shares out the impulse when dynamic circles meet; equal masses swap their normal velocities.</summary>
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive and finite.");
+            }
+            _mass = value;
+        }
+    }
+
+    /// <summary>The circle this body bounces with: the first one on its object.</summary>
+    internal CircleCollider? Circle { get; private set; }
+
+    internal PhysicsWorld? World { get; private set; }
+
+    internal bool IsLive => IsAttached && GameObject.ActiveInHierarchy;
+
+    protected override void OnAttached()
+    {
+        var components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+            {
+                c.attachedRigidbody = this;
+                AdoptCollider(c);
+            }
+        }
+        World = PhysicsWorld.Current;
+        World.Register(this);
+    }
+
+    internal void AdoptCollider(Collider collider)
+    {
+        if (Circle == null && collider is CircleCollider circle)
+        {
+            Circle = circle;
+        }
+    }
+}

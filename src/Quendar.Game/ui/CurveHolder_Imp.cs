@@ -1,0 +1,6 @@
+namespace Quendar.Game.ui;
+
+/// <summary>The game's curve holder; the curves themselves are the base's.</summary>
+public sealed class CurveHolder_Imp : CurveHolder
+{
+}

@@ -1,0 +1,29 @@
+using Quendar.Engine.Platform;
+
+namespace Quendar.Game.ui;
+
+/// <summary>
+/// Chooses the label font for the system language: Hangul needs the Korean font, every other
+/// language (Russian included) reads well in the English one, which covers Cyrillic. The
+/// choice holds for the run.
+/// </summary>
+public class FontHolder
+{
+    public static readonly FontAsset DefaultEnglish = new("DejaVuSans", "assets/fonts/DejaVuSans.ttf");
+    public static readonly FontAsset DefaultKorean = new("NanumGothic", "assets/fonts/NanumGothic.ttf");
+
+    private static FontHolder? _instance;
+    private static FontAsset _currentFont = DefaultEnglish;
+
+    protected FontAsset _font_English = DefaultEnglish;
+    protected FontAsset _font_Korean = DefaultKorean;
+
+    /// <summary>Installs the holder (the standard fonts when none is given) and picks the font.</summary>
+    public static void Initialize(SystemLanguage language, FontHolder? holder = null)
+    {
+        var h = _instance = holder ?? new FontHolder();
+        _currentFont = language == SystemLanguage.Korean ? h._font_Korean : h._font_English;
+    }
+
+    public static FontAsset GetFont() => _currentFont;
+}

@@ -1,0 +1,67 @@
+using Quendar.Engine.Rendering;
+
+namespace Quendar.Game.ui;
+
+/// <summary>
+/// The shared materials of the play field. Each is a copy of a source material with its colour
+/// from the colour system, so <see cref="ColorSet.Initialize"/> must run first. Every object that
+/// uses one shares it: a change of its colour shows on all of them.
+/// </summary>
+public class MaterialHolder
+{
+    private static MaterialHolder? _instance;
+
+    /// <summary>Texels of the guide line's dash pattern; the first half is drawn.</summary>
+    public const int DashTexels = 64;
+
+    protected Material _source_Circle_RGB = new("Circle_RGB", ShaderKind.Color);
+    protected Material _source_Donut_RGB = new("Donut_RGB", ShaderKind.Color);
+    protected Material _source_Quad_RGB = new("Quad_RGB", ShaderKind.Color);
+    protected Material _source_Quad_Vertex = new("Quad_Vertex", ShaderKind.VertexColor);
+    protected Material _source_GradQuad_RGB = new("GradQuad_RGB", ShaderKind.Color);
+    protected Material _source_GuidLine_RGB = new("GuidLine_RGB", ShaderKind.Textured)
+    {
+        mainTexture = new DashTexture("GuideDash", DashTexels, 0.5f),
+    };
+
+    public static Material _Material_PlayerBall { get; private set; } = null!;
+    public static Material _Material_MoveLine { get; private set; } = null!;
+    public static Material _Material_GuideLine { get; private set; } = null!;
+    public static Material _Material_TargetGuide { get; private set; } = null!;
+    public static Material _Material_PlayerCreate { get; private set; } = null!;
+    public static Material _Material_PlayerBreak { get; private set; } = null!;
+    public static Material _Material_Floor { get; private set; } = null!;
+    public static Material _Material_GuideTriangle { get; private set; } = null!;
+    public static Material _Material_SliceEffect { get; private set; } = null!;
+    public static Material _Material_Enemy { get; private set; } = null!;
+    public static Material _Material_Enemy_Pause { get; private set; } = null!;
+    public static Material _Material_EnemyCreate { get; private set; } = null!;
+    public static Material _Material_EnemyTrail { get; private set; } = null!;
+    public static Material _Material_Shadow_Player { get; private set; } = null!;
+    public static Material _Material_Shadow_Enemy { get; private set; } = null!;
+    public static Material _Material_Shadow_Enemy_Pause { get; private set; } = null!;
+
+    /// <summary>Installs the holder (the standard one when none is given) and builds the sixteen materials.</summary>
+    public static void Initialize(MaterialHolder? holder = null)
+    {
+        var h = _instance = holder ?? new MaterialHolder();
+        _Material_PlayerBall = Make("PlayerBall", h._source_Circle_RGB, ColorSet._Color_Player);
+        _Material_MoveLine = Make("MoveLine", h._source_Quad_RGB, ColorSet._Color_Player);
+        _Material_GuideLine = Make("GuideLine", h._source_GuidLine_RGB, ColorSet._Color_ControlGuideLine);
+        _Material_TargetGuide = Make("TargetGuide", h._source_Circle_RGB, ColorSet._Color_ControlGuideLine);
+        _Material_PlayerCreate = Make("PlayerCreate", h._source_Donut_RGB, ColorSet._Color_Player);
+        _Material_PlayerBreak = Make("PlayerBreak", h._source_Quad_RGB, ColorSet._Color_Player);
+        _Material_Floor = Make("Floor", h._source_Quad_RGB, ColorSet_Common._Color_TextWhite);
+        _Material_GuideTriangle = Make("GuideTriangle", h._source_Quad_RGB, ColorSet._Color_SlicedTriangle);
+        _Material_SliceEffect = Make("SliceEffect", h._source_GradQuad_RGB, ColorSet._Color_Player);
+        _Material_Enemy = Make("Enemy", h._source_Circle_RGB, ColorSet._Color_Enemy);
+        _Material_Enemy_Pause = Make("Enemy_Pause", h._source_Circle_RGB, ColorSet._Color_Enemy_Pause);
+        _Material_EnemyCreate = Make("EnemyCreate", h._source_Donut_RGB, ColorSet._Color_Enemy);
+        _Material_EnemyTrail = Make("EnemyTrail", h._source_Quad_Vertex, ColorSet._Color_Enemy);
+        _Material_Shadow_Player = Make("Shadow_Player", h._source_Circle_RGB, ColorSet._Color_Shadow_Player);
+        _Material_Shadow_Enemy = Make("Shadow_Enemy", h._source_Circle_RGB, ColorSet._Color_Shadow_Enemy);
+        _Material_Shadow_Enemy_Pause = Make("Shadow_Enemy_Pause", h._source_Circle_RGB, ColorSet._Color_Shadow_EnemyPause);
+    }
+
+    private static Material Make(string name, Material source, Color color) => new(source) { Name = name, color = color };
+}

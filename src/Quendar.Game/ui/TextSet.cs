@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Reflection;
+using Quendar.Engine.Platform;
+
+namespace Quendar.Game.ui;
+
+/// <summary>
+/// All texts the game shows, filled once at start-up in Korean, Russian, or English for every
+/// other language. Each filler assigns every text of its class, so nothing is merged across
+/// languages.
+/// </summary>
+public class TextSet : TextSet_Common
+{
+    static TextSet()
+    {
+        Initialize_Text_English();
+    }
+
+    protected TextSet()
+    {
+    }
+
+    public static string _ShareScore_Message_Front = "";
+    public static string _ShareScore_Message_Rear = "";
+    public static string _HowToPlay_1 = "";
+    public static string _HowToPlay_2 = "";
+    public static string _HowToPlay_3 = "";
+    public static string _HowToPlay_4 = "";
+    public static string _HowToPlay_5 = "";
+
+    /// <summary>The language whose texts are in place.</summary>
+    public static SystemLanguage _Language { get; private set; } = SystemLanguage.English;
+
+    public static void Initialize(SystemLanguage language)
+    {
+        switch (language)
+        {
+            case SystemLanguage.Russian:
+                Initialize_CommonText_Russian();
+                Initialize_Text_Russian();
+                break;
+            case SystemLanguage.Korean:
+                Initialize_CommonText_Korean();
+                Initialize_Text_Korean();
+                break;
+            default:
+                Initialize_CommonText_English();
+                Initialize_Text_English();
+                break;
+        }
+        _Language = language;
+    }
+
+    /// <summary>Game-over share text: front, score and rear joined by spaces, then the store address on its own line.</summary>
+    public static string ShareScoreText(int score, string marketUrl)
+        => string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", _ShareScore_Message_Front, score, _ShareScore_Message_Rear) + "\n" + marketUrl;
+
+    /// <summary>Title-screen share text; on iOS the store address alone.</summary>
+    public static string ShareAppText(string marketUrl, bool isIOS)
+        => isIOS ? marketUrl : string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", _ShareMessage, marketUrl);
+
+    /// <summary>The game-over final-score line.</summary>
+    public static string FinalScoreText(int score)
+        => _FinalScore + " : " + score.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Every distinct codepoint of every text in all three languages, plus printable ASCII,
+    /// sorted. The renderer loads font glyphs for just these. Meant for start-up: it fills each
+    /// language in turn and then restores the current one.
+    /// </summary>
+    public static int[] AllCodepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++)
+        {
+            set.Add(c);
+        }
+        var current = _Language;
+        foreach (var language in new[] { SystemLanguage.Korean, SystemLanguage.Russian, SystemLanguage.English })
+        {
+            Initialize(language);
+            foreach (var text in AllTexts())
+            {
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    // Line breaks are layout, not glyphs.
+                    if (rune.Value >= 0x20)
+                    {
+                        set.Add(rune.Value);
+                    }
+                }
+            }
+        }
+        Initialize(current);
+        var result = new int[set.Count];
+        set.CopyTo(result);
+        return result;
+    }
+
+    /// <summary>The current value of every text, shared and own.</summary>
+    public static List<string> AllTexts()
+    {
+        var texts = new List<string>();
+        foreach (var p in typeof(TextSet_Common).GetProperties(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (p.PropertyType == typeof(string))
+            {
+                texts.Add((string)p.GetValue(null)!);
+            }
+        }
+        foreach (var f in typeof(TextSet).GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+        {
+            if (f.FieldType == typeof(string))
+            {
+                texts.Add((string)f.GetValue(null)!);
+            }
+        }
+        return texts;
+    }
+
+    protected static void Initialize_Text_Korean()
+    {
+        _ShareScore_Message_Front = "QUENDAR에서";
+        _ShareScore_Message_Rear = "점을 달성했어요. 함께 플레이해요~";
+        _HowToPlay_1 = "손가락을 화면에 대고 움직이면\n발사 방향을 조준할 수 있습니다.";
+        _HowToPlay_2 = "조준 후 화면에서 손을 떼면\n슬라이스 됩니다.";
+        _HowToPlay_3 = "붉은 공과 함께 슬라이스 하면\n추가 슬라이스가 발동합니다.";
+        _HowToPlay_4 = "붉은 공과 충돌하면 게임오버 됩니다.";
+        _HowToPlay_5 = "최고점수에 도전해보세요!";
+    }
+
+    protected static void Initialize_Text_Russian()
+    {
+        _ShareScore_Message_Front = "Я набрал";
+        _ShareScore_Message_Rear = "очков в игре QUENDAR! Побей мой рекорд!";
+        _HowToPlay_1 = "Держите палец на экране\nи двигайте его по направлению среза.";
+        _HowToPlay_2 = "Проведите линию через игровое поле,\nи отпустите, чтобы разрезать его!";
+        _HowToPlay_3 = "Отрезайте участки поля,\nс красными шариками.";
+        _HowToPlay_4 = "Если Вы разрежете красный шар,\nто проиграете.";
+        _HowToPlay_5 = "Попробуйте набрать\nкак можно больше очков.";
+    }
+
+    protected static void Initialize_Text_English()
+    {
+        _ShareScore_Message_Front = "I got";
+        _ShareScore_Message_Rear = "score on QUENDAR. Let's play with me!";
+        _HowToPlay_1 = "Hold screen and drag\nto aim slice direction.";
+        _HowToPlay_2 = "Release finger after aiming finished\nto slice.";
+        _HowToPlay_3 = "Slice with red balls\nto activate additional slice.";
+        _HowToPlay_4 = "When slicer collide with red ball,\ngame is over.";
+        _HowToPlay_5 = "Challenge\nto make your high score.";
+    }
+}
