@@ -202,7 +202,7 @@ public sealed class Slicer : Component
         for (int i = 0; i < _BreakRingCount; i++)
         {
             float a = i * 20f;
-            float m = 0.4f + 0.4f * GameRandom.value;
+            float m = 0.4f + 0.4f * GameRandom.Value;
             AddShard(headPosition, a + 90f, new Vector3(2f * w, 2f * w, 1f), Calculator.Vector2To3(Calculator.Vector2XYForce(a + 90f, m)));
         }
         head._transform.Position = start;
@@ -210,7 +210,7 @@ public sealed class Slicer : Component
 
     private static Vector3 AwayFrom(Vector3 position, Vector3 enemyPosition, Vector3 enemyDirection)
     {
-        return PlaneMath.Unit(PlaneMath.Unit(position - enemyPosition) + enemyDirection) * (0.4f + 0.4f * GameRandom.value);
+        return PlaneMath.Unit(PlaneMath.Unit(position - enemyPosition) + enemyDirection) * (0.4f + 0.4f * GameRandom.Value);
     }
 
     private void AddShard(Vector3 position, float angle, Vector3 scale, Vector3 velocity)

@@ -403,8 +403,8 @@ public sealed class Stage : Component
         float left = _Left, right = _Right, bottom = _Bottom, top = _Top;
         for (int i = 0; i < _MaxPositionTries; i++)
         {
-            float x = left + (right - left) * GameRandom.value;
-            float y = bottom + (top - bottom) * GameRandom.value;
+            float x = left + (right - left) * GameRandom.Value;
+            float y = bottom + (top - bottom) * GameRandom.Value;
             var p = new Vector3(x, y, 0f);
             if (IsInsideOfTrianges(p))
             {

@@ -29,7 +29,7 @@ public sealed class FieldFixture : IDisposable
         _frames.BeginFrame();
         Log.Configure(LoggerFactory.Create(b => b.AddProvider(LogSink)));
         InGame_Imp._StageWidth = 10f;
-        GameServices.EnsureStarted();
+        GameServices.Start();
         Stage = Quendar.Game.stage.Stage.Create(null);
         Stage.Initialize();
         Stage.Reset(new StageData());
