@@ -61,6 +61,9 @@ public sealed class Stage : Component
     public readonly List<IEnumerator> _thread_DirectEffect_Expired_List = new();
     public IEnumerator? _thread_RestoreView;
 
+    // End positions the running upkeep moves have claimed, by corner (Right, Top, Left, Bottom).
+    private readonly Vector3?[] _plannedEnd = new Vector3?[4];
+
     /// <summary>Builds the stage object and its four walls under <paramref name="parent"/>.</summary>
     public static Stage Create(Transform? parent)
     {
@@ -180,6 +183,7 @@ public sealed class Stage : Component
         _thread_DirectTriangle_Expired_List.Clear();
         _thread_DirectEffect_Expired_List.Clear();
         _thread_RestoreView = null;
+        Array.Clear(_plannedEnd);
 
         PutTriangles(_triangleOnWaiting_List);
         PutTriangles(_slicedTriangle_List);
@@ -671,7 +675,7 @@ public sealed class Stage : Component
                 else
                 {
                     Report(frameCallback);
-                    WarnNarrowAngles(30f);
+                    WarnUnmetCriteria(30f, dc);
                     endCallback?.Invoke();
                     yield break;
                 }
@@ -706,8 +710,9 @@ public sealed class Stage : Component
     }
 
     // The upkeep opens each side of a narrow angle by about half the missing angle, which can fall
-    // short, and opening one corner narrows its neighbours; say which corners stayed narrow.
-    private void WarnNarrowAngles(float criteria)
+    // short; opening one corner narrows its neighbours, and moves that would fold the figure are
+    // shortened. Say which corners stayed narrow or crowded.
+    private void WarnUnmetCriteria(float criteria, float distanceCriteria)
     {
         Span<float> angles = stackalloc float[4];
         GetCornerAngles(angles);
@@ -724,7 +729,30 @@ public sealed class Stage : Component
         {
             Log.Warning("Cannot open narrow angle: " + narrow);
         }
+        string? crowded = null;
+        for (int i = 0; i < 4; i++)
+        {
+            int j = (i + 1) % 4;
+            float d = Vector3.Distance(CornerPosition(i), CornerPosition(j));
+            if (d < distanceCriteria * 0.99f)
+            {
+                string item = CornerNames[i] + "-" + CornerNames[j] + " " + d.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+                crowded = crowded == null ? item : crowded + ", " + item;
+            }
+        }
+        if (crowded != null)
+        {
+            Log.Warning("Cannot separate crowded corners: " + crowded);
+        }
     }
+
+    private Vector3 CornerPosition(int i) => i switch
+    {
+        0 => _Data._PointPosition_Right,
+        1 => _Data._PointPosition_Top,
+        2 => _Data._PointPosition_Left,
+        _ => _Data._PointPosition_Bottom,
+    };
 
     private static readonly string[] CornerNames = { "Right", "Top", "Left", "Bottom" };
 
@@ -766,7 +794,8 @@ public sealed class Stage : Component
         float mQ = OpeningLength(Vector3.Distance(qStart, axis), gQ, delta);
         Vector3 pEnd = pStart + Calculator.Vector2To3(Calculator.Vector2XYForce(theta0 - 90f, mP));
         Vector3 qEnd = qStart + Calculator.Vector2To3(Calculator.Vector2XYForce(theta0 + 90f, mQ));
-        float duration = MathF.Max(mP, mQ) * 0.5f / (2f * distanceCriteria);
+        float fraction = KeepConvex(p, pStart, ref pEnd, q, qStart, ref qEnd);
+        float duration = MathF.Max(mP, mQ) * fraction * 0.5f / (2f * distanceCriteria);
         var curve = CurveHolder._TangentRising;
         float elapsed = 0f;
         while (elapsed < duration)
@@ -779,6 +808,7 @@ public sealed class Stage : Component
         }
         p._transform.LocalPosition = pEnd;
         q._transform.LocalPosition = qEnd;
+        ReleasePlan(p, q);
     }
 
     /// <summary>
@@ -805,7 +835,8 @@ public sealed class Stage : Component
         Vector3 m = (s1 + s2) * 0.5f;
         Vector3 e1 = m + n * (criteria * 0.5f);
         Vector3 e2 = m - n * (criteria * 0.5f);
-        float duration = (criteria - distance) * 0.5f / criteria;
+        float fraction = KeepConvex(p1, s1, ref e1, p2, s2, ref e2);
+        float duration = (criteria - distance) * fraction * 0.5f / criteria;
         var curve = CurveHolder._TangentRising;
         float elapsed = 0f;
         while (elapsed < duration)
@@ -818,6 +849,69 @@ public sealed class Stage : Component
         }
         p1._transform.LocalPosition = e1;
         p2._transform.LocalPosition = e2;
+        ReleasePlan(p1, p2);
+    }
+
+    /// <summary>Smallest interior angle turn, in degrees, an upkeep move may leave at a corner (a corner may open to 180° minus this).</summary>
+    public const float _ConvexMargin = 1f;
+
+    // Opening one corner or pushing two apart can fold a neighbouring corner past 180 degrees,
+    // and the slicing relies on a convex figure. Shorten the move (halving) until the figure with
+    // every claimed end position stays convex, claim the ends, and return the share kept (0..1).
+    private float KeepConvex(Point a, Vector3 aStart, ref Vector3 aEnd, Point b, Vector3 bStart, ref Vector3 bEnd)
+    {
+        int ia = (int)CornerOf(a), ib = (int)CornerOf(b);
+        Span<Vector3> figure = stackalloc Vector3[4];
+        float fraction = 1f;
+        Vector3 aFull = aEnd, bFull = bEnd;
+        FillPlannedFigure(figure);
+        // A corner already near (or past) straight must not get worse; the others keep the margin.
+        float required = MathF.Min(MathF.Sin(_ConvexMargin * 0.017453292f), MinTurn(figure));
+        for (int attempt = 0; attempt < 12; attempt++)
+        {
+            FillPlannedFigure(figure);
+            if (ia < 4) figure[ia] = aEnd;
+            if (ib < 4) figure[ib] = bEnd;
+            if (MinTurn(figure) >= required)
+            {
+                break;
+            }
+            fraction = attempt == 11 ? 0f : fraction * 0.5f;
+            aEnd = aStart + (aFull - aStart) * fraction;
+            bEnd = bStart + (bFull - bStart) * fraction;
+        }
+        if (ia < 4) _plannedEnd[ia] = aEnd;
+        if (ib < 4) _plannedEnd[ib] = bEnd;
+        return fraction;
+    }
+
+    private void ReleasePlan(Point a, Point b)
+    {
+        int ia = (int)CornerOf(a), ib = (int)CornerOf(b);
+        if (ia < 4) _plannedEnd[ia] = null;
+        if (ib < 4) _plannedEnd[ib] = null;
+    }
+
+    private void FillPlannedFigure(Span<Vector3> figure)
+    {
+        figure[0] = _plannedEnd[0] ?? _point_Inner_Right._transform.LocalPosition;
+        figure[1] = _plannedEnd[1] ?? _point_Inner_Top._transform.LocalPosition;
+        figure[2] = _plannedEnd[2] ?? _point_Inner_Left._transform.LocalPosition;
+        figure[3] = _plannedEnd[3] ?? _point_Inner_Bottom._transform.LocalPosition;
+    }
+
+    /// <summary>The smallest sine of the counter-clockwise turn at any corner; negative once the figure folds.</summary>
+    internal static float MinTurn(ReadOnlySpan<Vector3> corners)
+    {
+        int n = corners.Length;
+        float min = 1f;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 e1 = PlaneMath.Unit(corners[i] - corners[(i + n - 1) % n]);
+            Vector3 e2 = PlaneMath.Unit(corners[(i + 1) % n] - corners[i]);
+            min = MathF.Min(min, PlaneMath.CrossZ(e1, e2));
+        }
+        return min;
     }
 
     // ---- corner and edge bookkeeping ----
