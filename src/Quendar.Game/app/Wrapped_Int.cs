@@ -25,6 +25,7 @@ public sealed class Wrapped_Int
     }
 
     [JsonInclude]
+    [JsonRequired]
     [JsonPropertyName("_dataArray")]
     public int[] _dataArray;
 

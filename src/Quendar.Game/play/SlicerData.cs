@@ -1,7 +1,10 @@
+using System.Text.Json.Serialization;
+
 namespace Quendar.Game.play;
 
 /// <summary>The slicer's saved start corner.</summary>
 public sealed class SlicerData
 {
+    [JsonRequired]
     public SlicerPointPosition _PointPosition = SlicerPointPosition.BOTTOM;
 }

@@ -1,6 +1,6 @@
 namespace Quendar.Game.play;
 
-/// <summary>A corner of the field in saved records; MAX is a count, never stored.</summary>
+/// <summary>Names a corner of the field in saved records; <see cref="MAX"/> is a count, never stored.</summary>
 public enum SlicerPointPosition
 {
     RIGHT = 0,

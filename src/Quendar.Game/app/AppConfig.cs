@@ -1,0 +1,336 @@
+using System.Text.Json;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Platform;
+
+namespace Quendar.Game.app;
+
+/// <summary>
+/// Fixed settings of the app. Thresholds exist from first use; the platform-dependent values
+/// are set by <see cref="Initialize"/>. Deployment values (addresses, identifiers, the ad
+/// service's address and secret) come from the optional settings file
+/// <see cref="SettingsFileName"/>, read beside the executable and then from the application
+/// data folder, whose entries win. Without the file they stay empty and the features that need
+/// them stay quiet.
+/// </summary>
+public static class AppConfig
+{
+    public const string SettingsFileName = "quendar.settings.json";
+
+    private const long MaxSettingsBytes = 64 * 1024;
+    private const int MaxSecretLength = 512;
+
+    public static readonly int _playCount_Rating = 15;
+    public static readonly int _playCount_FacebookVisit = 30;
+
+    public static string _FacebookPage_URL { get; private set; } = "";
+
+    public static string _PackageName { get; private set; } = "";
+
+    public static string _Market_URL { get; private set; } = "";
+
+    public static string _Publisher_URL { get; private set; } = "";
+
+    /// <summary>Only Android has an ads account identifier; elsewhere it stays null.</summary>
+    public static string? _AD_AppID { get; private set; }
+
+    public static string _AD_TestDeviceID_1 { get; private set; } = "";
+
+    public static string _AD_TestDeviceID_2 { get; private set; } = "";
+
+    public static string _AD_BannerID { get; private set; } = "";
+
+    public static string _AD_InterstitialID { get; private set; } = "";
+
+    public static string _GameCenter_LeaderboardID { get; private set; } = "";
+
+    /// <summary>Folder of the save files, ending in "/"; empty if no folder could be found.</summary>
+    public static string _SaveDataPath_Internal { get; private set; } = "";
+
+    /// <summary>Base address of the ad service (https only), or empty.</summary>
+    public static string _ADService_URL { get; private set; } = "";
+
+    /// <summary>The ad service's client secret, or empty. Never logged.</summary>
+    public static string _ADService_ClientSecret { get; private set; } = "";
+
+    /// <summary>
+    /// The application's data folder: <see cref="Application.dataPath"/> when the host or a
+    /// test sets it, otherwise "Quendar" in the user's application-data folder.
+    /// </summary>
+    public static string ApplicationDataFolder()
+    {
+        if (!string.IsNullOrEmpty(Application.dataPath))
+        {
+            return Path.GetFullPath(Application.dataPath);
+        }
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        return root.Length == 0 ? "" : Path.Combine(root, "Quendar");
+    }
+
+    public static void Initialize()
+    {
+        ClearAll();
+        string dataFolder = ApplicationDataFolder();
+        var settings = new AppSettingsFile();
+        Merge(settings, ReadSettings(Path.Combine(AppContext.BaseDirectory, SettingsFileName)));
+        if (dataFolder.Length > 0)
+        {
+            Merge(settings, ReadSettings(Path.Combine(dataFolder, SettingsFileName)));
+        }
+
+        _FacebookPage_URL = WebAddress(settings.FacebookPageUrl, nameof(AppSettingsFile.FacebookPageUrl), httpsOnly: false);
+        switch (Application.platform)
+        {
+            case RuntimePlatform.Android:
+                {
+                    var android = settings.Android ?? new AppSettingsPlatform();
+                    _PackageName = PackageName(settings.PackageName);
+                    _Market_URL = WebAddress(android.MarketUrl, "Android.MarketUrl", httpsOnly: false);
+                    _Publisher_URL = WebAddress(android.PublisherUrl, "Android.PublisherUrl", httpsOnly: false);
+                    _AD_AppID = Identifier(android.AdAppId);
+                    _AD_TestDeviceID_1 = TestDevice(android.AdTestDeviceId1, "Android.AdTestDeviceId1");
+                    _AD_TestDeviceID_2 = TestDevice(android.AdTestDeviceId2, "Android.AdTestDeviceId2");
+                    _AD_BannerID = Identifier(android.AdBannerId);
+                    _AD_InterstitialID = Identifier(android.AdInterstitialId);
+                    _GameCenter_LeaderboardID = Identifier(android.LeaderboardId);
+                    if (_PackageName.Length > 0)
+                    {
+                        _SaveDataPath_Internal = "/data/data/" + _PackageName + "/files/";
+                    }
+                    else
+                    {
+                        Log.Warning("No valid package name; saving in the application data folder");
+                        _SaveDataPath_Internal = FolderWithSlash(dataFolder);
+                    }
+                    break;
+                }
+            case RuntimePlatform.IOS:
+                {
+                    var ios = settings.IOS ?? new AppSettingsPlatform();
+                    _PackageName = PackageName(settings.PackageName);
+                    _Market_URL = WebAddress(ios.MarketUrl, "IOS.MarketUrl", httpsOnly: false);
+                    _AD_BannerID = Identifier(ios.AdBannerId);
+                    _AD_InterstitialID = Identifier(ios.AdInterstitialId);
+                    _GameCenter_LeaderboardID = Identifier(ios.LeaderboardId);
+                    _SaveDataPath_Internal = FolderWithSlash(dataFolder);
+                    break;
+                }
+            default:
+                _SaveDataPath_Internal = FolderWithSlash(dataFolder);
+                break;
+        }
+
+        _ADService_URL = WebAddress(settings.AdServiceUrl, nameof(AppSettingsFile.AdServiceUrl), httpsOnly: true);
+        _ADService_ClientSecret = Secret(settings.AdServiceClientSecret);
+
+        if (_SaveDataPath_Internal.Length == 0)
+        {
+            Log.Error("No application data folder; progress is kept in memory only");
+            return;
+        }
+        // The Android system makes the app's own files folder; only our data folder is ours to make.
+        if (Application.platform == RuntimePlatform.Android && _PackageName.Length > 0)
+        {
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(_SaveDataPath_Internal);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Save folder could not be created: " + _SaveDataPath_Internal, ex);
+        }
+    }
+
+    private static void ClearAll()
+    {
+        _FacebookPage_URL = "";
+        _PackageName = "";
+        _Market_URL = "";
+        _Publisher_URL = "";
+        _AD_AppID = null;
+        _AD_TestDeviceID_1 = "";
+        _AD_TestDeviceID_2 = "";
+        _AD_BannerID = "";
+        _AD_InterstitialID = "";
+        _GameCenter_LeaderboardID = "";
+        _SaveDataPath_Internal = "";
+        _ADService_URL = "";
+        _ADService_ClientSecret = "";
+    }
+
+    private static string FolderWithSlash(string folder)
+    {
+        if (folder.Length == 0)
+        {
+            return "";
+        }
+        return folder.EndsWith('/') || folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + "/";
+    }
+
+    private static AppSettingsFile? ReadSettings(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            AppSettingsFile? file;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (stream.Length > MaxSettingsBytes)
+                {
+                    Log.Error("Settings file is too large; ignored: " + path);
+                    return null;
+                }
+                file = JsonSerializer.Deserialize(stream, AppSettingsJsonContext.Default.AppSettingsFile);
+            }
+            if (file == null)
+            {
+                Log.Error("Settings file holds no settings; ignored: " + path);
+                return null;
+            }
+            if (!string.IsNullOrEmpty(file.AdServiceClientSecret))
+            {
+                WarnIfOthersCanRead(path);
+            }
+            return file;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // The exception text may quote the file, and the file may hold the secret: log its kind only.
+            Log.Error("Settings file could not be read (" + ex.GetType().Name + "); ignored: " + path);
+            return null;
+        }
+    }
+
+    private static void WarnIfOthersCanRead(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0)
+        {
+            Log.Warning("Settings file holds a secret but other users may read it; restrict it to its owner (chmod 600): " + path);
+        }
+    }
+
+    private static void Merge(AppSettingsFile into, AppSettingsFile? from)
+    {
+        if (from == null)
+        {
+            return;
+        }
+        into.FacebookPageUrl = from.FacebookPageUrl ?? into.FacebookPageUrl;
+        into.PackageName = from.PackageName ?? into.PackageName;
+        into.AdServiceUrl = from.AdServiceUrl ?? into.AdServiceUrl;
+        into.AdServiceClientSecret = from.AdServiceClientSecret ?? into.AdServiceClientSecret;
+        into.Android = Merge(into.Android, from.Android);
+        into.IOS = Merge(into.IOS, from.IOS);
+    }
+
+    private static AppSettingsPlatform? Merge(AppSettingsPlatform? into, AppSettingsPlatform? from)
+    {
+        if (from == null)
+        {
+            return into;
+        }
+        into ??= new AppSettingsPlatform();
+        into.MarketUrl = from.MarketUrl ?? into.MarketUrl;
+        into.PublisherUrl = from.PublisherUrl ?? into.PublisherUrl;
+        into.AdAppId = from.AdAppId ?? into.AdAppId;
+        into.AdTestDeviceId1 = from.AdTestDeviceId1 ?? into.AdTestDeviceId1;
+        into.AdTestDeviceId2 = from.AdTestDeviceId2 ?? into.AdTestDeviceId2;
+        into.AdBannerId = from.AdBannerId ?? into.AdBannerId;
+        into.AdInterstitialId = from.AdInterstitialId ?? into.AdInterstitialId;
+        into.LeaderboardId = from.LeaderboardId ?? into.LeaderboardId;
+        return into;
+    }
+
+    private static string WebAddress(string? value, string key, bool httpsOnly)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            return "";
+        }
+        if (Uri.TryCreate(value.Trim(), UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttps || (!httpsOnly && uri.Scheme == Uri.UriSchemeHttp))
+            && uri.Host.Length > 0)
+        {
+            return uri.AbsoluteUri;
+        }
+        Log.Warning("Setting " + key + " ignored: not an " + (httpsOnly ? "https" : "http or https") + " address");
+        return "";
+    }
+
+    // The package name becomes part of the save path, so it must be a plain dotted identifier:
+    // no separators, no "..", nothing that could point the saves somewhere else.
+    private static string PackageName(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return "";
+        }
+        var parts = value.Split('.');
+        bool valid = parts.Length >= 2;
+        foreach (var part in parts)
+        {
+            valid &= part.Length > 0 && char.IsAsciiLetter(part[0]);
+            foreach (char c in part)
+            {
+                valid &= char.IsAsciiLetterOrDigit(c) || c == '_';
+            }
+        }
+        if (!valid)
+        {
+            Log.Warning("Setting PackageName ignored: not a dotted identifier");
+            return "";
+        }
+        return value;
+    }
+
+    private static string Identifier(string? value) => string.IsNullOrWhiteSpace(value) ? "" : value.Trim();
+
+    private static string TestDevice(string? value, string key)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return "";
+        }
+        bool valid = value.Length == 32;
+        foreach (char c in value)
+        {
+            valid &= char.IsAsciiDigit(c) || (c >= 'A' && c <= 'F');
+        }
+        if (!valid)
+        {
+            Log.Warning("Setting " + key + " ignored: not 32 upper-case hexadecimal characters");
+            return "";
+        }
+        return value;
+    }
+
+    // The secret travels in a request header; letters and digits only keeps line breaks and
+    // other header-splitting characters out. Its value is never logged.
+    private static string Secret(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return "";
+        }
+        bool valid = value.Length <= MaxSecretLength;
+        foreach (char c in value)
+        {
+            valid &= char.IsAsciiLetterOrDigit(c);
+        }
+        if (!valid)
+        {
+            Log.Warning("Setting AdServiceClientSecret ignored: it must be ASCII letters and digits");
+            return "";
+        }
+        return value;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Quendar.Game.app;
+using Quendar.Game.stage;
+
+namespace Quendar.Game.play;
+
+/// <summary>The game in progress: saved after every shot and turn, continued at the next start.</summary>
+public sealed class PlayStatus
+{
+    [JsonRequired] public float _TimeRemains = 10f;
+    [JsonRequired] public Wrapped_Int _Score = new(Wrapped_Int.ScoreSlotCount);
+    [JsonRequired] public int _CurrentTurn = 1;
+    [JsonRequired] public bool _OnShooting;
+    [JsonRequired] public float _shootingTarget_X;
+    [JsonRequired] public float _shootingTarget_Y;
+    [JsonRequired] public StageData _StageData = new();
+    [JsonRequired] public SlicerData _SlicerData = new();
+    [JsonRequired] public List<EnemyData> _EnemyData_List = new();
+
+    [JsonIgnore]
+    public Vector3 _ShootingTarget
+    {
+        get => new(_shootingTarget_X, _shootingTarget_Y, 0f);
+        set => (_shootingTarget_X, _shootingTarget_Y) = (value.X, value.Y);
+    }
+
+    /// <summary>Lays out a new game: turn 1, score 0 behind fresh slot noise, default field, no red balls.</summary>
+    public void Initialize()
+    {
+        _TimeRemains = 10f;
+        _Score.Reset();
+        _CurrentTurn = 1;
+        _OnShooting = false;
+        _shootingTarget_X = 0f;
+        _shootingTarget_Y = 0f;
+        _StageData = new StageData();
+        _SlicerData = new SlicerData();
+        _EnemyData_List = new List<EnemyData>();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quendar.Game.save;
+
+/// <summary>Base of the records that each fill one save file.</summary>
+public abstract class SaveData
+{
+}

@@ -1,0 +1,298 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Persistence;
+using Quendar.Game.app;
+using Quendar.Game.play;
+
+namespace Quendar.Game.save;
+
+/// <summary>
+/// Everything that outlives a launch, over five small record files in the save folder.
+/// Records are read once by <see cref="Initialize"/>; every setter writes its whole record.
+/// The record is turned into bytes at once, on the caller's thread, and the bytes are written
+/// in the background through a temporary file and an atomic rename, so neither a slow disk
+/// nor a crash can cost the frame or the file.
+/// </summary>
+public static class UserData
+{
+    // The largest record (a long game with its red balls) is a few kilobytes.
+    private const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The disk write itself; tests replace it to stand in for a slow or failing disk.</summary>
+    internal static Action<string, byte[]> _writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
+
+    private static readonly StringBuilder _strBuilder = new();
+    private static readonly Dictionary<Type, string> _fileName_Dic = new();
+    private static readonly SaveFileWriter _writer = new(static (path, bytes) => _writeFile(path, bytes));
+    private static bool _exitHooked;
+
+    private static SaveData_Progress _progress = new();
+    private static SaveData_Setting _setting = new();
+    private static SaveData_PromoCondition _promoCondition = new();
+    private static SaveData_PlayStatus _playStatus = new();
+    private static SaveData_AC _ac = new();
+
+    public static int _Score_Best
+    {
+        get => _progress._score_Best;
+        set
+        {
+            _progress._score_Best = value;
+            Save(_progress);
+        }
+    }
+
+    public static bool _IsTutorialCleared
+    {
+        get => _setting._tutorialPlayed;
+        set
+        {
+            _setting._tutorialPlayed = value;
+            Save(_setting);
+        }
+    }
+
+    public static bool _OnSound
+    {
+        get => _setting._onSound;
+        set
+        {
+            _setting._onSound = value;
+            Save(_setting);
+        }
+    }
+
+    public static bool _ShowRequesetRating
+    {
+        get => _setting._showRequestRating;
+        set
+        {
+            _setting._showRequestRating = value;
+            Save(_setting);
+        }
+    }
+
+    public static int _PlayCount
+    {
+        get => _promoCondition._playCount;
+        set
+        {
+            _promoCondition._playCount = value;
+            Save(_promoCondition);
+        }
+    }
+
+    public static bool _IsRated
+    {
+        get => _promoCondition._isRated;
+        set
+        {
+            _promoCondition._isRated = value;
+            Save(_promoCondition);
+        }
+    }
+
+    public static bool _IsFacebookVisited
+    {
+        get => _promoCondition._isFacebookVisited;
+        set
+        {
+            _promoCondition._isFacebookVisited = value;
+            Save(_promoCondition);
+        }
+    }
+
+    public static DateTimeOffset _ExpiredTime_RequestRate
+    {
+        get => _promoCondition._expiredTime_RequestRate;
+        set
+        {
+            _promoCondition._expiredTime_RequestRate = value;
+            Save(_promoCondition);
+        }
+    }
+
+    public static DateTimeOffset _ExpiredTime_RequestFacebookVisit
+    {
+        get => _promoCondition._expiredTime_RequestFacebookVisit;
+        set
+        {
+            _promoCondition._expiredTime_RequestFacebookVisit = value;
+            Save(_promoCondition);
+        }
+    }
+
+    /// <summary>The saved game, or null when there is none. Setting it stores a snapshot at once.</summary>
+    public static PlayStatus? _PlayStatus
+    {
+        get => _playStatus._Status;
+        set
+        {
+            _playStatus._Status = value;
+            Save(_playStatus);
+        }
+    }
+
+    public static float _AC_ElapsedTime
+    {
+        get => _ac._elapsedTime;
+        set
+        {
+            _ac._elapsedTime = value;
+            Save(_ac);
+        }
+    }
+
+    /// <summary>Loads the five records from the save folder set by <see cref="AppConfig"/>.</summary>
+    public static void Initialize()
+    {
+        // Writes still under way from an earlier start belong to the old folder; let them land first.
+        Flush();
+        _fileName_Dic.Clear();
+        _fileName_Dic[typeof(SaveData_Progress)] = "d1";
+        _fileName_Dic[typeof(SaveData_Setting)] = "d2";
+        _fileName_Dic[typeof(SaveData_PromoCondition)] = "PromoCondition";
+        _fileName_Dic[typeof(SaveData_PlayStatus)] = "P";
+        _fileName_Dic[typeof(SaveData_AC)] = "ac";
+
+        CleanLeftovers();
+
+        var context = SaveDataJsonContext.Default;
+        _progress = Load(context.SaveData_Progress);
+        _setting = Load(context.SaveData_Setting);
+        _promoCondition = Load(context.SaveData_PromoCondition);
+        _playStatus = Load(context.SaveData_PlayStatus);
+        _ac = Load(context.SaveData_AC);
+
+        if (!_exitHooked)
+        {
+            _exitHooked = true;
+            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+        }
+    }
+
+    /// <summary>Waits for the background writes; the host calls it before the process ends.</summary>
+    /// <returns>false if the disk did not catch up in time (logged).</returns>
+    public static bool Flush() => Flush(TimeSpan.FromSeconds(5));
+
+    internal static bool Flush(TimeSpan timeout)
+    {
+        if (_writer.Flush(timeout))
+        {
+            return true;
+        }
+        Log.Error("Save files are still being written after " + timeout.TotalSeconds + " s");
+        return false;
+    }
+
+    private static string? BuildPath(Type type)
+    {
+        string folder = AppConfig._SaveDataPath_Internal;
+        if (folder.Length == 0 || !_fileName_Dic.TryGetValue(type, out var name))
+        {
+            return null;
+        }
+        _strBuilder.Clear();
+        _strBuilder.Append(folder).Append(name);
+        return _strBuilder.ToString();
+    }
+
+    private static T Load<T>(JsonTypeInfo<T> typeInfo) where T : SaveData, new()
+    {
+        string? path = BuildPath(typeof(T));
+        if (path == null || !File.Exists(path))
+        {
+            return new T();
+        }
+        try
+        {
+            T? data;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                if (stream.Length > MaxFileBytes)
+                {
+                    Log.Error("Save file is too large; using defaults: " + path);
+                    return new T();
+                }
+                data = JsonSerializer.Deserialize(stream, typeInfo);
+            }
+            if (data == null)
+            {
+                Log.Error("Save file holds no record; using defaults: " + path);
+                return new T();
+            }
+            string? problem = SaveDataValidator.Problem(data);
+            if (problem != null)
+            {
+                Log.Error("Save file holds a record that cannot be used (" + problem + "); using defaults: " + path);
+                return new T();
+            }
+            return data;
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error("Save file could not be read; using defaults: " + path, ex);
+            return new T();
+        }
+    }
+
+    private static void Save(SaveData data)
+    {
+        string? path = BuildPath(data.GetType());
+        if (path == null)
+        {
+            Log.Error("No save folder yet; " + data.GetType().Name + " is kept in memory only");
+            return;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = data switch
+            {
+                SaveData_Progress r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_Progress),
+                SaveData_Setting r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_Setting),
+                SaveData_PromoCondition r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_PromoCondition),
+                SaveData_PlayStatus r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_PlayStatus),
+                SaveData_AC r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_AC),
+                _ => throw new NotSupportedException(data.GetType().Name),
+            };
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error("Save record could not be encoded: " + path, ex);
+            return;
+        }
+        _writer.Enqueue(path, bytes);
+    }
+
+    // A crash between writing a temporary file and renaming it leaves the temporary file behind;
+    // the record itself is still the old one, so the leftover is only removed.
+    private static void CleanLeftovers()
+    {
+        string folder = AppConfig._SaveDataPath_Internal;
+        if (folder.Length == 0)
+        {
+            return;
+        }
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+            foreach (var name in _fileName_Dic.Values)
+            {
+                foreach (var leftover in Directory.EnumerateFiles(folder, "." + name + ".*.tmp"))
+                {
+                    File.Delete(leftover);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not remove leftover temporary save files: " + ex.Message);
+        }
+    }
+}
