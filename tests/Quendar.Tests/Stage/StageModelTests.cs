@@ -43,8 +43,14 @@ public class StageModelTests : IDisposable
     {
         var data = new StageData
         {
-            _LocationRight_X = rx, _LocationRight_Y = ry, _LocationTop_X = tx, _LocationTop_Y = ty,
-            _LocationLeft_X = lx, _LocationLeft_Y = ly, _LocationBottom_X = bx, _LocationBottom_Y = by,
+            _LocationRight_X = rx,
+            _LocationRight_Y = ry,
+            _LocationTop_X = tx,
+            _LocationTop_Y = ty,
+            _LocationLeft_X = lx,
+            _LocationLeft_Y = ly,
+            _LocationBottom_X = bx,
+            _LocationBottom_Y = by,
         };
         _f.Stage.Reset(data);
         Assert.Equal((top, bottom, right, left), (_f.Stage._Top, _f.Stage._Bottom, _f.Stage._Right, _f.Stage._Left));
@@ -99,8 +105,14 @@ public class StageModelTests : IDisposable
         _f.Stage.Reset(new StageData
         {
             // All four corners on one diagonal line: no random point of the box falls inside.
-            _LocationRight_X = 1, _LocationRight_Y = 1, _LocationTop_X = 0.5f, _LocationTop_Y = 0.5f,
-            _LocationLeft_X = -1, _LocationLeft_Y = -1, _LocationBottom_X = -0.5f, _LocationBottom_Y = -0.5f,
+            _LocationRight_X = 1,
+            _LocationRight_Y = 1,
+            _LocationTop_X = 0.5f,
+            _LocationTop_Y = 0.5f,
+            _LocationLeft_X = -1,
+            _LocationLeft_Y = -1,
+            _LocationBottom_X = -0.5f,
+            _LocationBottom_Y = -0.5f,
         });
         var p = _f.Stage.GetAvailablePosition();
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));

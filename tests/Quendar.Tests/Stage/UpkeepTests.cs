@@ -15,8 +15,14 @@ public class UpkeepTests : IDisposable
 
     private static StageData Figure(float rx, float ry, float tx, float ty, float lx, float ly, float bx, float by) => new()
     {
-        _LocationRight_X = rx, _LocationRight_Y = ry, _LocationTop_X = tx, _LocationTop_Y = ty,
-        _LocationLeft_X = lx, _LocationLeft_Y = ly, _LocationBottom_X = bx, _LocationBottom_Y = by,
+        _LocationRight_X = rx,
+        _LocationRight_Y = ry,
+        _LocationTop_X = tx,
+        _LocationTop_Y = ty,
+        _LocationLeft_X = lx,
+        _LocationLeft_Y = ly,
+        _LocationBottom_X = bx,
+        _LocationBottom_Y = by,
     };
 
     /// <summary>Runs the upkeep at 60 frames a second; returns the frame steps and the time the corners last moved.</summary>
