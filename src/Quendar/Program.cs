@@ -1,9 +1,51 @@
+using Microsoft.Extensions.Logging;
+using Quendar.Engine.Audio;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Timing;
+using Quendar.Game.app;
+
 namespace Quendar;
 
 public static class Program
 {
     public static int Main()
     {
-        return 0;
+        using var logging = LoggerFactory.Create(builder => builder
+            .SetMinimumLevel(LogLevel.Information)
+            .AddSimpleConsole(options => options.SingleLine = true));
+        Log.Configure(logging);
+
+        var host = new GameHost(new SystemClock());
+        try
+        {
+            using var window = GameWindow.Open();
+            Application.platform = RuntimePlatform.Other;
+            Application.systemLanguage = Application.LanguageFromEnvironment();
+            Application.dataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quendar");
+            Application.Configure(window.Services, new SystemUrlLauncher());
+
+            var audio = RaylibAudioDevice.Open();
+            AudioSystem.Configure(audio);
+            try
+            {
+                Bootstrap.Start(host);
+                while (!window.CloseRequested)
+                {
+                    window.RunFrame(host);
+                }
+            }
+            finally
+            {
+                (audio as IDisposable)?.Dispose();
+            }
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Quendar stopped on an error", ex);
+            return 1;
+        }
     }
 }

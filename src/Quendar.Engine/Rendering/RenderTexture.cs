@@ -10,4 +10,7 @@ public sealed class RenderTexture : Texture
     }
 
     public int DepthBits { get; }
+
+    /// <summary>When set, the backend sizes the texture to the window and remakes it on resize.</summary>
+    public bool FollowsScreen { get; init; }
 }

@@ -1,17 +1,35 @@
+using System.Numerics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 
 namespace Quendar.Engine.UI;
 
-/// <summary>A flat-coloured image on the UI canvas; shown while its scene object is active.</summary>
-public class UISprite : Component
+/// <summary>
+/// A rectangle on the UI canvas centred on its position: filled, outlined, or both, with
+/// optional rounded corners. Buttons, panels and the fade cover are made of these.
+/// </summary>
+public sealed class UISprite : Component
 {
-    /// <summary>Tint of the sprite, alpha included.</summary>
+    public bool enabled { get; set; } = true;
+
+    /// <summary>Width and height in canvas units, before the transform's scale.</summary>
+    public Vector2 size { get; set; } = new(100, 100);
+
     public Color color { get; set; } = Color.White;
 
-    public float alpha
-    {
-        get => color.a;
-        set => color = color.WithAlpha(value);
-    }
+    /// <summary>Whether the inside is filled with <see cref="color"/>.</summary>
+    public bool filled { get; set; } = true;
+
+    /// <summary>Corner radius in canvas units; 0 gives square corners.</summary>
+    public float cornerRadius { get; set; }
+
+    /// <summary>Outline thickness in canvas units, drawn inside the edge; 0 draws none.</summary>
+    public float outlineWidth { get; set; }
+
+    public Color outlineColor { get; set; } = Color.White;
+
+    /// <summary>When set, the sprite swallows presses so buttons beneath it do not get them (the fade cover).</summary>
+    public bool raycastTarget { get; set; }
+
+    public bool IsVisible => enabled && IsAttached && GameObject.ActiveInHierarchy;
 }

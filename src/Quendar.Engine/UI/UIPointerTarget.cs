@@ -1,0 +1,34 @@
+using System.Numerics;
+using Quendar.Engine.Scene;
+
+namespace Quendar.Engine.UI;
+
+/// <summary>
+/// Something on the canvas that takes presses: an axis-aligned rectangle of <see cref="size"/>
+/// centred on the transform's world position and scaled by its world scale.
+/// </summary>
+public abstract class UIPointerTarget : Component
+{
+    public bool enabled { get; set; } = true;
+
+    /// <summary>Width and height in canvas units, before the transform's scale.</summary>
+    public Vector2 size { get; set; } = new(100, 100);
+
+    /// <summary>Whether the target would take a press now.</summary>
+    public bool IsInteractive => enabled && IsAttached && GameObject.ActiveInHierarchy;
+
+    public bool Contains(Vector2 canvasPoint)
+    {
+        var p = Transform.Position;
+        var s = Transform.LossyScale;
+        float hw = MathF.Abs(size.X * s.X) * 0.5f;
+        float hh = MathF.Abs(size.Y * s.Y) * 0.5f;
+        return MathF.Abs(canvasPoint.X - p.X) <= hw && MathF.Abs(canvasPoint.Y - p.Y) <= hh;
+    }
+
+    /// <summary>A press began inside this target.</summary>
+    protected internal abstract void OnPressBegan(Vector2 canvasPoint);
+
+    /// <summary>The press that began here ended, <paramref name="inside"/> or not.</summary>
+    protected internal abstract void OnPressEnded(Vector2 canvasPoint, bool inside);
+}

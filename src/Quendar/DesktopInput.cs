@@ -1,0 +1,40 @@
+using System.Numerics;
+using Quendar.Engine.Input;
+using Raylib_cs;
+
+namespace Quendar;
+
+/// <summary>Feeds the mouse and keyboard into <see cref="GameInput"/> once per frame.</summary>
+internal static class DesktopInput
+{
+    private static readonly (Key Key, KeyboardKey Native, KeyboardKey Alternate)[] Keys =
+    [
+        (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
+        (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
+        (Key.Space, KeyboardKey.Space, KeyboardKey.Null),
+        (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
+        (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
+        (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
+        (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
+        (Key.R, KeyboardKey.R, KeyboardKey.Null),
+        (Key.S, KeyboardKey.S, KeyboardKey.Null),
+    ];
+
+    public static void Feed(int screenHeight)
+    {
+        GameInput.BeginFrame();
+        var mouse = Raylib.GetMousePosition();
+        // Raylib's origin is top-left with y down; the game's is bottom-left with y up.
+        GameInput.FeedPointer(new Vector2(mouse.X, screenHeight - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (key, native, alternate) = Keys[i];
+            bool alt = alternate != KeyboardKey.Null;
+            GameInput.FeedKey(key, Raylib.IsKeyDown(native) || (alt && Raylib.IsKeyDown(alternate)));
+            if (Raylib.IsKeyPressed(native) || (alt && Raylib.IsKeyPressed(alternate)))
+            {
+                GameInput.FeedKeyPressed(key);
+            }
+        }
+    }
+}

@@ -1,0 +1,639 @@
+using System.Numerics;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Scene;
+using Quendar.Engine.UI;
+using Raylib_cs;
+using Camera = Quendar.Engine.Rendering.Camera;
+using Material = Quendar.Engine.Rendering.Material;
+using Mesh = Quendar.Engine.Rendering.Mesh;
+using EngineColor = Quendar.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Quendar;
+
+/// <summary>
+/// Draws a host's world through each active camera, then its UI canvas over the screen.
+/// World shapes are transformed on the CPU and sent through Rlgl's immediate mode under a
+/// y-up orthographic projection; the canvas is drawn in screen space. Nothing here allocates
+/// once the draw lists have grown to the scene's size.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const string LuminosityFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float _LuminosityAmount;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float grey = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(mix(c.rgb, vec3(grey), _LuminosityAmount), c.a);
+        }
+        """;
+
+    private readonly List<Camera> _cameras = new();
+    private readonly TextureCache _textures = new();
+    private readonly FontCache _fonts = new();
+    private readonly Dictionary<int, Vector2[]> _unitCircles = new();
+    // A cached delegate: sorting through an IComparer makes a new delegate per call.
+    private static readonly Comparison<DrawItem> DrawOrder = CompareDrawOrder;
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
+    private int _treeIndex;
+    private Shader _luminosity;
+    private int _luminosityAmountLoc = -1;
+    private bool _hasLuminosity;
+
+    private struct DrawItem
+    {
+        public Renderer Renderer;
+        public Matrix4x4 World;
+        public float Z;
+        public int TreeIndex;
+    }
+
+    /// <summary>Farthest first (larger z), then sorting order, then tree order.</summary>
+    private static int CompareDrawOrder(DrawItem a, DrawItem b)
+    {
+        if (a.Z != b.Z)
+        {
+            return a.Z > b.Z ? -1 : 1;
+        }
+        int so = a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder);
+        return so != 0 ? so : a.TreeIndex.CompareTo(b.TreeIndex);
+    }
+
+    private sealed class LabelCache
+    {
+        public int Version = -1;
+        public uint FontTexture;
+        public float[] Widths = new float[2];
+    }
+
+    public SceneRenderer()
+    {
+        _luminosity = Raylib.LoadShaderFromMemory(null, LuminosityFragment);
+        _hasLuminosity = Raylib.IsShaderValid(_luminosity) && _luminosity.Id != Rlgl.GetShaderIdDefault();
+        if (_hasLuminosity)
+        {
+            _luminosityAmountLoc = Raylib.GetShaderLocation(_luminosity, "_LuminosityAmount");
+        }
+        else
+        {
+            Log.Warning("Luminosity shader did not compile; grey-out draws in colour.");
+        }
+    }
+
+    /// <summary>Draws one frame of <paramref name="host"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameHost host)
+    {
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        _cameras.Clear();
+        CollectCameras(host.WorldRoot);
+        SortCameras();
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            DrawCamera(_cameras[i], host.WorldRoot);
+        }
+        DrawCanvas(host.UIRoot, Matrix4x4.Identity);
+    }
+
+    private void CollectCameras(SceneObject node)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Camera cam && cam.IsActive)
+            {
+                _cameras.Add(cam);
+            }
+        }
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectCameras(children[i].GameObject);
+        }
+    }
+
+    // Few cameras: an insertion sort keeps tree order among equal depths.
+    private void SortCameras()
+    {
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].depth > c.depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private void DrawCamera(Camera cam, SceneObject worldRoot)
+    {
+        bool toTexture = cam.targetTexture != null && !cam.targetTexture.IsReleased;
+        int w = Screen.width;
+        int h = Screen.height;
+        if (toTexture)
+        {
+            var target = _textures.GetTarget(cam.targetTexture!);
+            w = target.Texture.Width;
+            h = target.Texture.Height;
+            Raylib.BeginTextureMode(target);
+        }
+        if (cam.clearBackground)
+        {
+            Raylib.ClearBackground(RaylibColors.ToRaylib(cam.backgroundColor));
+        }
+
+        var pos = cam.Transform.Position;
+        var half = cam.HalfExtents(w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(pos.X - half.X, pos.X + half.X, pos.Y - half.Y, pos.Y + half.Y, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+
+        _itemCount = 0;
+        _treeIndex = 0;
+        CollectRenderers(worldRoot, Matrix4x4.Identity, cam.cullingMask, pos.Z + cam.nearClipPlane, pos.Z + cam.farClipPlane);
+        _items.AsSpan(0, _itemCount).Sort(DrawOrder);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            DrawRenderer(item.Renderer, item.World);
+            item.Renderer = null!;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (toTexture)
+        {
+            // EndTextureMode puts back the screen viewport and projection.
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, Screen.width, Screen.height, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+        }
+    }
+
+    private void CollectRenderers(SceneObject node, in Matrix4x4 parentWorld, int mask, float nearZ, float farZ)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var world = node.Transform.LocalMatrix * parentWorld;
+        int index = _treeIndex++;
+        if ((mask & (1 << (node.Layer & 31))) != 0)
+        {
+            float z = world.M43;
+            var comps = node.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Renderer r && r.IsVisible && z >= nearZ && z <= farZ)
+                {
+                    if (_itemCount == _items.Length)
+                    {
+                        Array.Resize(ref _items, _items.Length * 2);
+                    }
+                    _items[_itemCount++] = new DrawItem { Renderer = r, World = world, Z = z, TreeIndex = index };
+                }
+            }
+        }
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectRenderers(children[i].GameObject, world, mask, nearZ, farZ);
+        }
+    }
+
+    private void DrawRenderer(Renderer renderer, in Matrix4x4 world)
+    {
+        var material = renderer.sharedMaterial!;
+        var color = material.color;
+        switch (renderer)
+        {
+            case MeshRenderer mesh:
+                DrawMesh(mesh.mesh, world, material);
+                break;
+            case CircleRenderer circle:
+                DrawRing(world, color, 0f, circle.segments);
+                break;
+            case RingRenderer ring:
+                DrawRing(world, color, Math.Clamp(ring.innerRatio, 0f, 1f), ring.segments);
+                break;
+            case GradientQuadRenderer gradient:
+                DrawQuad(world, material, gradient.startAlpha, gradient.endAlpha);
+                break;
+            case QuadRenderer:
+                if (material.Shader == ShaderKind.Luminosity)
+                {
+                    DrawLuminosityQuad(world, material);
+                }
+                else
+                {
+                    DrawQuad(world, material, 1f, 1f);
+                }
+                break;
+            case TrailRenderer trail:
+                DrawTrail(trail, color);
+                break;
+        }
+    }
+
+    private static void Vertex(in Matrix4x4 m, float x, float y)
+    {
+        Rlgl.Vertex3f(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42, 0f);
+    }
+
+    private static void ColorOf(EngineColor c)
+    {
+        Rlgl.Color4ub(RaylibColors.ToByte(c.r), RaylibColors.ToByte(c.g), RaylibColors.ToByte(c.b), RaylibColors.ToByte(c.a));
+    }
+
+    /// <summary>
+    /// Starts a batch of triangles, textured when the material asks for it. Rlgl resets a draw's
+    /// texture when the primitive kind changes and gives a split draw a stale kind, so a
+    /// textured draw gets a batch of its own: flushed before, texture set after Begin, flushed
+    /// again in <see cref="EndTriangles"/>.
+    /// </summary>
+    private bool BeginTriangles(Material material)
+    {
+        if (material.Shader == ShaderKind.Textured && _textures.TryGetTexture(material.mainTexture, out var tex))
+        {
+            BeginTexturedTriangles(tex.Id);
+            return true;
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        return false;
+    }
+
+    private static void BeginTexturedTriangles(uint textureId)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+    }
+
+    private static void EndTriangles(bool textured)
+    {
+        Rlgl.End();
+        if (textured)
+        {
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private void DrawMesh(Mesh mesh, in Matrix4x4 world, Material material)
+    {
+        var verts = mesh.Vertices;
+        var uvs = mesh.UV;
+        var colors = mesh.Colors;
+        var indices = mesh.Indices;
+        var tint = material.color;
+        bool textured = BeginTriangles(material);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int v = indices[i + k];
+                if ((uint)v >= (uint)verts.Length)
+                {
+                    continue;
+                }
+                ColorOf(colors[v] * tint);
+                if (textured)
+                {
+                    var uv = uvs[v] * material.mainTextureScale + material.mainTextureOffset;
+                    Rlgl.TexCoord2f(uv.X, uv.Y);
+                }
+                Vertex(world, verts[v].X, verts[v].Y);
+            }
+        }
+        EndTriangles(textured);
+    }
+
+    private Vector2[] UnitCircle(int segments)
+    {
+        segments = Math.Clamp(segments, 3, 512);
+        if (!_unitCircles.TryGetValue(segments, out var points))
+        {
+            points = new Vector2[segments + 1];
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = i * (MathF.Tau / segments);
+                points[i] = new Vector2(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f);
+            }
+            _unitCircles[segments] = points;
+        }
+        return points;
+    }
+
+    /// <summary>A disc (inner 0) or ring of outer diameter 1.</summary>
+    private void DrawRing(in Matrix4x4 world, EngineColor color, float inner, int segments)
+    {
+        var pts = UnitCircle(segments);
+        Rlgl.Begin(DrawMode.Triangles);
+        ColorOf(color);
+        for (int i = 0; i + 1 < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[i + 1];
+            if (inner <= 0f)
+            {
+                Vertex(world, 0, 0);
+                Vertex(world, a.X, a.Y);
+                Vertex(world, b.X, b.Y);
+            }
+            else
+            {
+                var ai = a * inner;
+                var bi = b * inner;
+                Vertex(world, ai.X, ai.Y);
+                Vertex(world, a.X, a.Y);
+                Vertex(world, b.X, b.Y);
+                Vertex(world, ai.X, ai.Y);
+                Vertex(world, b.X, b.Y);
+                Vertex(world, bi.X, bi.Y);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private void DrawQuad(in Matrix4x4 world, Material material, float leftAlpha, float rightAlpha)
+    {
+        var c = material.color;
+        var left = c.WithAlpha(c.a * leftAlpha);
+        var right = c.WithAlpha(c.a * rightAlpha);
+        var s = material.mainTextureScale;
+        var o = material.mainTextureOffset;
+        float u0 = o.X;
+        float u1 = s.X + o.X;
+        float v0 = o.Y;
+        float v1 = s.Y + o.Y;
+        bool textured = BeginTriangles(material);
+        QuadCorner(world, -0.5f, -0.5f, u0, v0, left, textured);
+        QuadCorner(world, 0.5f, -0.5f, u1, v0, right, textured);
+        QuadCorner(world, 0.5f, 0.5f, u1, v1, right, textured);
+        QuadCorner(world, -0.5f, -0.5f, u0, v0, left, textured);
+        QuadCorner(world, 0.5f, 0.5f, u1, v1, right, textured);
+        QuadCorner(world, -0.5f, 0.5f, u0, v1, left, textured);
+        EndTriangles(textured);
+    }
+
+    private static void QuadCorner(in Matrix4x4 world, float x, float y, float u, float v, EngineColor c, bool textured)
+    {
+        ColorOf(c);
+        if (textured)
+        {
+            Rlgl.TexCoord2f(u, v);
+        }
+        Vertex(world, x, y);
+    }
+
+    private void DrawLuminosityQuad(in Matrix4x4 world, Material material)
+    {
+        if (!_textures.TryGetTexture(material.mainTexture, out var tex))
+        {
+            return;
+        }
+        if (_hasLuminosity)
+        {
+            Raylib.BeginShaderMode(_luminosity);
+            float amount = Math.Clamp(material.GetFloat("_LuminosityAmount"), 0f, 1f);
+            Raylib.SetShaderValue(_luminosity, _luminosityAmountLoc, &amount, ShaderUniformDataType.Float);
+        }
+        // Render textures are stored bottom-up, which is already the y-up world's way round.
+        BeginTexturedTriangles(tex.Id);
+        var c = material.color;
+        QuadCorner(world, -0.5f, -0.5f, 0, 0, c, true);
+        QuadCorner(world, 0.5f, -0.5f, 1, 0, c, true);
+        QuadCorner(world, 0.5f, 0.5f, 1, 1, c, true);
+        QuadCorner(world, -0.5f, -0.5f, 0, 0, c, true);
+        QuadCorner(world, 0.5f, 0.5f, 1, 1, c, true);
+        QuadCorner(world, -0.5f, 0.5f, 0, 1, c, true);
+        EndTriangles(true);
+        if (_hasLuminosity)
+        {
+            // Flush while the uniform still holds this quad's amount.
+            Raylib.EndShaderMode();
+        }
+    }
+
+    /// <summary>World-space strip: full width and colour at the newest point, narrowing and fading to the oldest.</summary>
+    private static void DrawTrail(TrailRenderer trail, EngineColor color)
+    {
+        int n = trail.PointCount;
+        if (n < 2)
+        {
+            return;
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        Vector2 prevL = default, prevR = default;
+        EngineColor prevC = default;
+        for (int i = 0; i < n; i++)
+        {
+            var p = trail.GetPoint(i);
+            var before = trail.GetPoint(i > 0 ? i - 1 : i);
+            var after = trail.GetPoint(i < n - 1 ? i + 1 : i);
+            var dir = new Vector2(after.X - before.X, after.Y - before.Y);
+            float len = dir.Length();
+            var normal = len > 1e-6f ? new Vector2(-dir.Y / len, dir.X / len) : Vector2.UnitY;
+            float t = i / (float)(n - 1);
+            float halfWidth = 0.5f * (trail.endWidth + (trail.startWidth - trail.endWidth) * t);
+            var l = new Vector2(p.X, p.Y) + normal * halfWidth;
+            var r = new Vector2(p.X, p.Y) - normal * halfWidth;
+            var c = color.WithAlpha(color.a * t);
+            if (i > 0)
+            {
+                ColorOf(prevC);
+                Rlgl.Vertex3f(prevL.X, prevL.Y, 0);
+                Rlgl.Vertex3f(prevR.X, prevR.Y, 0);
+                ColorOf(c);
+                Rlgl.Vertex3f(r.X, r.Y, 0);
+                ColorOf(prevC);
+                Rlgl.Vertex3f(prevL.X, prevL.Y, 0);
+                ColorOf(c);
+                Rlgl.Vertex3f(r.X, r.Y, 0);
+                Rlgl.Vertex3f(l.X, l.Y, 0);
+            }
+            prevL = l;
+            prevR = r;
+            prevC = c;
+        }
+        Rlgl.End();
+    }
+
+    private void DrawCanvas(SceneObject node, in Matrix4x4 parentWorld)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var world = node.Transform.LocalMatrix * parentWorld;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UISprite sprite when sprite.IsVisible:
+                    DrawSprite(sprite, world);
+                    break;
+                case UILabel label when label.IsVisible:
+                    DrawLabel(label, world);
+                    break;
+            }
+        }
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawCanvas(children[i].GameObject, world);
+        }
+    }
+
+    private static void CanvasPlacement(in Matrix4x4 world, out float sx, out float sy, out float scaleX, out float scaleY, out float pixels)
+    {
+        pixels = UICanvas.Scale(Screen.height);
+        sx = Screen.width * 0.5f + world.M41 * pixels;
+        sy = Screen.height * 0.5f - world.M42 * pixels;
+        scaleX = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
+        scaleY = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
+    }
+
+    private static void DrawSprite(UISprite sprite, in Matrix4x4 world)
+    {
+        CanvasPlacement(world, out float sx, out float sy, out float kx, out float ky, out float px);
+        float w = sprite.size.X * kx * px;
+        float h = sprite.size.Y * ky * px;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        var rect = new Rectangle(sx - w * 0.5f, sy - h * 0.5f, w, h);
+        float radius = sprite.cornerRadius * MathF.Min(kx, ky) * px;
+        float shortSide = MathF.Min(w, h);
+        if (sprite.filled)
+        {
+            var fill = RaylibColors.ToRaylib(sprite.color);
+            if (radius > 0)
+            {
+                Raylib.DrawRectangleRounded(rect, Math.Clamp(2 * radius / shortSide, 0f, 1f), 8, fill);
+            }
+            else
+            {
+                Raylib.DrawRectangleRec(rect, fill);
+            }
+        }
+        float thick = sprite.outlineWidth * MathF.Min(kx, ky) * px;
+        if (thick > 0)
+        {
+            var line = RaylibColors.ToRaylib(sprite.outlineColor);
+            if (radius > 0)
+            {
+                // The rounded outline grows outwards from its rectangle; inset it to stay inside the edge.
+                var inner = new Rectangle(rect.X + thick, rect.Y + thick, w - 2 * thick, h - 2 * thick);
+                float innerShort = MathF.Max(1f, MathF.Min(inner.Width, inner.Height));
+                float r = MathF.Max(0f, radius - thick);
+                Raylib.DrawRectangleRoundedLinesEx(inner, Math.Clamp(2 * r / innerShort, 0f, 1f), 8, thick, line);
+            }
+            else
+            {
+                Raylib.DrawRectangleLinesEx(rect, thick, line);
+            }
+        }
+    }
+
+    private void DrawLabel(UILabel label, in Matrix4x4 world)
+    {
+        int lines = label.LineCount;
+        if (label.fontSize <= 0)
+        {
+            return;
+        }
+        var font = _fonts.Get(label.font);
+        CanvasPlacement(world, out float sx, out float sy, out _, out float ky, out float px);
+        float size = label.fontSize * ky * px;
+        if (size < 0.5f)
+        {
+            return;
+        }
+        var cache = label.NativeCache as LabelCache;
+        if (cache == null)
+        {
+            cache = new LabelCache();
+            label.NativeCache = cache;
+        }
+        if (cache.Version != label.TextVersion || cache.FontTexture != font.Texture.Id)
+        {
+            Measure(label, font, cache);
+        }
+        float step = size * label.lineSpacing;
+        float top = sy - (size + (lines - 1) * step) * 0.5f;
+        var color = RaylibColors.ToRaylib(label.color);
+        for (int i = 0; i < lines; i++)
+        {
+            float width = cache.Widths[i] * size;
+            float x = label.alignment switch
+            {
+                UITextAlignment.Left => sx,
+                UITextAlignment.Right => sx - width,
+                _ => sx - width * 0.5f,
+            };
+            fixed (byte* text = label.GetLineUtf8(i))
+            {
+                Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(x, top + i * step), size, 0f, color);
+            }
+        }
+    }
+
+    /// <summary>Line widths per pixel of font size; text scales linearly with size at zero spacing.</summary>
+    private static void Measure(UILabel label, Font font, LabelCache cache)
+    {
+        int lines = label.LineCount;
+        if (cache.Widths.Length < lines)
+        {
+            cache.Widths = new float[lines];
+        }
+        float baseSize = Math.Max(1, font.BaseSize);
+        for (int i = 0; i < lines; i++)
+        {
+            fixed (byte* text = label.GetLineUtf8(i))
+            {
+                cache.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)text, baseSize, 0f).X / baseSize;
+            }
+        }
+        cache.Version = label.TextVersion;
+        cache.FontTexture = font.Texture.Id;
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _textures.Dispose();
+        if (_hasLuminosity)
+        {
+            Raylib.UnloadShader(_luminosity);
+            _hasLuminosity = false;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using Quendar.Engine.Logging;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Rendering;
+using Raylib_cs;
+using Texture = Quendar.Engine.Rendering.Texture;
+
+namespace Quendar;
+
+/// <summary>
+/// The GPU side of the engine's textures: dash strips made on first use, render targets made
+/// lazily and remade when a screen-sized one no longer matches the window.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly List<Native> _all = new();
+
+    internal sealed class Native
+    {
+        public Texture2D Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public bool Unloaded;
+    }
+
+    /// <summary>The render target for <paramref name="texture"/>, at its current size.</summary>
+    public RenderTexture2D GetTarget(RenderTexture texture)
+    {
+        int w = texture.FollowsScreen ? Screen.width : Math.Max(1, texture.Width);
+        int h = texture.FollowsScreen ? Screen.height : Math.Max(1, texture.Height);
+        if (texture.NativeHandle is Native n && !n.Unloaded)
+        {
+            if (n.Target.Texture.Width == w && n.Target.Texture.Height == h)
+            {
+                return n.Target;
+            }
+            Unload(n);
+        }
+        var made = new Native { Target = Raylib.LoadRenderTexture(w, h), IsTarget = true };
+        made.Texture = made.Target.Texture;
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(made.Texture, TextureWrap.Clamp);
+        texture.NativeHandle = made;
+        _all.Add(made);
+        return made.Target;
+    }
+
+    /// <summary>The texture to sample for <paramref name="texture"/>, or false when it has nothing to show.</summary>
+    public bool TryGetTexture(Texture? texture, out Texture2D result)
+    {
+        result = default;
+        if (texture == null)
+        {
+            return false;
+        }
+        if (texture.IsReleased)
+        {
+            if (texture.NativeHandle is Native gone && !gone.Unloaded)
+            {
+                Unload(gone);
+            }
+            return false;
+        }
+        if (texture.NativeHandle is Native n && !n.Unloaded)
+        {
+            result = n.Texture;
+            return true;
+        }
+        switch (texture)
+        {
+            case RenderTexture rt:
+                result = GetTarget(rt).Texture;
+                return true;
+            case DashTexture dash:
+                result = MakeDash(dash);
+                return true;
+            default:
+                Log.Warning("No backend image for texture " + texture.Name);
+                texture.NativeHandle = new Native { Unloaded = true };
+                return false;
+        }
+    }
+
+    private Texture2D MakeDash(DashTexture dash)
+    {
+        int width = Math.Max(1, dash.Width);
+        var image = Raylib.GenImageColor(width, 1, new Raylib_cs.Color(255, 255, 255, 0));
+        int on = (int)MathF.Round(width * Math.Clamp(dash.OnFraction, 0f, 1f));
+        for (int x = 0; x < on; x++)
+        {
+            Raylib.ImageDrawPixel(ref image, x, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        }
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        var made = new Native { Texture = tex };
+        dash.NativeHandle = made;
+        _all.Add(made);
+        return tex;
+    }
+
+    private void Unload(Native n)
+    {
+        if (n.Unloaded)
+        {
+            return;
+        }
+        _all.Remove(n);
+        if (n.IsTarget)
+        {
+            Raylib.UnloadRenderTexture(n.Target);
+        }
+        else
+        {
+            Raylib.UnloadTexture(n.Texture);
+        }
+        n.Unloaded = true;
+    }
+
+    public void Dispose()
+    {
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            Unload(_all[i]);
+        }
+    }
+}

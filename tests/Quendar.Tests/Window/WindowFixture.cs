@@ -1,0 +1,75 @@
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Timing;
+
+namespace Quendar.Tests.Window;
+
+/// <summary>
+/// The one real window the window tests share, on a virtual display when there is no other.
+/// Each test builds its own host and runs it through <see cref="Window"/>; frames run on a
+/// manual clock at 60 per second, without waiting for the display.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    private readonly VirtualDisplay _display;
+
+    public WindowFixture()
+    {
+        _display = VirtualDisplay.Ensure();
+        try
+        {
+            Window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, targetFps: 0);
+        }
+        catch
+        {
+            _display.Dispose();
+            throw;
+        }
+    }
+
+    public GameWindow Window { get; }
+
+    public string Display => _display.Display;
+
+    /// <summary>A fresh host on a manual clock; <see cref="Frames"/> advances it.</summary>
+    public (GameHost Host, ManualClock Clock) NewHost()
+    {
+        var clock = new ManualClock();
+        return (new GameHost(clock), clock);
+    }
+
+    /// <summary>Resizes the window and runs empty frames until the new size is seen.</summary>
+    public void Resize(int width, int height)
+    {
+        Window.SetSize(width, height);
+        var (idle, _) = NewHost();
+        for (int i = 0; i < 120 && (Screen.width != width || Screen.height != height); i++)
+        {
+            Window.RunFrame(idle);
+        }
+        Window.RunFrame(idle);
+        Assert.True(Screen.width == width && Screen.height == height,
+            $"window stayed {Screen.width} × {Screen.height} after asking for {width} × {height}");
+    }
+
+    public void Frames(GameHost host, ManualClock clock, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            clock.Advance(1.0 / 60.0);
+            Window.RunFrame(host);
+        }
+    }
+
+    public FrameCapture Capture(GameHost host, ManualClock clock)
+    {
+        clock.Advance(1.0 / 60.0);
+        return Window.RunFrameAndCapture(host);
+    }
+
+    public void Dispose()
+    {
+        Window.Dispose();
+        _display.Dispose();
+    }
+}
