@@ -6,9 +6,6 @@ namespace Quendar.Game.stage;
 /// <summary>The four corner positions of the play field, as saved with the game in progress.</summary>
 public sealed class StageData
 {
-    // Until the in-game controller publishes the live width, a new field uses the initial one.
-    private const float DefaultWidth = 10f;
-
     [JsonRequired] public float _LocationRight_X;
     [JsonRequired] public float _LocationRight_Y;
     [JsonRequired] public float _LocationTop_X;
@@ -18,9 +15,9 @@ public sealed class StageData
     [JsonRequired] public float _LocationBottom_X;
     [JsonRequired] public float _LocationBottom_Y;
 
-    /// <summary>The square standing on one corner, diagonals on the axes.</summary>
+    /// <summary>The square standing on one corner, diagonals on the axes, for the current stage width.</summary>
     public StageData()
-        : this(DefaultWidth)
+        : this(Quendar.Game.play.InGame_Imp._StageWidth)
     {
     }
 

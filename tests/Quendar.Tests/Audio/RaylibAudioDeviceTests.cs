@@ -6,22 +6,8 @@ namespace Quendar.Tests.Audio;
 
 public class RaylibAudioDeviceTests
 {
-    /// <summary>0.3 s of two rising tones with soft edges.</summary>
-    internal static AudioClip Chirp()
-    {
-        const int rate = 44100;
-        var samples = new short[(int)(rate * 0.3)];
-        double phase = 0;
-        for (int i = 0; i < samples.Length; i++)
-        {
-            double t = i / (double)rate;
-            double freq = t < 0.15 ? 660 : 880;
-            phase += 2 * Math.PI * freq / rate;
-            double envelope = Math.Min(1, Math.Min(t / 0.01, (0.3 - t) / 0.03));
-            samples[i] = (short)(Math.Sin(phase) * envelope * 0.5 * short.MaxValue);
-        }
-        return new AudioClip("chirp", samples, rate);
-    }
+    /// <summary>The game's success chime, as the sound player makes it at start.</summary>
+    internal static AudioClip SuccessClip() => Quendar.Game.ui.SoundSynth.Success();
 
     /// <summary>The loudest 20 ms of a recording, as root mean square.</summary>
     private static double PeakRms(short[] samples)
@@ -47,7 +33,7 @@ public class RaylibAudioDeviceTests
         var device = RaylibAudioDevice.Open();
         Assert.IsType<RaylibAudioDevice>(device);
         using var owned = (RaylibAudioDevice)device;
-        var clip = Chirp();
+        var clip = SuccessClip();
         var first = device.CreateVoice();
         var second = device.CreateVoice();
 
@@ -58,7 +44,7 @@ public class RaylibAudioDeviceTests
             Thread.Sleep(100);
             second.Play(clip, 1f, 1.5f);
             Assert.True(first.IsPlaying && second.IsPlaying, "both voices sound at once");
-        }, TimeSpan.FromMilliseconds(800));
+        }, TimeSpan.FromMilliseconds(900));
 
         Assert.False(first.IsPlaying || second.IsPlaying, "voices report the end of their clip");
         Assert.True(recording.Length - lead > 44100 / 2, $"only {recording.Length - lead} samples recorded after playing");
@@ -80,7 +66,7 @@ public class RaylibAudioDeviceTests
 
             Assert.IsType<SilentAudioDevice>(device);
             Assert.False(device.IsAvailable);
-            device.CreateVoice().Play(Chirp(), 1f, 1f);
+            device.CreateVoice().Play(SuccessClip(), 1f, 1f);
             device.Update();
             Assert.Single(sink.Entries);
             Assert.Equal(LogLevel.Warning, sink.Entries.First().Level);

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using Quendar.Engine.Physics;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Routines;
+using Quendar.Engine.Scene;
+using Quendar.Game.stage;
+using Quendar.Game.ui;
+
+namespace Quendar.Game.play;
+
+/// <summary>The slicer's visible, hittable body; moved only by its queue of straight moves.</summary>
+public sealed class Ball : Component
+{
+    public Transform _transform = null!;
+    public CircleCollider _collider = null!;
+    public Rigidbody _rigidbody = null!;
+    public Transform _transform_Model = null!;
+    public Renderer _renderer_Model = null!;
+    public Transform _transform_Shadow = null!;
+    public Renderer _renderer_Shadow = null!;
+    public readonly List<IEnumerator> _thread_Move_List = new(2);
+
+    public static SceneObject CreateTemplate()
+    {
+        var go = new SceneObject("Ball");
+        var ball = go.AddComponent(new Ball());
+        ball._rigidbody = go.AddComponent(new Rigidbody { isKinematic = true });
+        ball._collider = go.AddComponent(new CircleCollider { isTrigger = true });
+
+        var model = new SceneObject("Model");
+        model.Transform.SetParent(go.Transform, false);
+        // In front of its shadow and of the trail and slice lines.
+        model.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
+        ball._transform_Model = model.Transform;
+        ball._renderer_Model = model.AddComponent(new CircleRenderer());
+
+        var shadow = new SceneObject("Shadow");
+        shadow.Transform.SetParent(go.Transform, false);
+        ball._transform_Shadow = shadow.Transform;
+        ball._renderer_Shadow = shadow.AddComponent(new CircleRenderer());
+        return ball.GameObject;
+    }
+
+    protected override void OnAttached() => _transform = Transform;
+
+    public IEnumerator? _Thread_Current => _thread_Move_List.Count > 0 ? _thread_Move_List[0] : null;
+
+    public bool _OnMoving => _thread_Move_List.Count > 0;
+
+    /// <summary>Shadow offset of a round body of radius <paramref name="radius"/>: half the radius to the lower right, 0.1 nearer.</summary>
+    public static Vector3 ShadowOffset(float radius) =>
+        Calculator.Vector2To3(Calculator.Vector2XYForce(-60f, radius * 0.5f)) + new Vector3(0f, 0f, -0.1f);
+
+    public void Initialize()
+    {
+        _transform.LocalScale = Vector3.One;
+        _transform.LocalRotation = 0f;
+        _rigidbody.isKinematic = true;
+        _collider.enabled = true;
+        _collider.isTrigger = true;
+        _renderer_Model.sharedMaterial = MaterialHolder._Material_PlayerBall;
+        _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Player;
+        _thread_Move_List.Clear();
+    }
+
+    public void SetRadius(float radius)
+    {
+        _collider.radius = radius;
+        var d = new Vector3(2f * radius, 2f * radius, 2f * radius);
+        _transform_Model.LocalScale = d;
+        _transform_Shadow.LocalScale = d;
+        _transform_Shadow.LocalPosition = ShadowOffset(radius);
+    }
+
+    /// <summary>Shows or hides the disc and its shadow; the collider is switched separately.</summary>
+    public void SetVisible(bool visible)
+    {
+        _transform_Model.GameObject.SetActive(visible);
+        _transform_Shadow.GameObject.SetActive(visible);
+    }
+
+    public void SetColliderEnabled(bool enabled) => _collider.enabled = enabled;
+
+    public void ClearThread() => _thread_Move_List.Clear();
+
+    public void AddMoveThread(Vector3 targetPosition, int startDelayFrame, Action? endCallback)
+    {
+        _thread_Move_List.Add(Thread_Move(targetPosition, startDelayFrame, endCallback));
+    }
+
+    public void FixedAdvance() => Routines.AdvanceQueue(_thread_Move_List);
+
+    internal IEnumerator Thread_Move(Vector3 targetPosition, int startDelayFrame, Action? endCallback)
+    {
+        int delay = startDelayFrame;
+        while (delay > 0)
+        {
+            yield return null;
+            delay--;
+        }
+        Vector3 start = _transform.Position;
+        float total = Vector3.Distance(start, targetPosition);
+        float travelled = 0f;
+        while (travelled < total)
+        {
+            _transform.Position = Vector3.Lerp(start, targetPosition, travelled / total);
+            yield return null;
+            // Read afresh each step: the speed follows the field's width and the slicer's speed factor.
+            travelled += InGame_Imp._BallSpeedPerFrame * Slicer._SpeedRatio;
+        }
+        _transform.Position = targetPosition;
+        endCallback?.Invoke();
+        yield return null;
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Scene;
+using Quendar.Game.ui;
+
+namespace Quendar.Game.stage;
+
+/// <summary>The camera rig with the main camera that frames the field.</summary>
+public sealed class CameraController_Imp : CameraController
+{
+    public Camera _mainCamera = null!;
+    public float _camWidth;
+    public Vector3 _cameraPosition = new(0f, 0f, -10f);
+    public Vector3 _tiltPosition;
+
+    /// <summary>Builds the rig: the main camera, and the grey-out camera with its quad on their own layer.</summary>
+    public static CameraController_Imp Create(Transform? parent)
+    {
+        var root = new SceneObject("CameraRig");
+        if (parent != null)
+        {
+            root.Transform.SetParent(parent, false);
+        }
+        var rig = root.AddComponent(new CameraController_Imp());
+
+        var main = new SceneObject("MainCamera");
+        main.Transform.SetParent(root.Transform, false);
+        main.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        rig._mainCamera = main.AddComponent(new Camera
+        {
+            depth = 0f,
+            cullingMask = ~(1 << _Layer_RenderTexture),
+        });
+
+        var rtCameraObject = new SceneObject("RenderTextureCamera") { Layer = _Layer_RenderTexture };
+        rtCameraObject.Transform.SetParent(root.Transform, false);
+        rtCameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        rig._rtCamera = rtCameraObject.AddComponent(new Camera
+        {
+            depth = 1f,
+            cullingMask = 1 << _Layer_RenderTexture,
+            backgroundColor = Color.Black,
+        });
+
+        var quad = new SceneObject("RenderTextureQuad") { Layer = _Layer_RenderTexture };
+        quad.Transform.SetParent(rtCameraObject.Transform, false);
+        rig._rtRenderer = quad.AddComponent(new QuadRenderer());
+        rig._rtRenderer.sharedMaterial = new Material("Luminosity", ShaderKind.Luminosity);
+        rtCameraObject.SetActive(false);
+        return rig;
+    }
+
+    /// <summary>Sets the width the view must show; on screens wider than 2:3 the view is 1.5 widths tall.</summary>
+    public void SetStageWidth(float stageWidth)
+    {
+        _camWidth = stageWidth;
+        _mainCamera.orthographicSize = stageWidth * 0.5f * Calculator.GetScreenHeightRatio();
+    }
+
+    public void SetCenterPosition(Vector3 center)
+    {
+        _cameraPosition = new Vector3(center.X, center.Y, -10f);
+    }
+
+    protected override void Initialize_Cameras()
+    {
+        _mainCamera.backgroundColor = ColorSet._Color_Background;
+        _mainCamera.farClipPlane = 1000f;
+    }
+
+    protected override void Reset_Cameras()
+    {
+        _cameraPosition = new Vector3(0f, 0f, -10f);
+        _mainCamera.targetTexture = null;
+    }
+
+    protected override void SetRenderTexture(RenderTexture? rt) => _mainCamera.targetTexture = rt;
+
+    protected override void SetTilt(Vector3 tiltPosition) => _tiltPosition = tiltPosition;
+
+    // A shake offset lasts one frame.
+    protected override void UpdateCameras()
+    {
+        _mainCamera.Transform.LocalPosition = _cameraPosition + _tiltPosition;
+        _tiltPosition = Vector3.Zero;
+    }
+}
