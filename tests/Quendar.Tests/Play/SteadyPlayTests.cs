@@ -33,7 +33,7 @@ public class SteadyPlayTests
     }
 
     [Fact]
-    public void Fifty_red_balls_drift_for_thirty_minutes_inside_the_field_at_the_upkeep_speed()
+    public void Fifty_red_balls_drift_for_thirty_minutes_inside_the_field_apart_and_at_the_upkeep_speed()
     {
         using var f = new PlayFixture();
         f.Reset(BallCount, Scatter(f, _ => true));
@@ -43,7 +43,9 @@ public class SteadyPlayTests
         float speed = InGame_Imp._EnemySpeedPerFrame * 60f;
         const int steps = 30 * 60 * 50;
         double worstEdge = double.MaxValue;
+        double worstGap = double.MaxValue;
         float worstSpeed = 0f;
+        var positions = new Vector3[BallCount];
         var watch = Stopwatch.StartNew();
 
         // Physics and upkeep only: the per-frame drawing plays no part in where the balls go.
@@ -59,15 +61,26 @@ public class SteadyPlayTests
             f.World.DeliverReports();
             for (int i = 0; i < enemies.Count; i++)
             {
-                var p = enemies[i]._transform.Position;
+                var p = positions[i] = enemies[i]._transform.Position;
                 // Distance from the centre to the nearest edge of the square |x| + |y| = 5.
                 double edge = (5.0 - Math.Abs(p.X) - Math.Abs(p.Y)) / Math.Sqrt(2);
                 worstEdge = double.IsFinite(edge) ? Math.Min(worstEdge, edge) : double.NegativeInfinity;
+            }
+            if (s % 10 == 0)
+            {
+                for (int i = 0; i < positions.Length; i++)
+                {
+                    for (int j = i + 1; j < positions.Length; j++)
+                    {
+                        worstGap = Math.Min(worstGap, Vector3.Distance(positions[i], positions[j]));
+                    }
+                }
             }
         }
 
         Assert.Equal(BallCount, enemies.Count);
         Assert.True(worstEdge >= r - 1e-4, $"a ball reached {worstEdge} from an edge (radius {r})");
+        Assert.True(worstGap >= (2 * r) - 1e-4, $"two balls came within {worstGap} of each other");
         Assert.True(worstSpeed <= 1e-4f, $"a speed was {worstSpeed} off the upkeep speed");
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(40), $"took {watch.Elapsed}");
     }
