@@ -38,6 +38,9 @@ public sealed class EnemyGenerator : Component
     public float _duration_Absorb = 0.6f;
     public float _duration_Kill = 0.6f;
 
+    /// <summary>Set by <see cref="PauseEnemy"/> until <see cref="UnPauseEnemy"/>: balls that finish appearing meanwhile start paused too.</summary>
+    public bool _isPaused;
+
     // Made once, so handing them to balls and rings allocates nothing.
     private readonly Action<Enemy, Collider> _callback_Collision_Forward;
     private readonly Action<Enemy> _callback_Create;
@@ -116,6 +119,7 @@ public sealed class EnemyGenerator : Component
         }
         _thread_EnemyMove = Thread_EnemyMove();
         _thread_Direct = null;
+        _isPaused = false;
     }
 
     private static bool IsPlayable(EnemyData? data, int index)
@@ -178,6 +182,11 @@ public sealed class EnemyGenerator : Component
         Routines.RemoveByIdentity(_enemy_OnDirect_List, enemy);
         _enemy_List.Add(enemy);
         enemy.Move(RandomVelocity());
+        // A shot within the 0.4 s of appearing has paused the others; this one must not drift alone.
+        if (_isPaused)
+        {
+            enemy.Pause();
+        }
     }
 
     private void Callback_EffectEnd(CreateEffect effect)
@@ -221,6 +230,7 @@ public sealed class EnemyGenerator : Component
 
     public void PauseEnemy()
     {
+        _isPaused = true;
         for (int i = 0; i < _enemy_List.Count; i++)
         {
             _enemy_List[i].Pause();
@@ -229,6 +239,7 @@ public sealed class EnemyGenerator : Component
 
     public void UnPauseEnemy()
     {
+        _isPaused = false;
         for (int i = 0; i < _enemy_List.Count; i++)
         {
             _enemy_List[i].UnPause();

@@ -50,6 +50,26 @@ public class TurnTests
     }
 
     [Fact]
+    public void A_red_ball_that_finishes_appearing_after_the_shot_waits_paused_with_the_others()
+    {
+        using var f = new PlayFixture();
+        f.Reset(1);
+        var appearing = Assert.Single(f.Enemies._enemy_OnDirect_List);
+        var turn = new TurnRecorder(f);
+        Assert.True(turn.ShootAlong(AimTopRight));
+        Assert.True(f.StepUntil(() => turn.TurnEnds.Count > 0 && f.Enemies._enemy_OnDirect_List.Count == 0));
+
+        Assert.Same(appearing, Assert.Single(f.Enemies._enemy_List));
+        Assert.True(appearing._rigidbody.isKinematic);
+        Assert.Same(MaterialHolder._Material_Enemy_Pause, appearing._renderer_Model.sharedMaterial);
+
+        f.Manager.SetNewTurn();
+        f.Step();
+        Assert.False(appearing._rigidbody.isKinematic);
+        Assert.Equal(1.2f, appearing._rigidbody.velocity.Length(), 4);
+    }
+
+    [Fact]
     public void A_shot_that_catches_two_absorbs_them_bounces_twice_and_kills_the_cut_off_ball_at_the_end()
     {
         using var f = new PlayFixture();
