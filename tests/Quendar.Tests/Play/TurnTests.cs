@@ -53,11 +53,14 @@ public class TurnTests
     public void A_red_ball_that_finishes_appearing_after_the_shot_waits_paused_with_the_others()
     {
         using var f = new PlayFixture();
-        f.Reset(1);
+        // On a field this small the shot is over before the new ball has grown.
+        f.Manager.Reset(new PlayStatus { _CurrentTurn = 1, _StageData = new StageData(0.8f) });
         var appearing = Assert.Single(f.Enemies._enemy_OnDirect_List);
         var turn = new TurnRecorder(f);
         Assert.True(turn.ShootAlong(AimTopRight));
-        Assert.True(f.StepUntil(() => turn.TurnEnds.Count > 0 && f.Enemies._enemy_OnDirect_List.Count == 0));
+        Assert.True(f.StepUntil(() => turn.TurnEnds.Count > 0));
+        Assert.Single(f.Enemies._enemy_OnDirect_List);
+        Assert.True(f.StepUntil(() => f.Enemies._enemy_OnDirect_List.Count == 0));
 
         Assert.Same(appearing, Assert.Single(f.Enemies._enemy_List));
         Assert.True(appearing._rigidbody.isKinematic);
