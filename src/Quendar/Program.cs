@@ -23,17 +23,24 @@ public static class Program
             using var window = GameWindow.Open();
             Application.platform = RuntimePlatform.Other;
             Application.systemLanguage = Application.LanguageFromEnvironment();
-            Application.dataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Quendar");
+            Application.dataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quendar");
             Application.Configure(window.Services, new SystemUrlLauncher());
 
             var audio = RaylibAudioDevice.Open();
             AudioSystem.Configure(audio);
             try
             {
-                Bootstrap.Start(host);
-                while (!window.CloseRequested)
+                var app = GameApp.Start(host);
+                try
                 {
-                    window.RunFrame(host);
+                    while (!window.CloseRequested)
+                    {
+                        window.RunFrame(host);
+                    }
+                }
+                finally
+                {
+                    app.Shutdown();
                 }
             }
             finally

@@ -1,7 +1,16 @@
+using System.Numerics;
+using Quendar.Engine.Hosting;
+using Quendar.Game.app;
+using Quendar.Game.save;
+using Quendar.Game.stage;
+
 namespace Quendar.Game.play;
 
-/// <summary>The in-game controller; sizes that follow the current width of the field.</summary>
-public partial class InGame_Imp
+/// <summary>
+/// The concrete in-game controller: the four states, the turn manager, the play status and the
+/// sizes that follow the current width of the field.
+/// </summary>
+public sealed class InGame_Imp : InGame, IFixedStepEntry
 {
     /// <summary>Current width of the play field in world units; 10 whenever the field rests between turns.</summary>
     public static float _StageWidth = 10f;
@@ -19,4 +28,134 @@ public partial class InGame_Imp
     public static float _EnemySpeedPerFrame => _StageWidth * 0.02f * 0.1f;
 
     public static int _BallMoveFrameGap => 4;
+
+    public static InGame_Imp? _instance;
+    public static PlayStatus _Status = NewStatus();
+
+    public GameState_Ready _state_Ready = null!;
+    public GameState_OnPlay _state_OnPlay = null!;
+    public GameState_Continue _state_Continue = null!;
+    public GameState_GameOver _state_GameOver = null!;
+    public CameraController_Imp? _camInstance;
+    public readonly PlayManager _playManager;
+
+    public InGame_Imp(CameraController cameras, PlayManager playManager)
+        : base(cameras)
+    {
+        _playManager = playManager;
+    }
+
+    public static float _TimeRemains
+    {
+        get => _Status._TimeRemains;
+        set => _Status._TimeRemains = value;
+    }
+
+    public static int _Score
+    {
+        get => _Status._Score._Value;
+        set => _Status._Score.UpdateValue(value);
+    }
+
+    public static int _CurrentTurn
+    {
+        get => _Status._CurrentTurn;
+        set => _Status._CurrentTurn = value;
+    }
+
+    public static bool _OnShooting
+    {
+        get => _Status._OnShooting;
+        set => _Status._OnShooting = value;
+    }
+
+    public static Vector3 _ShootingTarget
+    {
+        get => _Status._ShootingTarget;
+        set => _Status._ShootingTarget = value;
+    }
+
+    public static StageData _StageData
+    {
+        get => _Status._StageData;
+        set => _Status._StageData = value;
+    }
+
+    public static List<EnemyData> _EnemyData_List
+    {
+        get => _Status._EnemyData_List;
+        set => _Status._EnemyData_List = value;
+    }
+
+    public static SlicerData _SlicerData
+    {
+        get => _Status._SlicerData;
+        set => _Status._SlicerData = value;
+    }
+
+    private static PlayStatus NewStatus()
+    {
+        var status = new PlayStatus();
+        status.Initialize();
+        return status;
+    }
+
+    protected override void Initialize_Instance()
+    {
+        _instance = this;
+        _state_Ready = new GameState_Ready(this);
+        _state_OnPlay = new GameState_OnPlay(this);
+        _state_Continue = new GameState_Continue(this);
+        _state_GameOver = new GameState_GameOver(this);
+        _camInstance = _cameras as CameraController_Imp;
+        _playManager.Initialize();
+    }
+
+    private void ChangeState(GameState state)
+    {
+        _state = state;
+        state.Reset();
+    }
+
+    protected override void Reset_Instance() => ChangeState(_state_Ready);
+
+    public override void StartTutorial_Instance() => ChangeState(_state_OnPlay);
+
+    public override void StartGame_Instance() => ChangeState(_state_OnPlay);
+
+    /// <summary>Continues a saved game: its layout first, then play.</summary>
+    public void Continue(PlayStatus status)
+    {
+        _Status = status;
+        ChangeState(_state_Continue);
+        ChangeState(_state_OnPlay);
+    }
+
+    /// <summary>Brings the play status up to date with the field, red balls and slicer, and writes it.</summary>
+    public void Save()
+    {
+        _Status._StageData = _playManager._stage._Data;
+        _Status._EnemyData_List = _playManager._enemyGenerator.GetEnemyDataList();
+        _Status._SlicerData = _playManager.GetSlicerData();
+        UserData._PlayStatus = _Status;
+    }
+
+    protected override void GameOver_Instance()
+    {
+        _cameras.Tilt(0.1f, 0.01f, 0.6f, null);
+        _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
+        ChangeState(_state_GameOver);
+    }
+
+    public void Callback_GameOverDirectEnd() => Main._main?.GameOver();
+
+    /// <summary>Adds to the live score (which tells the display) and keeps the status's score equal to it.</summary>
+    public void AddScore(int n)
+    {
+        _Score_Current = unchecked(_Score_Current + n);
+        _Score = _Score_Current;
+    }
+
+    /// <summary>The physics entry: the current state's physics step.</summary>
+    public void OnFixedStep() => _state?.FixedAdvance();
 }

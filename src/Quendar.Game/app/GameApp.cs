@@ -1,0 +1,167 @@
+using System.Numerics;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Physics;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Scene;
+using Quendar.Engine.UI;
+using Quendar.Game.play;
+using Quendar.Game.save;
+using Quendar.Game.stage;
+using Quendar.Game.ui;
+
+namespace Quendar.Game.app;
+
+/// <summary>
+/// Builds the whole game under a host's roots in the application's set-up order, wires the
+/// frame entries and starts the first page. What a phone editor would have set by hand
+/// (objects, templates, layout) is made here in code.
+/// </summary>
+public sealed class GameApp
+{
+    private GameApp(GameHost host, Main main, InGame_Imp inGame, PlayManager playManager, CameraController_Imp camera, GUIController_Imp gui, SceneChanger fader)
+    {
+        Host = host;
+        Main = main;
+        InGame = inGame;
+        PlayManager = playManager;
+        Camera = camera;
+        Gui = gui;
+        Fader = fader;
+    }
+
+    public GameHost Host { get; }
+
+    public Main Main { get; }
+
+    public InGame_Imp InGame { get; }
+
+    public PlayManager PlayManager { get; }
+
+    public CameraController_Imp Camera { get; }
+
+    public GUIController_Imp Gui { get; }
+
+    public SceneChanger Fader { get; }
+
+    /// <summary>Sets everything up and starts the first page (title, or the saved game).</summary>
+    public static GameApp Start(GameHost host, IGameServices? services = null)
+    {
+        var app = Build(host, services);
+        app.Main.Start();
+        return app;
+    }
+
+    /// <summary>Sets everything up without choosing a page yet.</summary>
+    public static GameApp Build(GameHost host, IGameServices? services = null)
+    {
+        // Components join the current physics world when they are made, so it comes first.
+        var physics = new PhysicsWorld();
+        PhysicsWorld.Current = physics;
+        host.Physics = physics;
+
+        AppConfig.Initialize();
+        UserData.Initialize();
+        services ??= new OfflineServices();
+
+        Main._language = Application.systemLanguage;
+        FontHolder.Initialize(Main._language);
+        TextSet.Initialize(Main._language);
+        var fontAsset = FontHolder.GetFont();
+        var font = new UIFont(fontAsset.Name, fontAsset.RelativePath);
+        foreach (int cp in TextSet.AllCodepoints())
+        {
+            font.AddCodepoint(cp);
+        }
+        UIFactory.Font = font;
+
+        ColorSet.Initialize();
+        CurveHolder.Initialize();
+        var poolObject = new SceneObject("ObjectPool");
+        poolObject.Transform.SetParent(host.WorldRoot.Transform, false);
+        ObjectPool.Initialize(new ObjectPool_Imp(
+            poolObject,
+            (typeof(Point), Point.CreateTemplate),
+            (typeof(Triangle), Triangle.CreateTemplate),
+            (typeof(CuttingEffect), CuttingEffect.CreateTemplate),
+            (typeof(Ball), Ball.CreateTemplate),
+            (typeof(Enemy), Enemy.CreateTemplate),
+            (typeof(CreateEffect), CreateEffect.CreateTemplate),
+            (typeof(BreakEffect), BreakEffect.CreateTemplate),
+            (typeof(SliceLine), SliceLine.CreateTemplate)));
+        var guiPoolObject = new SceneObject("ObjectPool_GUI");
+        guiPoolObject.Transform.SetParent(host.UIRoot.Transform, false);
+        guiPoolObject.SetActive(false);
+        ObjectPool_GUI.Initialize(new ObjectPool_GUI_Imp(guiPoolObject, typeof(UILabel), LabelTemplate, go =>
+        {
+            var label = go.GetComponent<UILabel>();
+            if (label != null)
+            {
+                label.font = font;
+            }
+        }));
+        var soundObject = new SceneObject("SoundPlayer");
+        soundObject.Transform.SetParent(host.WorldRoot.Transform, false);
+        SoundPlayer.Initialize(new SoundPlayer_Imp(soundObject), UserData._OnSound);
+        MaterialHolder.Initialize();
+
+        // Canvas layers in draw order: the screens, the fader's cover, then the pop-ups, which
+        // must show over the black cover when a request opens between two pages.
+        var screens = UIFactory.Group(host.UIRoot.Transform, "Screens");
+        var coverLayer = UIFactory.Group(host.UIRoot.Transform, "Fader");
+        var popUpLayer = UIFactory.Group(host.UIRoot.Transform, "PopUps");
+        var cover = UIFactory.Panel(coverLayer.Transform, "Black Screen", new Vector2(8000, 8000), Color.Black, Vector2.Zero);
+        cover.raycastTarget = true;
+        var fader = new SceneChanger(cover);
+        var gui = new GUIController_Imp(screens.Transform);
+        PopUpController.Build(popUpLayer.Transform);
+
+        var camera = CameraController_Imp.Create(host.WorldRoot.Transform);
+        var playManager = PlayManager.Create(host.WorldRoot.Transform);
+        var inGame = new InGame_Imp(camera, playManager);
+        var main = new Main(fader, gui, inGame, services);
+        main.Initialize();
+
+        var fit = new ScreenFit();
+        fit.Add(screens);
+        fit.Add(popUpLayer);
+
+        host.AddFixedStepEntry(inGame);
+        host.AddFrameEntry(new UIInput(host.UIRoot));
+        host.AddFrameEntry(main);
+        host.AddFrameEntry(playManager._slicer._guideLine);
+        host.AddFrameEntry(fit);
+        host.AddLateFrameEntry(camera);
+        return new GameApp(host, main, inGame, playManager, camera, gui, fader);
+    }
+
+    /// <summary>Writes what is still pending to disk; called when the window closes.</summary>
+    public void Shutdown()
+    {
+        Main.Shutdown();
+        UserData.Flush();
+    }
+
+    private static SceneObject LabelTemplate()
+    {
+        var go = new SceneObject("Label");
+        go.AddComponent(new UILabel());
+        return go;
+    }
+
+    // Keeps the canvas layouts inside narrow windows, once per frame.
+    private sealed class ScreenFit : IFrameEntry
+    {
+        private readonly List<AspectRatioFitter> _fitters = new();
+
+        public void Add(SceneObject layer) => _fitters.Add(layer.AddComponent(new AspectRatioFitter()));
+
+        public void OnFrame()
+        {
+            for (int i = 0; i < _fitters.Count; i++)
+            {
+                _fitters[i].Refresh();
+            }
+        }
+    }
+}

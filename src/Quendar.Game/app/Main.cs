@@ -1,0 +1,325 @@
+using System.Collections;
+using Quendar.Engine.Input;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Routines;
+using Quendar.Game.play;
+using Quendar.Game.save;
+using Quendar.Game.ui;
+
+namespace Quendar.Game.app;
+
+/// <summary>
+/// The application root: sets every service up in a fixed order, chooses the first page, and
+/// owns the page flow between title, game and game over. Its per-frame entry is the top of the
+/// frame driver.
+/// </summary>
+public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
+{
+    public static Main? _main;
+    public static SystemLanguage _language;
+
+    public SceneChanger _sceneChanger;
+    public GUIController _gui;
+    public InGame _game;
+    public float _interstitialChance_ElapsedTime;
+    public IEnumerator? _thread_AdChance;
+
+    private readonly IGameServices _services;
+    private readonly Action _backToTitle;
+    private readonly Action _checkPromoBackToTitle;
+    private readonly Action _checkPromoRestart;
+    private readonly Action _fadeInTitlePage;
+    private readonly Action _fadeInRestart;
+    private readonly Action _setBackToTitle;
+    private readonly Action _showInterstitial;
+
+    public Main(SceneChanger sceneChanger, GUIController gui, InGame game, IGameServices services)
+    {
+        _sceneChanger = sceneChanger;
+        _gui = gui;
+        _game = game;
+        _services = services;
+        _backToTitle = BackToTitle;
+        _checkPromoBackToTitle = CheckPromo_BackToTitle;
+        _checkPromoRestart = CheckPromo_Restart;
+        _fadeInTitlePage = FadeIn_TitlePage;
+        _fadeInRestart = FadeIn_Restart;
+        _setBackToTitle = Set_BackToTitle;
+        _showInterstitial = ShowInterstitial;
+    }
+
+    /// <summary>The services reached by the page flow (leaderboard, ads, web view).</summary>
+    public IGameServices Services => _services;
+
+    /// <summary>
+    /// The set-up that depends on the application's own services, run after the settings, user
+    /// data, fonts, texts, colours, curves, pools, sound and materials were made ready.
+    /// </summary>
+    public void Initialize()
+    {
+        _main = this;
+        _sceneChanger.Initialize();
+        _gui.Initialize();
+        _game.Initialize(Callback_ScoreChange);
+        _interstitialChance_ElapsedTime = UserData._AC_ElapsedTime;
+        _thread_AdChance = null;
+        Application.FocusChanged += OnApplicationFocus;
+        Application.PauseChanged += OnApplicationPause;
+    }
+
+    /// <summary>Start, once, after set-up.</summary>
+    public void Start()
+    {
+        _services.LogIn(null);
+        if (UserData._PlayStatus != null)
+        {
+            Set_Continue();
+        }
+        else
+        {
+            Set_TitlePage();
+        }
+        if (!UserData._IsTutorialCleared)
+        {
+            GUIController_Imp._instance?.OpenHowToPlay();
+        }
+        _sceneChanger.FadeIn(null);
+    }
+
+    public void Shutdown()
+    {
+        Application.FocusChanged -= OnApplicationFocus;
+        Application.PauseChanged -= OnApplicationPause;
+        if (ReferenceEquals(_main, this))
+        {
+            _main = null;
+        }
+    }
+
+    /// <summary>Per-frame entry: back key, fader, game state, UI, ad chance.</summary>
+    public void OnFrame()
+    {
+        if (GameInput.GetKeyDown(Key.Escape) && !_sceneChanger._OnChanging)
+        {
+            if (PopUpController._IsPopUpOpened && UserData._IsTutorialCleared)
+            {
+                PopUpController.CloseCurrentPopUp_ByAndroidBackButton();
+            }
+            else
+            {
+                _gui.DoEscape();
+            }
+        }
+        _sceneChanger.Advance();
+        _game._state?.Advance();
+        _gui.Advance();
+        if (_thread_AdChance != null)
+        {
+            _thread_AdChance.MoveNext();
+        }
+        // A title page that is not covered by a fade starts a game on Enter, as the play button does.
+        if (_gui._currentState == GUIController.State.TITLE
+            && GameInput.GetKeyDown(Key.Enter)
+            && !_sceneChanger._OnChanging
+            && !PopUpController._IsPopUpOpened)
+        {
+            StartGame();
+        }
+    }
+
+    public void StartGame() => Set_InGame();
+
+    public void GameOver()
+    {
+        _thread_AdChance = null;
+        int score = _game._Score_Current;
+        bool isNewRecord = false;
+        if (score > UserData._Score_Best)
+        {
+            UserData._Score_Best = score;
+            isNewRecord = true;
+        }
+        _game._data_Score._isNewRecord = isNewRecord;
+        _services.PostHighScore(score);
+        if (IsPromoCondition_Rating(1) || IsPromoCondition_Facebook(1))
+        {
+            _gui.Enter_GameOver(score, isNewRecord, null);
+        }
+        else
+        {
+            _gui.Enter_GameOver(score, isNewRecord, _showInterstitial);
+        }
+    }
+
+    public void BackToHome()
+    {
+        UserData._PlayCount = UserData._PlayCount + 1;
+        _sceneChanger.FadeOut(_checkPromoBackToTitle);
+    }
+
+    public void Restart()
+    {
+        UserData._PlayCount = UserData._PlayCount + 1;
+        _sceneChanger.FadeOut(_checkPromoRestart);
+    }
+
+    public void BackToTitle() => _sceneChanger.FadeOutAndIn(_setBackToTitle, null);
+
+    public void LogIn_and_PostHighScore(Action<bool>? successCallback) =>
+        _services.LogIn_and_PostHighScore(_game._Score_Current, successCallback);
+
+    public void Pause()
+    {
+        Quendar.Engine.Timing.Time.timeScale = 0f;
+        TouchInputRecognizer.SetPause(true);
+    }
+
+    public void UnPause()
+    {
+        Quendar.Engine.Timing.Time.timeScale = 1f;
+        TouchInputRecognizer.SetPause(false);
+    }
+
+    public void Callback_ScoreChange(int score, int delta) =>
+        _gui.UpdateScore(score, delta, score > UserData._Score_Best);
+
+    private void Set_TitlePage()
+    {
+        UserData._PlayStatus = null;
+        Application.sleepTimeout = SleepTimeout.SystemSetting;
+        _game.Reset();
+        _gui.Enter_Title();
+        _thread_AdChance = null;
+    }
+
+    private void Set_InGame()
+    {
+        Application.sleepTimeout = SleepTimeout.NeverSleep;
+        _game.StartGame_Instance();
+        _gui.Enter_InGame();
+        _thread_AdChance = Thread_AdChance();
+    }
+
+    private void Set_Continue()
+    {
+        var status = UserData._PlayStatus;
+        if (status == null)
+        {
+            Set_TitlePage();
+            return;
+        }
+        Application.sleepTimeout = SleepTimeout.NeverSleep;
+        _game.Reset();
+        if (_game is InGame_Imp imp)
+        {
+            imp.Continue(status);
+        }
+        _gui.Enter_InGame();
+        int saved = status._Score._Value;
+        _gui.UpdateScore(saved, 0, saved >= UserData._Score_Best);
+        _thread_AdChance = Thread_AdChance();
+    }
+
+    private void Set_BackToTitle()
+    {
+        ShowInterstitial();
+        Set_TitlePage();
+    }
+
+    private void CheckPromo_BackToTitle() => CheckPromo(_fadeInTitlePage);
+
+    private void CheckPromo_Restart() => CheckPromo(_fadeInRestart);
+
+    // On the black cover: at most one request, the rating one first; the page fades in when it closes.
+    private void CheckPromo(Action next)
+    {
+        if (IsPromoCondition_Rating(0))
+        {
+            PopUpController.Open_RequestRating(next);
+        }
+        else if (IsPromoCondition_Facebook(0))
+        {
+            PopUpController.Open_RequestFacebook(next);
+        }
+        else
+        {
+            next();
+        }
+    }
+
+    private void FadeIn_TitlePage()
+    {
+        Set_TitlePage();
+        _sceneChanger.FadeIn(null);
+    }
+
+    private void FadeIn_Restart()
+    {
+        UserData._PlayStatus = null;
+        _game.Reset();
+        Set_InGame();
+        _sceneChanger.FadeIn(null);
+    }
+
+    private void ShowInterstitial()
+    {
+        _services.CloseWebView();
+        _services.ShowInterstitial();
+    }
+
+    public bool IsPromoCondition_Rating(int countModifier)
+    {
+        if (UserData._IsRated)
+        {
+            return false;
+        }
+        if (!(UserData._ExpiredTime_RequestRate < GameClock.Now))
+        {
+            return false;
+        }
+        return countModifier + UserData._PlayCount >= AppConfig._playCount_Rating;
+    }
+
+    public bool IsPromoCondition_Facebook(int countModifier)
+    {
+        if (UserData._IsFacebookVisited)
+        {
+            return false;
+        }
+        if (!(UserData._ExpiredTime_RequestFacebookVisit < GameClock.Now))
+        {
+            return false;
+        }
+        return countModifier + UserData._PlayCount >= AppConfig._playCount_FacebookVisit;
+    }
+
+    // Counts play time towards the next interstitial while a game is on screen and no pop-up is open.
+    private IEnumerator Thread_AdChance()
+    {
+        yield return null;
+        while (true)
+        {
+            if (!PopUpController._IsPopUpOpened)
+            {
+                _interstitialChance_ElapsedTime += RealTime.deltaTime;
+            }
+            yield return null;
+        }
+    }
+
+    private void OnApplicationFocus(bool focused)
+    {
+        UserData._AC_ElapsedTime = _interstitialChance_ElapsedTime;
+        if (focused)
+        {
+            _services.HideBanner();
+            _services.CloseWebView();
+            _services.LoadAd();
+        }
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        UserData._AC_ElapsedTime = _interstitialChance_ElapsedTime;
+    }
+}

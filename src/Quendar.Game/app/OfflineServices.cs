@@ -1,0 +1,48 @@
+using Quendar.Engine.Logging;
+
+namespace Quendar.Game.app;
+
+/// <summary>
+/// Services for a desktop without a leaderboard or ad account: every request is answered at
+/// once as unavailable, and nothing waits on it.
+/// </summary>
+public sealed class OfflineServices : IGameServices
+{
+    private bool _told;
+
+    public int PostedScores { get; private set; }
+
+    public int InterstitialsOffered { get; private set; }
+
+    public void LogIn(Action<bool>? resultCallback)
+    {
+        if (!_told)
+        {
+            _told = true;
+            Log.Info("No leaderboard service on this machine; scores stay local.");
+        }
+        resultCallback?.Invoke(false);
+    }
+
+    public void PostHighScore(int score) => PostedScores++;
+
+    public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)
+    {
+        PostedScores++;
+        successCallback?.Invoke(false);
+    }
+
+    public void ShowInterstitial() => InterstitialsOffered++;
+
+    public void LoadAd()
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public void CloseWebView()
+    {
+    }
+}

@@ -1,0 +1,276 @@
+using System.Collections;
+using System.Numerics;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Routines;
+using Quendar.Engine.Timing;
+using Quendar.Game.stage;
+using Quendar.Game.ui;
+
+namespace Quendar.Game.play;
+
+/// <summary>
+/// Runs the game: brings the camera in, takes the aim and the shot, scores the turn manager's
+/// reports, hands a finished turn over (zoom, wait, re-frame, upkeep) and saves at the shot and
+/// at every hand-over.
+/// </summary>
+public sealed class GameState_OnPlay : GameState
+{
+    private const float BandLow = 0.125f;
+    private const float BandHigh = 0.875f;
+    private const float DurationStart = 0.3f;
+    private const float DurationZoom = 0.7f;
+
+    public IEnumerator? _thread_DirectStart;
+    public IEnumerator? _thread_NewTurnWait;
+
+    // Delegates made once so that switching input on and off and every shot allocate nothing.
+    private readonly TouchInputRecognizer.Announcer _inputStart;
+    private readonly TouchInputRecognizer.Announcer _inputStay;
+    private readonly TouchInputRecognizer.Announcer _inputEnd;
+    private readonly Action _onSlice;
+    private readonly Action<int> _onKillEnemy;
+    private readonly Action _onPlayerDie;
+    private readonly Action<Vector3, float> _onTurnEnd;
+    private readonly Action<Vector3, float> _onFrame;
+    private readonly Action _onKeepPointDistance;
+
+    public GameState_OnPlay(InGame_Imp game)
+        : base(game)
+    {
+        _inputStart = DelegateResponse_InputStart;
+        _inputStay = DelegateResponse_InputStay;
+        _inputEnd = DelegateResponse_InputEnd;
+        _onSlice = Callback_Slice;
+        _onKillEnemy = Callback_KillEnemy;
+        _onPlayerDie = Callback_PlayerDie;
+        _onTurnEnd = Callback_TurnEnd;
+        _onFrame = Callback_Frame;
+        _onKeepPointDistance = Callback_KeepPointDistance;
+    }
+
+    private PlayManager Play => _game._playManager;
+
+    public override void Reset()
+    {
+        _thread_NewTurnWait = null;
+        ActivateInput(false);
+        if (InGame_Imp._OnShooting)
+        {
+            Shoot(InGame_Imp._ShootingTarget);
+        }
+        _thread_DirectStart = Thread_DirectStart();
+    }
+
+    public override void FixedAdvance() => Play.FixedAdvance();
+
+    public override void Advance()
+    {
+        Routines.AdvanceSlot(ref _thread_DirectStart);
+        TouchInputRecognizer.Recognize();
+        Routines.AdvanceSlot(ref _thread_NewTurnWait);
+        Play.Advance();
+    }
+
+    public void ActivateInput(bool b)
+    {
+        TouchInputRecognizer._AnnounceTouch_Start = b ? _inputStart : null;
+        TouchInputRecognizer._AnnounceTouch_Stay = b ? _inputStay : null;
+        TouchInputRecognizer._AnnounceTouch_End = b ? _inputEnd : null;
+    }
+
+    private static bool InBand(Swipe swipe)
+    {
+        float r = swipe._StartPosition.Y / Screen.height;
+        return r > BandLow && r < BandHigh;
+    }
+
+    private Vector3 ToWorld(Vector3 screen)
+    {
+        var cam = _game._camInstance;
+        if (cam == null)
+        {
+            return Vector3.Zero;
+        }
+        var p = cam._mainCamera.ScreenToWorldPoint(screen);
+        return new Vector3(p.X, p.Y, 0);
+    }
+
+    public void DelegateResponse_InputStart(Swipe swipe)
+    {
+        if (!InBand(swipe))
+        {
+            return;
+        }
+        Play.DrawGuideLine(ToWorld(swipe._StartPosition));
+    }
+
+    public void DelegateResponse_InputStay(Swipe swipe)
+    {
+        if (!InBand(swipe))
+        {
+            return;
+        }
+        Play.DrawGuideLine(ToWorld(swipe._CurrentPosition));
+    }
+
+    public void DelegateResponse_InputEnd(Swipe swipe)
+    {
+        if (!InBand(swipe))
+        {
+            return;
+        }
+        var p = ToWorld(swipe._EndPosition);
+        InGame_Imp._ShootingTarget = p;
+        InGame_Imp._OnShooting = true;
+        _game.Save();
+        Shoot(p);
+    }
+
+    public void Shoot(Vector3 targetPosition)
+    {
+        if (Play.Shoot(targetPosition, _onSlice, _onKillEnemy, _onPlayerDie, _onTurnEnd))
+        {
+            InGame_Imp._OnShooting = false;
+            ActivateInput(false);
+        }
+    }
+
+    public IEnumerator Thread_DirectStart()
+    {
+        var cam = _game._camInstance;
+        float startWidth = cam?._camWidth ?? InGame_Imp._CameraWidth;
+        Vector3 startCenter = cam?._cameraPosition ?? Vector3.Zero;
+        startCenter.Z = 0;
+        float elapsed = 0f;
+        ApplyStart(cam, startWidth, startCenter, 0f);
+        yield return null;
+        while (true)
+        {
+            elapsed += Time.deltaTime;
+            if (elapsed < DurationStart)
+            {
+                ApplyStart(cam, startWidth, startCenter, elapsed / DurationStart);
+                yield return null;
+                continue;
+            }
+            if (cam != null)
+            {
+                cam.SetStageWidth(InGame_Imp._CameraWidth);
+                cam.SetCenterPosition(Vector3.Zero);
+            }
+            ActivateInput(true);
+            yield break;
+        }
+    }
+
+    private static void ApplyStart(CameraController_Imp? cam, float startWidth, Vector3 startCenter, float t)
+    {
+        if (cam == null)
+        {
+            return;
+        }
+        float c = Clamp01(CurveHolder._DeAcceleratedRising.Evaluate(t));
+        cam.SetStageWidth(startWidth + (InGame_Imp._CameraWidth - startWidth) * c);
+        cam.SetCenterPosition(Vector3.Lerp(startCenter, Vector3.Zero, c));
+    }
+
+    public void Callback_Slice() => _game.AddScore(1);
+
+    public void Callback_KillEnemy(int count) => _game.AddScore(count);
+
+    public void Callback_PlayerDie()
+    {
+        SoundPlayer_Imp.Play_GameOver(1);
+        _game.GameOver();
+    }
+
+    public void Callback_TurnEnd(Vector3 newCenter, float newStageWidth)
+    {
+        _thread_NewTurnWait = Thread_DirectZoom(newCenter, newStageWidth);
+    }
+
+    public IEnumerator Thread_DirectZoom(Vector3 newCenter, float newStageWidth)
+    {
+        var cam = _game._camInstance;
+        float startWidth = InGame_Imp._StageWidth;
+        Vector3 startCenter = cam?._cameraPosition ?? Vector3.Zero;
+        startCenter.Z = 0;
+        newCenter.Z = 0;
+        float elapsed = 0f;
+        ApplyZoom(cam, startWidth, newStageWidth, startCenter, newCenter, 0f);
+        yield return null;
+        while (true)
+        {
+            elapsed += Time.deltaTime;
+            if (elapsed < DurationZoom)
+            {
+                ApplyZoom(cam, startWidth, newStageWidth, startCenter, newCenter, elapsed / DurationZoom);
+                yield return null;
+                continue;
+            }
+            ApplyZoom(cam, startWidth, newStageWidth, startCenter, newCenter, 1f);
+            break;
+        }
+        while (Play._OnDirect)
+        {
+            yield return null;
+        }
+        Reframe();
+        Play.KeepPointDistance(_onFrame, _onKeepPointDistance);
+    }
+
+    private void ApplyZoom(CameraController_Imp? cam, float startWidth, float endWidth, Vector3 startCenter, Vector3 endCenter, float t)
+    {
+        t = Clamp01(t);
+        InGame_Imp._StageWidth = startWidth + (endWidth - startWidth) * t;
+        Play.RefreshBallRadius();
+        if (cam != null)
+        {
+            cam.SetStageWidth(InGame_Imp._CameraWidth);
+            cam.SetCenterPosition(Vector3.Lerp(startCenter, endCenter, t));
+        }
+    }
+
+    // The camera showed width w around c; after this it shows width 10 around the origin and
+    // the world has been moved and scaled to match, so the picture does not change.
+    private void Reframe()
+    {
+        var cam = _game._camInstance;
+        float w = InGame_Imp._StageWidth;
+        Vector3 c = cam?._cameraPosition ?? Vector3.Zero;
+        InGame_Imp._StageWidth = InGame_Imp._InitialStageWidth;
+        Play.RefreshBallRadius();
+        if (cam != null)
+        {
+            cam.SetStageWidth(InGame_Imp._CameraWidth);
+            cam.SetCenterPosition(Vector3.Zero);
+        }
+        float ratio = w > 0 && float.IsFinite(w) ? InGame_Imp._InitialStageWidth / w : 1f;
+        Play.RestoreView(ratio, new Vector3(c.X, c.Y, 0));
+    }
+
+    public void Callback_Frame(Vector3 center, float width)
+    {
+        InGame_Imp._StageWidth = width;
+        Play.RefreshBallRadius();
+        var cam = _game._camInstance;
+        if (cam != null)
+        {
+            cam.SetStageWidth(InGame_Imp._CameraWidth);
+            cam.SetCenterPosition(center);
+        }
+        Play.FrameRefresh();
+    }
+
+    public void Callback_KeepPointDistance()
+    {
+        Reframe();
+        InGame_Imp._CurrentTurn += 1;
+        Play.SetNewTurn();
+        InGame_Imp._OnShooting = false;
+        _game.Save();
+        ActivateInput(true);
+    }
+
+    private static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
+}
