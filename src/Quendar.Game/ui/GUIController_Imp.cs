@@ -148,10 +148,8 @@ public sealed class GUIController_Imp : GUIController
 
     public void UpdateTimeRemains(float value) => _label_TimeRemains.text = StringUtil.SetCipher(value, 2);
 
-    /// <summary>The tutorial comes with the presentation screens; until then nothing opens at the first start.</summary>
-    public void OpenHowToPlay()
-    {
-    }
+    /// <summary>Opens the how-to-play pop-up at once, without its opening animation (the first start).</summary>
+    public void OpenHowToPlay() => PopUpController.Open_HowToPlay(immediately: true);
 
     protected override void StartGameOver(int finalScore, bool isNewRecord, Action? endCallback)
     {
