@@ -75,9 +75,23 @@ public sealed class GUIController_Imp : GUIController
 
     public bool IsGameOverPresenting => _thread_GameOver != null;
 
-    public void ClickHome() => _button_Home.Click();
+    /// <summary>Taps the home button as a player would: nothing happens while it is disabled.</summary>
+    public void ClickHome()
+    {
+        if (_button_Home.IsInteractive)
+        {
+            _button_Home.Click();
+        }
+    }
 
-    public void ClickRestart() => _button_Restart.Click();
+    /// <summary>Taps the restart button as a player would: nothing happens while it is disabled.</summary>
+    public void ClickRestart()
+    {
+        if (_button_Restart.IsInteractive)
+        {
+            _button_Restart.Click();
+        }
+    }
 
     protected override void Initialize_Instance()
     {
