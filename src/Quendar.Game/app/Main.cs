@@ -25,6 +25,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     public IEnumerator? _thread_AdChance;
 
     private readonly IGameServices _services;
+    private bool _frameSeen;
     private readonly Action _backToTitle;
     private readonly Action _checkPromoBackToTitle;
     private readonly Action _checkPromoRestart;
@@ -99,6 +100,16 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     /// <summary>Per-frame entry: back key, fader, game state, UI, ad chance.</summary>
     public void OnFrame()
     {
+        if (!_frameSeen)
+        {
+            // The host's clock starts with the first frame and sets the time scale back to 1;
+            // a pop-up opened at start (the first tutorial) must keep the game stopped.
+            _frameSeen = true;
+            if (PopUpController._IsPopUpOpened)
+            {
+                Pause();
+            }
+        }
         if (GameInput.GetKeyDown(Key.Escape) && !_sceneChanger._OnChanging)
         {
             if (PopUpController._IsPopUpOpened && UserData._IsTutorialCleared)
