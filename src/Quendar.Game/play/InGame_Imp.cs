@@ -142,6 +142,8 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     protected override void GameOver_Instance()
     {
+        // A game that has ended is not offered again at the next start.
+        UserData._PlayStatus = null;
         _cameras.Tilt(0.1f, 0.01f, 0.6f, null);
         _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
         ChangeState(_state_GameOver);

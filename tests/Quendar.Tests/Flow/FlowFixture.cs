@@ -220,6 +220,31 @@ public sealed class FlowFixture : IDisposable
         return null;
     }
 
+    /// <summary>Whether a sound of that clip is playing on any source of the sound player.</summary>
+    public bool IsPlaying(string clipName)
+    {
+        var sound = Find(Host.WorldRoot, "SoundPlayer");
+        if (sound == null)
+        {
+            return false;
+        }
+        foreach (var c in sound.Components)
+        {
+            if (c is Quendar.Engine.Audio.AudioSource { isPlaying: true, clip: { } clip } && clip.Name == clipName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The slicer's death as the turn manager reports it, then the 0.6-second effect.</summary>
+    public void DieAndWaitForGameOver()
+    {
+        InGame._state_OnPlay.Callback_PlayerDie();
+        Assert.True(FramesUntil(() => Gui._currentState == GUIController.State.GAMEOVER, 2), "no game-over page");
+    }
+
     public int Errors(string containing) => Sink.Count(LogLevel.Error, containing);
 
     /// <summary>A saved game on the default field with the slicer on Bottom and the given red balls.</summary>
@@ -274,6 +299,9 @@ public sealed class RecordingServices : IGameServices
 {
     public List<int> PostedScores { get; } = new();
 
+    /// <summary>The stored best score at the moment each score was posted.</summary>
+    public List<int> BestWhenPosted { get; } = new();
+
     public int Interstitials { get; private set; }
 
     public int LogIns { get; private set; }
@@ -286,7 +314,11 @@ public sealed class RecordingServices : IGameServices
         resultCallback?.Invoke(false);
     }
 
-    public void PostHighScore(int score) => PostedScores.Add(score);
+    public void PostHighScore(int score)
+    {
+        PostedScores.Add(score);
+        BestWhenPosted.Add(UserData._Score_Best);
+    }
 
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)
     {
