@@ -26,7 +26,6 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     private readonly IGameServices _services;
     private bool _frameSeen;
-    private readonly Action _backToTitle;
     private readonly Action _checkPromoBackToTitle;
     private readonly Action _checkPromoRestart;
     private readonly Action _fadeInTitlePage;
@@ -40,7 +39,6 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _gui = gui;
         _game = game;
         _services = services;
-        _backToTitle = BackToTitle;
         _checkPromoBackToTitle = CheckPromo_BackToTitle;
         _checkPromoRestart = CheckPromo_Restart;
         _fadeInTitlePage = FadeIn_TitlePage;
@@ -174,7 +172,15 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _sceneChanger.FadeOut(_checkPromoRestart);
     }
 
-    public void BackToTitle() => _sceneChanger.FadeOutAndIn(_setBackToTitle, null);
+    public void BackToTitle()
+    {
+        // A second request during the fade would restart it from clear.
+        if (_sceneChanger._OnChanging)
+        {
+            return;
+        }
+        _sceneChanger.FadeOutAndIn(_setBackToTitle, null);
+    }
 
     public void LogIn_and_PostHighScore(Action<bool>? successCallback) =>
         _services.LogIn_and_PostHighScore(_game._Score_Current, successCallback);
