@@ -56,6 +56,11 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     /// </summary>
     public void Initialize()
     {
+        // A root left over from an earlier build must stop hearing the platform's notices.
+        if (_main != null && !ReferenceEquals(_main, this))
+        {
+            _main.Shutdown();
+        }
         _main = this;
         _sceneChanger.Initialize();
         _gui.Initialize();

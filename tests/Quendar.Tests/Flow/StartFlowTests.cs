@@ -137,4 +137,19 @@ public sealed class StartFlowTests : IDisposable
         Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
         Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
     }
+
+    [Fact]
+    public void A_second_build_leaves_nothing_of_the_first_listening()
+    {
+        _f.BootAndSettle();
+        _f.PressKey(Key.Enter);
+        _f.Seconds(0.4);
+        Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
+
+        _f.Boot();
+        Assert.Null(TouchInputRecognizer._AnnounceTouch_Start);
+        int loads = _f.Services.AdLoads;
+        Quendar.Engine.Platform.Application.RaiseFocusChanged(true);
+        Assert.Equal(loads + 1, _f.Services.AdLoads);
+    }
 }
