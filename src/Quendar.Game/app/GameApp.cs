@@ -60,6 +60,8 @@ public sealed class GameApp
         PhysicsWorld.Current = physics;
         host.Physics = physics;
 
+        // Listeners and a swipe left by an earlier game must not reach this one.
+        TouchInputRecognizer.Reset();
         AppConfig.Initialize();
         UserData.Initialize();
         services ??= new OfflineServices();

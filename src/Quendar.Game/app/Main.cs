@@ -25,7 +25,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     public IEnumerator? _thread_AdChance;
 
     private readonly IGameServices _services;
-    private readonly Action _backToTitle;
+    private bool _frameSeen;
     private readonly Action _checkPromoBackToTitle;
     private readonly Action _checkPromoRestart;
     private readonly Action _fadeInTitlePage;
@@ -39,7 +39,6 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _gui = gui;
         _game = game;
         _services = services;
-        _backToTitle = BackToTitle;
         _checkPromoBackToTitle = CheckPromo_BackToTitle;
         _checkPromoRestart = CheckPromo_Restart;
         _fadeInTitlePage = FadeIn_TitlePage;
@@ -57,6 +56,11 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     /// </summary>
     public void Initialize()
     {
+        // A root left over from an earlier build must stop hearing the platform's notices.
+        if (_main != null && !ReferenceEquals(_main, this))
+        {
+            _main.Shutdown();
+        }
         _main = this;
         _sceneChanger.Initialize();
         _gui.Initialize();
@@ -99,6 +103,16 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     /// <summary>Per-frame entry: back key, fader, game state, UI, ad chance.</summary>
     public void OnFrame()
     {
+        if (!_frameSeen)
+        {
+            // The host's clock starts with the first frame and sets the time scale back to 1;
+            // a pop-up opened at start (the first tutorial) must keep the game stopped.
+            _frameSeen = true;
+            if (PopUpController._IsPopUpOpened)
+            {
+                Pause();
+            }
+        }
         if (GameInput.GetKeyDown(Key.Escape) && !_sceneChanger._OnChanging)
         {
             if (PopUpController._IsPopUpOpened && UserData._IsTutorialCleared)
@@ -163,7 +177,15 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _sceneChanger.FadeOut(_checkPromoRestart);
     }
 
-    public void BackToTitle() => _sceneChanger.FadeOutAndIn(_setBackToTitle, null);
+    public void BackToTitle()
+    {
+        // A second request during the fade would restart it from clear.
+        if (_sceneChanger._OnChanging)
+        {
+            return;
+        }
+        _sceneChanger.FadeOutAndIn(_setBackToTitle, null);
+    }
 
     public void LogIn_and_PostHighScore(Action<bool>? successCallback) =>
         _services.LogIn_and_PostHighScore(_game._Score_Current, successCallback);

@@ -23,6 +23,9 @@ public sealed class GameState_OnPlay : GameState
     public IEnumerator? _thread_DirectStart;
     public IEnumerator? _thread_NewTurnWait;
 
+    /// <summary>A shot has been taken and its turn has not been handed over yet.</summary>
+    public bool _turnUnderWay;
+
     // Delegates made once so that switching input on and off and every shot allocate nothing.
     private readonly TouchInputRecognizer.Announcer _inputStart;
     private readonly TouchInputRecognizer.Announcer _inputStay;
@@ -53,6 +56,7 @@ public sealed class GameState_OnPlay : GameState
     public override void Reset()
     {
         _thread_NewTurnWait = null;
+        _turnUnderWay = false;
         ActivateInput(false);
         if (InGame_Imp._OnShooting)
         {
@@ -81,45 +85,45 @@ public sealed class GameState_OnPlay : GameState
     private static bool InBand(Swipe swipe)
     {
         float r = swipe._StartPosition.Y / Screen.height;
-        return r > BandLow && r < BandHigh;
+        return float.IsFinite(swipe._StartPosition.X) && r > BandLow && r < BandHigh;
     }
 
-    private Vector3 ToWorld(Vector3 screen)
+    // A pointer reported at no real place (off any screen) gives no aim and no shot.
+    private bool ToWorld(Vector3 screen, out Vector3 world)
     {
+        world = Vector3.Zero;
         var cam = _game._camInstance;
         if (cam == null)
         {
-            return Vector3.Zero;
+            return false;
         }
         var p = cam._mainCamera.ScreenToWorldPoint(screen);
-        return new Vector3(p.X, p.Y, 0);
+        world = new Vector3(p.X, p.Y, 0);
+        return float.IsFinite(world.X) && float.IsFinite(world.Y);
     }
 
     public void DelegateResponse_InputStart(Swipe swipe)
     {
-        if (!InBand(swipe))
+        if (InBand(swipe) && ToWorld(swipe._StartPosition, out var p))
         {
-            return;
+            Play.DrawGuideLine(p);
         }
-        Play.DrawGuideLine(ToWorld(swipe._StartPosition));
     }
 
     public void DelegateResponse_InputStay(Swipe swipe)
     {
-        if (!InBand(swipe))
+        if (InBand(swipe) && ToWorld(swipe._CurrentPosition, out var p))
         {
-            return;
+            Play.DrawGuideLine(p);
         }
-        Play.DrawGuideLine(ToWorld(swipe._CurrentPosition));
     }
 
     public void DelegateResponse_InputEnd(Swipe swipe)
     {
-        if (!InBand(swipe))
+        if (!InBand(swipe) || !ToWorld(swipe._EndPosition, out var p))
         {
             return;
         }
-        var p = ToWorld(swipe._EndPosition);
         InGame_Imp._ShootingTarget = p;
         InGame_Imp._OnShooting = true;
         _game.Save();
@@ -131,6 +135,7 @@ public sealed class GameState_OnPlay : GameState
         if (Play.Shoot(targetPosition, _onSlice, _onKillEnemy, _onPlayerDie, _onTurnEnd))
         {
             InGame_Imp._OnShooting = false;
+            _turnUnderWay = true;
             ActivateInput(false);
         }
     }
@@ -158,7 +163,8 @@ public sealed class GameState_OnPlay : GameState
                 cam.SetStageWidth(InGame_Imp._CameraWidth);
                 cam.SetCenterPosition(Vector3.Zero);
             }
-            ActivateInput(true);
+            // A continued game may be replaying its saved shot; its hand-over switches input on.
+            ActivateInput(!_turnUnderWay);
             yield break;
         }
     }
@@ -265,6 +271,7 @@ public sealed class GameState_OnPlay : GameState
     public void Callback_KeepPointDistance()
     {
         Reframe();
+        _turnUnderWay = false;
         InGame_Imp._CurrentTurn += 1;
         Play.SetNewTurn();
         InGame_Imp._OnShooting = false;

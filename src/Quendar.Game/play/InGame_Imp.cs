@@ -3,6 +3,7 @@ using Quendar.Engine.Hosting;
 using Quendar.Game.app;
 using Quendar.Game.save;
 using Quendar.Game.stage;
+using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 
@@ -142,9 +143,12 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     protected override void GameOver_Instance()
     {
+        // A game that has ended is not offered again at the next start.
+        UserData._PlayStatus = null;
         _cameras.Tilt(0.1f, 0.01f, 0.6f, null);
         _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
         ChangeState(_state_GameOver);
+        GUIController_Imp._instance?.Refresh();
     }
 
     public void Callback_GameOverDirectEnd() => Main._main?.GameOver();

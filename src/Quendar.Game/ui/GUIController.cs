@@ -1,4 +1,5 @@
 using Quendar.Game.app;
+using Quendar.Game.play;
 
 namespace Quendar.Game.ui;
 
@@ -69,6 +70,11 @@ public abstract class GUIController
 
     public void Callback_OpenPause()
     {
+        // Once the slicer has died the game is over; pausing would only hold up its record.
+        if (IsGameEnded)
+        {
+            return;
+        }
         SetPauseButtonShown(false);
         PopUpController.Open_Pause();
     }
@@ -83,6 +89,9 @@ public abstract class GUIController
     private void ResetScore() => UpdateScore(0, 0, false);
 
     private void Callback_PopUpClose() => Refresh();
+
+    /// <summary>True from the slicer's death until the next game is laid out.</summary>
+    protected static bool IsGameEnded => InGame_Imp._instance is { } game && ReferenceEquals(game._state, game._state_GameOver);
 
     protected abstract void Initialize_Instance();
 

@@ -129,7 +129,7 @@ public sealed class GUIController_Imp : GUIController
     public override void Refresh()
     {
         bool inGame = _currentState == State.INGAME || _currentState == State.TUTORIAL;
-        _pauseButton.SetActive(inGame && !PopUpController._IsPopUpOpened);
+        _pauseButton.SetActive(inGame && !PopUpController._IsPopUpOpened && !IsGameEnded);
         _scoreDisplay.SetActive(inGame);
         _titleScreen.SetActive(_currentState == State.TITLE);
         _gameOverScreen.SetActive(_currentState == State.GAMEOVER);

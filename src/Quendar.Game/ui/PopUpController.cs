@@ -49,7 +49,7 @@ public static class PopUpController
 
         _pause = Make(layer, "PopUp_Pause", new Vector2(760, 560), frame, body, p =>
         {
-            UIFactory.Button(p, "BackToTitle", TextSet_Common._BackToTitle, new Vector2(560, 150), new Vector2(0, 110), frame, body, frame, () => Main._main?.BackToTitle(), 66f);
+            UIFactory.Button(p, "BackToTitle", TextSet_Common._BackToTitle, new Vector2(560, 150), new Vector2(0, 110), frame, body, frame, BackToTitle, 66f);
             UIFactory.Button(p, "Resume", TextSet_Common._Resume, new Vector2(560, 150), new Vector2(0, -110), frame, body, frame, () => _pause!.Close(), 66f);
         });
         _quit = Make(layer, "PopUp_Quit", new Vector2(760, 520), frame, body, p =>
@@ -106,6 +106,13 @@ public static class PopUpController
             }
             UIFactory.Button(p, "Close", TextSet_Common._Close, new Vector2(360, 130), new Vector2(0, -530), frame, body, frame, () => _howToPlay!.Close(), 56f);
         });
+    }
+
+    // The pause pop-up stays up through the fade to the title; its buttons are done by then.
+    private static void BackToTitle()
+    {
+        _pause?.EnableButtons(false);
+        Main._main?.BackToTitle();
     }
 
     private static PopUp Make(Transform layer, string name, Vector2 size, Color frame, Color body, Action<Transform> fill)
