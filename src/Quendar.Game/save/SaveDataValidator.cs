@@ -15,8 +15,10 @@ internal static class SaveDataValidator
     internal const float MaxCoordinate = 10_000f;
 
     // Each turn starts with as many red balls as its number, so the turn bounds the work a
-    // continued game can ask for.
-    internal const int MaxTurn = 10_000;
+    // continued game can ask for. A field 10 wide is packed solid long before turn 500, so a
+    // larger number can only come from damage, and would make the next start place thousands
+    // of red balls.
+    internal const int MaxTurn = 500;
 
     internal const float MaxSpeedRatio = 100f;
 

@@ -76,6 +76,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         Add("ac", "negative", """{"_elapsedTime":-4}""");
         Add("P", "turn 0", Status(s => s["_CurrentTurn"] = 0));
         Add("P", "turn beyond the limit", Status(s => s["_CurrentTurn"] = 1_000_000_000));
+        Add("P", "turn no field could hold", Status(s => s["_CurrentTurn"] = 501));
         Add("P", "nine score slots", Status(s => s["_Score"]!["_dataArray"] = new JsonArray(1, 2, 3, 4, 5, 6, 7, 8, 9)));
         Add("P", "score slots missing", Status(s => s["_Score"] = new JsonObject()));
         Add("P", "negative score", Status(s => s["_Score"]!["_dataArray"] = new JsonArray(0, 5, 0, 0, 0, 0, 0, 0, 0, 0)));
