@@ -4,6 +4,7 @@ using Quendar.Engine.Physics;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
+using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.stage;
 using Quendar.Game.ui;
@@ -34,16 +35,7 @@ public class SliceBenchmark
         ColorSet.Initialize();
         CurveHolder.Initialize();
         MaterialHolder.Initialize();
-        ObjectPool.Initialize(new ObjectPool_Imp(
-            new SceneObject("ObjectPool"),
-            (typeof(Point), Point.CreateTemplate),
-            (typeof(Triangle), Triangle.CreateTemplate),
-            (typeof(CuttingEffect), CuttingEffect.CreateTemplate),
-            (typeof(Ball), Ball.CreateTemplate),
-            (typeof(RedBallStandIn), static () => StandIn<RedBallStandIn>()),
-            (typeof(RingStandIn), static () => StandIn<RingStandIn>()),
-            (typeof(BreakEffect), BreakEffect.CreateTemplate),
-            (typeof(SliceLine), SliceLine.CreateTemplate)));
+        ObjectPool.Initialize(PlayFieldPool.Create(new SceneObject("ObjectPool")));
         _frames = new FrameClock(_clock);
         _frames.BeginFrame();
         _stage = Stage.Create(null);
@@ -73,20 +65,5 @@ public class SliceBenchmark
             _frames.BeginFrame();
             _stage.Advance();
         }
-    }
-
-    private sealed class RedBallStandIn : Component
-    {
-    }
-
-    private sealed class RingStandIn : Component
-    {
-    }
-
-    private static SceneObject StandIn<T>() where T : Component, new()
-    {
-        var go = new SceneObject(typeof(T).Name);
-        go.AddComponent(new T());
-        return go;
     }
 }

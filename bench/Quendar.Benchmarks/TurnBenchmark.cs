@@ -40,16 +40,7 @@ public class TurnBenchmark
         ColorSet.Initialize();
         CurveHolder.Initialize();
         MaterialHolder.Initialize();
-        ObjectPool.Initialize(new ObjectPool_Imp(
-            new SceneObject("ObjectPool"),
-            (typeof(Point), Point.CreateTemplate),
-            (typeof(Triangle), Triangle.CreateTemplate),
-            (typeof(CuttingEffect), CuttingEffect.CreateTemplate),
-            (typeof(Ball), Ball.CreateTemplate),
-            (typeof(Enemy), Enemy.CreateTemplate),
-            (typeof(CreateEffect), CreateEffect.CreateTemplate),
-            (typeof(BreakEffect), BreakEffect.CreateTemplate),
-            (typeof(SliceLine), SliceLine.CreateTemplate)));
+        ObjectPool.Initialize(PlayFieldPool.Create(new SceneObject("ObjectPool")));
         _host = new GameHost(_clock, world);
         _manager = PlayManager.Create(_host.WorldRoot.Transform);
         _manager.Initialize();

@@ -5,6 +5,7 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
+using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.stage;
@@ -81,16 +82,7 @@ public sealed class GameApp
         CurveHolder.Initialize();
         var poolObject = new SceneObject("ObjectPool");
         poolObject.Transform.SetParent(host.WorldRoot.Transform, false);
-        ObjectPool.Initialize(new ObjectPool_Imp(
-            poolObject,
-            (typeof(Point), Point.CreateTemplate),
-            (typeof(Triangle), Triangle.CreateTemplate),
-            (typeof(CuttingEffect), CuttingEffect.CreateTemplate),
-            (typeof(Ball), Ball.CreateTemplate),
-            (typeof(Enemy), Enemy.CreateTemplate),
-            (typeof(CreateEffect), CreateEffect.CreateTemplate),
-            (typeof(BreakEffect), BreakEffect.CreateTemplate),
-            (typeof(SliceLine), SliceLine.CreateTemplate)));
+        ObjectPool.Initialize(PlayFieldPool.Create(poolObject));
         var guiPoolObject = new SceneObject("ObjectPool_GUI");
         guiPoolObject.Transform.SetParent(host.UIRoot.Transform, false);
         guiPoolObject.SetActive(false);

@@ -38,16 +38,7 @@ public sealed class PlayFixture : IDisposable
         CurveHolder.Initialize();
         MaterialHolder.Initialize();
         PoolObject = new SceneObject("ObjectPool");
-        ObjectPool.Initialize(new ObjectPool_Imp(
-            PoolObject,
-            (typeof(Point), Point.CreateTemplate),
-            (typeof(Triangle), Triangle.CreateTemplate),
-            (typeof(CuttingEffect), CuttingEffect.CreateTemplate),
-            (typeof(Quendar.Game.play.Ball), Quendar.Game.play.Ball.CreateTemplate),
-            (typeof(Enemy), Enemy.CreateTemplate),
-            (typeof(CreateEffect), CreateEffect.CreateTemplate),
-            (typeof(BreakEffect), BreakEffect.CreateTemplate),
-            (typeof(SliceLine), SliceLine.CreateTemplate)));
+        ObjectPool.Initialize(PlayFieldPool.Create(PoolObject));
 
         Host = new GameHost(_clock, World);
         Manager = PlayManager.Create(Host.WorldRoot.Transform);
