@@ -20,6 +20,9 @@ public sealed class CuttingEffect : Component
     /// <summary>Seconds animated so far; a flash split off from this one starts from the same point.</summary>
     public float _ElepsedTime;
 
+    // The stage's animation of this flash, kept with the pooled flash and reused at every slice.
+    internal System.Collections.IEnumerator? _directRoutine;
+
     public static SceneObject CreateTemplate()
     {
         var go = new SceneObject("CuttingEffect");

@@ -544,74 +544,180 @@ public sealed class Stage : Component
         return piece;
     }
 
+    // The flash and piece animations are small objects kept with their pooled flash or piece, so a
+    // slice makes no garbage; they advance exactly as the step routines they stand for.
     internal IEnumerator Thread_DirectCuttingEffect(CuttingEffect effect)
     {
-        var accelerated = CurveHolder._AcceleratedRising;
-        var deAccelerated = CurveHolder._DeAcceleratedRising;
-        float duration = _Duration_Slice;
-        float pick = _Duration_SlicePick;
-        float elapsed = effect._ElepsedTime;
-        while (true)
+        if (effect._directRoutine is not FlashRoutine routine)
         {
-            if (elapsed < duration)
+            routine = new FlashRoutine();
+            effect._directRoutine = routine;
+        }
+        routine.Start(this, effect);
+        return routine;
+    }
+
+    internal IEnumerator Thread_DirectSlice(Triangle triangle, Vector3 forceDir, Vector3 rotateDir)
+    {
+        if (triangle._directRoutine is not PieceRoutine routine)
+        {
+            routine = new PieceRoutine();
+            triangle._directRoutine = routine;
+        }
+        routine.Start(this, triangle, forceDir, rotateDir);
+        return routine;
+    }
+
+    private void EndFlash(CuttingEffect effect)
+    {
+        if (_cuttingEffect_TopRight == effect) _cuttingEffect_TopRight = null;
+        else if (_cuttingEffect_TopLeft == effect) _cuttingEffect_TopLeft = null;
+        else if (_cuttingEffect_BottomRight == effect) _cuttingEffect_BottomRight = null;
+        else if (_cuttingEffect_BottomLeft == effect) _cuttingEffect_BottomLeft = null;
+        Routines.RemoveByIdentity(_cuttingEffect_List, effect);
+        ObjectPool.PutObject<CuttingEffect>(effect.GameObject);
+    }
+
+    private void EndPiece(Triangle triangle)
+    {
+        triangle.ClearPoint();
+        Routines.RemoveByIdentity(_slicedTriangle_List, triangle);
+        ObjectPool.PutObject<Triangle>(triangle.GameObject);
+    }
+
+    /// <summary>An edge flash: widens and brightens over the pick time, then narrows and fades.</summary>
+    private sealed class FlashRoutine : IEnumerator
+    {
+        private Stage _stage = null!;
+        private CuttingEffect _effect = null!;
+        private float _elapsed;
+        private bool _started;
+        private bool _finished;
+
+        public object? Current => null;
+
+        public void Start(Stage stage, CuttingEffect effect)
+        {
+            _stage = stage;
+            _effect = effect;
+            _started = false;
+            _finished = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_finished)
+            {
+                return false;
+            }
+            if (!_started)
+            {
+                // A split flash goes on from where its parent was.
+                _started = true;
+                _elapsed = _effect._ElepsedTime;
+            }
+            else
+            {
+                _elapsed += Time.deltaTime;
+                _effect._ElepsedTime = _elapsed;
+            }
+            float duration = _stage._Duration_Slice;
+            float pick = _stage._Duration_SlicePick;
+            if (_elapsed < duration)
             {
                 float width, alpha;
-                if (elapsed < pick)
+                if (_elapsed < pick)
                 {
-                    float d = deAccelerated.Evaluate(elapsed / pick);
+                    float d = CurveHolder._DeAcceleratedRising.Evaluate(_elapsed / pick);
                     float k = 1f - (1f - d) * (1f - d);
                     width = k;
                     alpha = 0.75f * k;
                 }
                 else
                 {
-                    float d = accelerated.Evaluate((elapsed - pick) / (duration - pick));
+                    float d = CurveHolder._AcceleratedRising.Evaluate((_elapsed - pick) / (duration - pick));
                     float k = 1f - (1f - d) * (1f - d);
                     width = 1f - k;
                     alpha = 0.75f * (1f - k);
                 }
-                effect.Refresh(width, alpha);
-                yield return null;
-                elapsed += Time.deltaTime;
-                effect._ElepsedTime = elapsed;
-                continue;
+                _effect.Refresh(width, alpha);
+                return true;
             }
-            if (_cuttingEffect_TopRight == effect) _cuttingEffect_TopRight = null;
-            else if (_cuttingEffect_TopLeft == effect) _cuttingEffect_TopLeft = null;
-            else if (_cuttingEffect_BottomRight == effect) _cuttingEffect_BottomRight = null;
-            else if (_cuttingEffect_BottomLeft == effect) _cuttingEffect_BottomLeft = null;
-            Routines.RemoveByIdentity(_cuttingEffect_List, effect);
-            ObjectPool.PutObject<CuttingEffect>(effect.GameObject);
-            yield break;
+            _finished = true;
+            _stage.EndFlash(_effect);
+            return false;
         }
+
+        public void Reset() => throw new NotSupportedException("A step routine cannot be rewound.");
     }
 
-    internal IEnumerator Thread_DirectSlice(Triangle triangle, Vector3 forceDir, Vector3 rotateDir)
+    /// <summary>A cut piece: drifts one unit, turns and fades out over one second.</summary>
+    private sealed class PieceRoutine : IEnumerator
     {
-        var accelerated = CurveHolder._AcceleratedRising;
-        var deAccelerated = CurveHolder._DeAcceleratedRising;
-        var c0 = triangle._renderer.color;
-        var faded = c0.WithAlpha(0f);
-        Vector3 p0 = triangle._transform.Position;
-        float r0 = triangle._transform.LocalRotation;
-        Vector3 p1 = p0 + forceDir;
-        float r1 = rotateDir.Z * 45f;
-        float elapsed = 0f;
-        while (elapsed < 1f)
+        private Stage _stage = null!;
+        private Triangle _triangle = null!;
+        private Vector3 _forceDir;
+        private Vector3 _rotateDir;
+        private Engine.Rendering.Color _c0;
+        private Engine.Rendering.Color _faded;
+        private Vector3 _p0;
+        private Vector3 _p1;
+        private float _r0;
+        private float _r1;
+        private float _elapsed;
+        private bool _started;
+        private bool _finished;
+
+        public object? Current => null;
+
+        public void Start(Stage stage, Triangle triangle, Vector3 forceDir, Vector3 rotateDir)
         {
-            float e = deAccelerated.Evaluate(elapsed);
-            triangle._transform.Position = Vector3.Lerp(p0, p1, e);
-            triangle._transform.LocalRotation = r0 + (r1 - r0) * e;
-            if (elapsed >= 0.3f)
-            {
-                triangle._renderer.color = Engine.Rendering.Color.Lerp(c0, faded, accelerated.Evaluate((elapsed - 0.3f) / 0.7f));
-            }
-            yield return null;
-            elapsed += Time.deltaTime;
+            _stage = stage;
+            _triangle = triangle;
+            _forceDir = forceDir;
+            _rotateDir = rotateDir;
+            _started = false;
+            _finished = false;
         }
-        triangle.ClearPoint();
-        Routines.RemoveByIdentity(_slicedTriangle_List, triangle);
-        ObjectPool.PutObject<Triangle>(triangle.GameObject);
+
+        public bool MoveNext()
+        {
+            if (_finished)
+            {
+                return false;
+            }
+            if (!_started)
+            {
+                _started = true;
+                _c0 = _triangle._renderer.color;
+                _faded = _c0.WithAlpha(0f);
+                _p0 = _triangle._transform.Position;
+                _r0 = _triangle._transform.LocalRotation;
+                _p1 = _p0 + _forceDir;
+                _r1 = _rotateDir.Z * 45f;
+                _elapsed = 0f;
+            }
+            else
+            {
+                _elapsed += Time.deltaTime;
+            }
+            if (_elapsed < 1f)
+            {
+                float e = CurveHolder._DeAcceleratedRising.Evaluate(_elapsed);
+                _triangle._transform.Position = Vector3.Lerp(_p0, _p1, e);
+                _triangle._transform.LocalRotation = _r0 + (_r1 - _r0) * e;
+                if (_elapsed >= 0.3f)
+                {
+                    _triangle._renderer.color = Engine.Rendering.Color.Lerp(_c0, _faded, CurveHolder._AcceleratedRising.Evaluate((_elapsed - 0.3f) / 0.7f));
+                }
+                return true;
+            }
+            _finished = true;
+            _stage.EndPiece(_triangle);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException("A step routine cannot be rewound.");
     }
 
     // ---- upkeep ----

@@ -15,6 +15,9 @@ public sealed class Triangle : Component
     public Transform _transform = null!;
     public Mesh _meshFilter = null!;
     public MeshRenderer _renderer = null!;
+
+    // The stage's fall animation when this triangle is a cut piece, reused at every slice.
+    internal System.Collections.IEnumerator? _directRoutine;
     public readonly List<Point> _point_List = new(3);
 
     public static SceneObject CreateTemplate()
