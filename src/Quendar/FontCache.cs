@@ -66,7 +66,10 @@ internal sealed unsafe class FontCache : IDisposable
             Log.Warning("Font could not be loaded, using the built-in font: " + path);
             return new Native { Font = Raylib.GetFontDefault(), Version = font.Version };
         }
-        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        // Labels are drawn from a quarter of the atlas size down to a tenth of it; without
+        // mipmaps the thin strokes of small text (Hangul above all) break up.
+        Raylib.GenTextureMipmaps(ref loaded.Texture);
+        Raylib.SetTextureFilter(loaded.Texture, loaded.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         var native = new Native { Font = loaded, Version = font.Version, Owned = true };
         _loaded.Add(native);
         return native;

@@ -40,6 +40,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Milliseconds the last frame spent in the host's logic.</summary>
     public double LastUpdateMilliseconds { get; private set; }
 
+    /// <summary>
+    /// Whether each frame reads the real mouse and keyboard into <see cref="Engine.Input.GameInput"/>.
+    /// Scripted runs (the window tests) turn it off and feed GameInput themselves before every
+    /// frame, so the idle desktop pointer cannot overwrite their touches.
+    /// </summary>
+    public bool FeedsDesktopInput { get; set; } = true;
+
     /// <summary>The window was closed by the user or the game asked to quit.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose() || Services.QuitRequested;
 
@@ -80,7 +87,10 @@ public sealed class GameWindow : IDisposable
         int w = Raylib.GetScreenWidth();
         int h = Raylib.GetScreenHeight();
         Screen.SetSize(w, h);
-        DesktopInput.Feed(h);
+        if (FeedsDesktopInput)
+        {
+            DesktopInput.Feed(h);
+        }
         RaiseWindowNotices();
 
         long t0 = Stopwatch.GetTimestamp();

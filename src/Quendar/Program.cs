@@ -23,7 +23,9 @@ public static class Program
             using var window = GameWindow.Open();
             Application.platform = RuntimePlatform.Other;
             Application.systemLanguage = Application.LanguageFromEnvironment();
-            Application.dataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Quendar");
+            // Without Create the path is empty while ~/.local/share does not exist yet, and the
+            // saves would land in whatever folder the game was started from.
+            Application.dataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quendar");
             Application.Configure(window.Services, new SystemUrlLauncher());
 
             var audio = RaylibAudioDevice.Open();

@@ -19,6 +19,13 @@ namespace Quendar;
 /// World shapes are transformed on the CPU and sent through Rlgl's immediate mode under a
 /// y-up orthographic projection; the canvas is drawn in screen space. Nothing here allocates
 /// once the draw lists have grown to the scene's size.
+/// <para>
+/// The world is supersampled: on windows up to <see cref="SupersampleMaxPixels"/> the cameras
+/// draw into a buffer twice the window's size (render targets likewise), which is filtered
+/// down onto the screen, so the field's long edges and the balls are smooth even where the
+/// display offers no multisampling (a virtual X server never does). The canvas is drawn
+/// afterwards at the window's own resolution, so text stays sharp.
+/// </para>
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -38,6 +45,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>Largest window, in pixels, whose world is drawn at twice its size.</summary>
+    public const int SupersampleMaxPixels = 1_200_000;
+
+    // GL enums for the blend factors; Raylib-cs takes them as plain ints.
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly List<Camera> _cameras = new();
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
@@ -47,6 +64,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private DrawItem[] _items = new DrawItem[256];
     private int _itemCount;
     private int _treeIndex;
+    private RenderTexture2D _sceneBuffer;
+    private bool _hasSceneBuffer;
     private Shader _luminosity;
     private int _luminosityAmountLoc = -1;
     private bool _hasLuminosity;
@@ -91,18 +110,79 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>How many buffer pixels the world has per window pixel along each axis, this frame.</summary>
+    public int Supersampling { get; private set; } = 1;
+
     /// <summary>Draws one frame of <paramref name="host"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameHost host)
     {
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 255));
+        var black = new RlColor(0, 0, 0, 255);
+        Raylib.ClearBackground(black);
+        Supersampling = (long)Screen.width * Screen.height <= SupersampleMaxPixels ? 2 : 1;
+        _textures.Supersampling = Supersampling;
+        bool buffered = Supersampling > 1 && PrepareSceneBuffer();
+        if (buffered)
+        {
+            Raylib.BeginTextureMode(_sceneBuffer);
+            Raylib.ClearBackground(black);
+            Raylib.EndTextureMode();
+        }
         _cameras.Clear();
         CollectCameras(host.WorldRoot);
         SortCameras();
         for (int i = 0; i < _cameras.Count; i++)
         {
-            DrawCamera(_cameras[i], host.WorldRoot);
+            DrawCamera(_cameras[i], host.WorldRoot, buffered);
+        }
+        if (buffered)
+        {
+            PresentSceneBuffer();
         }
         DrawCanvas(host.UIRoot, Matrix4x4.Identity);
+    }
+
+    /// <summary>Makes (or remakes, after a resize) the buffer the screen cameras draw into.</summary>
+    private bool PrepareSceneBuffer()
+    {
+        int w = Screen.width * Supersampling;
+        int h = Screen.height * Supersampling;
+        if (_hasSceneBuffer && _sceneBuffer.Texture.Width == w && _sceneBuffer.Texture.Height == h)
+        {
+            return true;
+        }
+        ReleaseSceneBuffer();
+        _sceneBuffer = Raylib.LoadRenderTexture(w, h);
+        if (!Raylib.IsRenderTextureValid(_sceneBuffer))
+        {
+            Log.Warning("The supersampling buffer could not be made; the world draws straight to the screen.");
+            return false;
+        }
+        // Halving with a bilinear filter averages each 2 × 2 block exactly.
+        Raylib.SetTextureFilter(_sceneBuffer.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_sceneBuffer.Texture, TextureWrap.Clamp);
+        _hasSceneBuffer = true;
+        return true;
+    }
+
+    private void PresentSceneBuffer()
+    {
+        var tex = _sceneBuffer.Texture;
+        // Stored bottom-up: a negative source height turns it the screen's way round.
+        var source = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var target = new Rectangle(0, 0, Screen.width, Screen.height);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(tex, source, target, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndBlendMode();
+    }
+
+    private void ReleaseSceneBuffer()
+    {
+        if (_hasSceneBuffer)
+        {
+            Raylib.UnloadRenderTexture(_sceneBuffer);
+            _hasSceneBuffer = false;
+        }
     }
 
     private void CollectCameras(SceneObject node)
@@ -142,7 +222,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawCamera(Camera cam, SceneObject worldRoot)
+    private void DrawCamera(Camera cam, SceneObject worldRoot, bool buffered)
     {
         bool toTexture = cam.targetTexture != null && !cam.targetTexture.IsReleased;
         int w = Screen.width;
@@ -154,6 +234,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             h = target.Texture.Height;
             Raylib.BeginTextureMode(target);
         }
+        else if (buffered)
+        {
+            w = _sceneBuffer.Texture.Width;
+            h = _sceneBuffer.Texture.Height;
+            Raylib.BeginTextureMode(_sceneBuffer);
+        }
+        bool offscreen = toTexture || buffered;
+        // Colours blend as usual, but the target's alpha only ever grows: a texture that is
+        // drawn again later must stay opaque where translucent shapes were laid on it.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         if (cam.clearBackground)
         {
             Raylib.ClearBackground(RaylibColors.ToRaylib(cam.backgroundColor));
@@ -180,7 +271,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (toTexture)
+        Raylib.EndBlendMode();
+        if (offscreen)
         {
             // EndTextureMode puts back the screen viewport and projection.
             Raylib.EndTextureMode();
@@ -628,6 +720,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ReleaseSceneBuffer();
         _fonts.Dispose();
         _textures.Dispose();
         if (_hasLuminosity)

@@ -22,11 +22,14 @@ internal sealed class TextureCache : IDisposable
         public bool Unloaded;
     }
 
+    /// <summary>Render targets are made this many times their size on each axis, as the renderer supersamples.</summary>
+    public int Supersampling { get; set; } = 1;
+
     /// <summary>The render target for <paramref name="texture"/>, at its current size.</summary>
     public RenderTexture2D GetTarget(RenderTexture texture)
     {
-        int w = texture.FollowsScreen ? Screen.width : Math.Max(1, texture.Width);
-        int h = texture.FollowsScreen ? Screen.height : Math.Max(1, texture.Height);
+        int w = (texture.FollowsScreen ? Screen.width : Math.Max(1, texture.Width)) * Supersampling;
+        int h = (texture.FollowsScreen ? Screen.height : Math.Max(1, texture.Height)) * Supersampling;
         if (texture.NativeHandle is Native n && !n.Unloaded)
         {
             if (n.Target.Texture.Width == w && n.Target.Texture.Height == h)

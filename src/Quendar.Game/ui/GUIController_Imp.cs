@@ -104,10 +104,11 @@ public sealed class GUIController_Imp : GUIController
         UIFactory.Button(_titleScreen.Transform, "Play", TextSet_Common._Play, new Vector2(460, 170), new Vector2(0, -520), frame, body, frame, _onPlay, 84f);
 
         _scoreDisplay = UIFactory.Group(_root, "Score");
-        _label_Record_Title = UIFactory.Label(_scoreDisplay.Transform, "Record Title", TextSet_Common._Record_Title, 52f, frame, new Vector2(-480, 860), UITextAlignment.Left);
-        _label_Record_Value = UIFactory.Label(_scoreDisplay.Transform, "Record Value", "0", 52f, frame, new Vector2(-120, 860), UITextAlignment.Left);
-        _label_Score_Title = UIFactory.Label(_scoreDisplay.Transform, "Score Title", TextSet_Common._Score_Title, 64f, frame, new Vector2(-480, 780), UITextAlignment.Left);
-        _label_Score_Value = UIFactory.Label(_scoreDisplay.Transform, "Score Value", "0", 64f, frame, new Vector2(-120, 780), UITextAlignment.Left);
+        // Titles end on one column and the numbers start just after it, whatever the language's title lengths.
+        _label_Record_Title = UIFactory.Label(_scoreDisplay.Transform, "Record Title", TextSet_Common._Record_Title, 52f, frame, new Vector2(-240, 860), UITextAlignment.Right);
+        _label_Record_Value = UIFactory.Label(_scoreDisplay.Transform, "Record Value", "0", 52f, frame, new Vector2(-224, 860), UITextAlignment.Left);
+        _label_Score_Title = UIFactory.Label(_scoreDisplay.Transform, "Score Title", TextSet_Common._Score_Title, 64f, frame, new Vector2(-240, 780), UITextAlignment.Right);
+        _label_Score_Value = UIFactory.Label(_scoreDisplay.Transform, "Score Value", "0", 64f, frame, new Vector2(-224, 780), UITextAlignment.Left);
         UIFactory.Font?.AddText("0123456789-");
 
         _label_TimeRemains = UIFactory.Label(_root, "Time Remains", "", 48f, ColorSet_Common._Color_TextWhite, new Vector2(0, 700));
@@ -118,7 +119,7 @@ public sealed class GUIController_Imp : GUIController
 
         _gameOverScreen = UIFactory.Group(_root, "Game Over");
         UIFactory.Panel(_gameOverScreen.Transform, "Game Over Panel", new Vector2(860, 760), body.WithAlpha(0.92f), new Vector2(0, 120), 48f, 8f, frame);
-        UIFactory.Label(_gameOverScreen.Transform, "Game Over Title", TextSet_Common._GameOver_Title, 110f, frame, new Vector2(0, 390));
+        UIFactory.Label(_gameOverScreen.Transform, "Game Over Title", TextSet_Common._GameOver_Title, 92f, frame, new Vector2(0, 390));
         _label_FinalScore = UIFactory.Label(_gameOverScreen.Transform, "Final Score", "", 76f, frame, new Vector2(0, 180));
         _label_NewRecord = UIFactory.Label(_gameOverScreen.Transform, "New Record", TextSet_Common._NewRecord, 64f, ColorSet_Common._Color_TextStrongGreen, new Vector2(0, 60));
         _button_Home = UIFactory.Button(_gameOverScreen.Transform, "Home", TextSet_Common._BackToTitle, new Vector2(340, 150), new Vector2(-200, -140), frame, body, frame, _onHome, 62f);

@@ -7,7 +7,8 @@ namespace Quendar.Tests.Window;
 /// <summary>
 /// The one real window the window tests share, on a virtual display when there is no other.
 /// Each test builds its own host and runs it through <see cref="Window"/>; frames run on a
-/// manual clock at 60 per second, without waiting for the display.
+/// manual clock at 60 per second, without waiting for the display. Input comes only from
+/// <see cref="Input"/>: the window's own mouse and keyboard feed is off.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class WindowFixture : IDisposable
         try
         {
             Window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, targetFps: 0);
+            Window.FeedsDesktopInput = false;
         }
         catch
         {
@@ -30,6 +32,8 @@ public sealed class WindowFixture : IDisposable
     public GameWindow Window { get; }
 
     public string Display => _display.Display;
+
+    public ScriptedInput Input { get; } = new();
 
     /// <summary>A fresh host on a manual clock; <see cref="Frames"/> advances it.</summary>
     public (GameHost Host, ManualClock Clock) NewHost()
@@ -45,9 +49,9 @@ public sealed class WindowFixture : IDisposable
         var (idle, _) = NewHost();
         for (int i = 0; i < 120 && (Screen.width != width || Screen.height != height); i++)
         {
-            Window.RunFrame(idle);
+            RunFrame(idle);
         }
-        Window.RunFrame(idle);
+        RunFrame(idle);
         Assert.True(Screen.width == width && Screen.height == height,
             $"window stayed {Screen.width} × {Screen.height} after asking for {width} × {height}");
     }
@@ -57,13 +61,20 @@ public sealed class WindowFixture : IDisposable
         for (int i = 0; i < count; i++)
         {
             clock.Advance(1.0 / 60.0);
-            Window.RunFrame(host);
+            RunFrame(host);
         }
+    }
+
+    private void RunFrame(GameHost host)
+    {
+        Input.FeedFrame();
+        Window.RunFrame(host);
     }
 
     public FrameCapture Capture(GameHost host, ManualClock clock)
     {
         clock.Advance(1.0 / 60.0);
+        Input.FeedFrame();
         return Window.RunFrameAndCapture(host);
     }
 

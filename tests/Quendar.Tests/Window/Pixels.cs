@@ -1,0 +1,30 @@
+using Quendar.Engine.Rendering;
+using RlColor = Raylib_cs.Color;
+
+namespace Quendar.Tests.Window;
+
+/// <summary>Colour arithmetic for sampling captures: blends as the renderer draws them, and grey tests.</summary>
+internal static class Pixels
+{
+    /// <summary><paramref name="top"/> drawn with <paramref name="alpha"/> over an opaque <paramref name="under"/>.</summary>
+    public static Color Over(Color top, float alpha, Color under) =>
+        new(under.r + ((top.r - under.r) * alpha), under.g + ((top.g - under.g) * alpha), under.b + ((top.b - under.b) * alpha));
+
+    public static bool Near(RlColor p, Color expected, int tolerance)
+    {
+        int r = (int)MathF.Round(expected.r * 255f);
+        int g = (int)MathF.Round(expected.g * 255f);
+        int b = (int)MathF.Round(expected.b * 255f);
+        return Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+    }
+
+    /// <summary>r, g and b within <paramref name="tolerance"/> of each other.</summary>
+    public static bool IsGrey(RlColor p, int tolerance) =>
+        Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) <= tolerance;
+
+    public static int Brightness(RlColor p) => p.R + p.G + p.B;
+
+    public static string Show(RlColor p) => $"({p.R}, {p.G}, {p.B})";
+
+    public static string Show(Color c) => $"({c.r * 255f:0}, {c.g * 255f:0}, {c.b * 255f:0})";
+}
