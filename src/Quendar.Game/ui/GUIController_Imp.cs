@@ -168,7 +168,7 @@ public sealed class GUIController_Imp : GUIController
 
     protected override void StartGameOver(int finalScore, bool isNewRecord, Action? endCallback)
     {
-        _label_FinalScore.text = string.Format(CultureInfo.InvariantCulture, "{0}{1}", TextSet_Common._FinalScore + " : ", finalScore);
+        _label_FinalScore.text = TextSet.FinalScoreText(finalScore);
         _label_NewRecord.GameObject.SetActive(isNewRecord);
         _thread_GameOver = Director_GameOver(endCallback);
     }

@@ -59,9 +59,12 @@ public class TextSet : TextSet_Common
     public static string ShareAppText(string marketUrl, bool isIOS)
         => isIOS ? marketUrl : string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", _ShareMessage, marketUrl);
 
-    /// <summary>The game-over final-score line.</summary>
+    /// <summary>
+    /// The game-over final-score line: the title, " : " and the score. A title that already ends
+    /// in a colon (the Russian one) is followed by a space only, so the line never shows two.
+    /// </summary>
     public static string FinalScoreText(int score)
-        => _FinalScore + " : " + score.ToString(CultureInfo.InvariantCulture);
+        => _FinalScore + (_FinalScore.EndsWith(':') ? " " : " : ") + score.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Every distinct codepoint of every text in all three languages, plus printable ASCII,

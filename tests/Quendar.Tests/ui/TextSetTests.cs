@@ -54,6 +54,15 @@ public class TextSetTests
         Assert.Equal("Let's play together!\nhttps://store.example/q", TextSet.ShareAppText("https://store.example/q", isIOS: false));
         Assert.Equal("https://store.example/q", TextSet.ShareAppText("https://store.example/q", isIOS: true));
         Assert.Equal("Final Score : 17", TextSet.FinalScoreText(17));
+        TextSet.Initialize(Quendar.Engine.Platform.SystemLanguage.Russian);
+        try
+        {
+            Assert.Equal("Общий счёт: 17", TextSet.FinalScoreText(17));
+        }
+        finally
+        {
+            TextSet.Initialize(Quendar.Engine.Platform.SystemLanguage.English);
+        }
     }
 
     [Fact]
