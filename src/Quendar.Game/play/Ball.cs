@@ -28,17 +28,9 @@ public sealed class Ball : Component
         ball._rigidbody = go.AddComponent(new Rigidbody { isKinematic = true });
         ball._collider = go.AddComponent(new CircleCollider { isTrigger = true });
 
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(go.Transform, false);
-        // In front of its shadow and of the trail and slice lines.
-        model.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
-        ball._transform_Model = model.Transform;
-        ball._renderer_Model = model.AddComponent(new CircleRenderer());
-
-        var shadow = new SceneObject("Shadow");
-        shadow.Transform.SetParent(go.Transform, false);
-        ball._transform_Shadow = shadow.Transform;
-        ball._renderer_Shadow = shadow.AddComponent(new CircleRenderer());
+        ShadowedDisc.Build(go, out ball._transform_Model, out CircleRenderer model, out ball._transform_Shadow, out CircleRenderer shadow);
+        ball._renderer_Model = model;
+        ball._renderer_Shadow = shadow;
         return ball.GameObject;
     }
 
@@ -49,8 +41,7 @@ public sealed class Ball : Component
     public bool _OnMoving => _thread_Move_List.Count > 0;
 
     /// <summary>Shadow offset of a round body of radius <paramref name="radius"/>: half the radius to the lower right, 0.1 nearer.</summary>
-    public static Vector3 ShadowOffset(float radius) =>
-        Calculator.Vector2To3(Calculator.Vector2XYForce(-60f, radius * 0.5f)) + new Vector3(0f, 0f, -0.1f);
+    public static Vector3 ShadowOffset(float radius) => ShadowedDisc.ShadowOffset(radius);
 
     public void Initialize()
     {
@@ -67,10 +58,7 @@ public sealed class Ball : Component
     public void SetRadius(float radius)
     {
         _collider.radius = radius;
-        var d = new Vector3(2f * radius, 2f * radius, 2f * radius);
-        _transform_Model.LocalScale = d;
-        _transform_Shadow.LocalScale = d;
-        _transform_Shadow.LocalPosition = ShadowOffset(radius);
+        ShadowedDisc.SetRadius(_transform_Model, _transform_Shadow, radius);
     }
 
     /// <summary>Shows or hides the disc and its shadow; the collider is switched separately.</summary>

@@ -30,17 +30,9 @@ public sealed class CreateEffect : Component
         var go = new SceneObject("CreateEffect");
         var effect = go.AddComponent(new CreateEffect());
 
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(go.Transform, false);
-        // In front of its shadow, which sits 0.1 nearer than the field.
-        model.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
-        effect._transform_Model = model.Transform;
-        effect._renderer_Model = model.AddComponent(new RingRenderer());
-
-        var shadow = new SceneObject("Shadow");
-        shadow.Transform.SetParent(go.Transform, false);
-        effect._transform_Shadow = shadow.Transform;
-        effect._renderer_Shadow = shadow.AddComponent(new RingRenderer());
+        ShadowedDisc.Build(go, out effect._transform_Model, out RingRenderer model, out effect._transform_Shadow, out RingRenderer shadow);
+        effect._renderer_Model = model;
+        effect._renderer_Shadow = shadow;
         return go;
     }
 
@@ -67,10 +59,7 @@ public sealed class CreateEffect : Component
     public void SetRadius(float radius)
     {
         _radius = radius;
-        var d = new Vector3(2f * radius, 2f * radius, 2f * radius);
-        _transform_Model.LocalScale = d;
-        _transform_Shadow.LocalScale = d;
-        _transform_Shadow.LocalPosition = Ball.ShadowOffset(radius);
+        ShadowedDisc.SetRadius(_transform_Model, _transform_Shadow, radius);
     }
 
     public void Direct(Transform? owner, Action<CreateEffect>? endCallback) => _thread_Director = Thread_Direct(owner, endCallback);
@@ -112,7 +101,7 @@ public sealed class CreateEffect : Component
         if (scale > 0f)
         {
             // Against the root's growth, so the shadow keeps the same apparent offset.
-            _transform_Shadow.LocalPosition = Ball.ShadowOffset(_radius / scale);
+            _transform_Shadow.LocalPosition = ShadowedDisc.ShadowOffset(_radius / scale);
         }
         if (owner != null && owner.GameObject.ActiveInHierarchy)
         {

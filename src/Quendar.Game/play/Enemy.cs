@@ -42,23 +42,16 @@ public sealed class Enemy : Component, ITriggerHandler
         enemy._rigidbody = go.AddComponent(new Rigidbody { isKinematic = true });
         enemy._collider = go.AddComponent(new CircleCollider { isTrigger = true, enabled = false });
 
-        var model = new SceneObject("Model");
-        model.Transform.SetParent(go.Transform, false);
-        // Nearest: in front of the trail and of the shadow (0.1 in front of the field).
-        model.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
-        enemy._transform_Model = model.Transform;
-        enemy._renderer_Model = model.AddComponent(new CircleRenderer());
+        ShadowedDisc.Build(go, out enemy._transform_Model, out CircleRenderer model, out enemy._transform_Shadow, out CircleRenderer shadow);
+        enemy._renderer_Model = model;
+        enemy._renderer_Shadow = shadow;
 
+        // Between the disc and its shadow.
         var trail = new SceneObject("Trail");
         trail.Transform.SetParent(go.Transform, false);
         trail.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
         enemy._transform_Trail = trail.Transform;
         enemy._renderer_Trail = trail.AddComponent(new TrailRenderer());
-
-        var shadow = new SceneObject("Shadow");
-        shadow.Transform.SetParent(go.Transform, false);
-        enemy._transform_Shadow = shadow.Transform;
-        enemy._renderer_Shadow = shadow.AddComponent(new CircleRenderer());
         return go;
     }
 
@@ -85,10 +78,7 @@ public sealed class Enemy : Component, ITriggerHandler
     public void SetRadius(float radius)
     {
         _collider.radius = radius;
-        var d = new Vector3(2f * radius, 2f * radius, 2f * radius);
-        _transform_Model.LocalScale = d;
-        _transform_Shadow.LocalScale = d;
-        _transform_Shadow.LocalPosition = Ball.ShadowOffset(radius);
+        ShadowedDisc.SetRadius(_transform_Model, _transform_Shadow, radius);
     }
 
     /// <summary>Starts drifting as a solid body with <paramref name="velocity"/> times the ball's speed factor.</summary>
