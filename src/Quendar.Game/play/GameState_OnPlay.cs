@@ -23,6 +23,10 @@ public sealed class GameState_OnPlay : GameState
     public IEnumerator? _thread_DirectStart;
     public IEnumerator? _thread_NewTurnWait;
 
+    // From a taken shot to the end of its hand-over. A continued game replays its saved shot
+    // while the start zoom runs; the zoom's end must not let a second shot into that turn.
+    private bool _turnUnderWay;
+
     // Delegates made once so that switching input on and off and every shot allocate nothing.
     private readonly TouchInputRecognizer.Announcer _inputStart;
     private readonly TouchInputRecognizer.Announcer _inputStay;
@@ -53,6 +57,7 @@ public sealed class GameState_OnPlay : GameState
     public override void Reset()
     {
         _thread_NewTurnWait = null;
+        _turnUnderWay = false;
         ActivateInput(false);
         if (InGame_Imp._OnShooting)
         {
@@ -131,6 +136,7 @@ public sealed class GameState_OnPlay : GameState
         if (Play.Shoot(targetPosition, _onSlice, _onKillEnemy, _onPlayerDie, _onTurnEnd))
         {
             InGame_Imp._OnShooting = false;
+            _turnUnderWay = true;
             ActivateInput(false);
         }
     }
@@ -158,7 +164,10 @@ public sealed class GameState_OnPlay : GameState
                 cam.SetStageWidth(InGame_Imp._CameraWidth);
                 cam.SetCenterPosition(Vector3.Zero);
             }
-            ActivateInput(true);
+            if (!_turnUnderWay)
+            {
+                ActivateInput(true);
+            }
             yield break;
         }
     }
@@ -268,6 +277,7 @@ public sealed class GameState_OnPlay : GameState
         InGame_Imp._CurrentTurn += 1;
         Play.SetNewTurn();
         InGame_Imp._OnShooting = false;
+        _turnUnderWay = false;
         _game.Save();
         ActivateInput(true);
     }
