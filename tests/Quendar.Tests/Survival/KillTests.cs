@@ -25,6 +25,8 @@ public class KillTests(ITestOutputHelper output)
         Release,
         // Somewhere in the travel, the cuts and the hand-over, whose save ends the turn.
         HandOver,
+        // Well after the hand-over, while the next turn waits for the player.
+        Waiting,
     }
 
     [Fact]
@@ -33,8 +35,9 @@ public class KillTests(ITestOutputHelper output)
         var random = new Random(20_251_223);
         var plan = new List<Moment>();
         plan.AddRange(Enumerable.Repeat(Moment.Startup, 4));
-        plan.AddRange(Enumerable.Repeat(Moment.Release, 14));
-        plan.AddRange(Enumerable.Repeat(Moment.HandOver, 14));
+        plan.AddRange(Enumerable.Repeat(Moment.Release, 12));
+        plan.AddRange(Enumerable.Repeat(Moment.HandOver, 12));
+        plan.AddRange(Enumerable.Repeat(Moment.Waiting, 4));
         plan = plan.OrderBy(_ => random.Next()).ToList();
 
         var root = Directory.CreateTempSubdirectory("quendar-kill-").FullName;
@@ -169,7 +172,12 @@ public class KillTests(ITestOutputHelper output)
         }
         int fromX = random.Next(150, 390), fromY = random.Next(300, 660);
         game.Drag(fromX, fromY, random.Next(130, 410), random.Next(260, 700));
-        Thread.Sleep(moment == Moment.Release ? random.Next(0, 60) : random.Next(1500, 6000));
+        Thread.Sleep(moment switch
+        {
+            Moment.Release => random.Next(0, 60),
+            Moment.HandOver => random.Next(1500, 6000),
+            _ => (int)(TurnSeconds * 1000) + 1500 + random.Next(0, 1000),
+        });
         return gameOvers;
     }
 
