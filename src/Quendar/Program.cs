@@ -23,9 +23,10 @@ public static class Program
             using var window = GameWindow.Open();
             Application.platform = RuntimePlatform.Other;
             Application.systemLanguage = Application.LanguageFromEnvironment();
-            // Without Create the path is empty while ~/.local/share does not exist yet, and the
-            // saves would land in whatever folder the game was started from.
-            Application.dataPath = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quendar");
+            // Without Create an application-data folder that does not exist yet comes back as "",
+            // and the saves would land in the working directory.
+            string appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+            Application.dataPath = appData.Length > 0 ? Path.Combine(appData, "Quendar") : null;
             Application.Configure(window.Services, new SystemUrlLauncher());
 
             var audio = RaylibAudioDevice.Open();

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using BenchmarkDotNet.Attributes;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Input;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Timing;
+using Quendar.Game.app;
+using Quendar.Game.play;
+using Quendar.Game.save;
+using Raylib_cs;
+
+namespace Quendar.Benchmarks;
+
+/// <summary>
+/// One whole frame as the player sees it: input, the game's logic and physics, drawing to the
+/// real window and the buffer swap, in steady play (a game continued at turn 20 with 20 red
+/// balls drifting, the slicer waiting). Beside it a frame that only clears the same window,
+/// the floor that Raylib, Mesa and the swap cost on their own. Each benchmark runs in its own
+/// process; it opens its window on a private Xvfb, as the window tests do when no display is set.
+/// </summary>
+[MemoryDiagnoser]
+public partial class FrameBenchmark
+{
+    private const int BallCount = 20;
+
+    private readonly ManualClock _clock = new();
+    private Process? _xvfb;
+    private GameWindow? _window;
+    private GameHost? _host;
+    private GameApp? _app;
+    private string _folder = "";
+
+    [GlobalSetup(Target = nameof(GameFrame))]
+    public void SetupGame()
+    {
+        OpenWindow();
+        _folder = Directory.CreateTempSubdirectory("quendar-frame-bench-").FullName;
+        Application.dataPath = _folder;
+        _host = new GameHost(_clock);
+        _app = GameApp.Build(_host);
+        UserData._IsTutorialCleared = true;
+        UserData._PlayStatus = Turn20();
+        _app.Main.Start();
+        // Past the fade-in and the start zoom, with every pool and draw list grown.
+        for (int i = 0; i < 120; i++)
+        {
+            GameFrame();
+        }
+        if (_app.PlayManager._enemyGenerator._enemy_List.Count != BallCount)
+        {
+            throw new InvalidOperationException("The benchmark's game does not hold its red balls.");
+        }
+    }
+
+    [GlobalSetup(Target = nameof(EmptyFrame))]
+    public void SetupEmpty() => OpenWindow();
+
+    [Benchmark]
+    public void GameFrame()
+    {
+        _clock.Advance(1.0 / 60.0);
+        _window!.RunFrame(_host!);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _app?.Shutdown();
+        _window?.Dispose();
+        if (_folder.Length > 0)
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        if (_xvfb is { HasExited: false })
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+    }
+
+    private void OpenWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            StartXvfb();
+        }
+        GameInput.Reset();
+        Time.timeScale = 1f;
+        _window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, targetFps: 0);
+    }
+
+    private void StartXvfb()
+    {
+        var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+        _xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        string? number = _xvfb.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number))
+        {
+            throw new InvalidOperationException("Xvfb reported no display.");
+        }
+        // GLFW reads the C library's environment, not .NET's copy.
+        setenv("DISPLAY", ":" + number.Trim(), 1);
+        Environment.SetEnvironmentVariable("DISPLAY", ":" + number.Trim());
+    }
+
+    private static PlayStatus Turn20()
+    {
+        InGame_Imp._StageWidth = 10f;
+        var status = new PlayStatus();
+        status.Initialize();
+        status._CurrentTurn = BallCount;
+        status._Score.UpdateValue(57);
+        float r = InGame_Imp._BallRadius;
+        float speed = InGame_Imp._EnemySpeedPerFrame * 60f;
+        var random = new Random(5);
+        while (status._EnemyData_List.Count < BallCount)
+        {
+            var p = new Vector3((float)(random.NextDouble() * 10 - 5), (float)(random.NextDouble() * 10 - 5), 0f);
+            if (MathF.Abs(p.X) + MathF.Abs(p.Y) > 5f - (r * 3f) || status._EnemyData_List.Exists(e => Vector3.Distance(p, e._Position) < 4f * r))
+            {
+                continue;
+            }
+            float a = (float)(random.NextDouble() * 2 * Math.PI);
+            status._EnemyData_List.Add(new EnemyData { _Position = p, _Velocity = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * speed });
+        }
+        return status;
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+}
