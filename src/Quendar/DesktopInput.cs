@@ -36,5 +36,19 @@ internal static class DesktopInput
                 GameInput.FeedKeyPressed(key);
             }
         }
+        // A tap that goes down and up between two frames never shows as held; Raylib still
+        // queues the press, so it counts.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            for (int i = 0; i < Keys.Length; i++)
+            {
+                var (key, native, alternate) = Keys[i];
+                if (pressed == (int)native || (alternate != KeyboardKey.Null && pressed == (int)alternate))
+                {
+                    GameInput.FeedKeyPressed(key);
+                }
+            }
+        }
     }
 }
