@@ -586,34 +586,24 @@ public sealed class Stage : Component
     }
 
     /// <summary>An edge flash: widens and brightens over the pick time, then narrows and fades.</summary>
-    private sealed class FlashRoutine : IEnumerator
+    private sealed class FlashRoutine : ReusableRoutine
     {
         private Stage _stage = null!;
         private CuttingEffect _effect = null!;
         private float _elapsed;
-        private bool _started;
-        private bool _finished;
-
-        public object? Current => null;
 
         public void Start(Stage stage, CuttingEffect effect)
         {
             _stage = stage;
             _effect = effect;
-            _started = false;
-            _finished = false;
+            Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Step(bool first)
         {
-            if (_finished)
-            {
-                return false;
-            }
-            if (!_started)
+            if (first)
             {
                 // A split flash goes on from where its parent was.
-                _started = true;
                 _elapsed = _effect._ElepsedTime;
             }
             else
@@ -643,16 +633,13 @@ public sealed class Stage : Component
                 _effect.Refresh(width, alpha);
                 return true;
             }
-            _finished = true;
             _stage.EndFlash(_effect);
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException("A step routine cannot be rewound.");
     }
 
     /// <summary>A cut piece: drifts one unit, turns and fades out over one second.</summary>
-    private sealed class PieceRoutine : IEnumerator
+    private sealed class PieceRoutine : ReusableRoutine
     {
         private Stage _stage = null!;
         private Triangle _triangle = null!;
@@ -665,10 +652,6 @@ public sealed class Stage : Component
         private float _r0;
         private float _r1;
         private float _elapsed;
-        private bool _started;
-        private bool _finished;
-
-        public object? Current => null;
 
         public void Start(Stage stage, Triangle triangle, Vector3 forceDir, Vector3 rotateDir)
         {
@@ -676,19 +659,13 @@ public sealed class Stage : Component
             _triangle = triangle;
             _forceDir = forceDir;
             _rotateDir = rotateDir;
-            _started = false;
-            _finished = false;
+            Restart();
         }
 
-        public bool MoveNext()
+        protected override bool Step(bool first)
         {
-            if (_finished)
+            if (first)
             {
-                return false;
-            }
-            if (!_started)
-            {
-                _started = true;
                 _c0 = _triangle._renderer.color;
                 _faded = _c0.WithAlpha(0f);
                 _p0 = _triangle._transform.Position;
@@ -712,12 +689,9 @@ public sealed class Stage : Component
                 }
                 return true;
             }
-            _finished = true;
             _stage.EndPiece(_triangle);
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException("A step routine cannot be rewound.");
     }
 
     // ---- upkeep ----

@@ -163,4 +163,39 @@ public class StepRoutineTests
         Assert.Empty(queue);
         Assert.Equal(new[] { "q0", "q1", "r0" }, log);
     }
+
+    private sealed class CountingRoutine : ReusableRoutine
+    {
+        public List<string> Log { get; } = new();
+
+        private int _left;
+
+        public void Start(int steps)
+        {
+            _left = steps;
+            Restart();
+        }
+
+        protected override bool Step(bool first)
+        {
+            Log.Add(first ? "first" : "next");
+            return --_left > 0;
+        }
+    }
+
+    [Fact]
+    public void A_reusable_routine_advances_like_an_iterator_and_runs_again_after_a_restart()
+    {
+        var routine = new CountingRoutine();
+        routine.Start(2);
+        Assert.True(routine.MoveNext());
+        Assert.False(routine.MoveNext());
+        Assert.False(routine.MoveNext());
+        Assert.Equal(new[] { "first", "next" }, routine.Log);
+
+        routine.Start(1);
+        Assert.False(routine.MoveNext());
+        Assert.Equal(new[] { "first", "next", "first" }, routine.Log);
+        Assert.Throws<NotSupportedException>(() => routine.Reset());
+    }
 }
