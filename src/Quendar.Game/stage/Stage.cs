@@ -876,19 +876,11 @@ public sealed class Stage : Component
         Vector3 qEnd = qStart + Calculator.Vector2To3(Calculator.Vector2XYForce(theta0 + 90f, mQ));
         float fraction = KeepConvex(p, pStart, ref pEnd, q, qStart, ref qEnd);
         float duration = MathF.Max(mP, mQ) * fraction * 0.5f / (2f * distanceCriteria);
-        var curve = CurveHolder._TangentRising;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        var move = Thread_MovePair(p, pStart, pEnd, q, qStart, qEnd, duration);
+        while (move.MoveNext())
         {
-            float e = curve.Evaluate(elapsed / duration);
-            p._transform.LocalPosition = Vector3.Lerp(pStart, pEnd, e);
-            q._transform.LocalPosition = Vector3.Lerp(qStart, qEnd, e);
             yield return null;
-            elapsed += Time.deltaTime;
         }
-        p._transform.LocalPosition = pEnd;
-        q._transform.LocalPosition = qEnd;
-        ReleasePlan(p, q);
     }
 
     /// <summary>
@@ -917,19 +909,30 @@ public sealed class Stage : Component
         Vector3 e2 = m - n * (criteria * 0.5f);
         float fraction = KeepConvex(p1, s1, ref e1, p2, s2, ref e2);
         float duration = (criteria - distance) * fraction * 0.5f / criteria;
+        var move = Thread_MovePair(p1, s1, e1, p2, s2, e2, duration);
+        while (move.MoveNext())
+        {
+            yield return null;
+        }
+    }
+
+    // The eased motion both upkeep sub-routines end with: it starts in the step that planned it
+    // and puts both corners exactly on their ends in its last step.
+    private IEnumerator Thread_MovePair(Point a, Vector3 aStart, Vector3 aEnd, Point b, Vector3 bStart, Vector3 bEnd, float duration)
+    {
         var curve = CurveHolder._TangentRising;
         float elapsed = 0f;
         while (elapsed < duration)
         {
             float e = curve.Evaluate(elapsed / duration);
-            p1._transform.LocalPosition = Vector3.Lerp(s1, e1, e);
-            p2._transform.LocalPosition = Vector3.Lerp(s2, e2, e);
+            a._transform.LocalPosition = Vector3.Lerp(aStart, aEnd, e);
+            b._transform.LocalPosition = Vector3.Lerp(bStart, bEnd, e);
             yield return null;
             elapsed += Time.deltaTime;
         }
-        p1._transform.LocalPosition = e1;
-        p2._transform.LocalPosition = e2;
-        ReleasePlan(p1, p2);
+        a._transform.LocalPosition = aEnd;
+        b._transform.LocalPosition = bEnd;
+        ReleasePlan(a, b);
     }
 
     /// <summary>Smallest interior angle turn, in degrees, an upkeep move may leave at a corner (a corner may open to 180° minus this).</summary>
