@@ -9,6 +9,7 @@ using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
+using Quendar.Tests.Shared;
 using Raylib_cs;
 
 namespace Quendar.Benchmarks;
@@ -23,7 +24,7 @@ namespace Quendar.Benchmarks;
 [MemoryDiagnoser]
 public partial class FrameBenchmark
 {
-    private const int BallCount = 20;
+    private const int BallCount = SteadyPlayScenario.BallCount;
 
     private readonly ManualClock _clock = new();
     private Process? _xvfb;
@@ -41,7 +42,7 @@ public partial class FrameBenchmark
         _host = new GameHost(_clock);
         _app = GameApp.Build(_host);
         UserData._IsTutorialCleared = true;
-        UserData._PlayStatus = Turn20();
+        UserData._PlayStatus = SteadyPlayScenario.Turn20();
         _app.Main.Start();
         // Past the fade-in and the start zoom, with every pool and draw list grown.
         for (int i = 0; i < 120; i++)
@@ -117,29 +118,6 @@ public partial class FrameBenchmark
         // GLFW reads the C library's environment, not .NET's copy.
         setenv("DISPLAY", ":" + number.Trim(), 1);
         Environment.SetEnvironmentVariable("DISPLAY", ":" + number.Trim());
-    }
-
-    private static PlayStatus Turn20()
-    {
-        InGame_Imp._StageWidth = 10f;
-        var status = new PlayStatus();
-        status.Initialize();
-        status._CurrentTurn = BallCount;
-        status._Score.UpdateValue(57);
-        float r = InGame_Imp._BallRadius;
-        float speed = InGame_Imp._EnemySpeedPerFrame * 60f;
-        var random = new Random(5);
-        while (status._EnemyData_List.Count < BallCount)
-        {
-            var p = new Vector3((float)(random.NextDouble() * 10 - 5), (float)(random.NextDouble() * 10 - 5), 0f);
-            if (MathF.Abs(p.X) + MathF.Abs(p.Y) > 5f - (r * 3f) || status._EnemyData_List.Exists(e => Vector3.Distance(p, e._Position) < 4f * r))
-            {
-                continue;
-            }
-            float a = (float)(random.NextDouble() * 2 * Math.PI);
-            status._EnemyData_List.Add(new EnemyData { _Position = p, _Velocity = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * speed });
-        }
-        return status;
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

@@ -64,6 +64,19 @@ public sealed class FieldFixture : IDisposable
         return n;
     }
 
+    /// <summary>A field record with the four corners given as Right, Top, Left, Bottom.</summary>
+    public static StageData Figure(float rx, float ry, float tx, float ty, float lx, float ly, float bx, float by) => new()
+    {
+        _LocationRight_X = rx,
+        _LocationRight_Y = ry,
+        _LocationTop_X = tx,
+        _LocationTop_Y = ty,
+        _LocationLeft_X = lx,
+        _LocationLeft_Y = ly,
+        _LocationBottom_X = bx,
+        _LocationBottom_Y = by,
+    };
+
     public int Warnings(string containing) => LogSink.Count(LogLevel.Warning, containing);
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-5f)

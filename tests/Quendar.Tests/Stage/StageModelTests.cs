@@ -41,17 +41,7 @@ public class StageModelTests : IDisposable
         float rx, float ry, float tx, float ty, float lx, float ly, float bx, float by,
         float top, float bottom, float right, float left, float cx, float cy, float width)
     {
-        var data = new StageData
-        {
-            _LocationRight_X = rx,
-            _LocationRight_Y = ry,
-            _LocationTop_X = tx,
-            _LocationTop_Y = ty,
-            _LocationLeft_X = lx,
-            _LocationLeft_Y = ly,
-            _LocationBottom_X = bx,
-            _LocationBottom_Y = by,
-        };
+        var data = FieldFixture.Figure(rx, ry, tx, ty, lx, ly, bx, by);
         _f.Stage.Reset(data);
         Assert.Equal((top, bottom, right, left), (_f.Stage._Top, _f.Stage._Bottom, _f.Stage._Right, _f.Stage._Left));
         AssertNear(new Vector3(cx, cy, 0), _f.Stage._Center);

@@ -13,18 +13,6 @@ public class UpkeepTests : IDisposable
 
     private GameStage S => _f.Stage;
 
-    private static StageData Figure(float rx, float ry, float tx, float ty, float lx, float ly, float bx, float by) => new()
-    {
-        _LocationRight_X = rx,
-        _LocationRight_Y = ry,
-        _LocationTop_X = tx,
-        _LocationTop_Y = ty,
-        _LocationLeft_X = lx,
-        _LocationLeft_Y = ly,
-        _LocationBottom_X = bx,
-        _LocationBottom_Y = by,
-    };
-
     /// <summary>Runs the upkeep at 60 frames a second; returns the frame steps and the time the corners last moved.</summary>
     private (int steps, int reports, int ends, float lastMove) RunUpkeep()
     {
@@ -53,7 +41,7 @@ public class UpkeepTests : IDisposable
     [Fact]
     public void A_narrow_kite_opens_around_its_Top_axis_on_a_tie()
     {
-        S.Reset(Figure(1, 0, 0, 5, -1, 0, 0, -5));
+        S.Reset(FieldFixture.Figure(1, 0, 0, 5, -1, 0, 0, -5));
         Span<float> angles = stackalloc float[4];
         S.GetCornerAngles(angles);
         AssertNear(22.61986f, angles[1], 1e-3f);
@@ -86,7 +74,7 @@ public class UpkeepTests : IDisposable
     [Fact]
     public void Crowded_neighbours_are_pushed_apart_to_the_criterion()
     {
-        S.Reset(Figure(0.5f, 0, 0, 5, 0, 0, 0, -5));
+        S.Reset(FieldFixture.Figure(0.5f, 0, 0, 5, 0, 0, 0, -5));
         var p1 = S._point_Inner_Left;
         var p2 = S._point_Inner_Right;
         var run = S.Thread_KeepPointDistance_Two(p1, p2, 0.72f);
@@ -107,7 +95,7 @@ public class UpkeepTests : IDisposable
     [Fact]
     public void RestoreView_moves_the_centre_to_the_origin_and_scales()
     {
-        S.Reset(Figure(3, 2, 1, 4, -1, 2, 1, 0));
+        S.Reset(FieldFixture.Figure(3, 2, 1, 4, -1, 2, 1, 0));
         S.RestoreView(10f / 4f, new Vector3(1, 2, -10));
         AssertNear(new Vector3(5, 0, 0), S._PointPosition_Right);
         AssertNear(new Vector3(0, -5, 0), S._PointPosition_Bottom);
@@ -121,7 +109,7 @@ public class UpkeepTests : IDisposable
     [Fact]
     public void A_second_upkeep_replaces_the_first_whose_end_is_never_called()
     {
-        S.Reset(Figure(1, 0, 0, 5, -1, 0, 0, -5));
+        S.Reset(FieldFixture.Figure(1, 0, 0, 5, -1, 0, 0, -5));
         int firstEnds = 0, secondEnds = 0;
         S.KeepPointDistance(null, () => firstEnds++);
         _f.Frame();

@@ -4,6 +4,7 @@ using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
+using Quendar.Tests.Shared;
 using Xunit.Abstractions;
 
 namespace Quendar.Tests.Window;
@@ -11,31 +12,7 @@ namespace Quendar.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class SteadyGameFrameTests(WindowFixture fixture, ITestOutputHelper output)
 {
-    private const int BallCount = 20;
-
-    /// <summary>A game in progress at turn 20 with its red balls spread over the default field.</summary>
-    internal static PlayStatus Turn20()
-    {
-        InGame_Imp._StageWidth = 10f;
-        var status = new PlayStatus();
-        status.Initialize();
-        status._CurrentTurn = BallCount;
-        status._Score.UpdateValue(57);
-        float r = InGame_Imp._BallRadius;
-        float speed = InGame_Imp._EnemySpeedPerFrame * 60f;
-        var random = new Random(5);
-        while (status._EnemyData_List.Count < BallCount)
-        {
-            var p = new Vector3((float)(random.NextDouble() * 10 - 5), (float)(random.NextDouble() * 10 - 5), 0f);
-            if (MathF.Abs(p.X) + MathF.Abs(p.Y) > 5f - (r * 3f) || status._EnemyData_List.Exists(e => Vector3.Distance(p, e._Position) < 4f * r))
-            {
-                continue;
-            }
-            float a = (float)(random.NextDouble() * 2 * Math.PI);
-            status._EnemyData_List.Add(new EnemyData { _Position = p, _Velocity = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * speed });
-        }
-        return status;
-    }
+    private const int BallCount = SteadyPlayScenario.BallCount;
 
     [Fact]
     public void A_steady_frame_of_play_with_twenty_red_balls_allocates_nothing()
@@ -50,7 +27,7 @@ public class SteadyGameFrameTests(WindowFixture fixture, ITestOutputHelper outpu
             GameInput.Reset();
             app = GameApp.Build(host);
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = Turn20();
+            UserData._PlayStatus = SteadyPlayScenario.Turn20();
             app.Main.Start();
             // Fade-in, start zoom, and every pool and draw list grown to the scene's size.
             fixture.Frames(host, clock, 120);
