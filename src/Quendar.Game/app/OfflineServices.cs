@@ -10,10 +10,6 @@ public sealed class OfflineServices : IGameServices
 {
     private bool _told;
 
-    public int PostedScores { get; private set; }
-
-    public int InterstitialsOffered { get; private set; }
-
     public void LogIn(Action<bool>? resultCallback)
     {
         if (!_told)
@@ -24,15 +20,18 @@ public sealed class OfflineServices : IGameServices
         resultCallback?.Invoke(false);
     }
 
-    public void PostHighScore(int score) => PostedScores++;
+    public void PostHighScore(int score)
+    {
+    }
 
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)
     {
-        PostedScores++;
         successCallback?.Invoke(false);
     }
 
-    public void ShowInterstitial() => InterstitialsOffered++;
+    public void ShowInterstitial()
+    {
+    }
 
     public void LoadAd()
     {
