@@ -38,7 +38,7 @@ public partial class FrameBenchmark
     {
         OpenWindow();
         _folder = Directory.CreateTempSubdirectory("quendar-frame-bench-").FullName;
-        Application.dataPath = _folder;
+        Application.DataPath = _folder;
         _host = new GameHost(_clock);
         _app = GameApp.Build(_host);
         UserData._IsTutorialCleared = true;
@@ -96,7 +96,7 @@ public partial class FrameBenchmark
             StartXvfb();
         }
         GameInput.Reset();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         _window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, targetFps: 0);
     }
 

@@ -35,8 +35,8 @@ public class PhysicsStepBenchmark
             o.Transform.Position = new Vector3(-half + spacing * (i % side + 0.5f), -half + spacing * (i / side + 0.5f), 0);
             var body = o.AddComponent<Rigidbody>();
             float angle = (float)(random.NextDouble() * 2 * Math.PI);
-            body.velocity = new Vector3(Speed * MathF.Cos(angle), Speed * MathF.Sin(angle), 0);
-            o.AddComponent<CircleCollider>().radius = Radius;
+            body.Velocity = new Vector3(Speed * MathF.Cos(angle), Speed * MathF.Sin(angle), 0);
+            o.AddComponent<CircleCollider>().Radius = Radius;
         }
         // Mix the field so steps measure play rather than the initial lattice.
         for (int i = 0; i < 250; i++)

@@ -25,7 +25,7 @@ public class SaveBenchmark
     {
         _folder = Path.Combine(Path.GetTempPath(), "quendar-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(_folder);
-        Application.dataPath = _folder;
+        Application.DataPath = _folder;
         AppConfig.Initialize();
         UserData.Initialize();
 

@@ -33,7 +33,7 @@ public class TurnBenchmark
     public void Setup()
     {
         Screen.SetSize(1080, 1920);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         InGame_Imp._StageWidth = 10f;
         var world = PhysicsWorld.Current = new PhysicsWorld();
         GameRandom.Seed(7);

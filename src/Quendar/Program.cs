@@ -21,12 +21,12 @@ public static class Program
         try
         {
             using var window = GameWindow.Open();
-            Application.platform = RuntimePlatform.Other;
-            Application.systemLanguage = Application.LanguageFromEnvironment();
+            Application.Platform = RuntimePlatform.Other;
+            Application.SystemLanguage = Application.LanguageFromEnvironment();
             // Without Create an application-data folder that does not exist yet comes back as "",
             // and the saves would land in the working directory.
             string appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-            Application.dataPath = appData.Length > 0 ? Path.Combine(appData, "Quendar") : null;
+            Application.DataPath = appData.Length > 0 ? Path.Combine(appData, "Quendar") : null;
             Application.Configure(window.Services, new SystemUrlLauncher());
 
             var audio = RaylibAudioDevice.Open();

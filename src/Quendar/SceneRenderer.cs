@@ -85,7 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             return a.Z > b.Z ? -1 : 1;
         }
-        int so = a.Renderer.sortingOrder.CompareTo(b.Renderer.sortingOrder);
+        int so = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
         return so != 0 ? so : a.TreeIndex.CompareTo(b.TreeIndex);
     }
 
@@ -118,7 +118,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var black = new RlColor(0, 0, 0, 255);
         Raylib.ClearBackground(black);
-        Supersampling = (long)Screen.width * Screen.height <= SupersampleMaxPixels ? 2 : 1;
+        Supersampling = (long)Screen.Width * Screen.Height <= SupersampleMaxPixels ? 2 : 1;
         _textures.Supersampling = Supersampling;
         bool buffered = Supersampling > 1 && PrepareSceneBuffer();
         if (buffered)
@@ -144,8 +144,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Makes (or remakes, after a resize) the buffer the screen cameras draw into.</summary>
     private bool PrepareSceneBuffer()
     {
-        int w = Screen.width * Supersampling;
-        int h = Screen.height * Supersampling;
+        int w = Screen.Width * Supersampling;
+        int h = Screen.Height * Supersampling;
         if (_hasSceneBuffer && _sceneBuffer.Texture.Width == w && _sceneBuffer.Texture.Height == h)
         {
             return true;
@@ -169,7 +169,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tex = _sceneBuffer.Texture;
         // Stored bottom-up: a negative source height turns it the screen's way round.
         var source = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var target = new Rectangle(0, 0, Screen.width, Screen.height);
+        var target = new Rectangle(0, 0, Screen.Width, Screen.Height);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.DrawTexturePro(tex, source, target, Vector2.Zero, 0f, RlColor.White);
@@ -213,7 +213,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var c = _cameras[i];
             int j = i - 1;
-            while (j >= 0 && _cameras[j].depth > c.depth)
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
             {
                 _cameras[j + 1] = _cameras[j];
                 j--;
@@ -224,12 +224,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawCamera(Camera cam, SceneObject worldRoot, bool buffered)
     {
-        bool toTexture = cam.targetTexture != null && !cam.targetTexture.IsReleased;
-        int w = Screen.width;
-        int h = Screen.height;
+        bool toTexture = cam.TargetTexture != null && !cam.TargetTexture.IsReleased;
+        int w = Screen.Width;
+        int h = Screen.Height;
         if (toTexture)
         {
-            var target = _textures.GetTarget(cam.targetTexture!);
+            var target = _textures.GetTarget(cam.TargetTexture!);
             w = target.Texture.Width;
             h = target.Texture.Height;
             Raylib.BeginTextureMode(target);
@@ -245,9 +245,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         // drawn again later must stay opaque where translucent shapes were laid on it.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        if (cam.clearBackground)
+        if (cam.ClearBackground)
         {
-            Raylib.ClearBackground(RaylibColors.ToRaylib(cam.backgroundColor));
+            Raylib.ClearBackground(RaylibColors.ToRaylib(cam.BackgroundColor));
         }
 
         var pos = cam.Transform.Position;
@@ -261,7 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _itemCount = 0;
         _treeIndex = 0;
-        CollectRenderers(worldRoot, Matrix4x4.Identity, cam.cullingMask, pos.Z + cam.nearClipPlane, pos.Z + cam.farClipPlane);
+        CollectRenderers(worldRoot, Matrix4x4.Identity, cam.CullingMask, pos.Z + cam.NearClipPlane, pos.Z + cam.FarClipPlane);
         _items.AsSpan(0, _itemCount).Sort(DrawOrder);
         for (int i = 0; i < _itemCount; i++)
         {
@@ -281,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, Screen.width, Screen.height, 0, 0, 1);
+            Rlgl.Ortho(0, Screen.Width, Screen.Height, 0, 0, 1);
             Rlgl.MatrixMode(MatrixMode.ModelView);
             Rlgl.LoadIdentity();
         }
@@ -320,21 +320,21 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(Renderer renderer, in Matrix4x4 world)
     {
-        var material = renderer.sharedMaterial!;
-        var color = material.color;
+        var material = renderer.SharedMaterial!;
+        var color = material.Color;
         switch (renderer)
         {
             case MeshRenderer mesh:
-                DrawMesh(mesh.mesh, world, material);
+                DrawMesh(mesh.Mesh, world, material);
                 break;
             case CircleRenderer circle:
-                DrawRing(world, color, 0f, circle.segments);
+                DrawRing(world, color, 0f, circle.Segments);
                 break;
             case RingRenderer ring:
-                DrawRing(world, color, Math.Clamp(ring.innerRatio, 0f, 1f), ring.segments);
+                DrawRing(world, color, Math.Clamp(ring.InnerRatio, 0f, 1f), ring.Segments);
                 break;
             case GradientQuadRenderer gradient:
-                DrawQuad(world, material, gradient.startAlpha, gradient.endAlpha);
+                DrawQuad(world, material, gradient.StartAlpha, gradient.EndAlpha);
                 break;
             case QuadRenderer:
                 if (material.Shader == ShaderKind.Luminosity)
@@ -359,7 +359,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static void ColorOf(EngineColor c)
     {
-        Rlgl.Color4ub(RaylibColors.ToByte(c.r), RaylibColors.ToByte(c.g), RaylibColors.ToByte(c.b), RaylibColors.ToByte(c.a));
+        Rlgl.Color4ub(RaylibColors.ToByte(c.R), RaylibColors.ToByte(c.G), RaylibColors.ToByte(c.B), RaylibColors.ToByte(c.A));
     }
 
     /// <summary>
@@ -370,7 +370,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private bool BeginTriangles(Material material)
     {
-        if (material.Shader == ShaderKind.Textured && _textures.TryGetTexture(material.mainTexture, out var tex))
+        if (material.Shader == ShaderKind.Textured && _textures.TryGetTexture(material.MainTexture, out var tex))
         {
             BeginTexturedTriangles(tex.Id);
             return true;
@@ -402,7 +402,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var uvs = mesh.UV;
         var colors = mesh.Colors;
         var indices = mesh.Indices;
-        var tint = material.color;
+        var tint = material.Color;
         bool textured = BeginTriangles(material);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
@@ -416,7 +416,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 ColorOf(colors[v] * tint);
                 if (textured)
                 {
-                    var uv = uvs[v] * material.mainTextureScale + material.mainTextureOffset;
+                    var uv = uvs[v] * material.MainTextureScale + material.MainTextureOffset;
                     Rlgl.TexCoord2f(uv.X, uv.Y);
                 }
                 Vertex(world, verts[v].X, verts[v].Y);
@@ -474,11 +474,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawQuad(in Matrix4x4 world, Material material, float leftAlpha, float rightAlpha)
     {
-        var c = material.color;
-        var left = c.WithAlpha(c.a * leftAlpha);
-        var right = c.WithAlpha(c.a * rightAlpha);
-        var s = material.mainTextureScale;
-        var o = material.mainTextureOffset;
+        var c = material.Color;
+        var left = c.WithAlpha(c.A * leftAlpha);
+        var right = c.WithAlpha(c.A * rightAlpha);
+        var s = material.MainTextureScale;
+        var o = material.MainTextureOffset;
         float u0 = o.X;
         float u1 = s.X + o.X;
         float v0 = o.Y;
@@ -505,7 +505,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawLuminosityQuad(in Matrix4x4 world, Material material)
     {
-        if (!_textures.TryGetTexture(material.mainTexture, out var tex))
+        if (!_textures.TryGetTexture(material.MainTexture, out var tex))
         {
             return;
         }
@@ -517,7 +517,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // Render textures are stored bottom-up, which is already the y-up world's way round.
         BeginTexturedTriangles(tex.Id);
-        var c = material.color;
+        var c = material.Color;
         QuadCorner(world, -0.5f, -0.5f, 0, 0, c, true);
         QuadCorner(world, 0.5f, -0.5f, 1, 0, c, true);
         QuadCorner(world, 0.5f, 0.5f, 1, 1, c, true);
@@ -552,10 +552,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             float len = dir.Length();
             var normal = len > 1e-6f ? new Vector2(-dir.Y / len, dir.X / len) : Vector2.UnitY;
             float t = i / (float)(n - 1);
-            float halfWidth = 0.5f * (trail.endWidth + (trail.startWidth - trail.endWidth) * t);
+            float halfWidth = 0.5f * (trail.EndWidth + (trail.StartWidth - trail.EndWidth) * t);
             var l = new Vector2(p.X, p.Y) + normal * halfWidth;
             var r = new Vector2(p.X, p.Y) - normal * halfWidth;
-            var c = color.WithAlpha(color.a * t);
+            var c = color.WithAlpha(color.A * t);
             if (i > 0)
             {
                 ColorOf(prevC);
@@ -605,9 +605,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static void CanvasPlacement(in Matrix4x4 world, out float sx, out float sy, out float scaleX, out float scaleY, out float pixels)
     {
-        pixels = UICanvas.Scale(Screen.height);
-        sx = Screen.width * 0.5f + world.M41 * pixels;
-        sy = Screen.height * 0.5f - world.M42 * pixels;
+        pixels = UICanvas.Scale(Screen.Height);
+        sx = Screen.Width * 0.5f + world.M41 * pixels;
+        sy = Screen.Height * 0.5f - world.M42 * pixels;
         scaleX = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
         scaleY = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
     }
@@ -615,18 +615,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static void DrawSprite(UISprite sprite, in Matrix4x4 world)
     {
         CanvasPlacement(world, out float sx, out float sy, out float kx, out float ky, out float px);
-        float w = sprite.size.X * kx * px;
-        float h = sprite.size.Y * ky * px;
+        float w = sprite.Size.X * kx * px;
+        float h = sprite.Size.Y * ky * px;
         if (w <= 0 || h <= 0)
         {
             return;
         }
         var rect = new Rectangle(sx - w * 0.5f, sy - h * 0.5f, w, h);
-        float radius = sprite.cornerRadius * MathF.Min(kx, ky) * px;
+        float radius = sprite.CornerRadius * MathF.Min(kx, ky) * px;
         float shortSide = MathF.Min(w, h);
-        if (sprite.filled)
+        if (sprite.Filled)
         {
-            var fill = RaylibColors.ToRaylib(sprite.color);
+            var fill = RaylibColors.ToRaylib(sprite.Color);
             if (radius > 0)
             {
                 Raylib.DrawRectangleRounded(rect, Math.Clamp(2 * radius / shortSide, 0f, 1f), 8, fill);
@@ -636,10 +636,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawRectangleRec(rect, fill);
             }
         }
-        float thick = sprite.outlineWidth * MathF.Min(kx, ky) * px;
+        float thick = sprite.OutlineWidth * MathF.Min(kx, ky) * px;
         if (thick > 0)
         {
-            var line = RaylibColors.ToRaylib(sprite.outlineColor);
+            var line = RaylibColors.ToRaylib(sprite.OutlineColor);
             if (radius > 0)
             {
                 // The rounded outline grows outwards from its rectangle; inset it to stay inside the edge.
@@ -658,13 +658,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawLabel(UILabel label, in Matrix4x4 world)
     {
         int lines = label.LineCount;
-        if (label.fontSize <= 0)
+        if (label.FontSize <= 0)
         {
             return;
         }
-        var font = _fonts.Get(label.font);
+        var font = _fonts.Get(label.Font);
         CanvasPlacement(world, out float sx, out float sy, out _, out float ky, out float px);
-        float size = label.fontSize * ky * px;
+        float size = label.FontSize * ky * px;
         if (size < 0.5f)
         {
             return;
@@ -679,13 +679,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Measure(label, font, cache);
         }
-        float step = size * label.lineSpacing;
+        float step = size * label.LineSpacing;
         float top = sy - (size + (lines - 1) * step) * 0.5f;
-        var color = RaylibColors.ToRaylib(label.color);
+        var color = RaylibColors.ToRaylib(label.Color);
         for (int i = 0; i < lines; i++)
         {
             float width = cache.Widths[i] * size;
-            float x = label.alignment switch
+            float x = label.Alignment switch
             {
                 UITextAlignment.Left => sx,
                 UITextAlignment.Right => sx - width,

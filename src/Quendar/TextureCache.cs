@@ -28,8 +28,8 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The render target for <paramref name="texture"/>, at its current size.</summary>
     public RenderTexture2D GetTarget(RenderTexture texture)
     {
-        int w = (texture.FollowsScreen ? Screen.width : Math.Max(1, texture.Width)) * Supersampling;
-        int h = (texture.FollowsScreen ? Screen.height : Math.Max(1, texture.Height)) * Supersampling;
+        int w = (texture.FollowsScreen ? Screen.Width : Math.Max(1, texture.Width)) * Supersampling;
+        int h = (texture.FollowsScreen ? Screen.Height : Math.Max(1, texture.Height)) * Supersampling;
         if (texture.NativeHandle is Native n && !n.Unloaded)
         {
             if (n.Target.Texture.Width == w && n.Target.Texture.Height == h)

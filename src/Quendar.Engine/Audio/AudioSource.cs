@@ -14,25 +14,25 @@ public sealed class AudioSource : Component
         _voice = voice;
     }
 
-    public AudioClip? clip { get; set; }
+    public AudioClip? Clip { get; set; }
 
-    public float volume { get; set; } = 1f;
+    public float Volume { get; set; } = 1f;
 
-    public float pitch { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
 
-    public bool loop { get; set; }
+    public bool Loop { get; set; }
 
-    public bool playOnAwake { get; set; }
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>Playing, or scheduled to play.</summary>
-    public bool isPlaying => _startAt >= 0 || _voice.IsPlaying;
+    public bool IsPlaying => _startAt >= 0 || _voice.IsPlaying;
 
     public void Play()
     {
         _startAt = -1;
-        if (clip != null)
+        if (Clip != null)
         {
-            _voice.Play(clip, volume, pitch);
+            _voice.Play(Clip, Volume, Pitch);
         }
     }
 
@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
             Play();
             return;
         }
-        _startAt = Time.realtimeSinceStartup + delay;
+        _startAt = Time.RealtimeSinceStartup + delay;
     }
 
     public void Stop()
@@ -56,7 +56,7 @@ public sealed class AudioSource : Component
     /// <summary>Starts a scheduled sound when its time has come; the host calls it once per frame.</summary>
     public void Tick()
     {
-        if (_startAt >= 0 && Time.realtimeSinceStartup >= _startAt)
+        if (_startAt >= 0 && Time.RealtimeSinceStartup >= _startAt)
         {
             Play();
         }

@@ -22,12 +22,12 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         private float _endsAt = -1;
 
-        public bool IsPlaying => Time.realtimeSinceStartup < _endsAt;
+        public bool IsPlaying => Time.RealtimeSinceStartup < _endsAt;
 
         public void Play(AudioClip clip, float volume, float pitch)
         {
             float p = pitch <= 0 ? 1 : pitch;
-            _endsAt = Time.realtimeSinceStartup + clip.Length / p;
+            _endsAt = Time.RealtimeSinceStartup + clip.Length / p;
         }
 
         public void Stop() => _endsAt = -1;

@@ -56,7 +56,7 @@ public sealed class GameHost
             }
             if (Physics != null)
             {
-                Physics.Step(Time.fixedDeltaTime);
+                Physics.Step(Time.FixedDeltaTime);
                 Physics.DeliverReports();
             }
             Clock.ExitFixedStep();

@@ -17,9 +17,9 @@ public static class GameInput
     private static Vector2 _lastPointer;
 
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
-    public static Vector2 mousePosition { get; private set; }
+    public static Vector2 MousePosition { get; private set; }
 
-    public static int touchCount => _hasTouch ? 1 : 0;
+    public static int TouchCount => _hasTouch ? 1 : 0;
 
     public static Touch GetTouch(int index)
     {
@@ -38,7 +38,7 @@ public static class GameInput
     /// <summary>Feeds one frame of pointer state: the position and whether the primary button is held.</summary>
     public static void FeedPointer(Vector2 position, bool buttonDown)
     {
-        mousePosition = position;
+        MousePosition = position;
         if (buttonDown && !_buttonWasDown)
         {
             _touch = new Touch(0, position, TouchPhase.Began);
@@ -89,7 +89,7 @@ public static class GameInput
         Array.Clear(_keyHeld);
         _hasTouch = false;
         _buttonWasDown = false;
-        mousePosition = default;
+        MousePosition = default;
         _lastPointer = default;
     }
 }

@@ -5,7 +5,7 @@ public sealed class CircleCollider : Collider
 {
     private float _radius = 0.5f;
 
-    public float radius
+    public float Radius
     {
         get => _radius;
         set

@@ -6,7 +6,7 @@ namespace Quendar.Engine.Physics;
 /// A shape in the physics world, centred on its object's transform. It registers with
 /// <see cref="PhysicsWorld.Current"/> when attached and stays in that world. Without a
 /// <see cref="Rigidbody"/> on the same object it is static. It takes part only while
-/// <see cref="enabled"/> and its object is active in the hierarchy.
+/// <see cref="Enabled"/> and its object is active in the hierarchy.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -19,28 +19,28 @@ public abstract class Collider : Component
     {
     }
 
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
-    public bool isTrigger { get; set; }
+    public bool IsTrigger { get; set; }
 
     /// <summary>The body on the same object, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody { get; internal set; }
+    public Rigidbody? AttachedRigidbody { get; internal set; }
 
     internal PhysicsWorld? World { get; private set; }
 
     /// <summary>Registration number in its world: the order of trigger reports and of equally near ray hits.</summary>
     internal int Id { get; set; }
 
-    internal bool IsLive => enabled && IsAttached && GameObject.ActiveInHierarchy;
+    internal bool IsLive => Enabled && IsAttached && GameObject.ActiveInHierarchy;
 
     /// <summary>Kinematic and static colliders are obstacles of fixed place within a step.</summary>
-    internal bool IsDynamic => attachedRigidbody is { isKinematic: false } body && body.IsLive;
+    internal bool IsDynamic => AttachedRigidbody is { IsKinematic: false } body && body.IsLive;
 
     protected sealed override void OnAttached()
     {
         var body = GameObject.GetComponent<Rigidbody>();
-        attachedRigidbody = body;
+        AttachedRigidbody = body;
         body?.AdoptCollider(this);
         World = PhysicsWorld.Current;
         World.Register(this);

@@ -85,7 +85,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
                 continue;
             }
             c.ReadTransform();
-            if (c is BoxCollider box && !c.isTrigger && !c.IsDynamic)
+            if (c is BoxCollider box && !c.IsTrigger && !c.IsDynamic)
             {
                 _solver.AddBox(box);
             }
@@ -95,25 +95,25 @@ public sealed class PhysicsWorld : IPhysicsStepper
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.isKinematic || !body.IsLive)
+            if (body.IsKinematic || !body.IsLive)
             {
                 continue;
             }
             ReadBody(body);
-            var v = body.velocity;
+            var v = body.Velocity;
             if (!double.IsFinite(body._x) || !double.IsFinite(body._y) || !float.IsFinite(v.X) || !float.IsFinite(v.Y))
             {
                 continue;
             }
             var circle = body.Circle;
-            if (circle != null && circle._live && !circle.isTrigger)
+            if (circle != null && circle._live && !circle.IsTrigger)
             {
                 if (solved == _solved.Length)
                 {
                     Array.Resize(ref _solved, solved * 2);
                 }
                 _solved[solved++] = body;
-                _solver.AddDynamic(body._x, body._y, v.X, v.Y, circle.radius, 1.0 / body.mass);
+                _solver.AddDynamic(body._x, body._y, v.X, v.Y, circle.Radius, 1.0 / body.Mass);
             }
             else
             {
@@ -126,9 +126,9 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
         for (int i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i] is CircleCollider circle && circle._live && !circle.isTrigger && !circle.IsDynamic)
+            if (_colliders[i] is CircleCollider circle && circle._live && !circle.IsTrigger && !circle.IsDynamic)
             {
-                _solver.AddStatic(circle._cx, circle._cy, circle.radius);
+                _solver.AddStatic(circle._cx, circle._cy, circle.Radius);
             }
         }
 
@@ -137,7 +137,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         {
             var body = _solved[k];
             _solver.GetResult(k, out body._x, out body._y, out double vx, out double vy);
-            body.velocity = new Vector3((float)vx, (float)vy, body.velocity.Z);
+            body.Velocity = new Vector3((float)vx, (float)vy, body.Velocity.Z);
             WriteBody(body);
         }
         FindTriggerEnters();
@@ -207,13 +207,13 @@ public sealed class PhysicsWorld : IPhysicsStepper
                 continue;
             }
             float distance = (float)t;
-            if (count == results.Length && distance >= results[count - 1].distance)
+            if (count == results.Length && distance >= results[count - 1].Distance)
             {
                 continue;
             }
             // Insertion after equals keeps equally near hits in registration order.
             int at = count < results.Length ? count : count - 1;
-            while (at > 0 && results[at - 1].distance > distance)
+            while (at > 0 && results[at - 1].Distance > distance)
             {
                 results[at] = results[at - 1];
                 at--;
@@ -276,14 +276,14 @@ public sealed class PhysicsWorld : IPhysicsStepper
             {
                 continue;
             }
-            if (c.isTrigger)
+            if (c.IsTrigger)
             {
                 Append(ref _liveTriggers, ref triggers, c);
             }
             if (c is CircleCollider circle)
             {
                 Append(ref _liveCircles, ref circles, c);
-                maxR = Math.Max(maxR, circle.radius);
+                maxR = Math.Max(maxR, circle.Radius);
             }
             else
             {
@@ -335,7 +335,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
     private void TestPair(Collider trigger, Collider other, double x0, double y0, double x1, double y1)
     {
-        if (other == trigger || (trigger.attachedRigidbody != null && trigger.attachedRigidbody == other.attachedRigidbody))
+        if (other == trigger || (trigger.AttachedRigidbody != null && trigger.AttachedRigidbody == other.AttachedRigidbody))
         {
             return;
         }
@@ -365,7 +365,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
             {
                 double dx = ca._cx - cb._cx;
                 double dy = ca._cy - cb._cy;
-                double reach = (double)ca.radius + cb.radius;
+                double reach = (double)ca.Radius + cb.Radius;
                 return dx * dx + dy * dy < reach * reach;
             }
             return CircleOverlapsBox(ca, (BoxCollider)b);
@@ -382,7 +382,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     private static bool CircleOverlapsBox(CircleCollider circle, BoxCollider box)
     {
         box.ToLocal(circle._cx, circle._cy, out double lx, out double ly);
-        return ShapeMath.CircleOverlapsBox(lx, ly, circle.radius, box._hx, box._hy);
+        return ShapeMath.CircleOverlapsBox(lx, ly, circle.Radius, box._hx, box._hy);
     }
 
     private static void Append(ref Collider[] array, ref int count, Collider c)

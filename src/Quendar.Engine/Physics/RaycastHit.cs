@@ -7,18 +7,18 @@ public readonly struct RaycastHit
 {
     public RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
     {
-        this.collider = collider;
-        this.point = point;
-        this.normal = normal;
-        this.distance = distance;
+        this.Collider = collider;
+        this.Point = point;
+        this.Normal = normal;
+        this.Distance = distance;
     }
 
-    public Collider collider { get; }
+    public Collider Collider { get; }
 
-    public Vector3 point { get; }
+    public Vector3 Point { get; }
 
     /// <summary>Outward surface normal; for a ray starting inside the collider, the reverse of the ray.</summary>
-    public Vector3 normal { get; }
+    public Vector3 Normal { get; }
 
-    public float distance { get; }
+    public float Distance { get; }
 }

@@ -22,15 +22,15 @@ public sealed class Rigidbody : Component
     internal bool _hasState;
 
     /// <summary>World units per second; z is carried along untouched.</summary>
-    public Vector3 velocity { get; set; }
+    public Vector3 Velocity { get; set; }
 
-    public bool isKinematic { get; set; }
+    public bool IsKinematic { get; set; }
 
     /// <summary>There is no gravity in this world; the flag is kept for the game's settings and applies none.</summary>
-    public bool useGravity { get; set; }
+    public bool UseGravity { get; set; }
 
     /// <summary>Shares out the impulse when dynamic circles meet; equal masses swap their normal velocities.</summary>
-    public float mass
+    public float Mass
     {
         get => _mass;
         set
@@ -57,7 +57,7 @@ public sealed class Rigidbody : Component
         {
             if (components[i] is Collider c)
             {
-                c.attachedRigidbody = this;
+                c.AttachedRigidbody = this;
                 AdoptCollider(c);
             }
         }

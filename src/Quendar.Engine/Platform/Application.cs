@@ -11,15 +11,15 @@ public static class Application
 {
     private static IPlatformServices _services = new HeadlessPlatformServices();
     private static IUrlLauncher? _launcher;
-    private static int _sleepTimeout = SleepTimeout.SystemSetting;
+    private static int _sleepTimeout = Engine.Platform.SleepTimeout.SystemSetting;
 
-    public static RuntimePlatform platform { get; set; } = RuntimePlatform.Other;
+    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Other;
 
     /// <summary>The system language, read from the OS locale unless set explicitly.</summary>
-    public static SystemLanguage systemLanguage { get; set; } = LanguageFromCulture(CultureInfo.CurrentUICulture);
+    public static SystemLanguage SystemLanguage { get; set; } = LanguageFromCulture(CultureInfo.CurrentUICulture);
 
     /// <summary>The folder for the application's own data; set by the host.</summary>
-    public static string? dataPath { get; set; }
+    public static string? DataPath { get; set; }
 
     public static IPlatformServices Services => _services;
 
@@ -29,7 +29,7 @@ public static class Application
     /// <summary>Raised by the host when the application is paused (true, minimised) or resumed (false).</summary>
     public static event Action<bool>? PauseChanged;
 
-    public static int sleepTimeout
+    public static int SleepTimeout
     {
         get => _sleepTimeout;
         set

@@ -6,45 +6,45 @@ namespace Quendar.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking along +z from its transform's position, +y up.
-/// <see cref="orthographicSize"/> is half the view height in world units.
+/// <see cref="OrthographicSize"/> is half the view height in world units.
 /// </summary>
 public sealed class Camera : Component
 {
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
-    public float orthographicSize { get; set; } = 5f;
+    public float OrthographicSize { get; set; } = 5f;
 
-    public Color backgroundColor { get; set; } = Color.Black;
+    public Color BackgroundColor { get; set; } = Color.Black;
 
     /// <summary>Whether the camera clears its target before drawing.</summary>
-    public bool clearBackground { get; set; } = true;
+    public bool ClearBackground { get; set; } = true;
 
-    public float nearClipPlane { get; set; } = 0.01f;
+    public float NearClipPlane { get; set; } = 0.01f;
 
-    public float farClipPlane { get; set; } = 1000f;
+    public float FarClipPlane { get; set; } = 1000f;
 
     /// <summary>Cameras draw in ascending depth order.</summary>
-    public float depth { get; set; }
+    public float Depth { get; set; }
 
     /// <summary>Bit mask of the layers this camera shows.</summary>
-    public int cullingMask { get; set; } = ~0;
+    public int CullingMask { get; set; } = ~0;
 
     /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
-    public RenderTexture? targetTexture { get; set; }
+    public RenderTexture? TargetTexture { get; set; }
 
-    public bool IsActive => enabled && IsAttached && GameObject.ActiveInHierarchy;
+    public bool IsActive => Enabled && IsAttached && GameObject.ActiveInHierarchy;
 
     public float Aspect(float pixelWidth, float pixelHeight) => pixelHeight <= 0 ? 1f : pixelWidth / pixelHeight;
 
     /// <summary>Half extents of the view in world units for a target of the given pixel size.</summary>
     public Vector2 HalfExtents(float pixelWidth, float pixelHeight) =>
-        new(orthographicSize * Aspect(pixelWidth, pixelHeight), orthographicSize);
+        new(OrthographicSize * Aspect(pixelWidth, pixelHeight), OrthographicSize);
 
     /// <summary>Maps a screen position (pixels, origin bottom-left, y up) to the world plane of the camera; z is left at 0.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        float w = Screen.width;
-        float h = Screen.height;
+        float w = Screen.Width;
+        float h = Screen.Height;
         var half = HalfExtents(w, h);
         var c = Transform.Position;
         float x = c.X + (screen.X / Math.Max(1f, w) * 2f - 1f) * half.X;
@@ -55,8 +55,8 @@ public sealed class Camera : Component
     /// <summary>Maps a world position to screen pixels (origin bottom-left, y up).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        float w = Screen.width;
-        float h = Screen.height;
+        float w = Screen.Width;
+        float h = Screen.Height;
         var half = HalfExtents(w, h);
         var c = Transform.Position;
         float sx = ((world.X - c.X) / half.X + 1f) * 0.5f * w;

@@ -23,10 +23,10 @@ public sealed class Material
     {
         Name = source.Name;
         Shader = source.Shader;
-        color = source.color;
-        mainTexture = source.mainTexture;
-        mainTextureScale = source.mainTextureScale;
-        mainTextureOffset = source.mainTextureOffset;
+        Color = source.Color;
+        MainTexture = source.MainTexture;
+        MainTextureScale = source.MainTextureScale;
+        MainTextureOffset = source.MainTextureOffset;
         _floatNames = (string[])source._floatNames.Clone();
         _floatValues = (float[])source._floatValues.Clone();
         _floatCount = source._floatCount;
@@ -36,13 +36,13 @@ public sealed class Material
 
     public ShaderKind Shader { get; set; }
 
-    public Color color { get; set; } = Color.White;
+    public Color Color { get; set; } = Color.White;
 
-    public Texture? mainTexture { get; set; }
+    public Texture? MainTexture { get; set; }
 
-    public Vector2 mainTextureScale { get; set; } = Vector2.One;
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
 
-    public Vector2 mainTextureOffset { get; set; } = Vector2.Zero;
+    public Vector2 MainTextureOffset { get; set; } = Vector2.Zero;
 
     public void SetFloat(string name, float value)
     {

@@ -3,5 +3,5 @@ namespace Quendar.Engine.Rendering;
 /// <summary>Draws a triangle mesh given in local space.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh mesh { get; } = new();
+    public Mesh Mesh { get; } = new();
 }

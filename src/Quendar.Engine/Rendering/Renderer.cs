@@ -14,13 +14,13 @@ public abstract class Renderer : Component
     private Material? _own;
     private bool _ownInUse;
 
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Breaks ties between renderers at the same depth; higher draws later.</summary>
-    public int sortingOrder { get; set; }
+    public int SortingOrder { get; set; }
 
     /// <summary>The material in use: the renderer's own copy if it has one, otherwise the shared one.</summary>
-    public Material? sharedMaterial
+    public Material? SharedMaterial
     {
         get => _ownInUse ? _own : _shared;
         set
@@ -31,7 +31,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The renderer's own material, made from the shared one on first use.</summary>
-    public Material material
+    public Material Material
     {
         get
         {
@@ -43,13 +43,13 @@ public abstract class Renderer : Component
     public bool HasOwnMaterial => _ownInUse;
 
     /// <summary>Colour of the material in use; setting it gives the renderer its own copy first.</summary>
-    public Color color
+    public Color Color
     {
-        get => sharedMaterial?.color ?? Color.White;
-        set => material.color = value;
+        get => SharedMaterial?.Color ?? Color.White;
+        set => Material.Color = value;
     }
 
-    public bool IsVisible => enabled && IsAttached && GameObject.ActiveInHierarchy && sharedMaterial != null;
+    public bool IsVisible => Enabled && IsAttached && GameObject.ActiveInHierarchy && SharedMaterial != null;
 
     private void EnsureOwn()
     {
@@ -66,10 +66,10 @@ public abstract class Renderer : Component
         {
             _own.Shader = source.Shader;
             _own.Name = source.Name;
-            _own.color = source.color;
-            _own.mainTexture = source.mainTexture;
-            _own.mainTextureScale = source.mainTextureScale;
-            _own.mainTextureOffset = source.mainTextureOffset;
+            _own.Color = source.Color;
+            _own.MainTexture = source.MainTexture;
+            _own.MainTextureScale = source.MainTextureScale;
+            _own.MainTextureOffset = source.MainTextureOffset;
         }
         _ownInUse = true;
     }

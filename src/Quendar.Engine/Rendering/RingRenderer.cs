@@ -1,9 +1,9 @@
 namespace Quendar.Engine.Rendering;
 
-/// <summary>A disc of diameter 1 with a hole; <see cref="innerRatio"/> is the hole's diameter over the outer diameter.</summary>
+/// <summary>A disc of diameter 1 with a hole; <see cref="InnerRatio"/> is the hole's diameter over the outer diameter.</summary>
 public sealed class RingRenderer : Renderer
 {
-    public float innerRatio { get; set; } = 0.8f;
+    public float InnerRatio { get; set; } = 0.8f;
 
-    public int segments { get; set; } = 64;
+    public int Segments { get; set; } = 64;
 }

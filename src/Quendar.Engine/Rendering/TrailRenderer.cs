@@ -6,8 +6,8 @@ namespace Quendar.Engine.Rendering;
 
 /// <summary>
 /// A fading polyline behind a moving object: every frame the transform's world position is
-/// recorded; points older than <see cref="time"/> seconds (scaled) drop off. Width runs from
-/// <see cref="startWidth"/> at the object to <see cref="endWidth"/> at the oldest point.
+/// recorded; points older than <see cref="Lifetime"/> seconds (scaled) drop off. Width runs from
+/// <see cref="StartWidth"/> at the object to <see cref="EndWidth"/> at the oldest point.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
@@ -34,14 +34,14 @@ public sealed class TrailRenderer : Renderer
         }
     }
 
-    public float time { get; set; } = 0.5f;
+    public float Lifetime { get; set; } = 0.5f;
 
-    public float startWidth { get; set; } = 0.1f;
+    public float StartWidth { get; set; } = 0.1f;
 
-    public float endWidth { get; set; }
+    public float EndWidth { get; set; }
 
     /// <summary>Minimum distance between recorded points.</summary>
-    public float minVertexDistance { get; set; } = 0.01f;
+    public float MinVertexDistance { get; set; } = 0.01f;
 
     public int PointCount => _count;
 
@@ -64,8 +64,8 @@ public sealed class TrailRenderer : Renderer
         {
             return;
         }
-        _clock += Time.deltaTime;
-        while (_count > 0 && _clock - _times[_head] > time)
+        _clock += Time.DeltaTime;
+        while (_count > 0 && _clock - _times[_head] > Lifetime)
         {
             _head = (_head + 1) % Capacity;
             _count--;
@@ -78,7 +78,7 @@ public sealed class TrailRenderer : Renderer
         if (_count > 0)
         {
             var last = _points[(_head + _count - 1) % Capacity];
-            if (Vector3.DistanceSquared(last, p) < minVertexDistance * minVertexDistance)
+            if (Vector3.DistanceSquared(last, p) < MinVertexDistance * MinVertexDistance)
             {
                 return;
             }

@@ -45,21 +45,21 @@ public sealed class FrameClock
             real = 0;
         }
         float unscaled = (float)Math.Min(real, MaxFrameDelta);
-        float scale = Time.timeScale;
+        float scale = Time.TimeScale;
         float scaled = unscaled * scale;
 
-        Time.unscaledDeltaTime = unscaled;
-        Time.deltaTime = scaled;
-        Time.realtimeSinceStartup = (float)(now - _start);
-        Time.time += scaled;
-        Time.frameCount++;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.DeltaTime = scaled;
+        Time.RealtimeSinceStartup = (float)(now - _start);
+        Time.ScaledTime += scaled;
+        Time.FrameCount++;
 
         if (scale <= 0)
         {
             return 0;
         }
         _accumulator += scaled;
-        int steps = (int)(_accumulator / Time.fixedDeltaTime + 1e-6);
+        int steps = (int)(_accumulator / Time.FixedDeltaTime + 1e-6);
         if (steps > MaxStepsPerFrame)
         {
             steps = MaxStepsPerFrame;
@@ -67,7 +67,7 @@ public sealed class FrameClock
         }
         else
         {
-            _accumulator -= steps * (double)Time.fixedDeltaTime;
+            _accumulator -= steps * (double)Time.FixedDeltaTime;
             if (_accumulator < 0)
             {
                 _accumulator = 0;
@@ -81,14 +81,14 @@ public sealed class FrameClock
     /// <summary>Marks the start of a physics step: game code then reads the fixed step as its frame time.</summary>
     public void EnterFixedStep()
     {
-        Time.inFixedStep = true;
-        _frameDeltaBackup = Time.deltaTime;
-        Time.deltaTime = Time.fixedDeltaTime;
+        Time.InFixedStep = true;
+        _frameDeltaBackup = Time.DeltaTime;
+        Time.DeltaTime = Time.FixedDeltaTime;
     }
 
     public void ExitFixedStep()
     {
-        Time.inFixedStep = false;
-        Time.deltaTime = _frameDeltaBackup;
+        Time.InFixedStep = false;
+        Time.DeltaTime = _frameDeltaBackup;
     }
 }

@@ -2,32 +2,32 @@ namespace Quendar.Engine.Timing;
 
 /// <summary>
 /// Frame timing as the game reads it. Written only by <see cref="FrameClock"/>.
-/// Inside a physics step <see cref="deltaTime"/> reads the fixed step length.
+/// Inside a physics step <see cref="DeltaTime"/> reads the fixed step length.
 /// </summary>
 public static class Time
 {
-    public const float fixedDeltaTime = 0.02f;
+    public const float FixedDeltaTime = 0.02f;
 
     private static float _timeScale = 1f;
 
     /// <summary>Scaled duration of the current frame (or the fixed step inside a physics step).</summary>
-    public static float deltaTime { get; internal set; }
+    public static float DeltaTime { get; internal set; }
 
     /// <summary>Real duration of the current frame.</summary>
-    public static float unscaledDeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime { get; internal set; }
 
     /// <summary>Real seconds since the host started.</summary>
-    public static float realtimeSinceStartup { get; internal set; }
+    public static float RealtimeSinceStartup { get; internal set; }
 
     /// <summary>Scaled seconds since the host started.</summary>
-    public static float time { get; internal set; }
+    public static float ScaledTime { get; internal set; }
 
-    public static int frameCount { get; internal set; }
+    public static int FrameCount { get; internal set; }
 
-    public static bool inFixedStep { get; internal set; }
+    public static bool InFixedStep { get; internal set; }
 
     /// <summary>Global time scale; 0 stops physics and every routine on scaled time.</summary>
-    public static float timeScale
+    public static float TimeScale
     {
         get => _timeScale;
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
@@ -36,11 +36,11 @@ public static class Time
     internal static void ResetAll()
     {
         _timeScale = 1f;
-        deltaTime = 0;
-        unscaledDeltaTime = 0;
-        realtimeSinceStartup = 0;
-        time = 0;
-        frameCount = 0;
-        inFixedStep = false;
+        DeltaTime = 0;
+        UnscaledDeltaTime = 0;
+        RealtimeSinceStartup = 0;
+        ScaledTime = 0;
+        FrameCount = 0;
+        InFixedStep = false;
     }
 }

@@ -6,7 +6,7 @@ namespace Quendar.Engine.UI;
 public sealed class UIButton : UIPointerTarget
 {
     /// <summary>Click handlers in the order they run.</summary>
-    public List<Action> onClick { get; } = new(2);
+    public List<Action> OnClick { get; } = new(2);
 
     /// <summary>True between a press beginning here and its end.</summary>
     public bool IsPressed { get; private set; }
@@ -14,7 +14,7 @@ public sealed class UIButton : UIPointerTarget
     /// <summary>Runs every handler as a click would; also what the pointer does.</summary>
     public void Click()
     {
-        var list = onClick;
+        var list = OnClick;
         for (int i = 0; i < list.Count; i++)
         {
             list[i]();

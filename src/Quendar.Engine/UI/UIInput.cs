@@ -9,7 +9,7 @@ namespace Quendar.Engine.UI;
 /// <summary>
 /// Hands the first touch to the canvas: a press goes to the topmost interactive target under it
 /// (later in tree order = drawn later = on top), and the end of that press goes back to the
-/// same target. A sprite marked <see cref="UISprite.raycastTarget"/> takes the press and does
+/// same target. A sprite marked <see cref="UISprite.RaycastTarget"/> takes the press and does
 /// nothing with it, shielding what lies below.
 /// </summary>
 public sealed class UIInput : IFrameEntry
@@ -27,13 +27,13 @@ public sealed class UIInput : IFrameEntry
 
     public void OnFrame()
     {
-        if (GameInput.touchCount == 0)
+        if (GameInput.TouchCount == 0)
         {
             return;
         }
         var touch = GameInput.GetTouch(0);
-        var canvas = UICanvas.ScreenToCanvas(touch.position, Screen.width, Screen.height);
-        switch (touch.phase)
+        var canvas = UICanvas.ScreenToCanvas(touch.Position, Screen.Width, Screen.Height);
+        switch (touch.Phase)
         {
             case TouchPhase.Began:
                 _pressed = null;
@@ -52,7 +52,7 @@ public sealed class UIInput : IFrameEntry
                 _pressed = null;
                 if (target != null)
                 {
-                    bool inside = touch.phase == TouchPhase.Ended && target.IsInteractive && target.Contains(canvas);
+                    bool inside = touch.Phase == TouchPhase.Ended && target.IsInteractive && target.Contains(canvas);
                     target.OnPressEnded(canvas, inside);
                 }
                 break;
@@ -96,7 +96,7 @@ public sealed class UIInput : IFrameEntry
                 case UIPointerTarget t when t.IsInteractive && t.Contains(point):
                     found = true;
                     return t;
-                case UISprite s when s.raycastTarget && s.IsVisible && SpriteContains(s, point):
+                case UISprite s when s.RaycastTarget && s.IsVisible && SpriteContains(s, point):
                     found = true;
                     return s;
             }
@@ -108,7 +108,7 @@ public sealed class UIInput : IFrameEntry
     {
         var p = sprite.Transform.Position;
         var sc = sprite.Transform.LossyScale;
-        return MathF.Abs(point.X - p.X) <= MathF.Abs(sprite.size.X * sc.X) * 0.5f
-            && MathF.Abs(point.Y - p.Y) <= MathF.Abs(sprite.size.Y * sc.Y) * 0.5f;
+        return MathF.Abs(point.X - p.X) <= MathF.Abs(sprite.Size.X * sc.X) * 0.5f
+            && MathF.Abs(point.Y - p.Y) <= MathF.Abs(sprite.Size.Y * sc.Y) * 0.5f;
     }
 }

@@ -21,9 +21,9 @@ public sealed class UILabel : Component
         Encode();
     }
 
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
-    public string text
+    public string Text
     {
         get => _text;
         set
@@ -39,17 +39,17 @@ public sealed class UILabel : Component
     }
 
     /// <summary>Glyph height in canvas units.</summary>
-    public float fontSize { get; set; } = 48f;
+    public float FontSize { get; set; } = 48f;
 
-    /// <summary>Distance between baselines as a multiple of <see cref="fontSize"/>.</summary>
-    public float lineSpacing { get; set; } = 1.2f;
+    /// <summary>Distance between baselines as a multiple of <see cref="FontSize"/>.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
 
-    public Color color { get; set; } = Color.White;
+    public Color Color { get; set; } = Color.White;
 
-    public UITextAlignment alignment { get; set; } = UITextAlignment.Center;
+    public UITextAlignment Alignment { get; set; } = UITextAlignment.Center;
 
     /// <summary>Null draws with the backend's built-in font.</summary>
-    public UIFont? font { get; set; }
+    public UIFont? Font { get; set; }
 
     /// <summary>Changes with every new text, for backends that cache measurements.</summary>
     public int TextVersion { get; private set; }
@@ -59,7 +59,7 @@ public sealed class UILabel : Component
     /// <summary>Backend-owned cache (for example measured line widths).</summary>
     public object? NativeCache { get; set; }
 
-    public bool IsVisible => enabled && IsAttached && GameObject.ActiveInHierarchy;
+    public bool IsVisible => Enabled && IsAttached && GameObject.ActiveInHierarchy;
 
     /// <summary>Line <paramref name="index"/> as UTF-8 including its terminating zero.</summary>
     public ReadOnlySpan<byte> GetLineUtf8(int index)

@@ -4,25 +4,25 @@ using Quendar.Engine.Scene;
 namespace Quendar.Engine.UI;
 
 /// <summary>
-/// Something on the canvas that takes presses: an axis-aligned rectangle of <see cref="size"/>
+/// Something on the canvas that takes presses: an axis-aligned rectangle of <see cref="Size"/>
 /// centred on the transform's world position and scaled by its world scale.
 /// </summary>
 public abstract class UIPointerTarget : Component
 {
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Width and height in canvas units, before the transform's scale.</summary>
-    public Vector2 size { get; set; } = new(100, 100);
+    public Vector2 Size { get; set; } = new(100, 100);
 
     /// <summary>Whether the target would take a press now.</summary>
-    public bool IsInteractive => enabled && IsAttached && GameObject.ActiveInHierarchy;
+    public bool IsInteractive => Enabled && IsAttached && GameObject.ActiveInHierarchy;
 
     public bool Contains(Vector2 canvasPoint)
     {
         var p = Transform.Position;
         var s = Transform.LossyScale;
-        float hw = MathF.Abs(size.X * s.X) * 0.5f;
-        float hh = MathF.Abs(size.Y * s.Y) * 0.5f;
+        float hw = MathF.Abs(Size.X * s.X) * 0.5f;
+        float hh = MathF.Abs(Size.Y * s.Y) * 0.5f;
         return MathF.Abs(canvasPoint.X - p.X) <= hw && MathF.Abs(canvasPoint.Y - p.Y) <= hh;
     }
 

@@ -10,26 +10,26 @@ namespace Quendar.Engine.UI;
 /// </summary>
 public sealed class UISprite : Component
 {
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Width and height in canvas units, before the transform's scale.</summary>
-    public Vector2 size { get; set; } = new(100, 100);
+    public Vector2 Size { get; set; } = new(100, 100);
 
-    public Color color { get; set; } = Color.White;
+    public Color Color { get; set; } = Color.White;
 
-    /// <summary>Whether the inside is filled with <see cref="color"/>.</summary>
-    public bool filled { get; set; } = true;
+    /// <summary>Whether the inside is filled with <see cref="Color"/>.</summary>
+    public bool Filled { get; set; } = true;
 
     /// <summary>Corner radius in canvas units; 0 gives square corners.</summary>
-    public float cornerRadius { get; set; }
+    public float CornerRadius { get; set; }
 
     /// <summary>Outline thickness in canvas units, drawn inside the edge; 0 draws none.</summary>
-    public float outlineWidth { get; set; }
+    public float OutlineWidth { get; set; }
 
-    public Color outlineColor { get; set; } = Color.White;
+    public Color OutlineColor { get; set; } = Color.White;
 
     /// <summary>When set, the sprite swallows presses so buttons beneath it do not get them (the fade cover).</summary>
-    public bool raycastTarget { get; set; }
+    public bool RaycastTarget { get; set; }
 
-    public bool IsVisible => enabled && IsAttached && GameObject.ActiveInHierarchy;
+    public bool IsVisible => Enabled && IsAttached && GameObject.ActiveInHierarchy;
 }

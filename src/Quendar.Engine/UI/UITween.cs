@@ -23,7 +23,7 @@ public static class UITween
         float elapsed = 0;
         while (true)
         {
-            elapsed += unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
+            elapsed += unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
             float t = duration <= 0 ? 1f : Math.Clamp(elapsed / duration, 0f, 1f);
             apply(ease == null ? t : ease(t));
             if (t >= 1f)
@@ -41,8 +41,8 @@ public static class UITween
         Run(duration, unscaledTime, t => transform.LocalScale = Vector3.Lerp(from, to, t), ease);
 
     public static IEnumerator Alpha(UISprite sprite, float from, float to, float duration, bool unscaledTime = true, Func<float, float>? ease = null) =>
-        Run(duration, unscaledTime, t => sprite.color = sprite.color.WithAlpha(from + (to - from) * t), ease);
+        Run(duration, unscaledTime, t => sprite.Color = sprite.Color.WithAlpha(from + (to - from) * t), ease);
 
     public static IEnumerator Alpha(UILabel label, float from, float to, float duration, bool unscaledTime = true, Func<float, float>? ease = null) =>
-        Run(duration, unscaledTime, t => label.color = label.color.WithAlpha(from + (to - from) * t), ease);
+        Run(duration, unscaledTime, t => label.Color = label.Color.WithAlpha(from + (to - from) * t), ease);
 }

@@ -53,14 +53,14 @@ public static class AppConfig
     public static string _ADService_ClientSecret { get; private set; } = "";
 
     /// <summary>
-    /// The application's data folder: <see cref="Application.dataPath"/> when the host or a
+    /// The application's data folder: <see cref="Application.DataPath"/> when the host or a
     /// test sets it, otherwise "Quendar" in the user's application-data folder.
     /// </summary>
     public static string ApplicationDataFolder()
     {
-        if (!string.IsNullOrEmpty(Application.dataPath))
+        if (!string.IsNullOrEmpty(Application.DataPath))
         {
-            return Path.GetFullPath(Application.dataPath);
+            return Path.GetFullPath(Application.DataPath);
         }
         string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         return root.Length == 0 ? "" : Path.Combine(root, "Quendar");
@@ -78,7 +78,7 @@ public static class AppConfig
         }
 
         _FacebookPage_URL = WebAddress(settings.FacebookPageUrl, nameof(AppSettingsFile.FacebookPageUrl), httpsOnly: false);
-        switch (Application.platform)
+        switch (Application.Platform)
         {
             case RuntimePlatform.Android:
                 {
@@ -128,7 +128,7 @@ public static class AppConfig
             return;
         }
         // The Android system makes the app's own files folder; only our data folder is ours to make.
-        if (Application.platform == RuntimePlatform.Android && _PackageName.Length > 0)
+        if (Application.Platform == RuntimePlatform.Android && _PackageName.Length > 0)
         {
             return;
         }

@@ -28,7 +28,7 @@ public static class CoroutineUtil
         yield return null;
         while (true)
         {
-            elapsed += realTime ? RealTime.deltaTime : Time.deltaTime;
+            elapsed += realTime ? RealTime.deltaTime : Time.DeltaTime;
             frameCallback?.Invoke(elapsed / duration);
             if (elapsed < duration)
             {

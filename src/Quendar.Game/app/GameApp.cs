@@ -67,7 +67,7 @@ public sealed class GameApp
         UserData.Initialize();
         services ??= new OfflineServices();
 
-        Main._language = Application.systemLanguage;
+        Main._language = Application.SystemLanguage;
         FontHolder.Initialize(Main._language);
         TextSet.Initialize(Main._language);
         var fontAsset = FontHolder.GetFont();
@@ -91,7 +91,7 @@ public sealed class GameApp
             var label = go.GetComponent<UILabel>();
             if (label != null)
             {
-                label.font = font;
+                label.Font = font;
             }
         }));
         var soundObject = new SceneObject("SoundPlayer");
@@ -105,7 +105,7 @@ public sealed class GameApp
         var coverLayer = UIFactory.Group(host.UIRoot.Transform, "Fader");
         var popUpLayer = UIFactory.Group(host.UIRoot.Transform, "PopUps");
         var cover = UIFactory.Panel(coverLayer.Transform, "Black Screen", new Vector2(8000, 8000), Color.Black, Vector2.Zero);
-        cover.raycastTarget = true;
+        cover.RaycastTarget = true;
         var fader = new SceneChanger(cover);
         var gui = new GUIController_Imp(screens.Transform);
         PopUpController.Build(popUpLayer.Transform);

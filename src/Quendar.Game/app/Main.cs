@@ -192,13 +192,13 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     public void Pause()
     {
-        Quendar.Engine.Timing.Time.timeScale = 0f;
+        Quendar.Engine.Timing.Time.TimeScale = 0f;
         TouchInputRecognizer.SetPause(true);
     }
 
     public void UnPause()
     {
-        Quendar.Engine.Timing.Time.timeScale = 1f;
+        Quendar.Engine.Timing.Time.TimeScale = 1f;
         TouchInputRecognizer.SetPause(false);
     }
 
@@ -208,7 +208,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     private void Set_TitlePage()
     {
         UserData._PlayStatus = null;
-        Application.sleepTimeout = SleepTimeout.SystemSetting;
+        Application.SleepTimeout = SleepTimeout.SystemSetting;
         _game.Reset();
         _gui.Enter_Title();
         _thread_AdChance = null;
@@ -216,7 +216,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     private void Set_InGame()
     {
-        Application.sleepTimeout = SleepTimeout.NeverSleep;
+        Application.SleepTimeout = SleepTimeout.NeverSleep;
         _game.StartGame_Instance();
         _gui.Enter_InGame();
         _thread_AdChance = Thread_AdChance();
@@ -230,7 +230,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
             Set_TitlePage();
             return;
         }
-        Application.sleepTimeout = SleepTimeout.NeverSleep;
+        Application.SleepTimeout = SleepTimeout.NeverSleep;
         _game.Reset();
         if (_game is InGame_Imp imp)
         {

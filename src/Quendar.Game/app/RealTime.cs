@@ -6,8 +6,8 @@ namespace Quendar.Game.app;
 public static class RealTime
 {
     /// <summary>Unscaled seconds since the application started.</summary>
-    public static float time => Time.realtimeSinceStartup;
+    public static float time => Time.RealtimeSinceStartup;
 
     /// <summary>Unscaled duration of the current frame.</summary>
-    public static float deltaTime => Time.unscaledDeltaTime;
+    public static float deltaTime => Time.UnscaledDeltaTime;
 }

@@ -27,7 +27,7 @@ public sealed class SceneChanger
 
     public void Initialize()
     {
-        _blackScreen.color = Color.Black;
+        _blackScreen.Color = Color.Black;
         _callback_FadeOutEnd = null;
         _callback_FadeInEnd = null;
         _thread = null;
@@ -107,5 +107,5 @@ public sealed class SceneChanger
         endCallback();
     }
 
-    private void SetAlpha(float alpha) => _blackScreen.color = _blackScreen.color.WithAlpha(alpha);
+    private void SetAlpha(float alpha) => _blackScreen.Color = _blackScreen.Color.WithAlpha(alpha);
 }

@@ -25,8 +25,8 @@ public sealed class Ball : Component
     {
         var go = new SceneObject("Ball");
         var ball = go.AddComponent(new Ball());
-        ball._rigidbody = go.AddComponent(new Rigidbody { isKinematic = true });
-        ball._collider = go.AddComponent(new CircleCollider { isTrigger = true });
+        ball._rigidbody = go.AddComponent(new Rigidbody { IsKinematic = true });
+        ball._collider = go.AddComponent(new CircleCollider { IsTrigger = true });
 
         ShadowedDisc.Build(go, out ball._transform_Model, out CircleRenderer model, out ball._transform_Shadow, out CircleRenderer shadow);
         ball._renderer_Model = model;
@@ -47,17 +47,17 @@ public sealed class Ball : Component
     {
         _transform.LocalScale = Vector3.One;
         _transform.LocalRotation = 0f;
-        _rigidbody.isKinematic = true;
-        _collider.enabled = true;
-        _collider.isTrigger = true;
-        _renderer_Model.sharedMaterial = MaterialHolder._Material_PlayerBall;
-        _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Player;
+        _rigidbody.IsKinematic = true;
+        _collider.Enabled = true;
+        _collider.IsTrigger = true;
+        _renderer_Model.SharedMaterial = MaterialHolder._Material_PlayerBall;
+        _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Player;
         _thread_Move_List.Clear();
     }
 
     public void SetRadius(float radius)
     {
-        _collider.radius = radius;
+        _collider.Radius = radius;
         ShadowedDisc.SetRadius(_transform_Model, _transform_Shadow, radius);
     }
 
@@ -68,7 +68,7 @@ public sealed class Ball : Component
         _transform_Shadow.GameObject.SetActive(visible);
     }
 
-    public void SetColliderEnabled(bool enabled) => _collider.enabled = enabled;
+    public void SetColliderEnabled(bool enabled) => _collider.Enabled = enabled;
 
     public void ClearThread() => _thread_Move_List.Clear();
 

@@ -18,7 +18,7 @@ public sealed class BreakEffect : Component
     {
         var go = new SceneObject("BreakEffect");
         var effect = go.AddComponent(new BreakEffect());
-        effect._rigidbody = go.AddComponent(new Rigidbody { isKinematic = true });
+        effect._rigidbody = go.AddComponent(new Rigidbody { IsKinematic = true });
         var model = new SceneObject("Model");
         model.Transform.SetParent(go.Transform, false);
         model.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
@@ -33,18 +33,18 @@ public sealed class BreakEffect : Component
     {
         _transform.LocalScale = Vector3.One;
         _transform.LocalRotation = 0f;
-        _rigidbody.useGravity = false;
-        _rigidbody.isKinematic = true;
-        _rigidbody.velocity = Vector3.Zero;
-        _renderer_Model.sharedMaterial = MaterialHolder._Material_PlayerBreak;
+        _rigidbody.UseGravity = false;
+        _rigidbody.IsKinematic = true;
+        _rigidbody.Velocity = Vector3.Zero;
+        _renderer_Model.SharedMaterial = MaterialHolder._Material_PlayerBreak;
     }
 
     public void SetScale(Vector3 scale) => _transform_Model.LocalScale = scale;
 
     public void AddForce(Vector3 velocity)
     {
-        _rigidbody.useGravity = false;
-        _rigidbody.isKinematic = false;
-        _rigidbody.velocity = velocity;
+        _rigidbody.UseGravity = false;
+        _rigidbody.IsKinematic = false;
+        _rigidbody.Velocity = velocity;
     }
 }

@@ -50,10 +50,10 @@ public sealed class ControlGuideLine : Component, IFrameEntry
     {
         _tiling_1 = Vector2.One;
         _textureOffset_1 = Vector2.Zero;
-        _renderer_Line_1.sharedMaterial = MaterialHolder._Material_GuideLine;
+        _renderer_Line_1.SharedMaterial = MaterialHolder._Material_GuideLine;
         // A unit strip then covers local x from 0 to 1 under the anchor.
         _renderer_Line_1.Transform.LocalPosition = new Vector3(0.5f, 0f, -0.15f);
-        _renderer_TargetPosition.sharedMaterial = MaterialHolder._Material_TargetGuide;
+        _renderer_TargetPosition.SharedMaterial = MaterialHolder._Material_TargetGuide;
         DeActivate();
     }
 
@@ -99,10 +99,10 @@ public sealed class ControlGuideLine : Component, IFrameEntry
     public void ScrollAdvance()
     {
         _tiling_1 = new Vector2(_DashRate * _transform_LineHolder_1.LocalScale.X, 0f);
-        _textureOffset_1 = new Vector2((_textureOffset_1.X - _DashRate * Time.deltaTime) % 1f, _textureOffset_1.Y);
-        var own = _renderer_Line_1.material;
-        own.mainTextureScale = _tiling_1;
-        own.mainTextureOffset = _textureOffset_1;
+        _textureOffset_1 = new Vector2((_textureOffset_1.X - _DashRate * Time.DeltaTime) % 1f, _textureOffset_1.Y);
+        var own = _renderer_Line_1.Material;
+        own.MainTextureScale = _tiling_1;
+        own.MainTextureOffset = _textureOffset_1;
     }
 
     void IFrameEntry.OnFrame() => ScrollAdvance();

@@ -44,13 +44,13 @@ public sealed class CreateEffect : Component
         // The rings have no shadow materials of their own; the ball shadows give the same colour.
         if (isPlayer)
         {
-            _renderer_Model.sharedMaterial = MaterialHolder._Material_PlayerCreate;
-            _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Player;
+            _renderer_Model.SharedMaterial = MaterialHolder._Material_PlayerCreate;
+            _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Player;
         }
         else
         {
-            _renderer_Model.sharedMaterial = MaterialHolder._Material_EnemyCreate;
-            _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Enemy;
+            _renderer_Model.SharedMaterial = MaterialHolder._Material_EnemyCreate;
+            _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Enemy;
         }
         _transform.LocalScale = Vector3.Zero;
         _thread_Director = null;
@@ -68,16 +68,16 @@ public sealed class CreateEffect : Component
     public IEnumerator Thread_Direct(Transform? owner, Action<CreateEffect>? endCallback)
     {
         var curve = CurveHolder._DeAcceleratedRising;
-        Color modelFrom = _renderer_Model.color;
+        Color modelFrom = _renderer_Model.Color;
         Color modelTo = modelFrom.WithAlpha(0f);
-        Color shadowFrom = _renderer_Shadow.color;
+        Color shadowFrom = _renderer_Shadow.Color;
         Color shadowTo = shadowFrom.WithAlpha(0f);
         float elapsed = 0f;
         Apply(curve.Evaluate(0f), owner, modelFrom, modelTo, shadowFrom, shadowTo);
         yield return null;
         while (true)
         {
-            elapsed += Time.deltaTime;
+            elapsed += Time.DeltaTime;
             if (elapsed < _Duration)
             {
                 Apply(curve.Evaluate(elapsed / _Duration), owner, modelFrom, modelTo, shadowFrom, shadowTo);
@@ -96,8 +96,8 @@ public sealed class CreateEffect : Component
         c = Math.Clamp(c, 0f, 1f);
         float scale = _EndScale * c;
         _transform.LocalScale = new Vector3(scale, scale, scale);
-        _renderer_Model.color = Color.Lerp(modelFrom, modelTo, c);
-        _renderer_Shadow.color = Color.Lerp(shadowFrom, shadowTo, c);
+        _renderer_Model.Color = Color.Lerp(modelFrom, modelTo, c);
+        _renderer_Shadow.Color = Color.Lerp(shadowFrom, shadowTo, c);
         if (scale > 0f)
         {
             // Against the root's growth, so the shadow keeps the same apparent offset.

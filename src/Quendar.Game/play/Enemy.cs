@@ -39,8 +39,8 @@ public sealed class Enemy : Component, ITriggerHandler
     {
         var go = new SceneObject("Enemy");
         var enemy = go.AddComponent(new Enemy());
-        enemy._rigidbody = go.AddComponent(new Rigidbody { isKinematic = true });
-        enemy._collider = go.AddComponent(new CircleCollider { isTrigger = true, enabled = false });
+        enemy._rigidbody = go.AddComponent(new Rigidbody { IsKinematic = true });
+        enemy._collider = go.AddComponent(new CircleCollider { IsTrigger = true, Enabled = false });
 
         ShadowedDisc.Build(go, out enemy._transform_Model, out CircleRenderer model, out enemy._transform_Shadow, out CircleRenderer shadow);
         enemy._renderer_Model = model;
@@ -63,21 +63,21 @@ public sealed class Enemy : Component, ITriggerHandler
         _Data = data;
         _speedRatio = data._SpeedRatio;
         _callback_Collision = collisionCallback;
-        _renderer_Model.sharedMaterial = MaterialHolder._Material_Enemy;
-        _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Enemy;
-        _collider.isTrigger = true;
-        _collider.enabled = false;
-        _rigidbody.isKinematic = true;
-        _rigidbody.velocity = Vector3.Zero;
+        _renderer_Model.SharedMaterial = MaterialHolder._Material_Enemy;
+        _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Enemy;
+        _collider.IsTrigger = true;
+        _collider.Enabled = false;
+        _rigidbody.IsKinematic = true;
+        _rigidbody.Velocity = Vector3.Zero;
         _velocity = Vector3.Zero;
         _thread_Direct = null;
-        _renderer_Trail.sharedMaterial = MaterialHolder._Material_EnemyTrail;
+        _renderer_Trail.SharedMaterial = MaterialHolder._Material_EnemyTrail;
         TurnOff_Trail();
     }
 
     public void SetRadius(float radius)
     {
-        _collider.radius = radius;
+        _collider.Radius = radius;
         ShadowedDisc.SetRadius(_transform_Model, _transform_Shadow, radius);
     }
 
@@ -85,54 +85,54 @@ public sealed class Enemy : Component, ITriggerHandler
     public void Move(Vector3 velocity)
     {
         UnPause();
-        _collider.isTrigger = false;
+        _collider.IsTrigger = false;
         _velocity = velocity * _speedRatio;
-        _rigidbody.velocity = _velocity;
+        _rigidbody.Velocity = _velocity;
     }
 
     public void Pause()
     {
-        if (_rigidbody.isKinematic)
+        if (_rigidbody.IsKinematic)
         {
             return;
         }
-        _renderer_Model.sharedMaterial = MaterialHolder._Material_Enemy_Pause;
-        _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Enemy_Pause;
-        _velocity = _rigidbody.velocity;
-        _rigidbody.isKinematic = true;
-        _collider.enabled = false;
+        _renderer_Model.SharedMaterial = MaterialHolder._Material_Enemy_Pause;
+        _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Enemy_Pause;
+        _velocity = _rigidbody.Velocity;
+        _rigidbody.IsKinematic = true;
+        _collider.Enabled = false;
     }
 
     public void UnPause()
     {
-        if (!_rigidbody.isKinematic)
+        if (!_rigidbody.IsKinematic)
         {
             return;
         }
-        _renderer_Model.sharedMaterial = MaterialHolder._Material_Enemy;
-        _renderer_Shadow.sharedMaterial = MaterialHolder._Material_Shadow_Enemy;
-        _rigidbody.isKinematic = false;
-        _collider.enabled = true;
-        _rigidbody.velocity = _velocity;
+        _renderer_Model.SharedMaterial = MaterialHolder._Material_Enemy;
+        _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Enemy;
+        _rigidbody.IsKinematic = false;
+        _collider.Enabled = true;
+        _rigidbody.Velocity = _velocity;
     }
 
     /// <summary>Stops the ball for its absorb or kill animation; colours stay as they are.</summary>
     public void SetDie()
     {
-        if (_rigidbody.isKinematic)
+        if (_rigidbody.IsKinematic)
         {
             return;
         }
-        _velocity = _rigidbody.velocity;
-        _rigidbody.isKinematic = true;
-        _collider.enabled = false;
+        _velocity = _rigidbody.Velocity;
+        _rigidbody.IsKinematic = true;
+        _collider.Enabled = false;
     }
 
     public void TurnOn_Trail(float lifeTime)
     {
-        _renderer_Trail.startWidth = 2f * InGame_Imp._BallRadius;
-        _renderer_Trail.endWidth = 0f;
-        _renderer_Trail.time = lifeTime;
+        _renderer_Trail.StartWidth = 2f * InGame_Imp._BallRadius;
+        _renderer_Trail.EndWidth = 0f;
+        _renderer_Trail.Lifetime = lifeTime;
         // Points from the ball's last use of the trail must not show.
         _renderer_Trail.Clear();
         _transform_Trail.GameObject.SetActive(true);
@@ -149,7 +149,7 @@ public sealed class Enemy : Component, ITriggerHandler
         {
             if (!first)
             {
-                elapsed += Time.deltaTime;
+                elapsed += Time.DeltaTime;
             }
             first = false;
             if (elapsed >= _Duration_Create)

@@ -212,7 +212,7 @@ public sealed class EnemyGenerator : Component
             var enemy = _enemy_List[i];
             var data = enemy._Data;
             data._Position = enemy._transform.Position;
-            data._Velocity = enemy._rigidbody.velocity;
+            data._Velocity = enemy._rigidbody.Velocity;
             data._SpeedRatio = enemy._speedRatio;
             list.Add(data);
         }
@@ -378,7 +378,7 @@ public sealed class EnemyGenerator : Component
         for (int i = 0; i < enemies.Count; i++)
         {
             from[i] = enemies[i]._transform.Position;
-            colors[i] = enemies[i]._renderer_Model.color;
+            colors[i] = enemies[i]._renderer_Model.Color;
         }
         var toColor = ColorSet._Color_Player;
         var curve = CurveHolder._AcceleratedRising;
@@ -388,7 +388,7 @@ public sealed class EnemyGenerator : Component
         {
             if (!first)
             {
-                elapsed += Time.deltaTime;
+                elapsed += Time.DeltaTime;
             }
             first = false;
             if (elapsed < duration)
@@ -400,8 +400,8 @@ public sealed class EnemyGenerator : Component
                     var enemy = enemies[i];
                     enemy._transform.Position = Vector3.Lerp(from[i], targetPoint, e);
                     var c = Color.Lerp(colors[i], toColor, t);
-                    enemy._renderer_Model.color = c;
-                    enemy._renderer_Trail.color = c;
+                    enemy._renderer_Model.Color = c;
+                    enemy._renderer_Trail.Color = c;
                 }
                 yield return null;
                 continue;
@@ -430,7 +430,7 @@ public sealed class EnemyGenerator : Component
         {
             if (!first)
             {
-                elapsed += Time.deltaTime;
+                elapsed += Time.DeltaTime;
             }
             first = false;
             if (elapsed >= duration)
@@ -446,15 +446,15 @@ public sealed class EnemyGenerator : Component
                 {
                     float k = 2f * t;
                     enemy.SetRadius(Lerp(r0, r1, swell.Evaluate(k)));
-                    enemy._renderer_Model.color = Color.Lerp(c0, c1, k);
-                    enemy._renderer_Shadow.color = Color.Lerp(s0, s1, k);
+                    enemy._renderer_Model.Color = Color.Lerp(c0, c1, k);
+                    enemy._renderer_Shadow.Color = Color.Lerp(s0, s1, k);
                 }
                 else
                 {
                     float u = (t - 0.5f) * 2f;
                     enemy.SetRadius(Lerp(r1, r2, shrink.Evaluate(u)));
-                    enemy._renderer_Model.color = Color.Lerp(c1, c2, u);
-                    enemy._renderer_Shadow.color = Color.Lerp(s1, s2, u);
+                    enemy._renderer_Model.Color = Color.Lerp(c1, c2, u);
+                    enemy._renderer_Shadow.Color = Color.Lerp(s1, s2, u);
                 }
             }
             yield return null;
@@ -487,11 +487,11 @@ public sealed class EnemyGenerator : Component
             {
                 var enemy = _enemy_List[i];
                 var body = enemy._rigidbody;
-                if (body.isKinematic)
+                if (body.IsKinematic)
                 {
                     continue;
                 }
-                var v = body.velocity;
+                var v = body.Velocity;
                 float length = MathF.Sqrt((v.X * v.X) + (v.Y * v.Y));
                 // A ball at rest has no direction to keep; it stays at rest.
                 if (!(length > 0f) || !float.IsFinite(length))
@@ -499,7 +499,7 @@ public sealed class EnemyGenerator : Component
                     continue;
                 }
                 float k = speed * enemy._speedRatio / length;
-                body.velocity = new Vector3(v.X * k, v.Y * k, 0f);
+                body.Velocity = new Vector3(v.X * k, v.Y * k, 0f);
             }
             yield return null;
         }

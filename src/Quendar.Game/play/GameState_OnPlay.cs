@@ -84,7 +84,7 @@ public sealed class GameState_OnPlay : GameState
 
     private static bool InBand(Swipe swipe)
     {
-        float r = swipe._StartPosition.Y / Screen.height;
+        float r = swipe._StartPosition.Y / Screen.Height;
         return float.IsFinite(swipe._StartPosition.X) && r > BandLow && r < BandHigh;
     }
 
@@ -151,7 +151,7 @@ public sealed class GameState_OnPlay : GameState
         yield return null;
         while (true)
         {
-            elapsed += Time.deltaTime;
+            elapsed += Time.DeltaTime;
             if (elapsed < DurationStart)
             {
                 ApplyStart(cam, startWidth, startCenter, elapsed / DurationStart);
@@ -207,7 +207,7 @@ public sealed class GameState_OnPlay : GameState
         yield return null;
         while (true)
         {
-            elapsed += Time.deltaTime;
+            elapsed += Time.DeltaTime;
             if (elapsed < DurationZoom)
             {
                 ApplyZoom(cam, startWidth, newStageWidth, startCenter, newCenter, elapsed / DurationZoom);

@@ -24,13 +24,13 @@ public sealed class MoveLine : Component
         model.Transform.SetParent(go.Transform, false);
         line._transform_Model = model.Transform;
         line._renderer_Model = model.AddComponent(new QuadRenderer());
-        line._collider = model.AddComponent(new BoxCollider { isTrigger = true, enabled = false });
+        line._collider = model.AddComponent(new BoxCollider { IsTrigger = true, Enabled = false });
         return line;
     }
 
     protected override void OnAttached() => _transform = Transform;
 
-    public void Initialize() => _renderer_Model.sharedMaterial = MaterialHolder._Material_MoveLine;
+    public void Initialize() => _renderer_Model.SharedMaterial = MaterialHolder._Material_MoveLine;
 
     public void SetLine(Vector3 startPosition, Vector3 endPosition)
     {

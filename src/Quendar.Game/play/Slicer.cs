@@ -110,7 +110,7 @@ public sealed class Slicer : Component
         _speedRatio = 1f;
         _acclerationRatio = 0.1f;
         SetBalls(headVisible: true, headCollider: false, othersVisible: false);
-        _moveLine._collider.enabled = false;
+        _moveLine._collider.Enabled = false;
         _moveLine.SetVisible(false);
         _guideLine.DeActivate();
     }
@@ -125,7 +125,7 @@ public sealed class Slicer : Component
             head.SetVisible(true);
             head.SetColliderEnabled(true);
         }
-        _moveLine._collider.enabled = true;
+        _moveLine._collider.Enabled = true;
         _moveLine.SetVisible(true);
         _guideLine.Activate();
     }
@@ -134,7 +134,7 @@ public sealed class Slicer : Component
     {
         _acclerationRatio = 0.3f;
         SetBalls(headVisible: true, headCollider: false, othersVisible: true);
-        _moveLine._collider.enabled = false;
+        _moveLine._collider.Enabled = false;
         _moveLine.SetVisible(true);
         _guideLine.DeActivate();
     }
@@ -143,7 +143,7 @@ public sealed class Slicer : Component
     public void SetState_Dead(Component enemy)
     {
         var body = enemy.GameObject.GetComponent<Rigidbody>();
-        SetState_Dead(enemy.Transform.Position, body != null ? body.velocity : Vector3.Zero);
+        SetState_Dead(enemy.Transform.Position, body != null ? body.Velocity : Vector3.Zero);
     }
 
     public void SetState_Dead(Vector3 enemyPosition, Vector3 enemyVelocity)

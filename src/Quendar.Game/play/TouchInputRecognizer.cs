@@ -26,12 +26,12 @@ public static class TouchInputRecognizer
 
     public static void Recognize()
     {
-        if (_pause || GameInput.touchCount == 0)
+        if (_pause || GameInput.TouchCount == 0)
         {
             return;
         }
         var touch = GameInput.GetTouch(0);
-        switch (touch.phase)
+        switch (touch.Phase)
         {
             case TouchPhase.Began:
                 SetInputStart();
@@ -47,7 +47,7 @@ public static class TouchInputRecognizer
 
     private static Vector3 PointerPosition()
     {
-        var p = GameInput.mousePosition;
+        var p = GameInput.MousePosition;
         return new Vector3(p.X, p.Y, 0f);
     }
 

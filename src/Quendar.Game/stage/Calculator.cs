@@ -33,5 +33,5 @@ public static class Calculator
     }
 
     /// <summary>Screen height over width, never below 1.5: wider screens are treated as 2:3.</summary>
-    public static float GetScreenHeightRatio() => MathF.Max(Screen.height / (float)Screen.width, 1.5f);
+    public static float GetScreenHeightRatio() => MathF.Max(Screen.Height / (float)Screen.Width, 1.5f);
 }

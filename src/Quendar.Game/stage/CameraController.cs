@@ -31,16 +31,16 @@ public abstract class CameraController : Component, ILateFrameEntry
     public RenderTexture? _renderTexture;
 
     /// <summary>The quad's material: "_MainTex" is its main texture.</summary>
-    public Material _Material_Luminosity => _rtRenderer.sharedMaterial!;
+    public Material _Material_Luminosity => _rtRenderer.SharedMaterial!;
 
     public void Initialize()
     {
-        float ratio = Screen.height / (float)Screen.width;
-        _rtCamera.orthographicSize = ratio * 0.5f;
+        float ratio = Screen.Height / (float)Screen.Width;
+        _rtCamera.OrthographicSize = ratio * 0.5f;
         _rtRenderer.Transform.LocalScale = new Vector3(1f, ratio, 0f);
         _Material_Luminosity.SetFloat(_LuminosityRatio, 1f);
         _Material_Luminosity.SetFloat(_LuminosityShift, 0f);
-        _rtCamera.farClipPlane = 100f;
+        _rtCamera.FarClipPlane = 100f;
         _rtRenderer.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
         Initialize_Cameras();
     }
@@ -59,9 +59,9 @@ public abstract class CameraController : Component, ILateFrameEntry
     public void SetGrayScale(float startRatio, float endRatio, float duration, Action? endCallback)
     {
         ReleaseRenderTexture();
-        var rt = new RenderTexture(Screen.width, Screen.height, 16);
+        var rt = new RenderTexture(Screen.Width, Screen.Height, 16);
         _renderTexture = rt;
-        _Material_Luminosity.mainTexture = rt;
+        _Material_Luminosity.MainTexture = rt;
         _rtCamera.GameObject.SetActive(true);
         SetRenderTexture(rt);
         _thread_Director_GrayScale = Director_GrayScale(startRatio, endRatio, duration, endCallback);
@@ -87,9 +87,9 @@ public abstract class CameraController : Component, ILateFrameEntry
     {
         if (_renderTexture != null)
         {
-            if (_Material_Luminosity.mainTexture == _renderTexture)
+            if (_Material_Luminosity.MainTexture == _renderTexture)
             {
-                _Material_Luminosity.mainTexture = null;
+                _Material_Luminosity.MainTexture = null;
             }
             _renderTexture.Release();
             _renderTexture = null;

@@ -28,8 +28,8 @@ public sealed class CameraController_Imp : CameraController
         main.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         rig._mainCamera = main.AddComponent(new Camera
         {
-            depth = 0f,
-            cullingMask = ~(1 << _Layer_RenderTexture),
+            Depth = 0f,
+            CullingMask = ~(1 << _Layer_RenderTexture),
         });
 
         var rtCameraObject = new SceneObject("RenderTextureCamera") { Layer = _Layer_RenderTexture };
@@ -37,15 +37,15 @@ public sealed class CameraController_Imp : CameraController
         rtCameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         rig._rtCamera = rtCameraObject.AddComponent(new Camera
         {
-            depth = 1f,
-            cullingMask = 1 << _Layer_RenderTexture,
-            backgroundColor = Color.Black,
+            Depth = 1f,
+            CullingMask = 1 << _Layer_RenderTexture,
+            BackgroundColor = Color.Black,
         });
 
         var quad = new SceneObject("RenderTextureQuad") { Layer = _Layer_RenderTexture };
         quad.Transform.SetParent(rtCameraObject.Transform, false);
         rig._rtRenderer = quad.AddComponent(new QuadRenderer());
-        rig._rtRenderer.sharedMaterial = new Material("Luminosity", ShaderKind.Luminosity);
+        rig._rtRenderer.SharedMaterial = new Material("Luminosity", ShaderKind.Luminosity);
         rtCameraObject.SetActive(false);
         return rig;
     }
@@ -54,7 +54,7 @@ public sealed class CameraController_Imp : CameraController
     public void SetStageWidth(float stageWidth)
     {
         _camWidth = stageWidth;
-        _mainCamera.orthographicSize = stageWidth * 0.5f * Calculator.GetScreenHeightRatio();
+        _mainCamera.OrthographicSize = stageWidth * 0.5f * Calculator.GetScreenHeightRatio();
     }
 
     public void SetCenterPosition(Vector3 center)
@@ -64,17 +64,17 @@ public sealed class CameraController_Imp : CameraController
 
     protected override void Initialize_Cameras()
     {
-        _mainCamera.backgroundColor = ColorSet._Color_Background;
-        _mainCamera.farClipPlane = 1000f;
+        _mainCamera.BackgroundColor = ColorSet._Color_Background;
+        _mainCamera.FarClipPlane = 1000f;
     }
 
     protected override void Reset_Cameras()
     {
         _cameraPosition = new Vector3(0f, 0f, -10f);
-        _mainCamera.targetTexture = null;
+        _mainCamera.TargetTexture = null;
     }
 
-    protected override void SetRenderTexture(RenderTexture? rt) => _mainCamera.targetTexture = rt;
+    protected override void SetRenderTexture(RenderTexture? rt) => _mainCamera.TargetTexture = rt;
 
     protected override void SetTilt(Vector3 tiltPosition) => _tiltPosition = tiltPosition;
 

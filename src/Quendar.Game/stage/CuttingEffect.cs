@@ -32,7 +32,7 @@ public sealed class CuttingEffect : Component
         model.Transform.LocalPosition = new Vector3(0.5f, 0f, -0.1f);
         var effect = go.AddComponent(new CuttingEffect());
         effect._transform_Model = model.Transform;
-        effect._renderer_Model = model.AddComponent(new GradientQuadRenderer { startAlpha = 1f, endAlpha = 0f });
+        effect._renderer_Model = model.AddComponent(new GradientQuadRenderer { StartAlpha = 1f, EndAlpha = 0f });
         return go;
     }
 
@@ -40,7 +40,7 @@ public sealed class CuttingEffect : Component
 
     public void Initialize()
     {
-        _renderer_Model.sharedMaterial = MaterialHolder._Material_SliceEffect;
+        _renderer_Model.SharedMaterial = MaterialHolder._Material_SliceEffect;
         _ElepsedTime = 0f;
     }
 
@@ -63,6 +63,6 @@ public sealed class CuttingEffect : Component
         _transform.Position = (start + end) * 0.5f;
         _transform.Rotation = Calculator.XYMeter2Angle(d) - 90f;
         _transform.LocalScale = new Vector3(effectScale, d.Length(), 1f);
-        _renderer_Model.color = _renderer_Model.color.WithAlpha(alpha);
+        _renderer_Model.Color = _renderer_Model.Color.WithAlpha(alpha);
     }
 }

@@ -19,14 +19,14 @@ public sealed class Point : Component
         model.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
         var point = go.AddComponent(new Point());
         point._renderer_Model = model.AddComponent(new CircleRenderer());
-        point._renderer_Model.sharedMaterial = MaterialHolder._Material_MoveLine;
+        point._renderer_Model.SharedMaterial = MaterialHolder._Material_MoveLine;
         return go;
     }
 
     protected override void OnAttached() => _transform = Transform;
 
     /// <summary>Corner markers are never shown.</summary>
-    public void Initialize() => _renderer_Model.enabled = false;
+    public void Initialize() => _renderer_Model.Enabled = false;
 
     /// <summary>A new active point under the same parent, at this point's world position.</summary>
     public Point GetClone()

@@ -25,7 +25,7 @@ public sealed class SliceLine : Component
 
     protected override void OnAttached() => _transform = Transform;
 
-    public void Initialize() => _renderer_Model.sharedMaterial = MaterialHolder._Material_MoveLine;
+    public void Initialize() => _renderer_Model.SharedMaterial = MaterialHolder._Material_MoveLine;
 
     public void SetLine(Vector3 startPosition, Vector3 endPosition, float lineWidth)
     {

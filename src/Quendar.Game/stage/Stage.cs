@@ -170,7 +170,7 @@ public sealed class Stage : Component
     private static void SetTranslucent(Triangle triangle)
     {
         var r = triangle._renderer;
-        r.color = r.color.WithAlpha(_GuideAlpha);
+        r.Color = r.Color.WithAlpha(_GuideAlpha);
     }
 
     public void Reset(StageData data)
@@ -608,7 +608,7 @@ public sealed class Stage : Component
             }
             else
             {
-                _elapsed += Time.deltaTime;
+                _elapsed += Time.DeltaTime;
                 _effect._ElepsedTime = _elapsed;
             }
             float duration = _stage._Duration_Slice;
@@ -666,7 +666,7 @@ public sealed class Stage : Component
         {
             if (first)
             {
-                _c0 = _triangle._renderer.color;
+                _c0 = _triangle._renderer.Color;
                 _faded = _c0.WithAlpha(0f);
                 _p0 = _triangle._transform.Position;
                 _r0 = _triangle._transform.LocalRotation;
@@ -676,7 +676,7 @@ public sealed class Stage : Component
             }
             else
             {
-                _elapsed += Time.deltaTime;
+                _elapsed += Time.DeltaTime;
             }
             if (_elapsed < 1f)
             {
@@ -685,7 +685,7 @@ public sealed class Stage : Component
                 _triangle._transform.LocalRotation = _r0 + (_r1 - _r0) * e;
                 if (_elapsed >= 0.3f)
                 {
-                    _triangle._renderer.color = Engine.Rendering.Color.Lerp(_c0, _faded, CurveHolder._AcceleratedRising.Evaluate((_elapsed - 0.3f) / 0.7f));
+                    _triangle._renderer.Color = Engine.Rendering.Color.Lerp(_c0, _faded, CurveHolder._AcceleratedRising.Evaluate((_elapsed - 0.3f) / 0.7f));
                 }
                 return true;
             }
@@ -928,7 +928,7 @@ public sealed class Stage : Component
             a._transform.LocalPosition = Vector3.Lerp(aStart, aEnd, e);
             b._transform.LocalPosition = Vector3.Lerp(bStart, bEnd, e);
             yield return null;
-            elapsed += Time.deltaTime;
+            elapsed += Time.DeltaTime;
         }
         a._transform.LocalPosition = aEnd;
         b._transform.LocalPosition = bEnd;

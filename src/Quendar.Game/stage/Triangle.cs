@@ -27,13 +27,13 @@ public sealed class Triangle : Component
         model.Transform.SetParent(go.Transform, false);
         var triangle = go.AddComponent(new Triangle());
         triangle._renderer = model.AddComponent(new MeshRenderer());
-        triangle._meshFilter = triangle._renderer.mesh;
+        triangle._meshFilter = triangle._renderer.Mesh;
         return go;
     }
 
     protected override void OnAttached() => _transform = Transform;
 
-    public void Initialize(Material mat) => _renderer.sharedMaterial = mat;
+    public void Initialize(Material mat) => _renderer.SharedMaterial = mat;
 
     /// <summary>Stores the points so that they run clockwise as the camera sees them.</summary>
     public void SetPoint(Point p1, Point p2, Point p3)

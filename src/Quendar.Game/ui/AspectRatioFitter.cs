@@ -27,8 +27,8 @@ public sealed class AspectRatioFitter : Component
         {
             return;
         }
-        float height = Screen.height;
-        float width = Screen.width;
+        float height = Screen.Height;
+        float width = Screen.Width;
         if (height == _screenHeight && width == _screenWidth)
         {
             return;

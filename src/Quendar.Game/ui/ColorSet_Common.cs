@@ -78,14 +78,14 @@ public class ColorSet_Common
     {
         var p = GetColorPosition_From_HueAndChroma(hue, chroma);
         float m = illum - Luma(p);
-        return new Color(Clamp01(p.r + m), Clamp01(p.g + m), Clamp01(p.b + m), p.a);
+        return new Color(Clamp01(p.R + m), Clamp01(p.G + m), Clamp01(p.B + m), p.A);
     }
 
     /// <summary>The colour shifted evenly so that its luma becomes targetIllum (clamped); alpha kept.</summary>
     public static Color ModifyIllumination(Color color, float targetIllum)
     {
         float m = targetIllum - Luma(color);
-        return new Color(Clamp01(color.r + m), Clamp01(color.g + m), Clamp01(color.b + m), color.a);
+        return new Color(Clamp01(color.R + m), Clamp01(color.G + m), Clamp01(color.B + m), color.A);
     }
 
     /// <summary>Computes the interface colours; the game colours read them, so they come first.</summary>
@@ -107,7 +107,7 @@ public class ColorSet_Common
 
     private static Color FromSteps(float r, float g, float b, float a) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    private static float Luma(Color c) => (_ILLUM_COMP.r * c.r) + (_ILLUM_COMP.g * c.g) + (_ILLUM_COMP.b * c.b);
+    private static float Luma(Color c) => (_ILLUM_COMP.R * c.R) + (_ILLUM_COMP.G * c.G) + (_ILLUM_COMP.B * c.B);
 
     // Written so that NaN stays NaN rather than turning into a plausible colour.
     private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;

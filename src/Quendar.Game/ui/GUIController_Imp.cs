@@ -55,13 +55,13 @@ public sealed class GUIController_Imp : GUIController
     }
 
     /// <summary>The time display is kept for layout but never shown.</summary>
-    public string TimeRemainsText => _label_TimeRemains.text;
+    public string TimeRemainsText => _label_TimeRemains.Text;
 
-    public string ScoreText => _label_Score_Value.text;
+    public string ScoreText => _label_Score_Value.Text;
 
-    public string RecordText => _label_Record_Value.text;
+    public string RecordText => _label_Record_Value.Text;
 
-    public Color RecordColor => _label_Record_Value.color;
+    public Color RecordColor => _label_Record_Value.Color;
 
     public bool IsTitleShown => _titleScreen.ActiveSelf;
 
@@ -71,7 +71,7 @@ public sealed class GUIController_Imp : GUIController
 
     public bool IsNewRecordShown => _label_NewRecord.GameObject.ActiveSelf;
 
-    public string FinalScoreText => _label_FinalScore.text;
+    public string FinalScoreText => _label_FinalScore.Text;
 
     public bool IsGameOverPresenting => _thread_GameOver != null;
 
@@ -147,28 +147,28 @@ public sealed class GUIController_Imp : GUIController
     {
         int record = isNewRecord ? score : UserData._Score_Best;
         var recordColor = isNewRecord ? ColorSet_Common._Color_TextStrongGreen : ColorSet._Color_ButtonFrame;
-        _label_Record_Title.color = recordColor;
-        _label_Record_Value.color = recordColor;
+        _label_Record_Title.Color = recordColor;
+        _label_Record_Value.Color = recordColor;
         if (record != _shownRecord)
         {
             _shownRecord = record;
-            _label_Record_Value.text = record.ToString(CultureInfo.InvariantCulture);
+            _label_Record_Value.Text = record.ToString(CultureInfo.InvariantCulture);
         }
         if (score != _shownScore)
         {
             _shownScore = score;
-            _label_Score_Value.text = score.ToString(CultureInfo.InvariantCulture);
+            _label_Score_Value.Text = score.ToString(CultureInfo.InvariantCulture);
         }
     }
 
-    public void UpdateTimeRemains(float value) => _label_TimeRemains.text = StringUtil.SetCipher(value, 2);
+    public void UpdateTimeRemains(float value) => _label_TimeRemains.Text = StringUtil.SetCipher(value, 2);
 
     /// <summary>Opens the how-to-play pop-up at once, without its opening animation (the first start).</summary>
     public void OpenHowToPlay() => PopUpController.Open_HowToPlay(immediately: true);
 
     protected override void StartGameOver(int finalScore, bool isNewRecord, Action? endCallback)
     {
-        _label_FinalScore.text = TextSet.FinalScoreText(finalScore);
+        _label_FinalScore.Text = TextSet.FinalScoreText(finalScore);
         _label_NewRecord.GameObject.SetActive(isNewRecord);
         _thread_GameOver = Director_GameOver(endCallback);
     }
@@ -184,17 +184,17 @@ public sealed class GUIController_Imp : GUIController
     // The buttons wait for the presentation so a tap meant for the field does not leave the page.
     private IEnumerator Director_GameOver(Action? endCallback)
     {
-        _button_Home.enabled = false;
-        _button_Restart.enabled = false;
+        _button_Home.Enabled = false;
+        _button_Restart.Enabled = false;
         float elapsed = 0f;
         yield return null;
         while (elapsed < GameOverPresentation)
         {
-            elapsed += Time.unscaledDeltaTime;
+            elapsed += Time.UnscaledDeltaTime;
             yield return null;
         }
-        _button_Home.enabled = true;
-        _button_Restart.enabled = true;
+        _button_Home.Enabled = true;
+        _button_Restart.Enabled = true;
         endCallback?.Invoke();
     }
 
@@ -204,8 +204,8 @@ public sealed class GUIController_Imp : GUIController
         {
             return;
         }
-        _button_Home.enabled = false;
-        _button_Restart.enabled = false;
+        _button_Home.Enabled = false;
+        _button_Restart.Enabled = false;
         if (home)
         {
             Main._main.BackToHome();

@@ -21,7 +21,7 @@ public class MaterialHolder
     protected Material _source_GradQuad_RGB = new("GradQuad_RGB", ShaderKind.Color);
     protected Material _source_GuidLine_RGB = new("GuidLine_RGB", ShaderKind.Textured)
     {
-        mainTexture = new DashTexture("GuideDash", DashTexels, 0.5f),
+        MainTexture = new DashTexture("GuideDash", DashTexels, 0.5f),
     };
 
     public static Material _Material_PlayerBall { get; private set; } = null!;
@@ -63,5 +63,5 @@ public class MaterialHolder
         _Material_Shadow_Enemy_Pause = Make("Shadow_Enemy_Pause", h._source_Circle_RGB, ColorSet._Color_Shadow_EnemyPause);
     }
 
-    private static Material Make(string name, Material source, Color color) => new(source) { Name = name, color = color };
+    private static Material Make(string name, Material source, Color color) => new(source) { Name = name, Color = color };
 }

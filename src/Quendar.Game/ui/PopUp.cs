@@ -48,7 +48,7 @@ public sealed class PopUp
     {
         for (int i = 0; i < _collider_Array.Count; i++)
         {
-            _collider_Array[i].enabled = b;
+            _collider_Array[i].Enabled = b;
         }
     }
 

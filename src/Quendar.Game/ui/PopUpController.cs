@@ -45,7 +45,7 @@ public static class PopUpController
         var gray = ColorSet_Common._Color_TextGray;
 
         _alphaScreen = UIFactory.Panel(layer, "PopUp Dim", new Vector2(4000, 4000), Color.Black.WithAlpha(0f), Vector2.Zero);
-        _alphaScreen.raycastTarget = true;
+        _alphaScreen.RaycastTarget = true;
 
         _pause = Make(layer, "PopUp_Pause", new Vector2(760, 560), frame, body, p =>
         {
@@ -143,7 +143,7 @@ public static class PopUpController
         _callback_Close = closeCallback;
         if (_alphaScreen != null)
         {
-            _alphaScreen.color = Color.Black.WithAlpha(0f);
+            _alphaScreen.Color = Color.Black.WithAlpha(0f);
         }
         foreach (var p in Common())
         {
@@ -179,7 +179,7 @@ public static class PopUpController
         _thread_Director = null;
         if (_alphaScreen != null)
         {
-            _alphaScreen.color = _alphaScreen.color.WithAlpha(0f);
+            _alphaScreen.Color = _alphaScreen.Color.WithAlpha(0f);
             _alphaScreen.GameObject.SetActive(false);
         }
         _quit?._root.SetActive(false);
@@ -287,7 +287,7 @@ public static class PopUpController
         if (_alphaScreen != null)
         {
             alpha = alpha < 0 ? 0 : alpha > 1 ? 1 : alpha;
-            _alphaScreen.color = _alphaScreen.color.WithAlpha(alpha);
+            _alphaScreen.Color = _alphaScreen.Color.WithAlpha(alpha);
         }
     }
 

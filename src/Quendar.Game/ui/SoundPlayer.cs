@@ -59,11 +59,11 @@ public abstract class SoundPlayer
             return;
         }
         var source = GetAudioSourceOnStandBy(instance);
-        source.playOnAwake = false;
-        source.loop = false;
-        source.volume = volume;
-        source.pitch = pitch;
-        source.clip = clip;
+        source.PlayOnAwake = false;
+        source.Loop = false;
+        source.Volume = volume;
+        source.Pitch = pitch;
+        source.Clip = clip;
         if (playDelay != 0f)
         {
             source.PlayDelayed(playDelay);
@@ -78,7 +78,7 @@ public abstract class SoundPlayer
     {
         for (int i = 0; i < _audioSource_List.Count; i++)
         {
-            if (!_audioSource_List[i].isPlaying)
+            if (!_audioSource_List[i].IsPlaying)
             {
                 return _audioSource_List[i];
             }

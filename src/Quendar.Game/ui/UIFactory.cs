@@ -23,11 +23,11 @@ public static class UIFactory
     {
         var go = Group(parent, name, position);
         var label = go.AddComponent(new UILabel());
-        label.font = Font;
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        label.alignment = alignment;
+        label.Font = Font;
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
         Font?.AddText(text);
         return label;
     }
@@ -36,11 +36,11 @@ public static class UIFactory
     {
         var go = Group(parent, name, position);
         var sprite = go.AddComponent(new UISprite());
-        sprite.size = size;
-        sprite.color = fill;
-        sprite.cornerRadius = cornerRadius;
-        sprite.outlineWidth = outlineWidth;
-        sprite.outlineColor = outline;
+        sprite.Size = size;
+        sprite.Color = fill;
+        sprite.CornerRadius = cornerRadius;
+        sprite.OutlineWidth = outlineWidth;
+        sprite.OutlineColor = outline;
         return sprite;
     }
 
@@ -49,8 +49,8 @@ public static class UIFactory
     {
         var panel = Panel(parent, name, size, body, position, size.Y * 0.22f, 6f, frame);
         var button = panel.GameObject.AddComponent(new UIButton());
-        button.size = size;
-        button.onClick.Add(onClick);
+        button.Size = size;
+        button.OnClick.Add(onClick);
         Label(panel.Transform, name + " Caption", caption, fontSize, text, Vector2.Zero);
         return button;
     }

@@ -13,7 +13,7 @@ public sealed class AppConfigTests : IDisposable
 
     public void Dispose()
     {
-        Application.platform = RuntimePlatform.Other;
+        Application.Platform = RuntimePlatform.Other;
         _f.Dispose();
     }
 
@@ -59,7 +59,7 @@ public sealed class AppConfigTests : IDisposable
     public void Each_platform_takes_its_values_from_the_settings_file(RuntimePlatform platform, string market, string publisher, string? appId, string banner, string testDevice)
     {
         WriteSettings(FullSettings());
-        Application.platform = platform;
+        Application.Platform = platform;
 
         AppConfig.Initialize();
 
@@ -94,7 +94,7 @@ public sealed class AppConfigTests : IDisposable
     public void An_unsafe_setting_is_ignored_with_a_warning(string json, string key)
     {
         WriteSettings(json);
-        Application.platform = RuntimePlatform.Android;
+        Application.Platform = RuntimePlatform.Android;
 
         AppConfig.Initialize();
 

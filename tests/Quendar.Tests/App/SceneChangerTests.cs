@@ -18,15 +18,15 @@ public sealed class SceneChangerTests : IDisposable
     {
         _frames = new FrameClock(_clock);
         _frames.BeginFrame();
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
         _sprite = _cover.AddComponent(new UISprite());
         _changer = new SceneChanger(_sprite);
         _changer.Initialize();
     }
 
-    public void Dispose() => Time.timeScale = 1;
+    public void Dispose() => Time.TimeScale = 1;
 
-    private float Alpha => _sprite.color.a;
+    private float Alpha => _sprite.Color.A;
 
     private Action Note(string name) => () => _log.Add($"{name} a={Alpha} active={_cover.ActiveSelf} changing={_changer._OnChanging}");
 
@@ -48,9 +48,9 @@ public sealed class SceneChangerTests : IDisposable
     [Fact]
     public void Initialize_makes_the_cover_opaque_black()
     {
-        _sprite.color = new(0.3f, 0.2f, 0.1f, 0.5f);
+        _sprite.Color = new(0.3f, 0.2f, 0.1f, 0.5f);
         _changer.Initialize();
-        Assert.Equal(new(0, 0, 0, 1), _sprite.color);
+        Assert.Equal(new(0, 0, 0, 1), _sprite.Color);
         Assert.False(_changer._OnChanging);
     }
 
@@ -119,7 +119,7 @@ public sealed class SceneChangerTests : IDisposable
     [Fact]
     public void A_fade_keeps_real_time_while_the_game_is_paused()
     {
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         _changer.FadeOut(Note("out"));
         double took = RunToEnd();
         Assert.InRange(took, 0.3 - 1e-6, 0.3 + 1.5 / 60);

@@ -12,7 +12,7 @@ public class StepRoutineTests
 
     public StepRoutineTests()
     {
-        Time.timeScale = 1;
+        Time.TimeScale = 1;
         _frames = new FrameClock(_clock);
         _frames.BeginFrame();
     }
@@ -60,7 +60,7 @@ public class StepRoutineTests
         var real = CoroutineUtil.RealTimeThread(0.3f, null, () => realEnded = true);
         scaled.MoveNext();
         real.MoveNext();
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         try
         {
             for (int i = 0; i < 10; i++)
@@ -72,7 +72,7 @@ public class StepRoutineTests
         }
         finally
         {
-            Time.timeScale = 1;
+            Time.TimeScale = 1;
         }
         Assert.False(scaledEnded);
         Assert.True(realEnded);

@@ -35,13 +35,13 @@ public sealed class FlowFixture : IDisposable
     {
         Folder = Directory.CreateTempSubdirectory("quendar-flow-").FullName;
         Screen.SetSize(1080, 1920);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Log.Configure(LoggerFactory.Create(b => b.AddProvider(Sink)));
         LocalClock = new SettableTimeProvider(StartTime);
         GameClock.Local = LocalClock;
-        Application.platform = RuntimePlatform.Other;
-        Application.systemLanguage = SystemLanguage.English;
-        Application.dataPath = Folder;
+        Application.Platform = RuntimePlatform.Other;
+        Application.SystemLanguage = SystemLanguage.English;
+        Application.DataPath = Folder;
         GameInput.Reset();
         GameRandom.Seed(31);
     }
@@ -191,7 +191,7 @@ public sealed class FlowFixture : IDisposable
     public static Vector2 ScreenOf(UIButton button)
     {
         var p = button.Transform.Position;
-        return UICanvas.CanvasToScreen(new Vector2(p.X, p.Y), Screen.width, Screen.height);
+        return UICanvas.CanvasToScreen(new Vector2(p.X, p.Y), Screen.Width, Screen.Height);
     }
 
     /// <summary>The button of that object name below <paramref name="root"/>, or below the whole canvas.</summary>
@@ -230,7 +230,7 @@ public sealed class FlowFixture : IDisposable
         }
         foreach (var c in sound.Components)
         {
-            if (c is Quendar.Engine.Audio.AudioSource { isPlaying: true, clip: { } clip } && clip.Name == clipName)
+            if (c is Quendar.Engine.Audio.AudioSource { IsPlaying: true, Clip: { } clip } && clip.Name == clipName)
             {
                 return true;
             }
@@ -267,9 +267,9 @@ public sealed class FlowFixture : IDisposable
         App?.Shutdown();
         UserData.Flush();
         GameInput.Reset();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         InGame_Imp._StageWidth = 10f;
-        Application.dataPath = null;
+        Application.DataPath = null;
         GameClock.Local = TimeProvider.System;
         Log.Configure(LoggerFactory.Create(_ => { }));
         try

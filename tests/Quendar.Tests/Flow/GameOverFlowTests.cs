@@ -93,7 +93,7 @@ public sealed class GameOverFlowTests : IDisposable
         _f.Seconds(0.35);
         Assert.Same(PopUpController._requestRating, PopUpController._currentPopUp);
         Assert.False(_f.Fader._OnChanging);
-        Assert.Equal(1f, _f.Fader._blackScreen.color.a);
+        Assert.Equal(1f, _f.Fader._blackScreen.Color.A);
         Assert.True(_f.Fader._blackScreen.GameObject.ActiveSelf);
 
         // Nothing else happens while the request waits for an answer.
@@ -160,7 +160,7 @@ public sealed class GameOverFlowTests : IDisposable
         Assert.Equal(done, social ? UserData._IsFacebookVisited : UserData._IsRated);
         Assert.Equal(answeredAt.AddDays(1), social ? UserData._ExpiredTime_RequestFacebookVisit : UserData._ExpiredTime_RequestRate);
         Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         // The other request is left alone.
         if (social)
         {

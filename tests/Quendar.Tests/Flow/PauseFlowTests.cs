@@ -49,7 +49,7 @@ public sealed class PauseFlowTests : IDisposable
 
         _f.PressKey(Key.Escape);
         Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(TouchInputRecognizer._IsPaused);
         Assert.False(_f.Button("Pause Button").GameObject.ActiveSelf);
         var frozen = RedBalls();
@@ -59,9 +59,9 @@ public sealed class PauseFlowTests : IDisposable
 
         _f.Tap(_f.Button("Resume", PopUpController._pause!._root));
         _f.Seconds(0.25);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         _f.Seconds(0.1);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.False(PopUpController._IsPopUpOpened);
         Assert.True(_f.Button("Pause Button").GameObject.ActiveSelf);
         _f.Frames(3);
@@ -82,7 +82,7 @@ public sealed class PauseFlowTests : IDisposable
         backToTitle.Click();
         _f.Tap(_f.Button("Resume", PopUpController._pause._root));
         Assert.False(PopUpController._IsAnimating);
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         _f.Seconds(0.3);
 
         Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
@@ -91,7 +91,7 @@ public sealed class PauseFlowTests : IDisposable
         Assert.Empty(_f.Services.PostedScores);
         Assert.Null(UserData._PlayStatus);
         Assert.False(PopUpController._IsPopUpOpened);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
         Assert.Null(_f.Main._thread_AdChance);
         _f.Seconds(0.35);
         Assert.False(_f.Fader._OnChanging);
@@ -160,7 +160,7 @@ public sealed class PauseFlowTests : IDisposable
         var second = new FlowFixture();
         try
         {
-            Application.dataPath = _f.Folder;
+            Application.DataPath = _f.Folder;
             second.Boot();
             Assert.Equal(kept, second.Main._interstitialChance_ElapsedTime);
         }

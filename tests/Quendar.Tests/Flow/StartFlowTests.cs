@@ -21,7 +21,7 @@ public sealed class StartFlowTests : IDisposable
         Assert.Same(PopUpController._howToPlay, PopUpController._currentPopUp);
         Assert.True(PopUpController._howToPlay!.IsShown);
         // The game stays stopped under the tutorial from the first frame on.
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, _f.Host.LastStepCount);
 
         // The back key goes to the UI controller, whose quit request is refused.
@@ -39,7 +39,7 @@ public sealed class StartFlowTests : IDisposable
         Assert.True(UserData._IsTutorialCleared);
         _f.Seconds(0.35);
         Assert.False(PopUpController._IsPopUpOpened);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, Time.TimeScale);
 
         // From now on the back key asks to quit.
         _f.PressKey(Key.Escape);

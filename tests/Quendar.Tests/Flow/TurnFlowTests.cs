@@ -86,10 +86,10 @@ public sealed class TurnFlowTests : IDisposable
         BootQuietGame();
         float x = _f.ScreenOfWorld(2.5f, 0f).X;
 
-        _f.PointerDown(new Vector2(x, startHeight * Screen.height));
-        _f.PointerMove(new Vector2(x, 0.6f * Screen.height));
+        _f.PointerDown(new Vector2(x, startHeight * Screen.Height));
+        _f.PointerMove(new Vector2(x, 0.6f * Screen.Height));
         Assert.Equal(shoots, GuideShown);
-        _f.PointerUp(new Vector2(x, endHeight * Screen.height));
+        _f.PointerUp(new Vector2(x, endHeight * Screen.Height));
 
         Assert.Equal(shoots, _f.Play._slicer._IsOnMove);
         if (!shoots)
@@ -103,7 +103,7 @@ public sealed class TurnFlowTests : IDisposable
     public void The_release_point_in_the_top_eighth_is_the_target()
     {
         BootQuietGame();
-        var end = new Vector2(_f.ScreenOfWorld(2.5f, 0f).X, 0.95f * Screen.height);
+        var end = new Vector2(_f.ScreenOfWorld(2.5f, 0f).X, 0.95f * Screen.Height);
         _f.Drag(_f.ScreenOfWorld(1f, 0f), end);
 
         var world = _f.App.Camera._mainCamera.ScreenToWorldPoint(new Vector3(end, 0));

@@ -9,7 +9,7 @@ public class GameHostTests
     {
         public List<string> Log { get; } = new();
 
-        public void OnFixedStep() => Log.Add($"fixed {Time.deltaTime:0.00}");
+        public void OnFixedStep() => Log.Add($"fixed {Time.DeltaTime:0.00}");
 
         public void Step(float dt) => Log.Add($"step {dt:0.00}");
 
@@ -35,10 +35,10 @@ public class GameHostTests
         clock.Advance(0.04);
         host.RunFrame();
         Assert.Equal(new[] { "fixed 0.02", "step 0.02", "reports", "fixed 0.02", "step 0.02", "reports", "frame", "late" }, rec.Log);
-        Assert.Equal(0.04f, Time.deltaTime, 5);
+        Assert.Equal(0.04f, Time.DeltaTime, 5);
 
         rec.Log.Clear();
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         try
         {
             clock.Advance(0.5);
@@ -46,10 +46,10 @@ public class GameHostTests
         }
         finally
         {
-            Time.timeScale = 1;
+            Time.TimeScale = 1;
         }
         Assert.Equal(new[] { "frame", "late" }, rec.Log);
-        Assert.Equal(0f, Time.deltaTime);
-        Assert.Equal(0.5f, Time.unscaledDeltaTime, 5);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(0.5f, Time.UnscaledDeltaTime, 5);
     }
 }

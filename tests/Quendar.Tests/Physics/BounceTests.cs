@@ -118,7 +118,7 @@ public class BounceTests
         ball.Transform.SetParent(field.Transform);
         var shardObject = new SceneObject("Shard");
         var shard = shardObject.AddComponent<Rigidbody>();
-        shard.velocity = new Vector3(0, -2, 0);
+        shard.Velocity = new Vector3(0, -2, 0);
 
         _world.Step(Step);
         Assert.Equal(0.02f, Position(ball).X, 1e-6f);

@@ -16,11 +16,11 @@ internal static class PhysicsScene
         var o = new SceneObject("Ball");
         o.Transform.Position = new Vector3(x, y, 0);
         var body = o.AddComponent<Rigidbody>();
-        body.velocity = new Vector3(vx, vy, 0);
-        body.isKinematic = kinematic;
+        body.Velocity = new Vector3(vx, vy, 0);
+        body.IsKinematic = kinematic;
         var circle = o.AddComponent<CircleCollider>();
-        circle.radius = radius;
-        circle.isTrigger = trigger;
+        circle.Radius = radius;
+        circle.IsTrigger = trigger;
         return body;
     }
 
@@ -31,7 +31,7 @@ internal static class PhysicsScene
         o.Transform.LocalScale = new Vector3(width, height, 1);
         o.Transform.LocalRotation = rotation;
         var box = o.AddComponent<BoxCollider>();
-        box.isTrigger = trigger;
+        box.IsTrigger = trigger;
         return box;
     }
 
@@ -66,5 +66,5 @@ internal static class PhysicsScene
 
     public static Vector2 Position(Rigidbody body) => new(body.Transform.Position.X, body.Transform.Position.Y);
 
-    public static Vector2 Velocity(Rigidbody body) => new(body.velocity.X, body.velocity.Y);
+    public static Vector2 Velocity(Rigidbody body) => new(body.Velocity.X, body.Velocity.Y);
 }

@@ -59,7 +59,7 @@ public class TriggerTests
 
         var strip = Box(5, 5, 0.2f, 3, 30, trigger: true);
         var stripBody = strip.GameObject.AddComponent<Rigidbody>();
-        stripBody.isKinematic = true;
+        stripBody.IsKinematic = true;
         Run(_world, 2);
         Assert.Empty(wallLog.Entered);
         strip.Transform.Position = new Vector3(3, -0.5f, 0);
@@ -96,20 +96,20 @@ public class TriggerTests
             switch (action)
             {
                 case HandlerAction.DisableZone:
-                    zone.enabled = false;
+                    zone.Enabled = false;
                     break;
                 case HandlerAction.DisableOther:
-                    other.enabled = false;
+                    other.Enabled = false;
                     break;
                 case HandlerAction.DeactivateOther:
                     other.GameObject.SetActive(false);
                     break;
                 case HandlerAction.MakeOtherKinematic:
-                    other.attachedRigidbody!.isKinematic = true;
+                    other.AttachedRigidbody!.IsKinematic = true;
                     break;
                 case HandlerAction.ThrowOtherAway:
                     other.Transform.Position = new Vector3(-3, 0, 0);
-                    other.attachedRigidbody!.velocity = new Vector3(0, 1, 0);
+                    other.AttachedRigidbody!.Velocity = new Vector3(0, 1, 0);
                     break;
             }
         };
@@ -125,7 +125,7 @@ public class TriggerTests
             var p = Position(body);
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
             var circle = body.GameObject.GetComponent<CircleCollider>()!;
-            if (circle.enabled && body.GameObject.ActiveInHierarchy && !body.isKinematic)
+            if (circle.Enabled && body.GameObject.ActiveInHierarchy && !body.IsKinematic)
             {
                 Assert.True(MathF.Abs(p.X) + MathF.Abs(p.Y) < 5, "no ball may leave the field");
             }
@@ -139,9 +139,9 @@ public class TriggerTests
         var zoneLog = zone.GameObject.AddComponent<Recorder>();
         Ball(0, 0, 0, 0);
         Run(_world, 2);
-        zone.enabled = false;
+        zone.Enabled = false;
         Run(_world, 2);
-        zone.enabled = true;
+        zone.Enabled = true;
         Run(_world, 2);
         Assert.Equal(2, zoneLog.Entered.Count);
     }

@@ -83,11 +83,11 @@ public class BallTests : IDisposable
     public void A_ball_takes_the_radius_and_its_shadow_sits_half_a_radius_to_the_lower_right_and_nearer()
     {
         Head.SetRadius(0.12f);
-        Assert.Equal(0.12f, Head._collider.radius);
+        Assert.Equal(0.12f, Head._collider.Radius);
         Assert.Equal(new Vector3(0.24f), Head._transform_Model.LocalScale);
         AssertNear(new Vector3(0.03f, -0.0519615f, -0.1f), Head._transform_Shadow.LocalPosition);
-        Assert.True(Head._collider.isTrigger);
-        Assert.True(Head._rigidbody.isKinematic);
+        Assert.True(Head._collider.IsTrigger);
+        Assert.True(Head._rigidbody.IsKinematic);
         Assert.True(Head._transform_Model.Position.Z < Head._transform_Shadow.Position.Z, "the disc draws over its shadow");
     }
 }

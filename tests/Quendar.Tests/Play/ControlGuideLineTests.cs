@@ -37,12 +37,12 @@ public class ControlGuideLineTests : IDisposable
         }
         // 2.5 texture lengths in one second, brought back into (−1, 0].
         AssertNear(-0.5f, guide._textureOffset_1.X, 1e-3f);
-        var material = guide._renderer_Line_1.sharedMaterial!;
+        var material = guide._renderer_Line_1.SharedMaterial!;
         Assert.NotSame(Quendar.Game.ui.MaterialHolder._Material_GuideLine, material);
-        Assert.Equal(new Vector2(7.5f, 0f), material.mainTextureScale);
-        Assert.Equal(guide._textureOffset_1, material.mainTextureOffset);
+        Assert.Equal(new Vector2(7.5f, 0f), material.MainTextureScale);
+        Assert.Equal(guide._textureOffset_1, material.MainTextureOffset);
 
-        Quendar.Engine.Timing.Time.timeScale = 0f;
+        Quendar.Engine.Timing.Time.TimeScale = 0f;
         var before = guide._textureOffset_1;
         _f.Frame();
         guide.ScrollAdvance();

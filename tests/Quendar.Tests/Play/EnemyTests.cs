@@ -44,14 +44,14 @@ public class EnemyTests
         using var f = new PlayFixture();
         f.Reset(1, PlayFixture.Ball(0f, 0f, 3f, 4f));
         var enemy = f.Enemies._enemy_List[0];
-        Assert.False(enemy._rigidbody.isKinematic);
-        Assert.False(enemy._collider.isTrigger);
-        Assert.Equal(new Vector3(3f, 4f, 0f), enemy._rigidbody.velocity);
+        Assert.False(enemy._rigidbody.IsKinematic);
+        Assert.False(enemy._collider.IsTrigger);
+        Assert.Equal(new Vector3(3f, 4f, 0f), enemy._rigidbody.Velocity);
 
         f.Step();
 
-        Assert.Equal(1.2f, enemy._rigidbody.velocity.Length(), 4);
-        PlayFixture.AssertNear(new Vector3(0.6f, 0.8f, 0f), Vector3.Normalize(enemy._rigidbody.velocity));
+        Assert.Equal(1.2f, enemy._rigidbody.Velocity.Length(), 4);
+        PlayFixture.AssertNear(new Vector3(0.6f, 0.8f, 0f), Vector3.Normalize(enemy._rigidbody.Velocity));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class EnemyTests
         var enemy = Assert.Single(f.Enemies._enemy_OnDirect_List);
         var ring = Assert.Single(f.Enemies._createEffect_List);
         var start = enemy._transform.Position;
-        Assert.False(enemy._collider.enabled);
+        Assert.False(enemy._collider.Enabled);
         Assert.True(f.Enemies.IsAvailablePosition(start));
 
         float peak = 0f;
@@ -72,15 +72,15 @@ public class EnemyTests
             peak = MathF.Max(peak, enemy._transform.LocalScale.X);
             Assert.Equal(start, enemy._transform.Position);
             PlayFixture.AssertNear(enemy._transform.Position, ring._transform.Position);
-            Assert.True(Time.time < 0.5f);
+            Assert.True(Time.ScaledTime < 0.5f);
         }
 
         Assert.InRange(peak, 1.15f, 1.2f);
         Assert.Equal(Vector3.One, enemy._transform.LocalScale);
         Assert.Same(enemy, Assert.Single(f.Enemies._enemy_List));
-        Assert.True(enemy._collider.enabled);
-        Assert.False(enemy._collider.isTrigger);
-        Assert.Equal(1.2f, enemy._rigidbody.velocity.Length(), 4);
+        Assert.True(enemy._collider.Enabled);
+        Assert.False(enemy._collider.IsTrigger);
+        Assert.Equal(1.2f, enemy._rigidbody.Velocity.Length(), 4);
 
         // The ring follows the drifting ball and is parked after its second.
         while (f.Enemies._createEffect_List.Count > 0)
@@ -91,7 +91,7 @@ public class EnemyTests
                 PlayFixture.AssertNear(enemy._transform.Position, ring._transform.Position);
             }
         }
-        Assert.InRange(Time.time, 1f, 1.05f);
+        Assert.InRange(Time.ScaledTime, 1f, 1.05f);
         Assert.False(ring.GameObject.ActiveSelf);
         Assert.Same(f.PoolObject.Transform, ring.Transform.Parent);
         Assert.False(f.Manager._OnDirect);
@@ -124,7 +124,7 @@ public class EnemyTests
 
         Assert.Equal(2, records.Count);
         Assert.Equal(live._transform.Position.Y, records[0]._position_Y);
-        Assert.Equal(live._rigidbody.velocity, records[0]._Velocity);
+        Assert.Equal(live._rigidbody.Velocity, records[0]._Velocity);
         Assert.Equal(appearing._transform.Position.X, records[1]._position_X);
         Assert.Equal(1.2f, records[1]._Velocity.Length(), 4);
 
@@ -132,7 +132,7 @@ public class EnemyTests
         f.Reset(2, records.ToArray());
         Assert.Equal(2, f.Enemies._enemy_List.Count);
         Assert.Empty(f.Enemies._enemy_OnDirect_List);
-        Assert.All(f.Enemies._enemy_List, e => Assert.False(e._rigidbody.isKinematic));
+        Assert.All(f.Enemies._enemy_List, e => Assert.False(e._rigidbody.IsKinematic));
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class EnemyTests
         ring.GameObject.SetActive(true);
 
         ring.Advance();
-        Time.timeScale = 0f;
+        Time.TimeScale = 0f;
         for (int i = 0; i < 10; i++)
         {
             f.Frame(0.3);
@@ -158,19 +158,19 @@ public class EnemyTests
         Assert.Equal(0, ends);
         Assert.Equal(Vector3.Zero, ring._transform.LocalScale);
 
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         float total = 0f;
         while (ends == 0)
         {
             f.Frame(0.3);
-            total += Time.deltaTime;
+            total += Time.DeltaTime;
             ring.Advance();
             Assert.True(ring._transform.LocalScale.X <= 6f);
         }
         Assert.Equal(1.2f, total, 4);
         Assert.Equal(1, ends);
-        Assert.True(ring._renderer_Model.color.a < 0.1f);
+        Assert.True(ring._renderer_Model.Color.A < 0.1f);
         // The shared ring colour is untouched.
-        Assert.Equal(ColorSet._Color_Player, MaterialHolder._Material_PlayerCreate.color);
+        Assert.Equal(ColorSet._Color_Player, MaterialHolder._Material_PlayerCreate.Color);
     }
 }

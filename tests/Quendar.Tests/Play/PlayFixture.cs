@@ -29,7 +29,7 @@ public sealed class PlayFixture : IDisposable
     public PlayFixture()
     {
         Screen.SetSize(1080, 1920);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         InGame_Imp._StageWidth = 10f;
         Log.Configure(LoggerFactory.Create(b => b.AddProvider(LogSink)));
         World = PhysicsWorld.Current = new PhysicsWorld();
@@ -96,7 +96,7 @@ public sealed class PlayFixture : IDisposable
         Host.RunFrame();
     }
 
-    public void Step() => Frame(Time.fixedDeltaTime);
+    public void Step() => Frame(Time.FixedDeltaTime);
 
     /// <summary>Steps frames of one physics step until <paramref name="done"/> holds; false if it never did.</summary>
     public bool StepUntil(Func<bool> done, int maxSteps = 2000)
@@ -136,7 +136,7 @@ public sealed class PlayFixture : IDisposable
     public void Dispose()
     {
         Log.Configure(LoggerFactory.Create(_ => { }));
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         InGame_Imp._StageWidth = 10f;
     }
 

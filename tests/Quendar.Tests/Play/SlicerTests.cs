@@ -151,13 +151,13 @@ public class SlicerTests : IDisposable
         Assert.All(Sl._breakEffect_List, b =>
         {
             Assert.True(b.GameObject.ActiveSelf);
-            Assert.False(b._rigidbody.isKinematic);
-            Assert.InRange(b._rigidbody.velocity.Length(), 0.4f - 1e-4f, 0.8f + 1e-4f);
+            Assert.False(b._rigidbody.IsKinematic);
+            Assert.InRange(b._rigidbody.Velocity.Length(), 0.4f - 1e-4f, 0.8f + 1e-4f);
         });
         Assert.False(Sl._IsOnMove);
         Assert.Equal(start, head._transform.Position);
         Assert.False(head._transform_Model.GameObject.ActiveSelf);
-        Assert.False(head._collider.enabled);
+        Assert.False(head._collider.Enabled);
 
         // Reset gives the shards back and shows one ball on the new corner.
         var shards = Sl._breakEffect_List.ToArray();
@@ -212,9 +212,9 @@ public class SlicerTests : IDisposable
         }
         var head = Sl._Head!;
         Assert.Equal(headShown, head._transform_Model.GameObject.ActiveSelf);
-        Assert.Equal(headCollider, head._collider.enabled);
+        Assert.Equal(headCollider, head._collider.Enabled);
         Assert.Equal(trailShown, Sl._moveLine.GameObject.ActiveSelf);
-        Assert.Equal(headCollider, Sl._moveLine._collider.enabled);
+        Assert.Equal(headCollider, Sl._moveLine._collider.Enabled);
         Assert.Equal(guideShown, Sl._guideLine._IsActive);
     }
 }

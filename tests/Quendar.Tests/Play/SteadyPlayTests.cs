@@ -54,10 +54,10 @@ public class SteadyPlayTests
             f.Enemies.FixedAdvance();
             for (int i = 0; i < enemies.Count; i++)
             {
-                var v = enemies[i]._rigidbody.velocity;
+                var v = enemies[i]._rigidbody.Velocity;
                 worstSpeed = MathF.Max(worstSpeed, float.IsFinite(v.Length()) ? MathF.Abs(v.Length() - speed) : float.PositiveInfinity);
             }
-            f.World.Step(Time.fixedDeltaTime);
+            f.World.Step(Time.FixedDeltaTime);
             f.World.DeliverReports();
             for (int i = 0; i < enemies.Count; i++)
             {

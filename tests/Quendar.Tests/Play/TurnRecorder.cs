@@ -18,7 +18,7 @@ public sealed class TurnRecorder(PlayFixture f)
         f.Manager.Shoot(
             touchPosition,
             () => SliceSteps.Add(f.StepCount),
-            n => Kills.Add((n, f.StepCount, Time.time)),
+            n => Kills.Add((n, f.StepCount, Time.ScaledTime)),
             () => Deaths++,
             (c, w) => TurnEnds.Add((c, w, f.StepCount)));
 

@@ -33,18 +33,18 @@ public class TurnTests
         Assert.Equal(10f, turn.TurnEnds[0].width, 4);
 
         // Paused until the next turn: green, still, out of the physics.
-        Assert.True(enemy._rigidbody.isKinematic);
-        Assert.False(enemy._collider.enabled);
-        Assert.Same(MaterialHolder._Material_Enemy_Pause, enemy._renderer_Model.sharedMaterial);
+        Assert.True(enemy._rigidbody.IsKinematic);
+        Assert.False(enemy._collider.Enabled);
+        Assert.Same(MaterialHolder._Material_Enemy_Pause, enemy._renderer_Model.SharedMaterial);
         var pausedAt = enemy._transform.Position;
         var velocity = enemy._velocity;
         f.Step();
         Assert.Equal(pausedAt, enemy._transform.Position);
 
         f.Manager.SetNewTurn();
-        Assert.False(enemy._rigidbody.isKinematic);
-        Assert.Same(MaterialHolder._Material_Enemy, enemy._renderer_Model.sharedMaterial);
-        Assert.Equal(velocity, enemy._rigidbody.velocity);
+        Assert.False(enemy._rigidbody.IsKinematic);
+        Assert.Same(MaterialHolder._Material_Enemy, enemy._renderer_Model.SharedMaterial);
+        Assert.Equal(velocity, enemy._rigidbody.Velocity);
         Assert.Single(f.Enemies._enemy_List);
         Assert.Empty(f.Enemies._enemy_OnDirect_List);
     }
@@ -63,13 +63,13 @@ public class TurnTests
         Assert.True(f.StepUntil(() => f.Enemies._enemy_OnDirect_List.Count == 0));
 
         Assert.Same(appearing, Assert.Single(f.Enemies._enemy_List));
-        Assert.True(appearing._rigidbody.isKinematic);
-        Assert.Same(MaterialHolder._Material_Enemy_Pause, appearing._renderer_Model.sharedMaterial);
+        Assert.True(appearing._rigidbody.IsKinematic);
+        Assert.Same(MaterialHolder._Material_Enemy_Pause, appearing._renderer_Model.SharedMaterial);
 
         f.Manager.SetNewTurn();
         f.Step();
-        Assert.False(appearing._rigidbody.isKinematic);
-        Assert.Equal(1.2f, appearing._rigidbody.velocity.Length(), 4);
+        Assert.False(appearing._rigidbody.IsKinematic);
+        Assert.Equal(1.2f, appearing._rigidbody.Velocity.Length(), 4);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class TurnTests
             if (turn.SliceSteps.Count > slices)
             {
                 slices = turn.SliceSteps.Count;
-                cutTimes.Add(Time.time);
+                cutTimes.Add(Time.ScaledTime);
             }
             return turn.TurnEnds.Count > 0;
         }));
@@ -233,7 +233,7 @@ public class TurnTests
         Assert.Empty(turn.TurnEnds);
         Assert.Equal(corners, f.Stage._Data._PointPosition_Right);
         Assert.Same(f.Stage._point_Inner_Bottom, f.Slicer._shootStartPoint);
-        Assert.False(f.Enemies._enemy_List[0]._rigidbody.isKinematic);
+        Assert.False(f.Enemies._enemy_List[0]._rigidbody.IsKinematic);
     }
 
     [Theory]
@@ -306,7 +306,7 @@ public class TurnTests
                     f.Stage._Data._PointPosition_Bottom = s;
                 }
             },
-            n => turn.Kills.Add((n, f.StepCount, Time.time)),
+            n => turn.Kills.Add((n, f.StepCount, Time.ScaledTime)),
             () => { },
             (c, w) => turn.TurnEnds.Add((c, w, f.StepCount))));
 

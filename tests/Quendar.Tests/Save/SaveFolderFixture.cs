@@ -9,7 +9,7 @@ namespace Quendar.Tests.Save;
 
 /// <summary>
 /// A fresh, empty save folder per test, a fixed local clock and a log that the test can read.
-/// The game finds the folder through <see cref="Application.dataPath"/>.
+/// The game finds the folder through <see cref="Application.DataPath"/>.
 /// </summary>
 public sealed class SaveFolderFixture : IDisposable
 {
@@ -22,8 +22,8 @@ public sealed class SaveFolderFixture : IDisposable
         Sink = new MemoryLogSink();
         Log.Configure(LoggerFactory.Create(b => b.AddProvider(Sink)));
         GameClock.Local = new FixedTimeProvider(Now.ToUniversalTime(), Now.Offset);
-        Application.platform = RuntimePlatform.Other;
-        Application.dataPath = Folder;
+        Application.Platform = RuntimePlatform.Other;
+        Application.DataPath = Folder;
         UserData._writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
     }
 
@@ -54,7 +54,7 @@ public sealed class SaveFolderFixture : IDisposable
     {
         UserData.Flush();
         UserData._writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
-        Application.dataPath = null;
+        Application.DataPath = null;
         GameClock.Local = TimeProvider.System;
         try
         {

@@ -18,7 +18,7 @@ public sealed class SaveWriteTests : IDisposable
         // A plain file where a folder should be: not even a privileged user can create below it.
         string blocker = _f.PathOf("blocker");
         File.WriteAllText(blocker, "");
-        Application.dataPath = Path.Combine(blocker, "Quendar");
+        Application.DataPath = Path.Combine(blocker, "Quendar");
 
         _f.Start();
         UserData._Score_Best = 9;

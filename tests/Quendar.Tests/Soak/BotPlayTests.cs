@@ -27,15 +27,15 @@ public sealed class BotPlayTests : IDisposable
         _factory = LoggerFactory.Create(b => b.AddProvider(_log));
         Log.Configure(_factory);
         Screen.SetSize(1080, 1920);
-        Application.dataPath = _folder;
+        Application.DataPath = _folder;
         GameInput.Reset();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
     }
 
     public void Dispose()
     {
         GameInput.Reset();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Log.Configure(LoggerFactory.Create(_ => { }));
         _factory.Dispose();
         try
@@ -107,7 +107,7 @@ public sealed class BotPlayTests : IDisposable
             }
             else
             {
-                GameInput.FeedPointer(GameInput.mousePosition, false);
+                GameInput.FeedPointer(GameInput.MousePosition, false);
             }
 
             clock.Advance(1.0 / 60.0);
@@ -124,7 +124,7 @@ public sealed class BotPlayTests : IDisposable
             AssertSound(app, frame);
         }
 
-        Assert.True(shots >= 100, $"only {shots} shots in the time given ({turns} turns, {UserData._PlayCount} games); now {app.Gui._currentState}, {app.InGame._state?.GetType().Name}, popup {PopUpController._IsPopUpOpened}, fading {app.Fader._OnChanging}, input {TouchInputRecognizer._AnnounceTouch_End != null}, paused {TouchInputRecognizer._IsPaused}, scale {Time.timeScale}, ondirect {pm._OnDirect}, stage {pm._stage._OnDirect}, enemies {pm._enemyGenerator._OnDirect}, rings {pm._sliceEndEffect_List.Count}, onmove {pm._slicer._IsOnMove}, newturnwait {app.InGame._state_OnPlay._thread_NewTurnWait != null}");
+        Assert.True(shots >= 100, $"only {shots} shots in the time given ({turns} turns, {UserData._PlayCount} games); now {app.Gui._currentState}, {app.InGame._state?.GetType().Name}, popup {PopUpController._IsPopUpOpened}, fading {app.Fader._OnChanging}, input {TouchInputRecognizer._AnnounceTouch_End != null}, paused {TouchInputRecognizer._IsPaused}, scale {Time.TimeScale}, ondirect {pm._OnDirect}, stage {pm._stage._OnDirect}, enemies {pm._enemyGenerator._OnDirect}, rings {pm._sliceEndEffect_List.Count}, onmove {pm._slicer._IsOnMove}, newturnwait {app.InGame._state_OnPlay._thread_NewTurnWait != null}");
         Assert.True(turns >= 20, $"only {turns} turns were completed");
         Assert.True(UserData._PlayCount >= 1, "no game ended");
         app.Shutdown();

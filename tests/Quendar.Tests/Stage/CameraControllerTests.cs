@@ -31,7 +31,7 @@ public class CameraControllerTests : IDisposable
     {
         Screen.SetSize(w, h);
         _rig.SetStageWidth(11f);
-        AssertNear(size, _rig._mainCamera.orthographicSize, 1e-5f);
+        AssertNear(size, _rig._mainCamera.OrthographicSize, 1e-5f);
         AssertNear(viewWidth, _rig._mainCamera.HalfExtents(w, h).X * 2f, 1e-4f);
         Assert.Equal(11f, _rig._camWidth);
     }
@@ -65,21 +65,21 @@ public class CameraControllerTests : IDisposable
         var rtCamera = _rig._rtCamera;
         var quad = _rig._rtRenderer;
         Assert.False(rtCamera.IsActive);
-        Assert.Null(main.targetTexture);
+        Assert.Null(main.TargetTexture);
         // The quad and its camera live on a layer the main camera does not see.
-        Assert.Equal(0, main.cullingMask & (1 << quad.GameObject.Layer));
-        Assert.NotEqual(0, rtCamera.cullingMask & (1 << quad.GameObject.Layer));
-        Assert.True(rtCamera.depth > main.depth);
-        Assert.Equal(ShaderKind.Luminosity, quad.sharedMaterial!.Shader);
+        Assert.Equal(0, main.CullingMask & (1 << quad.GameObject.Layer));
+        Assert.NotEqual(0, rtCamera.CullingMask & (1 << quad.GameObject.Layer));
+        Assert.True(rtCamera.Depth > main.Depth);
+        Assert.Equal(ShaderKind.Luminosity, quad.SharedMaterial!.Shader);
         // The quad fills the second camera's view exactly.
-        AssertNear(1920f / 1080f * 0.5f, rtCamera.orthographicSize);
+        AssertNear(1920f / 1080f * 0.5f, rtCamera.OrthographicSize);
         Assert.Equal(new Vector3(1f, 1920f / 1080f, 0f), quad.Transform.LocalScale);
 
         int ends = 0;
         _rig.SetGrayScale(0f, 1f, 0.6f, () => ends++);
-        var rt = Assert.IsType<RenderTexture>(main.targetTexture);
+        var rt = Assert.IsType<RenderTexture>(main.TargetTexture);
         Assert.Equal((1080, 1920, 16), (rt.Width, rt.Height, rt.DepthBits));
-        Assert.Same(rt, quad.sharedMaterial.mainTexture);
+        Assert.Same(rt, quad.SharedMaterial.MainTexture);
         Assert.True(rtCamera.IsActive);
 
         var amounts = new List<float>();
@@ -90,7 +90,7 @@ public class CameraControllerTests : IDisposable
                 _f.Frame();
             }
             _rig.LateAdvance();
-            amounts.Add(quad.sharedMaterial.GetFloat(CameraController._LuminosityAmount));
+            amounts.Add(quad.SharedMaterial.GetFloat(CameraController._LuminosityAmount));
         }
         Assert.Equal(0f, amounts[0]);
         Assert.Equal(1f, amounts[^1]);
@@ -101,10 +101,10 @@ public class CameraControllerTests : IDisposable
         Assert.Equal(1, ends);
 
         _rig.Reset();
-        Assert.Null(main.targetTexture);
+        Assert.Null(main.TargetTexture);
         Assert.False(rtCamera.IsActive);
         Assert.True(rt.IsReleased);
-        Assert.Equal(0f, quad.sharedMaterial.GetFloat(CameraController._LuminosityAmount));
+        Assert.Equal(0f, quad.SharedMaterial.GetFloat(CameraController._LuminosityAmount));
     }
 
     [Fact]

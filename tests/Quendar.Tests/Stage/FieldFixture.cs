@@ -24,7 +24,7 @@ public sealed class FieldFixture : IDisposable
     public FieldFixture()
     {
         Screen.SetSize(1080, 1920);
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         _frames = new FrameClock(_clock);
         _frames.BeginFrame();
         Log.Configure(LoggerFactory.Create(b => b.AddProvider(LogSink)));
@@ -94,7 +94,7 @@ public sealed class FieldFixture : IDisposable
         Stage.Reset(new StageData());
         Slicer.Reset(Stage._point_Inner_Bottom);
         Log.Configure(LoggerFactory.Create(_ => { }));
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         InGame_Imp._StageWidth = 10f;
     }
 }

@@ -67,7 +67,7 @@ public class SliceTests : IDisposable
             S.Advance();
         }
         Assert.Contains(piece, S._slicedTriangle_List);
-        Assert.True(piece._renderer.color.a < GameStage._GuideAlpha);
+        Assert.True(piece._renderer.Color.A < GameStage._GuideAlpha);
         var moved = Corners(piece);
         var shift = moved[0] - before[0] - (moved[1] - before[1]);
         Assert.True(shift.Length() > 1e-4f, "the piece turns as it drifts");
@@ -113,7 +113,7 @@ public class SliceTests : IDisposable
         Assert.Contains(flash, S._cuttingEffectOnWaiting_List);
         // While queued it stands at zero width and full alpha.
         Assert.Equal(0f, flash._transform.LocalScale.X);
-        Assert.Equal(1f, flash._renderer_Model.color.a);
+        Assert.Equal(1f, flash._renderer_Model.Color.A);
         // Local +x (the band's outer side) points away from the field's centre.
         S.DirectSlice();
         for (int i = 0; i < 6; i++)

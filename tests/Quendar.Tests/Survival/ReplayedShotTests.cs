@@ -20,7 +20,7 @@ public class ReplayedShotTests
         {
             Screen.SetSize(540, 960);
             GameInput.Reset();
-            Time.timeScale = 1f;
+            Time.TimeScale = 1f;
             GameRandom.Seed(3);
             var host = new GameHost(_clock);
             App = GameApp.Build(host);

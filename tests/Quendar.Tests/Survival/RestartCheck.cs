@@ -72,8 +72,8 @@ internal static class RestartCheck
         Log.Configure(logging);
         try
         {
-            Application.platform = RuntimePlatform.Other;
-            Application.dataPath = scratch;
+            Application.Platform = RuntimePlatform.Other;
+            Application.DataPath = scratch;
             AppConfig.Initialize();
             UserData.Initialize();
             AssertQuiet(sink, "loading the save files");
@@ -87,7 +87,7 @@ internal static class RestartCheck
         finally
         {
             UserData.Flush();
-            Application.dataPath = null;
+            Application.DataPath = null;
             Log.Configure(LoggerFactory.Create(_ => { }));
         }
     }
@@ -97,7 +97,7 @@ internal static class RestartCheck
     {
         Screen.SetSize(GameProcess.Width, GameProcess.Height);
         GameInput.Reset();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         GameRandom.Seed(11);
         var host = new GameHost(new ManualClock());
         var app = GameApp.Build(host);
@@ -147,13 +147,13 @@ internal static class RestartCheck
         {
             app.Shutdown();
             GameInput.Reset();
-            Time.timeScale = 1f;
+            Time.TimeScale = 1f;
         }
     }
 
     private static string DescribeP()
     {
-        string path = Path.Combine(Application.dataPath ?? "", "P");
+        string path = Path.Combine(Application.DataPath ?? "", "P");
         return File.Exists(path) ? "(P: " + File.ReadAllText(path) + ")" : "(no P)";
     }
 

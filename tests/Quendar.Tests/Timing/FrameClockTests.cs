@@ -17,13 +17,13 @@ public class FrameClockTests
         clock.Advance(10);
         int steps = frames.BeginFrame();
         Assert.True(steps <= FrameClock.MaxStepsPerFrame);
-        Assert.Equal(FrameClock.MaxFrameDelta, Time.unscaledDeltaTime, 5);
+        Assert.Equal(FrameClock.MaxFrameDelta, Time.UnscaledDeltaTime, 5);
 
-        Time.timeScale = 0;
+        Time.TimeScale = 0;
         clock.Advance(0.1);
         Assert.Equal(0, frames.BeginFrame());
-        Assert.Equal(0f, Time.deltaTime);
-        Assert.Equal(0.1f, Time.unscaledDeltaTime, 5);
-        Time.timeScale = 1;
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(0.1f, Time.UnscaledDeltaTime, 5);
+        Time.TimeScale = 1;
     }
 }

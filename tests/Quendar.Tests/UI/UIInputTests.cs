@@ -27,14 +27,14 @@ public class UIInputTests : IDisposable
         var go = new SceneObject(name);
         go.Transform.SetParent((parent ?? _root).Transform, false);
         go.Transform.LocalPosition = new Vector3(canvasPos, 0);
-        var button = go.AddComponent(new UIButton { size = size });
-        button.onClick.Add(() => _clicks.Add(name));
+        var button = go.AddComponent(new UIButton { Size = size });
+        button.OnClick.Add(() => _clicks.Add(name));
         return button;
     }
 
     private void Frame(Vector2 canvas, bool down)
     {
-        GameInput.FeedPointer(UICanvas.CanvasToScreen(canvas, Screen.width, Screen.height), down);
+        GameInput.FeedPointer(UICanvas.CanvasToScreen(canvas, Screen.Width, Screen.Height), down);
         _input.OnFrame();
     }
 
@@ -70,11 +70,11 @@ public class UIInputTests : IDisposable
     {
         var button = AddButton("b", Vector2.Zero, new Vector2(200, 200));
 
-        button.enabled = false;
+        button.Enabled = false;
         Tap(Vector2.Zero, Vector2.Zero);
         Assert.Empty(_clicks);
 
-        button.enabled = true;
+        button.Enabled = true;
         button.GameObject.SetActive(false);
         Tap(Vector2.Zero, Vector2.Zero);
         Assert.Empty(_clicks);
@@ -83,7 +83,7 @@ public class UIInputTests : IDisposable
         button.GameObject.SetActive(true);
         var cover = new SceneObject("cover");
         cover.Transform.SetParent(_root.Transform, false);
-        cover.AddComponent(new UISprite { size = new Vector2(2000, 4000), raycastTarget = true });
+        cover.AddComponent(new UISprite { Size = new Vector2(2000, 4000), RaycastTarget = true });
         Tap(Vector2.Zero, Vector2.Zero);
         Assert.Empty(_clicks);
         Assert.True(_input.PointerCaptured);
@@ -113,7 +113,7 @@ public class UIInputTests : IDisposable
     {
         var go = new SceneObject("area");
         go.Transform.SetParent(_root.Transform, false);
-        var area = go.AddComponent(new UITouchArea { size = new Vector2(1080, 1920) });
+        var area = go.AddComponent(new UITouchArea { Size = new Vector2(1080, 1920) });
         var events = new List<string>();
         area.Pressed += p => events.Add($"down {p.X:0},{p.Y:0}");
         area.Released += (p, inside) => events.Add($"up {inside}");

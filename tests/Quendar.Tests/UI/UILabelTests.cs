@@ -12,7 +12,7 @@ public class UILabelTests
     [InlineData("a\n\nb\n", new[] { "a", "", "b", "" })]
     public void Text_is_split_into_zero_terminated_utf8_lines(string text, string[] lines)
     {
-        var label = new UILabel { text = text };
+        var label = new UILabel { Text = text };
         Assert.Equal(lines.Length, label.LineCount);
         for (int i = 0; i < lines.Length; i++)
         {
@@ -25,14 +25,14 @@ public class UILabelTests
     [Fact]
     public void Encoding_happens_only_when_the_text_changes()
     {
-        var label = new UILabel { text = "12" };
+        var label = new UILabel { Text = "12" };
         int version = label.TextVersion;
-        label.text = "12";
+        label.Text = "12";
         Assert.Equal(version, label.TextVersion);
 
         // Shrinking reuses the buffer; the old tail must not leak into the new text.
-        label.text = "longer text here";
-        label.text = "7";
+        label.Text = "longer text here";
+        label.Text = "7";
         Assert.True(label.TextVersion > version);
         Assert.Equal("7\0"u8.ToArray(), label.GetLineUtf8(0).ToArray());
     }

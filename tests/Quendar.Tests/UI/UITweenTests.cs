@@ -18,7 +18,7 @@ public class UITweenTests
         var go = new SceneObject("panel");
         var tween = UITween.MoveLocal(go.Transform, Vector3.Zero, new Vector3(100, 0, 0), 1f, unscaled);
         host.RunFrame();
-        Time.timeScale = 0.5f;
+        Time.TimeScale = 0.5f;
         try
         {
             for (int i = 0; i < 5; i++)
@@ -40,7 +40,7 @@ public class UITweenTests
         }
         finally
         {
-            Time.timeScale = 1f;
+            Time.TimeScale = 1f;
         }
     }
 }

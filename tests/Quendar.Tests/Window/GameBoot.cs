@@ -21,7 +21,7 @@ internal sealed class GameBoot : IDisposable
     {
         Fixture = fixture;
         DataFolder = Directory.CreateTempSubdirectory("quendar-window-").FullName;
-        Application.dataPath = DataFolder;
+        Application.DataPath = DataFolder;
         (Host, Clock) = fixture.NewHost();
         fixture.Input.Reset();
         GameRandom.Seed(seed);
@@ -86,7 +86,7 @@ internal sealed class GameBoot : IDisposable
     {
         var target = FindActive(Host.UIRoot, name) ?? throw new InvalidOperationException($"no active '{name}' on the canvas");
         var p = target.Transform.Position;
-        var screen = UICanvas.CanvasToScreen(new Vector2(p.X, p.Y), Screen.width, Screen.height);
+        var screen = UICanvas.CanvasToScreen(new Vector2(p.X, p.Y), Screen.Width, Screen.Height);
         Input.Press(screen);
         Frames(1);
         Release();
@@ -141,7 +141,7 @@ internal sealed class GameBoot : IDisposable
     public (int X, int Y) PixelOf(Vector3 world)
     {
         var s = ScreenOf(world);
-        return ((int)MathF.Floor(s.X), (int)MathF.Floor(Screen.height - s.Y));
+        return ((int)MathF.Floor(s.X), (int)MathF.Floor(Screen.Height - s.Y));
     }
 
     public (int X, int Y) PixelOf(Vector2 world) => PixelOf(new Vector3(world, 0f));
@@ -173,7 +173,7 @@ internal sealed class GameBoot : IDisposable
     {
         var corner = Play._slicer._shootStartPoint.Transform.Position;
         var target = corner + (new Vector3(Vector2.Normalize(direction), 0f) * reach);
-        Drag(new Vector2(Screen.width * 0.5f, Screen.height * 0.5f), ScreenOf(target));
+        Drag(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f), ScreenOf(target));
     }
 
     /// <summary>
@@ -211,7 +211,7 @@ internal sealed class GameBoot : IDisposable
     {
         App.Shutdown();
         Input.Reset();
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         try
         {
             Directory.Delete(DataFolder, recursive: true);

@@ -8,13 +8,13 @@ internal static class Pixels
 {
     /// <summary><paramref name="top"/> drawn with <paramref name="alpha"/> over an opaque <paramref name="under"/>.</summary>
     public static Color Over(Color top, float alpha, Color under) =>
-        new(under.r + ((top.r - under.r) * alpha), under.g + ((top.g - under.g) * alpha), under.b + ((top.b - under.b) * alpha));
+        new(under.R + ((top.R - under.R) * alpha), under.G + ((top.G - under.G) * alpha), under.B + ((top.B - under.B) * alpha));
 
     public static bool Near(RlColor p, Color expected, int tolerance)
     {
-        int r = (int)MathF.Round(expected.r * 255f);
-        int g = (int)MathF.Round(expected.g * 255f);
-        int b = (int)MathF.Round(expected.b * 255f);
+        int r = (int)MathF.Round(expected.R * 255f);
+        int g = (int)MathF.Round(expected.G * 255f);
+        int b = (int)MathF.Round(expected.B * 255f);
         return Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
     }
 
@@ -26,5 +26,5 @@ internal static class Pixels
 
     public static string Show(RlColor p) => $"({p.R}, {p.G}, {p.B})";
 
-    public static string Show(Color c) => $"({c.r * 255f:0}, {c.g * 255f:0}, {c.b * 255f:0})";
+    public static string Show(Color c) => $"({c.R * 255f:0}, {c.G * 255f:0}, {c.B * 255f:0})";
 }

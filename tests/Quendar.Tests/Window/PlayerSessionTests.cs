@@ -130,9 +130,9 @@ public class PlayerSessionTests(WindowFixture fixture)
         var label = FindLabel(game, "Score Value");
         var p = label.Transform.Position;
         float scale = label.Transform.LossyScale.Y;
-        var a = UICanvas.CanvasToScreen(new Vector2(p.X, p.Y + (label.fontSize * 0.6f * scale)), Screen.width, Screen.height);
-        var b = UICanvas.CanvasToScreen(new Vector2(p.X + (label.fontSize * 2f * scale), p.Y - (label.fontSize * 0.6f * scale)), Screen.width, Screen.height);
-        int h = Screen.height;
+        var a = UICanvas.CanvasToScreen(new Vector2(p.X, p.Y + (label.FontSize * 0.6f * scale)), Screen.Width, Screen.Height);
+        var b = UICanvas.CanvasToScreen(new Vector2(p.X + (label.FontSize * 2f * scale), p.Y - (label.FontSize * 0.6f * scale)), Screen.Width, Screen.Height);
+        int h = Screen.Height;
         return ((int)a.X, h - (int)a.Y, (int)b.X, h - (int)b.Y);
     }
 
@@ -174,7 +174,7 @@ public class PlayerSessionTests(WindowFixture fixture)
         GameBoot.Keep(paused, "session-5-paused");
         game.Frames(59);
         var later = game.Capture();
-        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, DifferingPixels(paused, later, rect));
         Assert.True(DifferingPixels(b, paused, rect) > 0, "the pop-up shows over the field");
     }

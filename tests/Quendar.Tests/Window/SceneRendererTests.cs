@@ -40,55 +40,55 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
         return go;
     }
 
-    private static Material Flat(Color c) => new("flat") { color = c };
+    private static Material Flat(Color c) => new("flat") { Color = c };
 
     private (GameHost Host, ManualClock Clock, SceneObject Trail) BuildScene()
     {
         var (host, clock) = fixture.NewHost();
         var world = host.WorldRoot;
-        Add(world, new Camera { orthographicSize = HalfHeight, backgroundColor = Background, cullingMask = ~(1 << PreviewLayer) }, 0, 0, -10);
+        Add(world, new Camera { OrthographicSize = HalfHeight, BackgroundColor = Background, CullingMask = ~(1 << PreviewLayer) }, 0, 0, -10);
 
-        Add(world, new CircleRenderer { sharedMaterial = Flat(Red) }, -3, 7, 0, 2, 2);
-        Add(world, new RingRenderer { sharedMaterial = Flat(Blue), innerRatio = 0.5f }, 3, 7, 0, 3, 3);
+        Add(world, new CircleRenderer { SharedMaterial = Flat(Red) }, -3, 7, 0, 2, 2);
+        Add(world, new RingRenderer { SharedMaterial = Flat(Blue), InnerRatio = 0.5f }, 3, 7, 0, 3, 3);
 
         // Nearer (smaller z) draws on top even though it comes first in the tree.
-        Add(world, new QuadRenderer { sharedMaterial = Flat(Yellow) }, 0, 4, -1, 2, 2);
-        Add(world, new QuadRenderer { sharedMaterial = Flat(Green) }, 0.5f, 4, 0, 2, 2);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Yellow) }, 0, 4, -1, 2, 2);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Green) }, 0.5f, 4, 0, 2, 2);
         // Behind the camera: clipped.
-        Add(world, new QuadRenderer { sharedMaterial = Flat(Magenta) }, -3, 4, -20, 1, 1);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Magenta) }, -3, 4, -20, 1, 1);
         // Same depth: the higher sorting order wins over tree order.
-        Add(world, new QuadRenderer { sharedMaterial = Flat(Red), sortingOrder = 1 }, 3, 4, 0, 1, 1);
-        Add(world, new QuadRenderer { sharedMaterial = Flat(Blue) }, 3, 4, 0, 1, 1);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Red), SortingOrder = 1 }, 3, 4, 0, 1, 1);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Blue) }, 3, 4, 0, 1, 1);
 
-        Add(world, new GradientQuadRenderer { sharedMaterial = Flat(Color.White), startAlpha = 0, endAlpha = 1 }, 0, 1, 0, 8, 1);
+        Add(world, new GradientQuadRenderer { SharedMaterial = Flat(Color.White), StartAlpha = 0, EndAlpha = 1 }, 0, 1, 0, 8, 1);
 
         var dash = new Material("dash", ShaderKind.Textured)
         {
-            mainTexture = new DashTexture("dash", 2, 0.5f),
-            mainTextureScale = new Vector2(2, 1),
+            MainTexture = new DashTexture("dash", 2, 0.5f),
+            MainTextureScale = new Vector2(2, 1),
         };
-        Add(world, new QuadRenderer { sharedMaterial = dash }, 0, -1, 0, 4, 0.5f);
+        Add(world, new QuadRenderer { SharedMaterial = dash }, 0, -1, 0, 4, 0.5f);
 
         // A preview camera draws a green square into a texture; two quads show it greyed 0 and 1.
         var preview = new RenderTexture(64, 64);
-        Add(world, new Camera { orthographicSize = 1, backgroundColor = Red, cullingMask = 1 << PreviewLayer, targetTexture = preview, depth = -1 }, 100, 0, -10);
-        var colour = new Material("lum0", ShaderKind.Luminosity) { mainTexture = preview };
+        Add(world, new Camera { OrthographicSize = 1, BackgroundColor = Red, CullingMask = 1 << PreviewLayer, TargetTexture = preview, Depth = -1 }, 100, 0, -10);
+        var colour = new Material("lum0", ShaderKind.Luminosity) { MainTexture = preview };
         colour.SetFloat("_LuminosityAmount", 0f);
-        var grey = new Material("lum1", ShaderKind.Luminosity) { mainTexture = preview };
+        var grey = new Material("lum1", ShaderKind.Luminosity) { MainTexture = preview };
         grey.SetFloat("_LuminosityAmount", 1f);
-        Add(world, new QuadRenderer { sharedMaterial = colour }, -3, -3.5f, 0, 2, 2);
-        Add(world, new QuadRenderer { sharedMaterial = grey }, 3, -3.5f, 0, 2, 2);
-        Add(world, new QuadRenderer { sharedMaterial = Flat(Green) }, 100, 0, 0, 2, 2).Layer = PreviewLayer;
-        Add(world, new QuadRenderer { sharedMaterial = Flat(Magenta) }, -4, -8.5f, 0, 1, 1).Layer = PreviewLayer;
+        Add(world, new QuadRenderer { SharedMaterial = colour }, -3, -3.5f, 0, 2, 2);
+        Add(world, new QuadRenderer { SharedMaterial = grey }, 3, -3.5f, 0, 2, 2);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Green) }, 100, 0, 0, 2, 2).Layer = PreviewLayer;
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Magenta) }, -4, -8.5f, 0, 1, 1).Layer = PreviewLayer;
 
-        var trailObject = Add(world, new TrailRenderer { sharedMaterial = Flat(Yellow), time = 10, startWidth = 0.6f, endWidth = 0.6f }, -4, -6);
+        var trailObject = Add(world, new TrailRenderer { SharedMaterial = Flat(Yellow), Lifetime = 10, StartWidth = 0.6f, EndWidth = 0.6f }, -4, -6);
 
         // Canvas: a panel with a rounded outline, a label over it.
         var canvas = host.UIRoot;
-        Add(canvas, new UISprite { size = new Vector2(300, 200), color = Magenta, cornerRadius = 30, outlineWidth = 20, outlineColor = Blue }, 0, -800);
+        Add(canvas, new UISprite { Size = new Vector2(300, 200), Color = Magenta, CornerRadius = 30, OutlineWidth = 20, OutlineColor = Blue }, 0, -800);
         var font = new UIFont("Nanum", "assets/fonts/NanumGothic.ttf");
         font.AddText("점수");
-        Add(canvas, new UILabel { text = "점수\nMM", fontSize = 120, font = font, color = Color.White }, 0, 750);
+        Add(canvas, new UILabel { Text = "점수\nMM", FontSize = 120, Font = font, Color = Color.White }, 0, 750);
         return (host, clock, trailObject);
     }
 
@@ -195,7 +195,7 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
             drawMs += fixture.Window.LastDrawMilliseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        output.WriteLine($"draw {drawMs / frames:0.00} ms a frame at {Screen.width} × {Screen.height}; {allocated} bytes allocated in {frames} frames");
+        output.WriteLine($"draw {drawMs / frames:0.00} ms a frame at {Screen.Width} × {Screen.Height}; {allocated} bytes allocated in {frames} frames");
         Assert.Equal(0, allocated);
         Assert.Equal(2, label.LineCount);
     }
@@ -210,9 +210,9 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
         {
             fixture.Resize(W, H);
             var (host, clock) = fixture.NewHost();
-            Add(host.WorldRoot, new Camera { backgroundColor = Color.Black }, 0, 0, -10);
+            Add(host.WorldRoot, new Camera { BackgroundColor = Color.Black }, 0, 0, -10);
             var missing = new UIFont("Missing", "assets/fonts/NoSuchFont.ttf");
-            Add(host.UIRoot, new UILabel { text = "MMMM", fontSize = 150, font = missing }, 0, 0);
+            Add(host.UIRoot, new UILabel { Text = "MMMM", FontSize = 150, Font = missing }, 0, 0);
             fixture.Frames(host, clock, 3);
             var shot = fixture.Capture(host, clock);
 

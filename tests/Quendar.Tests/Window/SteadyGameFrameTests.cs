@@ -23,7 +23,7 @@ public class SteadyGameFrameTests(WindowFixture fixture, ITestOutputHelper outpu
         GameApp? app = null;
         try
         {
-            Quendar.Engine.Platform.Application.dataPath = folder;
+            Quendar.Engine.Platform.Application.DataPath = folder;
             GameInput.Reset();
             app = GameApp.Build(host);
             UserData._IsTutorialCleared = true;
@@ -50,8 +50,8 @@ public class SteadyGameFrameTests(WindowFixture fixture, ITestOutputHelper outpu
         {
             app?.Shutdown();
             GameInput.Reset();
-            Time.timeScale = 1f;
-            Quendar.Engine.Platform.Application.dataPath = null;
+            Time.TimeScale = 1f;
+            Quendar.Engine.Platform.Application.DataPath = null;
             Directory.Delete(folder, recursive: true);
         }
     }

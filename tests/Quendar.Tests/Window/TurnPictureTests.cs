@@ -75,7 +75,7 @@ public class TurnPictureTests(WindowFixture fixture)
 
         float r = InGame_Imp._BallRadius;
         var floor = ColorSet_Common._Color_TextWhite;
-        var shadowOverFloor = Pixels.Over(ColorSet._Color_Shadow_Enemy, ColorSet._Color_Shadow_Enemy.a, floor);
+        var shadowOverFloor = Pixels.Over(ColorSet._Color_Shadow_Enemy, ColorSet._Color_Shadow_Enemy.A, floor);
         // The shadow is the disc shifted half a radius towards −60°: beyond the disc on that side only.
         var towardsShadow = new Vector3(MathF.Cos(-MathF.PI / 3f), MathF.Sin(-MathF.PI / 3f), 0f) * (1.25f * r);
         foreach (var enemy in game.Play._enemyGenerator._enemy_List)

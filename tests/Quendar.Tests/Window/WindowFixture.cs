@@ -47,13 +47,13 @@ public sealed class WindowFixture : IDisposable
     {
         Window.SetSize(width, height);
         var (idle, _) = NewHost();
-        for (int i = 0; i < 120 && (Screen.width != width || Screen.height != height); i++)
+        for (int i = 0; i < 120 && (Screen.Width != width || Screen.Height != height); i++)
         {
             RunFrame(idle);
         }
         RunFrame(idle);
-        Assert.True(Screen.width == width && Screen.height == height,
-            $"window stayed {Screen.width} × {Screen.height} after asking for {width} × {height}");
+        Assert.True(Screen.Width == width && Screen.Height == height,
+            $"window stayed {Screen.Width} × {Screen.Height} after asking for {width} × {height}");
     }
 
     public void Frames(GameHost host, ManualClock clock, int count)

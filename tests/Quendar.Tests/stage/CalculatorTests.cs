@@ -57,7 +57,7 @@ public class CalculatorTests
     [InlineData(1920, 1080, 1.5f)]
     public void Screen_height_ratio_never_drops_below_two_by_three(int width, int height, float expected)
     {
-        int oldW = Screen.width, oldH = Screen.height;
+        int oldW = Screen.Width, oldH = Screen.Height;
         try
         {
             Screen.SetSize(width, height);

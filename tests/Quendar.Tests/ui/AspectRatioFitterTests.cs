@@ -7,8 +7,8 @@ namespace Quendar.Tests.ui;
 
 public sealed class AspectRatioFitterTests : IDisposable
 {
-    private readonly int _oldWidth = Screen.width;
-    private readonly int _oldHeight = Screen.height;
+    private readonly int _oldWidth = Screen.Width;
+    private readonly int _oldHeight = Screen.Height;
 
     public void Dispose() => Screen.SetSize(_oldWidth, _oldHeight);
 

@@ -44,10 +44,10 @@ public class ColorSetTests
     private static void AssertColor(float r, float g, float b, float a, Color c)
     {
         // Three decimals, as the values are given.
-        Assert.Equal(r, c.r, 0.0006f);
-        Assert.Equal(g, c.g, 0.0006f);
-        Assert.Equal(b, c.b, 0.0006f);
-        Assert.Equal(a, c.a, 0.0006f);
+        Assert.Equal(r, c.R, 0.0006f);
+        Assert.Equal(g, c.G, 0.0006f);
+        Assert.Equal(b, c.B, 0.0006f);
+        Assert.Equal(a, c.A, 0.0006f);
     }
 
     [Theory]
@@ -63,8 +63,8 @@ public class ColorSetTests
     {
         ColorSet.Initialize();
         var p = ColorSet._Color_Player;
-        float luma = (0.299f * p.r) + (0.587f * p.g) + (0.114f * p.b);
-        Assert.Equal(1f, p.b);
+        float luma = (0.299f * p.R) + (0.587f * p.G) + (0.114f * p.B);
+        Assert.Equal(1f, p.B);
         Assert.InRange(luma, 0.58f, 0.595f);
     }
 
@@ -75,7 +75,7 @@ public class ColorSetTests
     public void Hue_wraps_at_a_full_turn(float hue, float same)
     {
         var expected = ColorSet.GetColor_From_HCL(same, 0.6f, 0.6f);
-        AssertColor(expected.r, expected.g, expected.b, expected.a, ColorSet.GetColor_From_HCL(hue, 0.6f, 0.6f));
+        AssertColor(expected.R, expected.G, expected.B, expected.A, ColorSet.GetColor_From_HCL(hue, 0.6f, 0.6f));
     }
 
     [Theory]
@@ -105,8 +105,8 @@ public class ColorSetTests
     public void Illumination_shift_keeps_alpha_and_conversion_gives_opaque()
     {
         var shifted = ColorSet.ModifyIllumination(new Color(0.2f, 0.4f, 0.6f, 0.25f), 0.5f);
-        Assert.Equal(0.25f, shifted.a);
-        Assert.Equal(0.5f, (0.299f * shifted.r) + (0.587f * shifted.g) + (0.114f * shifted.b), 5);
-        Assert.Equal(1f, ColorSet.GetColorPosition_From_HueAndChroma(200f, 0.3f).a);
+        Assert.Equal(0.25f, shifted.A);
+        Assert.Equal(0.5f, (0.299f * shifted.R) + (0.587f * shifted.G) + (0.114f * shifted.B), 5);
+        Assert.Equal(1f, ColorSet.GetColorPosition_From_HueAndChroma(200f, 0.3f).A);
     }
 }

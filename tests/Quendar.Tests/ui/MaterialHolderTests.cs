@@ -40,7 +40,7 @@ public class MaterialHolderTests
         ColorSet.Initialize();
         MaterialHolder.Initialize();
         var m = Get(material);
-        Assert.Equal(Colour(colour), m.color);
+        Assert.Equal(Colour(colour), m.Color);
         Assert.Equal(shader, m.Shader);
     }
 
@@ -52,10 +52,10 @@ public class MaterialHolderTests
         var all = Materials.Select(row => Get((string)row[0])).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
 
-        MaterialHolder._Material_PlayerBall.color = Color.Black;
-        Assert.Equal(ColorSet._Color_Player, MaterialHolder._Material_MoveLine.color);
+        MaterialHolder._Material_PlayerBall.Color = Color.Black;
+        Assert.Equal(ColorSet._Color_Player, MaterialHolder._Material_MoveLine.Color);
 
-        var dash = Assert.IsType<DashTexture>(MaterialHolder._Material_GuideLine.mainTexture);
+        var dash = Assert.IsType<DashTexture>(MaterialHolder._Material_GuideLine.MainTexture);
         Assert.Equal(64, dash.Width);
         Assert.Equal(0.5f, dash.OnFraction);
     }

@@ -49,26 +49,26 @@ public class SoundPlayerTests
         {
             SoundPlayer_Imp.Play_GameOver(1f);
         }
-        Assert.All(Sources, s => Assert.True(s.isPlaying));
+        Assert.All(Sources, s => Assert.True(s.IsPlaying));
 
         SoundPlayer_Imp.Play_Success(1f);
         Assert.Equal(11, Sources.Count);
-        Assert.Same(_player._sfx_Success, Sources[10].clip);
+        Assert.Same(_player._sfx_Success, Sources[10].Clip);
         Assert.Same(_soundObject, Sources[10].GameObject);
 
         // The short success sound ends first; the game-over sounds are still playing.
         Wait(0.5);
         SoundPlayer_Imp.Play_Slice(1f);
         Assert.Equal(11, Sources.Count);
-        Assert.Contains(Sources[10].clip, new[] { _player._sfx_Slice_01, _player._sfx_Slice_02 });
+        Assert.Contains(Sources[10].Clip, new[] { _player._sfx_Slice_01, _player._sfx_Slice_02 });
 
         Wait(1.0);
         SoundPlayer_Imp.Play_Success(1f);
         SoundPlayer_Imp.Play_Success(1f);
         Assert.Equal(11, Sources.Count);
-        Assert.True(Sources[0].isPlaying);
-        Assert.True(Sources[1].isPlaying);
-        Assert.False(Sources[2].isPlaying);
+        Assert.True(Sources[0].IsPlaying);
+        Assert.True(Sources[1].IsPlaying);
+        Assert.False(Sources[2].IsPlaying);
     }
 
     [Fact]
@@ -84,8 +84,8 @@ public class SoundPlayerTests
 
         SoundPlayer.PlaySound(clip, 1f, 1f, 0.01f);
         Assert.Single(device.Played);
-        Assert.True(Sources[1].isPlaying);
-        Assert.False(Sources[1].loop);
+        Assert.True(Sources[1].IsPlaying);
+        Assert.False(Sources[1].Loop);
         Wait(0.02);
         Assert.Equal(2, device.Played.Count);
     }
@@ -95,12 +95,12 @@ public class SoundPlayerTests
     {
         SoundPlayer.SetSoundOn(false);
         SoundPlayer_Imp.Play_GameOver(1f);
-        Assert.True(Sources[0].isPlaying);
+        Assert.True(Sources[0].IsPlaying);
         Assert.Equal(0f, AudioSystem.Device.MasterVolume);
 
         SoundPlayer.SetSoundOn(true);
         Assert.Equal(1f, AudioSystem.Device.MasterVolume);
-        Assert.True(Sources[0].isPlaying);
+        Assert.True(Sources[0].IsPlaying);
     }
 
     private sealed class RecordingDevice : IAudioDevice
