@@ -9,7 +9,7 @@ using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
-using Quendar.Tests.Shared;
+using Quendar.Tests.Support;
 using Raylib_cs;
 
 namespace Quendar.Benchmarks;

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Scene;
+using Quendar.Engine.Timing;
+using Quendar.Engine.UI;
+using Xunit.Abstractions;
+
+namespace Quendar.Tests.Desktop;
+
+[Collection(WindowCollection.Name)]
+public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
+{
+    // 540 × 960 with a half height of 10: 48 px per unit, the origin at the window centre.
+    private const int W = 540;
+    private const int H = 960;
+    private const float HalfHeight = 10f;
+    private const int PreviewLayer = 3;
+
+    private static readonly Color Background = new(0.1f, 0.1f, 0.1f);
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color Blue = new(0, 0, 1);
+    private static readonly Color Green = new(0, 1, 0);
+    private static readonly Color Yellow = new(1, 1, 0);
+    private static readonly Color Magenta = new(1, 0, 1);
+
+    private static (int X, int Y) Pixel(float x, float y) =>
+        ((int)(W / 2f + x * (H / 2f / HalfHeight)), (int)(H / 2f - y * (H / 2f / HalfHeight)));
+
+    private static SceneObject Add<T>(SceneObject parent, T component, float x, float y, float z = 0, float sx = 1, float sy = 1) where T : Component
+    {
+        var go = new SceneObject(typeof(T).Name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = new Vector3(x, y, z);
+        go.Transform.LocalScale = new Vector3(sx, sy, 1);
+        go.AddComponent(component);
+        return go;
+    }
+
+    private static Material Flat(Color c) => new("flat") { Color = c };
+
+    private (GameHost Host, ManualClock Clock, SceneObject Trail) BuildScene()
+    {
+        var (host, clock) = fixture.NewHost();
+        var world = host.WorldRoot;
+        Add(world, new Camera { OrthographicSize = HalfHeight, BackgroundColor = Background, CullingMask = ~(1 << PreviewLayer) }, 0, 0, -10);
+
+        Add(world, new CircleRenderer { SharedMaterial = Flat(Red) }, -3, 7, 0, 2, 2);
+        Add(world, new RingRenderer { SharedMaterial = Flat(Blue), InnerRatio = 0.5f }, 3, 7, 0, 3, 3);
+
+        // Nearer (smaller z) draws on top even though it comes first in the tree.
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Yellow) }, 0, 4, -1, 2, 2);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Green) }, 0.5f, 4, 0, 2, 2);
+        // Behind the camera: clipped.
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Magenta) }, -3, 4, -20, 1, 1);
+        // Same depth: the higher sorting order wins over tree order.
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Red), SortingOrder = 1 }, 3, 4, 0, 1, 1);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Blue) }, 3, 4, 0, 1, 1);
+
+        Add(world, new GradientQuadRenderer { SharedMaterial = Flat(Color.White), StartAlpha = 0, EndAlpha = 1 }, 0, 1, 0, 8, 1);
+
+        var dash = new Material("dash", ShaderKind.Textured)
+        {
+            MainTexture = new DashTexture("dash", 2, 0.5f),
+            MainTextureScale = new Vector2(2, 1),
+        };
+        Add(world, new QuadRenderer { SharedMaterial = dash }, 0, -1, 0, 4, 0.5f);
+
+        // A preview camera draws a green square into a texture; two quads show it greyed 0 and 1.
+        var preview = new RenderTexture(64, 64);
+        Add(world, new Camera { OrthographicSize = 1, BackgroundColor = Red, CullingMask = 1 << PreviewLayer, TargetTexture = preview, Depth = -1 }, 100, 0, -10);
+        var colour = new Material("lum0", ShaderKind.Luminosity) { MainTexture = preview };
+        colour.SetFloat("_LuminosityAmount", 0f);
+        var grey = new Material("lum1", ShaderKind.Luminosity) { MainTexture = preview };
+        grey.SetFloat("_LuminosityAmount", 1f);
+        Add(world, new QuadRenderer { SharedMaterial = colour }, -3, -3.5f, 0, 2, 2);
+        Add(world, new QuadRenderer { SharedMaterial = grey }, 3, -3.5f, 0, 2, 2);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Green) }, 100, 0, 0, 2, 2).Layer = PreviewLayer;
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Magenta) }, -4, -8.5f, 0, 1, 1).Layer = PreviewLayer;
+
+        var trailObject = Add(world, new TrailRenderer { SharedMaterial = Flat(Yellow), Lifetime = 10, StartWidth = 0.6f, EndWidth = 0.6f }, -4, -6);
+
+        // Canvas: a panel with a rounded outline, a label over it.
+        var canvas = host.UIRoot;
+        Add(canvas, new UISprite { Size = new Vector2(300, 200), Color = Magenta, CornerRadius = 30, OutlineWidth = 20, OutlineColor = Blue }, 0, -800);
+        var font = new UIFont("Nanum", "assets/fonts/NanumGothic.ttf");
+        font.AddText("점수");
+        Add(canvas, new UILabel { Text = "점수\nMM", FontSize = 120, Font = font, Color = Color.White }, 0, 750);
+        return (host, clock, trailObject);
+    }
+
+    private static void MoveTrail(WindowFixture f, GameHost host, ManualClock clock, SceneObject trail)
+    {
+        for (int i = 0; i <= 16; i++)
+        {
+            trail.Transform.LocalPosition = new Vector3(-4 + i * 0.5f, -6, 0);
+            f.Frames(host, clock, 1);
+        }
+    }
+
+    [Fact]
+    public void Every_shape_kind_lands_where_and_in_the_order_it_should()
+    {
+        fixture.Resize(W, H);
+        var (host, clock, trail) = BuildScene();
+        MoveTrail(fixture, host, clock, trail);
+        var shot = fixture.Capture(host, clock);
+        shot.SavePng(Path.Combine(AppContext.BaseDirectory, "captures", "shapes.png"));
+
+        var cases = new (string Name, float X, float Y, Color Expected)[]
+        {
+            ("circle centre", -3, 7, Red),
+            ("circle outside", -3, 8.3f, Background),
+            ("ring band", 3 + 1.1f, 7, Blue),
+            ("ring hole", 3, 7, Background),
+            ("nearer quad on top", 0.2f, 4, Yellow),
+            ("farther quad shows past it", 1.3f, 4, Green),
+            ("clipped behind the camera", -3, 4, Background),
+            ("sorting order breaks a depth tie", 3, 4, Red),
+            ("gradient clear end", -3.9f, 1, Background),
+            ("gradient opaque end", 3.9f, 1, Color.White),
+            ("dash on", -1.5f, -1, Color.White),
+            ("dash off", -0.5f, -1, Background),
+            ("dash repeats", 0.5f, -1, Color.White),
+            ("grey-out amount 0", -3, -3.5f, Green),
+            ("grey-out amount 1", 3, -3.5f, new Color(0.587f, 0.587f, 0.587f)),
+            ("culled layer stays out", -4, -8.5f, Background),
+            ("trail near its head", 3.9f, -6, Yellow),
+            ("trail edge", 0, -6.5f, Background),
+        };
+        var failures = new List<string>();
+        foreach (var (name, x, y, expected) in cases)
+        {
+            var (px, py) = Pixel(x, y);
+            if (!shot.PixelMatches(px, py, expected, 4))
+            {
+                failures.Add($"{name}: {shot.GetPixel(px, py)} at ({px}, {py})");
+            }
+        }
+
+        // Canvas (scale 0.5 px per unit): sprite fill at its centre, outline just inside its edge.
+        if (!shot.PixelMatches(W / 2, H / 2 + 400, Magenta, 4))
+        {
+            failures.Add($"sprite fill: {shot.GetPixel(W / 2, H / 2 + 400)}");
+        }
+        if (!shot.PixelMatches(W / 2, H / 2 + 400 + 45, Blue, 4))
+        {
+            failures.Add($"sprite outline: {shot.GetPixel(W / 2, H / 2 + 445)}");
+        }
+        int lit = CountBright(shot, W / 2 - 150, H / 2 - 375 - 80, 300, 160);
+        if (lit < 400)
+        {
+            failures.Add($"label: only {lit} bright pixels");
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    private static int CountBright(FrameCapture shot, int x0, int y0, int w, int h)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var p = shot.GetPixel(x, y);
+                if (p.R > 200 && p.G > 200 && p.B > 200)
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing()
+    {
+        fixture.Resize(W, H);
+        var (host, clock, trail) = BuildScene();
+        MoveTrail(fixture, host, clock, trail);
+        var label = host.UIRoot.GetComponentInChildren<UILabel>()!;
+        fixture.Frames(host, clock, 10);
+
+        double drawMs = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 120;
+        for (int i = 0; i < frames; i++)
+        {
+            trail.Transform.LocalPosition = new Vector3(MathF.Sin(i * 0.1f) * 4, -6, 0);
+            clock.Advance(1.0 / 60.0);
+            fixture.Window.RunFrame(host);
+            drawMs += fixture.Window.LastDrawMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"draw {drawMs / frames:0.00} ms a frame at {Screen.Width} × {Screen.Height}; {allocated} bytes allocated in {frames} frames");
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, label.LineCount);
+    }
+
+    [Fact]
+    public void A_missing_font_warns_once_and_the_label_still_draws()
+    {
+        var sink = new MemoryLogSink();
+        using var factory = LoggerFactory.Create(b => b.AddProvider(sink));
+        Log.Configure(factory);
+        try
+        {
+            fixture.Resize(W, H);
+            var (host, clock) = fixture.NewHost();
+            Add(host.WorldRoot, new Camera { BackgroundColor = Color.Black }, 0, 0, -10);
+            var missing = new UIFont("Missing", "assets/fonts/NoSuchFont.ttf");
+            Add(host.UIRoot, new UILabel { Text = "MMMM", FontSize = 150, Font = missing }, 0, 0);
+            fixture.Frames(host, clock, 3);
+            var shot = fixture.Capture(host, clock);
+
+            Assert.Equal(1, sink.Count(LogLevel.Warning, "NoSuchFont.ttf"));
+            Assert.True(CountBright(shot, 0, H / 2 - 60, W, 120) > 300, "the built-in font drew the text");
+        }
+        finally
+        {
+            Log.Configure(LoggerFactory.Create(_ => { }));
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using Microsoft.Extensions.Logging;
+using Quendar.Engine.Platform;
+using Quendar.Game.app;
+
+namespace Quendar.Tests.Game.app;
+
+public sealed class AppConfigTests : IDisposable
+{
+    private const string Secret = "k3Y9sEcReT0000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000000";
+
+    private readonly SaveFolderFixture _f = new();
+
+    public void Dispose()
+    {
+        Application.Platform = RuntimePlatform.Other;
+        _f.Dispose();
+    }
+
+    private void WriteSettings(string json) => File.WriteAllText(_f.PathOf(AppConfig.SettingsFileName), json);
+
+    private static string FullSettings(string secret = Secret) => $$"""
+        {
+          // deployment values
+          "FacebookPageUrl": "https://social.example/quendar",
+          "PackageName": "com.example.quendar",
+          "Android": {
+            "MarketUrl": "https://store.example/details?id=com.example.quendar",
+            "PublisherUrl": "https://store.example/dev/example",
+            "AdAppId": "app-1", "AdTestDeviceId1": "0123456789ABCDEF0123456789ABCDEF", "AdTestDeviceId2": "not-hex",
+            "AdBannerId": "banner-a", "AdInterstitialId": "inter-a", "LeaderboardId": "board-a"
+          },
+          "IOS": { "MarketUrl": "https://store.example/app/1", "AdBannerId": "banner-i", "AdInterstitialId": "inter-i", "LeaderboardId": "board-i" },
+          "AdServiceUrl": "https://ads.example",
+          "AdServiceClientSecret": "{{secret}}",
+        }
+        """;
+
+    [Fact]
+    public void Without_a_settings_file_the_desktop_has_only_empty_values_and_the_data_folder()
+    {
+        Directory.Delete(_f.Folder);
+        AppConfig.Initialize();
+
+        Assert.Equal((15, 30), (AppConfig._playCount_Rating, AppConfig._playCount_FacebookVisit));
+        Assert.Equal(_f.Folder + "/", AppConfig._SaveDataPath_Internal);
+        Assert.True(Directory.Exists(_f.Folder));
+        Assert.Null(AppConfig._AD_AppID);
+        Assert.All(
+            new[] { AppConfig._FacebookPage_URL, AppConfig._PackageName, AppConfig._Market_URL, AppConfig._Publisher_URL, AppConfig._AD_TestDeviceID_1, AppConfig._AD_BannerID, AppConfig._GameCenter_LeaderboardID, AppConfig._ADService_URL, AppConfig._ADService_ClientSecret },
+            v => Assert.Equal("", v));
+        Assert.Empty(_f.Sink.Entries);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Other, "", "", null, "", "")]
+    [InlineData(RuntimePlatform.Android, "https://store.example/details?id=com.example.quendar", "https://store.example/dev/example", "app-1", "banner-a", "0123456789ABCDEF0123456789ABCDEF")]
+    [InlineData(RuntimePlatform.IOS, "https://store.example/app/1", "", null, "banner-i", "")]
+    public void Each_platform_takes_its_values_from_the_settings_file(RuntimePlatform platform, string market, string publisher, string? appId, string banner, string testDevice)
+    {
+        WriteSettings(FullSettings());
+        Application.Platform = platform;
+
+        AppConfig.Initialize();
+
+        Assert.Equal("https://social.example/quendar", AppConfig._FacebookPage_URL);
+        Assert.Equal(market, AppConfig._Market_URL);
+        Assert.Equal(publisher, AppConfig._Publisher_URL);
+        Assert.Equal(appId, AppConfig._AD_AppID);
+        Assert.Equal(banner, AppConfig._AD_BannerID);
+        Assert.Equal(testDevice, AppConfig._AD_TestDeviceID_1);
+        Assert.Equal("", AppConfig._AD_TestDeviceID_2);
+        Assert.Equal(platform == RuntimePlatform.Other ? "" : "com.example.quendar", AppConfig._PackageName);
+        Assert.Equal(
+            platform == RuntimePlatform.Android ? "/data/data/com.example.quendar/files/" : _f.Folder + "/",
+            AppConfig._SaveDataPath_Internal);
+        Assert.Equal("https://ads.example/", AppConfig._ADService_URL);
+        Assert.Equal(Secret, AppConfig._ADService_ClientSecret);
+        Assert.DoesNotContain(_f.Sink.Entries, e => e.Message.Contains(Secret, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> UnsafeSettings() => new()
+    {
+        { """{ "PackageName": "../../../tmp/elsewhere" }""", "PackageName" },
+        { """{ "PackageName": "com.example/../x" }""", "PackageName" },
+        { """{ "FacebookPageUrl": "file:///etc/passwd" }""", "FacebookPageUrl" },
+        { """{ "FacebookPageUrl": "javascript:alert(1)" }""", "FacebookPageUrl" },
+        { """{ "AdServiceUrl": "http://ads.example" }""", "AdServiceUrl" },
+        { """{ "AdServiceClientSecret": "abc\r\nX-Other: 1" }""", "AdServiceClientSecret" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsafeSettings))]
+    public void An_unsafe_setting_is_ignored_with_a_warning(string json, string key)
+    {
+        WriteSettings(json);
+        Application.Platform = RuntimePlatform.Android;
+
+        AppConfig.Initialize();
+
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Warning, key));
+        Assert.DoesNotContain(_f.Sink.Entries, e => e.Message.Contains("X-Other", StringComparison.Ordinal));
+        Assert.Equal("", AppConfig._FacebookPage_URL + AppConfig._ADService_URL + AppConfig._ADService_ClientSecret);
+        // Without a usable package name the saves stay in the application data folder.
+        Assert.Equal(_f.Folder + "/", AppConfig._SaveDataPath_Internal);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"AdServiceClientSecret\": \"" + Secret + "\"")]
+    [InlineData("{ \"AdServiceClientSecret\": 12, \"x\": \"" + Secret + "\" }")]
+    [InlineData("[\"" + Secret + "\"]")]
+    public void A_damaged_settings_file_is_logged_without_its_content_and_ignored(string json)
+    {
+        WriteSettings(json);
+
+        AppConfig.Initialize();
+
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Error, AppConfig.SettingsFileName));
+        Assert.Equal("", AppConfig._ADService_ClientSecret);
+        Assert.Equal(_f.Folder + "/", AppConfig._SaveDataPath_Internal);
+        Assert.DoesNotContain(_f.Sink.Entries, e => (e.Message + e.Exception).Contains(Secret, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_secret_in_a_file_that_others_can_read_draws_a_warning()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        WriteSettings(FullSettings());
+        File.SetUnixFileMode(_f.PathOf(AppConfig.SettingsFileName), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+        AppConfig.Initialize();
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Warning, "chmod 600"));
+
+        _f.Sink.Clear();
+        File.SetUnixFileMode(_f.PathOf(AppConfig.SettingsFileName), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        AppConfig.Initialize();
+        Assert.Empty(_f.Sink.Entries);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Quendar.Engine.Input;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Timing;
+using Quendar.Game.play;
+using Quendar.Game.save;
+using Quendar.Game.ui;
+
+namespace Quendar.Tests.Scenarios.Flow;
+
+public sealed class PauseFlowTests : IDisposable
+{
+    private readonly FlowFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    // A continued game whose red balls drift at full speed.
+    private void BootMovingGame(int playCount = 0)
+    {
+        _f.Prepare(() =>
+        {
+            UserData._IsTutorialCleared = true;
+            UserData._PlayCount = playCount;
+            UserData._PlayStatus = FlowFixture.SavedGame(5, 2,
+                new EnemyData { _position_X = -2f, _position_Y = 0f, _velocity_X = 1f, _velocity_Y = 0.5f, _SpeedRatio = 1f },
+                new EnemyData { _position_X = 2f, _position_Y = 1f, _velocity_X = -0.5f, _velocity_Y = 1f, _SpeedRatio = 1f });
+        });
+        _f.BootAndSettle();
+    }
+
+    private Vector3[] RedBalls()
+    {
+        var list = _f.Play._enemyGenerator._enemy_List;
+        var at = new Vector3[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            at[i] = list[i]._transform.Position;
+        }
+        return at;
+    }
+
+    [Fact]
+    public void The_back_key_pauses_play_and_resume_lets_it_run_after_the_close()
+    {
+        BootMovingGame();
+        var before = RedBalls();
+        _f.Frames(3);
+        Assert.NotEqual(before, RedBalls());
+
+        _f.PressKey(Key.Escape);
+        Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(TouchInputRecognizer._IsPaused);
+        Assert.False(_f.Button("Pause Button").GameObject.ActiveSelf);
+        var frozen = RedBalls();
+        _f.Seconds(1);
+        Assert.Equal(0, _f.Host.LastStepCount);
+        Assert.Equal(frozen, RedBalls());
+
+        _f.Tap(_f.Button("Resume", PopUpController._pause!._root));
+        _f.Seconds(0.25);
+        Assert.Equal(0f, Time.TimeScale);
+        _f.Seconds(0.1);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.True(_f.Button("Pause Button").GameObject.ActiveSelf);
+        _f.Frames(3);
+        Assert.NotEqual(frozen, RedBalls());
+    }
+
+    [Fact]
+    public void Back_to_title_from_the_pause_drops_the_game_offers_an_interstitial_and_counts_no_play()
+    {
+        BootMovingGame(playCount: 14);
+        _f.Tap(_f.Button("Pause Button"));
+        Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
+        _f.Seconds(0.35);
+
+        var backToTitle = _f.Button("BackToTitle", PopUpController._pause!._root);
+        _f.Tap(backToTitle);
+        // A second press during the fade changes nothing, and the game stays stopped.
+        backToTitle.Click();
+        _f.Tap(_f.Button("Resume", PopUpController._pause._root));
+        Assert.False(PopUpController._IsAnimating);
+        Assert.Equal(0f, Time.TimeScale);
+        _f.Seconds(0.3);
+
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+        Assert.Equal(1, _f.Services.Interstitials);
+        Assert.Equal(14, UserData._PlayCount);
+        Assert.Empty(_f.Services.PostedScores);
+        Assert.Null(UserData._PlayStatus);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(_f.Main._thread_AdChance);
+        _f.Seconds(0.35);
+        Assert.False(_f.Fader._OnChanging);
+        Assert.Equal(1, _f.Services.Interstitials);
+    }
+
+    [Fact]
+    public void The_pause_button_is_not_lost_when_the_pause_cannot_open()
+    {
+        BootMovingGame();
+        _f.PressKey(Key.Escape);
+        // Pressed again while the pause pop-up is still opening: the request is refused.
+        _f.Gui.Callback_OpenPause();
+        _f.Seconds(0.35);
+        _f.Tap(_f.Button("Resume", PopUpController._pause!._root));
+        _f.Seconds(0.35);
+        Assert.True(_f.Button("Pause Button").GameObject.ActiveSelf);
+
+        // Once the slicer has died there is nothing left to pause.
+        _f.InGame._state_OnPlay.Callback_PlayerDie();
+        _f.Frame();
+        _f.PressKey(Key.Escape);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.False(_f.Button("Pause Button").GameObject.ActiveSelf);
+        Assert.True(_f.FramesUntil(() => _f.Gui._currentState == GUIController.State.GAMEOVER, 2));
+    }
+
+    [Fact]
+    public void The_ad_chance_counter_runs_only_while_a_game_is_on_screen_without_a_pop_up_and_is_kept_on_notices()
+    {
+        _f.Prepare(() =>
+        {
+            UserData._IsTutorialCleared = true;
+            UserData._AC_ElapsedTime = 2f;
+        });
+        _f.BootAndSettle();
+        Assert.Equal(2f, _f.Main._interstitialChance_ElapsedTime);
+        _f.Seconds(1);
+        Assert.Equal(2f, _f.Main._interstitialChance_ElapsedTime);
+
+        _f.PressKey(Key.Enter);
+        _f.Seconds(1);
+        float played = _f.Main._interstitialChance_ElapsedTime;
+        Assert.InRange(played, 2.95f, 3.01f);
+
+        _f.PressKey(Key.Escape);
+        float atPause = _f.Main._interstitialChance_ElapsedTime;
+        _f.Seconds(1);
+        Assert.Equal(atPause, _f.Main._interstitialChance_ElapsedTime);
+
+        Application.RaiseFocusChanged(false);
+        Assert.Equal(atPause, UserData._AC_ElapsedTime);
+        int loads = _f.Services.AdLoads;
+        Application.RaiseFocusChanged(true);
+        Assert.Equal(loads + 1, _f.Services.AdLoads);
+
+        _f.Tap(_f.Button("Resume", PopUpController._pause!._root));
+        _f.Seconds(1);
+        Assert.True(_f.Main._interstitialChance_ElapsedTime > atPause + 0.5f);
+        Application.RaisePauseChanged(true);
+        Assert.Equal(_f.Main._interstitialChance_ElapsedTime, UserData._AC_ElapsedTime);
+
+        // The next run goes on from there.
+        float kept = UserData._AC_ElapsedTime;
+        _f.App.Shutdown();
+        var second = new FlowFixture();
+        try
+        {
+            Application.DataPath = _f.Folder;
+            second.Boot();
+            Assert.Equal(kept, second.Main._interstitialChance_ElapsedTime);
+        }
+        finally
+        {
+            second.Dispose();
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using Quendar.Engine.Input;
+using Quendar.Engine.Timing;
+using Quendar.Game.play;
+using Quendar.Game.save;
+using Quendar.Game.ui;
+
+namespace Quendar.Tests.Scenarios.Flow;
+
+public sealed class StartFlowTests : IDisposable
+{
+    private readonly FlowFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void First_start_shows_the_tutorial_over_the_title_and_only_its_own_control_closes_it()
+    {
+        _f.BootAndSettle(tutorialCleared: false);
+
+        Assert.True(_f.Gui.IsTitleShown);
+        Assert.Same(PopUpController._howToPlay, PopUpController._currentPopUp);
+        Assert.True(PopUpController._howToPlay!.IsShown);
+        // The game stays stopped under the tutorial from the first frame on.
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0, _f.Host.LastStepCount);
+
+        // The back key goes to the UI controller, whose quit request is refused.
+        _f.PressKey(Key.Escape);
+        _f.Seconds(0.5);
+        Assert.Same(PopUpController._howToPlay, PopUpController._currentPopUp);
+        Assert.False(PopUpController._quit!.IsShown);
+        Assert.False(UserData._IsTutorialCleared);
+
+        // Enter does not start a game under it either.
+        _f.PressKey(Key.Enter);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+
+        _f.Tap(_f.Button("Close", PopUpController._howToPlay._root));
+        Assert.True(UserData._IsTutorialCleared);
+        _f.Seconds(0.35);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // From now on the back key asks to quit.
+        _f.PressKey(Key.Escape);
+        Assert.Same(PopUpController._quit, PopUpController._currentPopUp);
+    }
+
+    [Theory]
+    [InlineData(12, 12, true)]
+    [InlineData(13, 12, true)]
+    [InlineData(11, 12, false)]
+    public void A_saved_game_continues_on_start_with_its_score_shown_at_once(int saved, int best, bool recordColours)
+    {
+        _f.Prepare(() =>
+        {
+            UserData._Score_Best = best;
+            UserData._IsTutorialCleared = true;
+            UserData._PlayStatus = FlowFixture.SavedGame(saved, turn: 3, FlowFixture.StillBall(-3f, 0f));
+        });
+        _f.Boot();
+
+        Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
+        Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
+        Assert.Equal(saved, _f.InGame._Score_Current);
+        Assert.Equal(3, InGame_Imp._CurrentTurn);
+        Assert.True(_f.Gui.IsScoreShown);
+        Assert.Equal(saved.ToString(), _f.Gui.ScoreText);
+        Assert.Equal(recordColours ? saved.ToString() : best.ToString(), _f.Gui.RecordText);
+        var expected = recordColours ? ColorSet_Common._Color_TextStrongGreen : ColorSet._Color_ButtonFrame;
+        Assert.Equal(expected, _f.Gui.RecordColor);
+        Assert.NotNull(_f.Main._thread_AdChance);
+        // Turn 3 starts with at least three red balls.
+        Assert.True(_f.Play._enemyGenerator._enemy_List.Count + _f.Play._enemyGenerator._enemy_OnDirect_List.Count >= 3);
+    }
+
+    [Fact]
+    public void A_damaged_saved_game_is_dropped_with_a_logged_error_and_the_title_shows()
+    {
+        _f.Prepare(() => UserData._IsTutorialCleared = true);
+        File.WriteAllText(Path.Combine(_f.Folder, "P"), "{\"_Status\":{\"_Score\":[1,2");
+        _f.BootAndSettle();
+
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+        Assert.True(_f.Gui.IsTitleShown);
+        Assert.Same(_f.InGame._state_Ready, _f.InGame._state);
+        Assert.True(_f.Errors("could not be read") >= 1);
+
+        // The next start does not stumble over it again.
+        Assert.True(UserData.Flush());
+        _f.Prepare(() => { });
+        Assert.Null(UserData._PlayStatus);
+    }
+
+    [Fact]
+    public void The_back_key_is_ignored_while_a_fade_is_under_way()
+    {
+        _f.Boot();
+        Assert.True(_f.Fader._OnChanging);
+        _f.PressKey(Key.Escape);
+        _f.Seconds(0.5);
+        Assert.False(PopUpController._IsPopUpOpened);
+
+        _f.PressKey(Key.Escape);
+        Assert.Same(PopUpController._quit, PopUpController._currentPopUp);
+    }
+
+    [Fact]
+    public void Enter_on_the_title_starts_a_game_as_the_play_button_does()
+    {
+        _f.BootAndSettle();
+        Assert.Null(_f.Main._thread_AdChance);
+
+        _f.PressKey(Key.Enter);
+
+        Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
+        Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
+        Assert.NotNull(_f.Main._thread_AdChance);
+        Assert.True(_f.Gui.IsScoreShown);
+        Assert.Equal("0", _f.Gui.ScoreText);
+
+        // Enter during play does nothing more.
+        _f.PressKey(Key.Enter);
+        Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
+    }
+
+    [Fact]
+    public void The_play_button_pressed_where_it_is_drawn_starts_a_game_but_not_while_the_page_fades_in()
+    {
+        _f.Boot();
+        var play = _f.Button("Play");
+        _f.Tap(play);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+
+        _f.Seconds(0.4);
+        _f.Tap(play);
+        Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
+        Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
+    }
+
+    [Fact]
+    public void A_second_build_leaves_nothing_of_the_first_listening()
+    {
+        _f.BootAndSettle();
+        _f.PressKey(Key.Enter);
+        _f.Seconds(0.4);
+        Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
+
+        _f.Boot();
+        Assert.Null(TouchInputRecognizer._AnnounceTouch_Start);
+        int loads = _f.Services.AdLoads;
+        Quendar.Engine.Platform.Application.RaiseFocusChanged(true);
+        Assert.Equal(loads + 1, _f.Services.AdLoads);
+    }
+}

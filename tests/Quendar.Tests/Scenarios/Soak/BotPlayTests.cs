@@ -1,0 +1,157 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Input;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Timing;
+using Quendar.Game.app;
+using Quendar.Game.play;
+using Quendar.Game.save;
+using Quendar.Game.ui;
+
+namespace Quendar.Tests.Scenarios.Soak;
+
+/// <summary>
+/// A player that never tires: it aims at random points of the field, shoots, restarts after
+/// every game over, and the whole game is checked after every frame.
+/// </summary>
+public sealed class BotPlayTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("quendar-bot-").FullName;
+    private readonly MemoryLogSink _log = new();
+    private readonly ILoggerFactory _factory;
+
+    public BotPlayTests()
+    {
+        _factory = LoggerFactory.Create(b => b.AddProvider(_log));
+        Log.Configure(_factory);
+        Screen.SetSize(1080, 1920);
+        Application.DataPath = _folder;
+        GameInput.Reset();
+        Time.TimeScale = 1f;
+    }
+
+    public void Dispose()
+    {
+        GameInput.Reset();
+        Time.TimeScale = 1f;
+        Log.Configure(LoggerFactory.Create(_ => { }));
+        _factory.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Hundreds_of_random_shots_keep_the_game_sound()
+    {
+        var random = new Random(20261223);
+        GameRandom.Seed(7);
+        var clock = new ManualClock();
+        var host = new GameHost(clock);
+        var app = GameApp.Build(host);
+        UserData._IsTutorialCleared = true;
+        app.Main.Start();
+        var pm = app.PlayManager;
+        int shots = 0, turns = 0, lastTurn = 1;
+        bool pressed = false;
+        Vector2 aim = default;
+
+        for (int frame = 0; frame < 60 * 60 * 12 && shots < 400; frame++)
+        {
+            if (pressed)
+            {
+                GameInput.FeedPointer(aim, false);
+                pressed = false;
+                shots++;
+            }
+            else if (PopUpController._currentPopUp is { } popUp && !PopUpController._IsAnimating)
+            {
+                // A request between two games: answer it one way or another.
+                popUp.Click(random.Next(3) switch { 0 => "Yes", 1 => "Later", _ => "No" });
+                GameInput.FeedPointer(default, false);
+            }
+            else if (app.Gui._currentState == GUIController.State.TITLE && !app.Fader._OnChanging && frame % 30 == 0)
+            {
+                app.Main.StartGame();
+            }
+            else if (app.Gui._currentState == GUIController.State.GAMEOVER && !app.Gui.IsGameOverPresenting && !app.Fader._OnChanging)
+            {
+                if (random.Next(2) == 0)
+                {
+                    app.Gui.ClickRestart();
+                }
+                else
+                {
+                    app.Gui.ClickHome();
+                }
+                GameInput.FeedPointer(default, false);
+            }
+            else if (TouchInputRecognizer._AnnounceTouch_End != null && frame % 7 == 0)
+            {
+                var target = pm._stage.GetAvailablePosition();
+                if (random.NextDouble() < 0.3)
+                {
+                    // Now and then a wild aim, which may hit nothing.
+                    target += new Vector3((float)random.NextDouble() * 8 - 4, (float)random.NextDouble() * 8 - 4, 0);
+                }
+                var screen = app.Camera._mainCamera.WorldToScreenPoint(target);
+                aim = new Vector2(screen.X, screen.Y);
+                GameInput.FeedPointer(aim, true);
+                pressed = true;
+            }
+            else
+            {
+                GameInput.FeedPointer(GameInput.MousePosition, false);
+            }
+
+            clock.Advance(1.0 / 60.0);
+            host.RunFrame();
+
+            if (InGame_Imp._CurrentTurn != lastTurn)
+            {
+                if (InGame_Imp._CurrentTurn == lastTurn + 1)
+                {
+                    turns++;
+                }
+                lastTurn = InGame_Imp._CurrentTurn;
+            }
+            AssertSound(app, frame);
+        }
+
+        Assert.True(shots >= 100, $"only {shots} shots in the time given ({turns} turns, {UserData._PlayCount} games); now {app.Gui._currentState}, {app.InGame._state?.GetType().Name}, popup {PopUpController._IsPopUpOpened}, fading {app.Fader._OnChanging}, input {TouchInputRecognizer._AnnounceTouch_End != null}, paused {TouchInputRecognizer._IsPaused}, scale {Time.TimeScale}, ondirect {pm._OnDirect}, stage {pm._stage._OnDirect}, enemies {pm._enemyGenerator._OnDirect}, rings {pm._sliceEndEffect_List.Count}, onmove {pm._slicer._IsOnMove}, newturnwait {app.InGame._state_OnPlay._thread_NewTurnWait != null}");
+        Assert.True(turns >= 20, $"only {turns} turns were completed");
+        Assert.True(UserData._PlayCount >= 1, "no game ended");
+        app.Shutdown();
+        Assert.Equal(0, _log.Entries.Count(e => e.Level >= LogLevel.Error));
+
+        // What was saved last loads back without complaint.
+        _log.Clear();
+        UserData.Initialize();
+        Assert.Equal(0, _log.Entries.Count(e => e.Level >= LogLevel.Error));
+    }
+
+    private static void AssertSound(GameApp app, int frame)
+    {
+        var stage = app.PlayManager._stage;
+        var d = stage._Data;
+        Span<float> corners = [d._LocationRight_X, d._LocationRight_Y, d._LocationTop_X, d._LocationTop_Y, d._LocationLeft_X, d._LocationLeft_Y, d._LocationBottom_X, d._LocationBottom_Y];
+        foreach (var c in corners)
+        {
+            Assert.True(float.IsFinite(c) && MathF.Abs(c) < 1000, $"frame {frame}: corner coordinate {c}");
+        }
+        Assert.True(float.IsFinite(InGame_Imp._StageWidth) && InGame_Imp._StageWidth > 0, $"frame {frame}: stage width {InGame_Imp._StageWidth}");
+        foreach (var enemy in app.PlayManager._enemyGenerator._enemy_List)
+        {
+            var p = enemy.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"frame {frame}: red ball at {p}");
+        }
+        var cam = app.Camera._cameraPosition;
+        Assert.True(float.IsFinite(cam.X) && float.IsFinite(cam.Y), $"frame {frame}: camera at {cam}");
+    }
+}

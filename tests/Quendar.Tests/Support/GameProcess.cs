@@ -1,0 +1,159 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Quendar.Tests.Support;
+
+/// <summary>
+/// The built game run as its own process (<c>dotnet Quendar.dll</c>) on a private display,
+/// with its user data in a folder of the test's: XDG_DATA_HOME points there, so the game saves
+/// in "Quendar" below it. Input comes from xdotool on the game's window.
+/// </summary>
+internal sealed partial class GameProcess : IDisposable
+{
+    public const int Width = 540;
+    public const int Height = 960;
+
+    private const int SIGKILL = 9;
+
+    private readonly Process _process;
+    private readonly PrivateDisplay _display;
+    private readonly ConcurrentQueue<string> _output = new();
+
+    private GameProcess(Process process, PrivateDisplay display)
+    {
+        _process = process;
+        _display = display;
+    }
+
+    public ulong Window { get; private set; }
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Lines the game wrote to its console.</summary>
+    public IEnumerable<string> Output => _output;
+
+    public static GameProcess Start(PrivateDisplay display, string dataHome, string workFolder)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Quendar.dll");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workFolder,
+        };
+        info.ArgumentList.Add(dll);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment["XDG_DATA_HOME"] = dataHome;
+        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        info.Environment["DOTNET_NOLOGO"] = "1";
+        var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        var game = new GameProcess(process, display);
+        process.OutputDataReceived += (_, e) => game.Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => game.Keep(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    private void Keep(string? line)
+    {
+        if (line != null)
+        {
+            _output.Enqueue(line);
+        }
+    }
+
+    /// <summary>Waits for the game's window; its display holds no other.</summary>
+    public void WaitForWindow(TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (_process.HasExited)
+            {
+                throw new InvalidOperationException("The game ended before its window opened:\n" + string.Join('\n', _output));
+            }
+            var (code, text) = XDoTool("search", "--name", "^Quendar$");
+            if (code == 0 && ulong.TryParse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), out ulong id))
+            {
+                Window = id;
+                return;
+            }
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException("The game's window did not appear within " + timeout);
+    }
+
+    /// <summary>What the window shows now, as 0xRRGGBB values, top row first.</summary>
+    public int[] Screenshot() => _display.Grab(Window, Width, Height);
+
+    /// <summary>
+    /// Press, drag and release with the left button. Each phase is held for 50 ms so the game
+    /// sees it in a frame of its own.
+    /// </summary>
+    public void Drag(int fromX, int fromY, int toX, int toY)
+    {
+        string w = Window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        XDoTool(
+            "mousemove", "--window", w, Num(fromX), Num(fromY),
+            "mousedown", "1", "sleep", "0.05",
+            "mousemove", "--window", w, Num((fromX + toX) / 2), Num((fromY + toY) / 2), "sleep", "0.05",
+            "mousemove", "--window", w, Num(toX), Num(toY), "sleep", "0.05",
+            "mouseup", "1");
+    }
+
+    public void Tap(int x, int y)
+    {
+        string w = Window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        XDoTool("mousemove", "--window", w, Num(x), Num(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+    }
+
+    /// <summary>SIGKILL: the process gets no chance to flush, close or clean anything.</summary>
+    public void Kill()
+    {
+        if (!_process.HasExited)
+        {
+            kill(_process.Id, SIGKILL);
+        }
+        _process.WaitForExit(10_000);
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private (int Code, string Text) XDoTool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        info.Environment["DISPLAY"] = _display.Name;
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000))
+        {
+            p.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
+}

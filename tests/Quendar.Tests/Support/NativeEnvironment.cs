@@ -1,0 +1,29 @@
+using System.Runtime.InteropServices;
+
+namespace Quendar.Tests.Support;
+
+/// <summary>
+/// Sets a variable for native code too: .NET keeps its own copy of the environment, while GLFW
+/// and libpulse read the C library's.
+/// </summary>
+internal static partial class NativeEnvironment
+{
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
+
+    public static void Set(string name, string? value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (value == null)
+        {
+            UnsetEnv(name);
+        }
+        else
+        {
+            SetEnv(name, value, 1);
+        }
+    }
+}
