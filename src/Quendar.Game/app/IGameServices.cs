@@ -1,19 +1,50 @@
 namespace Quendar.Game.app;
 
-/// <summary>The platform services the page flow calls: leaderboard, advertising and the web view.</summary>
+/// <summary>
+/// The platform services the game calls: the leaderboard, advertising, sharing and the web view.
+/// Every call returns at once; answers (a sign-in, a posted score) come back through the callbacks,
+/// always on the main thread at a frame boundary.
+/// </summary>
 public interface IGameServices
 {
+    /// <summary>Whether the local player is signed in to the leaderboard service.</summary>
+    bool IsSignedIn { get; }
+
     void LogIn(Action<bool>? resultCallback);
 
+    /// <summary>Reports the score when signed in; does nothing otherwise.</summary>
     void PostHighScore(int score);
 
     void LogIn_and_PostHighScore(int score, Action<bool>? successCallback);
 
+    /// <summary>Shows the leaderboard (signing in first when needed).</summary>
+    void Open_Leaderboard();
+
+    void Open_Achievement();
+
+    /// <summary>Offers an interstitial at the ad service's percentage.</summary>
     void ShowInterstitial();
 
     void LoadAd();
 
+    void ShowBanner();
+
     void HideBanner();
 
+    /// <summary>Whether the partner ad network has finished its set-up.</summary>
+    bool IsPartnerAdReady { get; }
+
+    /// <summary>Asks the partner ad network for its banner page.</summary>
+    void SetADBannerbyOrvex();
+
+    /// <summary>Hands a text to the platform's share mechanism.</summary>
+    void ShareMessage(string message);
+
+    /// <summary>Shares the game-over score text; the desktop also keeps a picture of the screen.</summary>
+    void ShareScore(string message);
+
     void CloseWebView();
+
+    /// <summary>A short message for the player (for example that a text was copied), raised on the main thread.</summary>
+    event Action<string>? Notice;
 }

@@ -10,6 +10,17 @@ public sealed class OfflineServices : IGameServices
 {
     private bool _told;
 
+    public bool IsSignedIn => false;
+
+    public bool IsPartnerAdReady => false;
+
+    // Nothing is ever shared or copied here, so there is never a notice.
+    public event Action<string>? Notice
+    {
+        add { }
+        remove { }
+    }
+
     public void LogIn(Action<bool>? resultCallback)
     {
         if (!_told)
@@ -29,7 +40,31 @@ public sealed class OfflineServices : IGameServices
         successCallback?.Invoke(false);
     }
 
+    public void Open_Leaderboard()
+    {
+    }
+
+    public void Open_Achievement()
+    {
+    }
+
     public void ShowInterstitial()
+    {
+    }
+
+    public void ShowBanner()
+    {
+    }
+
+    public void SetADBannerbyOrvex()
+    {
+    }
+
+    public void ShareMessage(string message)
+    {
+    }
+
+    public void ShareScore(string message)
     {
     }
 

@@ -308,6 +308,36 @@ public sealed class RecordingServices : IGameServices
 
     public int AdLoads { get; private set; }
 
+    public List<string> Shared { get; } = new();
+
+    public bool IsSignedIn => false;
+
+    public bool IsPartnerAdReady => false;
+
+    public event Action<string>? Notice;
+
+    public void RaiseNotice(string text) => Notice?.Invoke(text);
+
+    public void Open_Leaderboard()
+    {
+    }
+
+    public void Open_Achievement()
+    {
+    }
+
+    public void ShowBanner()
+    {
+    }
+
+    public void SetADBannerbyOrvex()
+    {
+    }
+
+    public void ShareMessage(string message) => Shared.Add(message);
+
+    public void ShareScore(string message) => Shared.Add(message);
+
     public void LogIn(Action<bool>? resultCallback)
     {
         LogIns++;
