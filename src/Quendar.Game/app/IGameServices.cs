@@ -45,6 +45,12 @@ public interface IGameServices
 
     void CloseWebView();
 
+    /// <summary>
+    /// Raised on the main thread when there is no leaderboard screen of the platform's own and the
+    /// game shows the scores itself: the best ones, best first.
+    /// </summary>
+    event Action<IReadOnlyList<LeaderboardEntry>>? LeaderboardReady;
+
     /// <summary>A short message for the player (for example that a text was copied), raised on the main thread.</summary>
     event Action<string>? Notice;
 }

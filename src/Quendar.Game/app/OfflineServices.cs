@@ -14,6 +14,13 @@ public sealed class OfflineServices : IGameServices
 
     public bool IsPartnerAdReady => false;
 
+    // No scores are kept here, so no leaderboard is ever shown.
+    public event Action<IReadOnlyList<LeaderboardEntry>>? LeaderboardReady
+    {
+        add { }
+        remove { }
+    }
+
     // Nothing is ever shared or copied here, so there is never a notice.
     public event Action<string>? Notice
     {

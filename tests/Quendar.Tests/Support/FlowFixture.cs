@@ -314,6 +314,10 @@ public sealed class RecordingServices : IGameServices
 
     public bool IsPartnerAdReady => false;
 
+    public event Action<IReadOnlyList<LeaderboardEntry>>? LeaderboardReady;
+
+    public void RaiseLeaderboard(IReadOnlyList<LeaderboardEntry> entries) => LeaderboardReady?.Invoke(entries);
+
     public event Action<string>? Notice;
 
     public void RaiseNotice(string text) => Notice?.Invoke(text);
