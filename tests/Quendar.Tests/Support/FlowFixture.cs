@@ -77,11 +77,14 @@ public sealed class FlowFixture : IDisposable
         Assert.True(UserData.Flush());
     }
 
-    /// <summary>Builds and starts the game, then runs the first frame (which only starts the clock).</summary>
-    public void Boot(bool tutorialCleared = true)
+    /// <summary>
+    /// Builds and starts the game, then runs the first frame (which only starts the clock). The
+    /// game reaches <see cref="Services"/> unless other <paramref name="services"/> are given.
+    /// </summary>
+    public void Boot(bool tutorialCleared = true, IGameServices? services = null)
     {
         Host = new GameHost(_clock);
-        App = GameApp.Build(Host, Services);
+        App = GameApp.Build(Host, services ?? Services);
         if (tutorialCleared && !UserData._IsTutorialCleared)
         {
             UserData._IsTutorialCleared = true;
@@ -91,9 +94,9 @@ public sealed class FlowFixture : IDisposable
     }
 
     /// <summary>Boots and waits for the first fade-in to end.</summary>
-    public void BootAndSettle(bool tutorialCleared = true)
+    public void BootAndSettle(bool tutorialCleared = true, IGameServices? services = null)
     {
-        Boot(tutorialCleared);
+        Boot(tutorialCleared, services);
         Seconds(0.4);
     }
 

@@ -17,7 +17,7 @@ namespace Quendar.Tests.Support;
 /// </summary>
 internal sealed class GameBoot : IDisposable
 {
-    public GameBoot(WindowFixture fixture, bool tutorialCleared = true, int seed = 7)
+    public GameBoot(WindowFixture fixture, bool tutorialCleared = true, int seed = 7, IGameServices? services = null)
     {
         Fixture = fixture;
         DataFolder = Directory.CreateTempSubdirectory("quendar-window-").FullName;
@@ -25,7 +25,7 @@ internal sealed class GameBoot : IDisposable
         (Host, Clock) = fixture.NewHost();
         fixture.Input.Reset();
         GameRandom.Seed(seed);
-        App = GameApp.Build(Host);
+        App = GameApp.Build(Host, services);
         if (tutorialCleared)
         {
             UserData._IsTutorialCleared = true;
