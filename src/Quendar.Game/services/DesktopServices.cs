@@ -37,6 +37,9 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public event Action<string>? Notice;
 
+    /// <summary>Where the background work hands its answers to the main thread.</summary>
+    internal MainThreadQueue Answers => _main;
+
     public WebRequest Web => _web ?? throw NotStarted();
 
     public AdController Ads => _ads ?? throw NotStarted();

@@ -12,13 +12,16 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();
 
+    /// <summary>Whether something waits for the next frame.</summary>
+    public bool HasPending => !_pending.IsEmpty;
+
     /// <summary>Queues <paramref name="action"/> for the next frame; safe from any thread.</summary>
     public void Post(Action action) => _pending.Enqueue(action);
 
     /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next frame.</summary>
     public void RunPending()
     {
-        if (_pending.IsEmpty)
+        if (!HasPending)
         {
             return;
         }

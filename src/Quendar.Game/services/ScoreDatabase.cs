@@ -63,75 +63,45 @@ internal sealed class ScoreDatabase : IDisposable
     }
 
     /// <summary>Writes the scores in one transaction; false (logged) if they could not be kept.</summary>
-    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt)> scores)
+    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt)> scores) => Recovering(() =>
     {
-        for (int attempt = 0; ; attempt++)
+        using var transaction = _connection!.BeginTransaction();
+        using var command = _connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
+        var score = command.Parameters.Add("$score", SqliteType.Integer);
+        var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
+        foreach (var (value, at) in scores)
         {
-            try
-            {
-                using var transaction = _connection!.BeginTransaction();
-                using var command = _connection.CreateCommand();
-                command.Transaction = transaction;
-                command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
-                var score = command.Parameters.Add("$score", SqliteType.Integer);
-                var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
-                foreach (var (value, at) in scores)
-                {
-                    score.Value = value;
-                    postedAt.Value = at.ToString("O", CultureInfo.InvariantCulture);
-                    command.ExecuteNonQuery();
-                }
-                transaction.Commit();
-                return true;
-            }
-            catch (SqliteException ex) when (attempt == 0 && IsFileTrouble(ex) && !InMemory)
-            {
-                Replace(ex);
-            }
-            catch (SqliteException ex)
-            {
-                Log.Error("Scores could not be written to the leaderboard", ex);
-                return false;
-            }
+            score.Value = value;
+            postedAt.Value = at.ToString("O", CultureInfo.InvariantCulture);
+            command.ExecuteNonQuery();
         }
-    }
+        transaction.Commit();
+        return true;
+    }, "Scores could not be written to the leaderboard", false);
 
     /// <summary>The best <paramref name="count"/> scores, best first (the earlier of equal ones first); the newest of all is marked.</summary>
-    public List<LeaderboardEntry>? Best(int count)
+    public List<LeaderboardEntry>? Best(int count) => Recovering(() =>
     {
-        for (int attempt = 0; ; attempt++)
+        using var command = _connection!.CreateCommand();
+        command.CommandText =
+            "SELECT score, posted_at, id = (SELECT MAX(id) FROM scores) FROM scores ORDER BY score DESC, id ASC LIMIT $count";
+        command.Parameters.AddWithValue("$count", count);
+        using var reader = command.ExecuteReader();
+        var entries = new List<LeaderboardEntry>(count);
+        while (reader.Read())
         {
-            try
+            string text = reader.GetString(1);
+            if (!DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
             {
-                using var command = _connection!.CreateCommand();
-                command.CommandText =
-                    "SELECT score, posted_at, id = (SELECT MAX(id) FROM scores) FROM scores ORDER BY score DESC, id ASC LIMIT $count";
-                command.Parameters.AddWithValue("$count", count);
-                using var reader = command.ExecuteReader();
-                var entries = new List<LeaderboardEntry>(count);
-                while (reader.Read())
-                {
-                    string text = reader.GetString(1);
-                    if (!DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
-                    {
-                        Log.Warning("Leaderboard row with an unreadable date skipped: " + text);
-                        continue;
-                    }
-                    entries.Add(new LeaderboardEntry(reader.GetInt32(0), at.DateTime, reader.GetBoolean(2)));
-                }
-                return entries;
+                Log.Warning("Leaderboard row with an unreadable date skipped: " + text);
+                continue;
             }
-            catch (SqliteException ex) when (attempt == 0 && IsFileTrouble(ex) && !InMemory)
-            {
-                Replace(ex);
-            }
-            catch (SqliteException ex)
-            {
-                Log.Error("The leaderboard could not be read", ex);
-                return null;
-            }
+            entries.Add(new LeaderboardEntry(reader.GetInt32(0), at.DateTime, reader.GetBoolean(2)));
         }
-    }
+        return entries;
+    }, "The leaderboard could not be read", null);
 
     public void Dispose() => Close();
 
@@ -231,6 +201,28 @@ internal sealed class ScoreDatabase : IDisposable
     {
         _connection?.Dispose();
         _connection = null;
+    }
+
+    // Runs the work; when the file itself turns out to be the trouble, it is replaced once and
+    // the work runs again on the fresh one. Any other failure is logged and gives the failed value.
+    private T Recovering<T>(Func<T> work, string failure, T failed)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return work();
+            }
+            catch (SqliteException ex) when (attempt == 0 && IsFileTrouble(ex) && !InMemory)
+            {
+                Replace(ex);
+            }
+            catch (SqliteException ex)
+            {
+                Log.Error(failure, ex);
+                return failed;
+            }
+        }
     }
 
     private static bool IsFileTrouble(SqliteException ex) =>

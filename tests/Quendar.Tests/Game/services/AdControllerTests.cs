@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Quendar.Game.services;
 
@@ -76,12 +75,7 @@ public sealed class AdControllerTests : IClassFixture<FakeAdService>, IDisposabl
         ads.Show_Interstitial();
         _provider.RaiseLeavingApplication();
 
-        var clock = Stopwatch.StartNew();
-        while (_web.InFlight > 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            _main.RunPending();
-            Thread.Sleep(2);
-        }
+        Answers.RunUntil(_main, () => _web.InFlight == 0, "the reports' end");
         var paths = _server.Received.Select(r => r.Path).Order().ToArray();
         Assert.Equal(new[] { "/api/v1/ads/click", "/api/v1/ads/click", "/api/v1/ads/show", "/api/v1/ads/show" }, paths);
         Assert.Equal(2, _provider.InterstitialsShown);

@@ -132,12 +132,7 @@ public sealed class LocalLeaderboardTests : IDisposable
             IReadOnlyList<LeaderboardEntry>? best = null;
             board.Ready += entries => best = entries;
             board.ShowLeaderboardUI();
-            var wait = Stopwatch.StartNew();
-            while (best == null && wait.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                main.RunPending();
-                Thread.Sleep(2);
-            }
+            Answers.RunUntil(main, () => best != null, "the leaderboard", seconds: 20);
             Assert.Equal(Enumerable.Range(990, 10).Reverse(), best!.Select(e => e.Score));
             Assert.Equal(1001, accepted);
         }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Quendar.Engine.Persistence;
@@ -40,17 +39,7 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
         return _web;
     }
 
-    // The main thread's side: runs the handed-over results until the client has none left.
-    private void HandleAll(WebRequest web)
-    {
-        var clock = Stopwatch.StartNew();
-        while (web.InFlight > 0)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the request never finished");
-            _main.RunPending();
-            Thread.Sleep(2);
-        }
-    }
+    private void HandleAll(WebRequest web) => Answers.RunUntil(_main, () => web.InFlight == 0, "the request's end");
 
     private void AssertSecretNeverLogged() =>
         Assert.DoesNotContain(_f.Sink.Entries, e => (e.Message + e.Exception).Contains(Secret, StringComparison.Ordinal));
