@@ -95,8 +95,6 @@ public partial class FrameBenchmark
         {
             StartXvfb();
         }
-        GameInput.Reset();
-        Time.TimeScale = 1f;
         _window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, targetFps: 0);
     }
 

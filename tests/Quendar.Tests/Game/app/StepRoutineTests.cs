@@ -1,3 +1,4 @@
+using Quendar.Engine.Hosting;
 using System.Collections;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Timing;
@@ -5,22 +6,23 @@ using Quendar.Game.app;
 
 namespace Quendar.Tests.Game.app;
 
-public class StepRoutineTests
+public sealed class StepRoutineTests : IDisposable
 {
     private readonly ManualClock _clock = new();
-    private readonly FrameClock _frames;
+    private readonly GameHost _frames;
 
     public StepRoutineTests()
     {
-        Time.TimeScale = 1;
-        _frames = new FrameClock(_clock);
-        _frames.BeginFrame();
+        _frames = new GameHost(_clock);
+        _frames.RunFrame();
     }
+
+    public void Dispose() => _frames.Dispose();
 
     private void Frame(double seconds)
     {
         _clock.Advance(seconds);
-        _frames.BeginFrame();
+        _frames.RunFrame();
     }
 
     [Theory]
