@@ -3,7 +3,6 @@ using System.Net.Sockets;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Quendar.Engine.Hosting;
-using Quendar.Engine.Input;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Timing;
 using Quendar.Game.app;
@@ -39,15 +38,13 @@ public class AdServiceFrameBenchmark
 
         _folder = Directory.CreateTempSubdirectory("quendar-ad-bench-").FullName;
         Application.DataPath = _folder;
+        _host = new GameHost(_clock);
         Screen.SetSize(540, 960);
-        GameInput.Reset();
-        Time.TimeScale = 1f;
         _services = new DesktopServices(new DesktopServicesOptions
         {
             AdService = new WebRequestSettings { BaseAddress = address, ClientSecret = "benchmark", Timeout = TimeSpan.FromHours(1) },
             IsNetworkAvailable = () => true,
         });
-        _host = new GameHost(_clock);
         _app = GameApp.Build(_host, _services);
         UserData._IsTutorialCleared = true;
         UserData._PlayStatus = SteadyPlayScenario.Turn20();

@@ -9,7 +9,7 @@ namespace Quendar.Tests.Game.services;
 /// <summary>The ad rules in the running game, with an ads service that records what it was asked.</summary>
 public sealed class AdFlowTests : IDisposable
 {
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly RecordingAdProvider _provider = new();
     private DesktopServices? _services;
 
@@ -55,7 +55,7 @@ public sealed class AdFlowTests : IDisposable
     public void An_interstitial_shows_only_between_games_and_only_when_the_draw_is_below_the_percentage(Moment moment, int draw, bool shown)
     {
         var ball = new EnemyData { _position_X = -2f, _position_Y = 0f, _velocity_X = 1f, _velocity_Y = 0.5f, _SpeedRatio = 1f };
-        Boot(draw, saved: FlowFixture.SavedGame(3, 2, ball));
+        Boot(draw, saved: GameFixture.SavedGame(3, 2, ball));
         Assert.Equal(50, _services!.Web.ADPercent);
         // The first gain of focus loads the ads.
         Application.RaiseFocusChanged(true);
@@ -111,7 +111,7 @@ public sealed class AdFlowTests : IDisposable
         Assert.Equal(new[] { nameof(IAdProvider.HideBanner), nameof(IAdProvider.ShowBanner) }, _provider.Calls);
 
         _provider.Calls.Clear();
-        _f.PressKey(Quendar.Engine.Input.Key.Enter);
+        _f.Key(Quendar.Engine.Input.Key.Enter);
         Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
         Assert.Equal(new[] { nameof(IAdProvider.HideBanner), nameof(IAdProvider.ShowBanner) }, _provider.Calls);
     }

@@ -9,7 +9,7 @@ public sealed class AdServiceStallTests(FakeAdService server, ITestOutputHelper 
 {
     private const string Secret = "h1dd3nS3cr3t0fTh3Ad5erv1ce";
 
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
     private DesktopServices? _services;
 
     public void Dispose()
@@ -59,6 +59,6 @@ public sealed class AdServiceStallTests(FakeAdService server, ITestOutputHelper 
         Assert.Single(server.Received);
         Assert.Equal(50, web.ADPercent);
         Assert.Equal(1, _f.Errors("Ad percentage request failed: no answer within 1.5 s"));
-        Assert.DoesNotContain(_f.Sink.Entries, e => (e.Message + e.Exception).Contains(Secret, StringComparison.Ordinal));
+        Assert.DoesNotContain(_f.LogSink.Entries, e => (e.Message + e.Exception).Contains(Secret, StringComparison.Ordinal));
     }
 }

@@ -10,7 +10,7 @@ namespace Quendar.Tests.Game.services;
 
 public sealed class LocalLeaderboardTests : IDisposable
 {
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
     private DesktopServices? _services;
     private IReadOnlyList<LeaderboardEntry>? _shown;
 
@@ -33,7 +33,7 @@ public sealed class LocalLeaderboardTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = FlowFixture.SavedGame(savedScore, 1, FlowFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(savedScore, 1, GameFixture.StillBall(-3f, 0f));
         });
         _services = new DesktopServices(new DesktopServicesOptions { LeaderboardBusySeconds = 1 });
         _services.LeaderboardReady += entries => _shown = entries;
@@ -62,12 +62,12 @@ public sealed class LocalLeaderboardTests : IDisposable
         Launch(savedScore: 7);
         _f.DieAndWaitForGameOver();
         _f.Seconds(1.2);
-        _f.LocalClock.Now = FlowFixture.StartTime.AddHours(1);
+        _f.LocalClock.Now = GameFixture.StartTime.AddHours(1);
         _f.Tap(_f.Button("Restart"));
         _f.Seconds(1);
         _f.DieAndWaitForGameOver();
 
-        _f.LocalClock.Now = FlowFixture.StartTime.AddDays(1);
+        _f.LocalClock.Now = GameFixture.StartTime.AddDays(1);
         Launch(savedScore: 12);
         _f.DieAndWaitForGameOver();
         var board = OpenLeaderboard();
@@ -75,9 +75,9 @@ public sealed class LocalLeaderboardTests : IDisposable
         Assert.Equal(
             new[]
             {
-                new LeaderboardEntry(12, FlowFixture.StartTime.AddDays(1).DateTime, true),
-                new LeaderboardEntry(7, FlowFixture.StartTime.DateTime, false),
-                new LeaderboardEntry(0, FlowFixture.StartTime.AddHours(1).DateTime, false),
+                new LeaderboardEntry(12, GameFixture.StartTime.AddDays(1).DateTime, true),
+                new LeaderboardEntry(7, GameFixture.StartTime.DateTime, false),
+                new LeaderboardEntry(0, GameFixture.StartTime.AddHours(1).DateTime, false),
             },
             board);
     }
@@ -106,10 +106,10 @@ public sealed class LocalLeaderboardTests : IDisposable
         _f.Seconds(1.2);
 
         Assert.Equal(GUIController.State.GAMEOVER, _f.Gui._currentState);
-        Assert.Equal(new[] { new LeaderboardEntry(5, FlowFixture.StartTime.DateTime, true) }, OpenLeaderboard());
+        Assert.Equal(new[] { new LeaderboardEntry(5, GameFixture.StartTime.DateTime, true) }, OpenLeaderboard());
         var aside = Assert.Single(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
         Assert.Equal(before, File.ReadAllBytes(aside));
-        Assert.Equal(1, _f.Sink.Count(LogLevel.Error, "it was moved to " + aside));
+        Assert.Equal(1, _f.LogSink.Count(LogLevel.Error, "it was moved to " + aside));
     }
 
     [Fact]

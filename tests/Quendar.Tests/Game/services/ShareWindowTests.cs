@@ -24,14 +24,14 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
         using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = _pictures });
         var notices = new List<string>();
         services.Notice += notices.Add;
-        using var boot = new GameBoot(fixture, services: services);
-        boot.StartPlaying();
-        boot.App.InGame._state_OnPlay.Callback_PlayerDie();
-        boot.FramesUntil(() => !boot.App.Gui.IsGameOverPresenting && boot.App.Gui.IsGameOverShown, 300, "the game-over page");
+        using var game = GameFixture.InWindow(fixture, services: services);
+        game.StartPlaying();
+        game.InGame._state_OnPlay.Callback_PlayerDie();
+        game.FramesUntil(() => !game.Gui.IsGameOverPresenting && game.Gui.IsGameOverShown, 300, "the game-over page");
 
         string text = TextSet.ShareScoreText(0, "https://store.example/q");
         services.ShareScore(text);
-        var shot = boot.CaptureUntil(() => notices.Count > 0, 120, "the notice");
+        var shot = game.CaptureUntil(() => notices.Count > 0, 120, "the notice");
 
         Assert.Equal(text, Raylib.GetClipboardText_());
         var path = Assert.Single(Directory.GetFiles(_pictures));
@@ -53,6 +53,6 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
         {
             Raylib.UnloadImage(picture);
         }
-        GameBoot.Keep(shot, "share-score");
+        GameDriver.Keep(shot, "share-score");
     }
 }
