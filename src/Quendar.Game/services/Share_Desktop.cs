@@ -17,6 +17,9 @@ public sealed class Share_Desktop
     private readonly Action<string> _notice;
     private readonly string _picturesFolder;
 
+    // Pictures asked for in this launch: one may not be on disk yet when the next is named.
+    private readonly HashSet<string> _named = new(StringComparer.Ordinal);
+
     /// <param name="notice">Shows a notice; called on the main thread at a frame boundary.</param>
     /// <param name="picturesFolder">Where the score pictures go; empty when there is no such folder.</param>
     public Share_Desktop(MainThreadQueue main, Action<string> notice, string picturesFolder)
@@ -74,10 +77,11 @@ public sealed class Share_Desktop
     {
         string stamp = GameClock.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
         string path = Path.Combine(_picturesFolder, "Quendar_" + stamp + ".png");
-        for (int n = 2; File.Exists(path); n++)
+        for (int n = 2; File.Exists(path) || _named.Contains(path); n++)
         {
             path = Path.Combine(_picturesFolder, "Quendar_" + stamp + "_" + n.ToString(CultureInfo.InvariantCulture) + ".png");
         }
+        _named.Add(path);
         return path;
     }
 

@@ -126,9 +126,9 @@ public sealed class WebRequest : IDisposable
         {
             return;
         }
+        // The token source is left undisposed: a request just starting may still read its token.
         _stop.Cancel();
         _client?.Dispose();
-        _stop.Dispose();
     }
 
     private void SendPush()

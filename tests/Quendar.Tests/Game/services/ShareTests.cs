@@ -42,5 +42,9 @@ public sealed class ShareTests : IDisposable
         Assert.Equal(_f.PathOf("Pictures"), Path.GetDirectoryName(picture));
         Assert.Equal("Quendar_2031-05-06_07-08-09.png", Path.GetFileName(picture));
         Assert.Equal("Copied to the clipboard\nThe picture could not be saved", _notices[^1]);
+
+        // A second share within the same second gets a picture of its own.
+        share.ShareScore("again");
+        Assert.Equal("Quendar_2031-05-06_07-08-09_2.png", Path.GetFileName(_platform.Screenshots[^1]));
     }
 }
