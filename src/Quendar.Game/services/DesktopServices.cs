@@ -21,7 +21,6 @@ public sealed class DesktopServices : IGameServices, IDisposable
     private WebRequest? _web;
     private AdController? _ads;
     private AdControllerByOrvex? _partner;
-    private FireBaseController? _push;
     private LocalLeaderboard? _leaderboard;
     private GameCenterController? _gameCenter;
     private Share_Desktop? _share;
@@ -42,9 +41,8 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public WebRequest Web => _web ?? throw NotStarted();
 
-    public AdController Ads => _ads ?? throw NotStarted();
-
-    public WebViewController WebView { get; } = new();
+    /// <summary>The web view's state; the player's way to its page is <see cref="WebViewController.OpenInBrowser"/>.</summary>
+    public WebViewController WebViewController { get; } = new();
 
     public bool IsSignedIn => _gameCenter?.IsSignedIn ?? false;
 
@@ -59,16 +57,15 @@ public sealed class DesktopServices : IGameServices, IDisposable
         }
         string folder = AppConfig._SaveDataPath_Internal;
         var preferences = folder.Length > 0 ? new Preferences(Path.Combine(folder, PreferencesFileName)) : null;
-        _push = new FireBaseController();
-        var push = _push;
+        var push = new FireBaseController();
         _web = new WebRequest(_options.AdService ?? WebRequestSettings.FromAppConfig(), _main, preferences, () => push.FCMToken);
         _web.Start(_options.IsNetworkAvailable);
 
         _ads = new AdController(_options.AdProvider ?? new NoAdProvider(), _web, _options.AdDraw);
         _ads.Initialize(_options.AdUnits ?? UnitsFromSettings());
-        _partner = new AdControllerByOrvex(null, _ads, WebView);
+        _partner = new AdControllerByOrvex(null, _ads, WebViewController);
         _partner.Initialize();
-        _push.Initialize();
+        push.Initialize();
 
         _leaderboard = new LocalLeaderboard(folder.Length > 0 ? Path.Combine(folder, LocalLeaderboard.FileName) : null, _main, _options.LeaderboardBusySeconds);
         _leaderboard.Ready += _raiseLeaderboard;
@@ -103,7 +100,7 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public void ShareScore(string message) => _share?.ShareScore(message);
 
-    public void CloseWebView() => WebView.ClearWebView();
+    public void CloseWebView() => WebViewController.ClearWebView();
 
     /// <summary>Stops the requests in flight and writes the scores still pending.</summary>
     public void Dispose()
