@@ -18,6 +18,8 @@ internal static class DesktopInput
         (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
         (Key.R, KeyboardKey.R, KeyboardKey.Null),
         (Key.S, KeyboardKey.S, KeyboardKey.Null),
+        (Key.M, KeyboardKey.M, KeyboardKey.Null),
+        (Key.H, KeyboardKey.H, KeyboardKey.Null),
     ];
 
     public static void Feed(int screenHeight)

@@ -28,6 +28,18 @@ public class TextSet : TextSet_Common
     public static string _HowToPlay_4 = "";
     public static string _HowToPlay_5 = "";
 
+    // The keyboard's part of the rules, a line under the guide texts of the phases they fit.
+    public static string _HowToPlay_Keys_1 = "";
+    public static string _HowToPlay_Keys_2 = "";
+    public static string _HowToPlay_Keys_4 = "";
+    public static string _HowToPlay_Keys_5 = "";
+
+    // The leaderboard the game shows itself.
+    public static string _Leaderboard_Title = "";
+    public static string _Leaderboard_Empty = "";
+    public static string _Leaderboard_Newest = "";
+    public static string _Leaderboard_DateFormat = "";
+
     /// <summary>The language whose texts are in place.</summary>
     public static SystemLanguage _Language { get; private set; } = SystemLanguage.English;
 
@@ -130,6 +142,14 @@ public class TextSet : TextSet_Common
         _HowToPlay_3 = "붉은 공과 함께 슬라이스 하면\n추가 슬라이스가 발동합니다.";
         _HowToPlay_4 = "붉은 공과 충돌하면 게임오버 됩니다.";
         _HowToPlay_5 = "최고점수에 도전해보세요!";
+        _HowToPlay_Keys_1 = "키보드: 방향키나 A, D로 조준, Shift로 세밀하게 조준";
+        _HowToPlay_Keys_2 = "키보드: 스페이스나 Enter로 발사";
+        _HowToPlay_Keys_4 = "키보드: Esc로 일시정지";
+        _HowToPlay_Keys_5 = "키보드: M 소리 켜기/끄기, H 게임 방법";
+        _Leaderboard_Title = "리더보드";
+        _Leaderboard_Empty = "아직 기록이 없습니다.";
+        _Leaderboard_Newest = "최신";
+        _Leaderboard_DateFormat = "yyyy.MM.dd HH:mm";
     }
 
     protected static void Initialize_Text_Russian()
@@ -141,6 +161,14 @@ public class TextSet : TextSet_Common
         _HowToPlay_3 = "Отрезайте участки поля,\nс красными шариками.";
         _HowToPlay_4 = "Если Вы разрежете красный шар,\nто проиграете.";
         _HowToPlay_5 = "Попробуйте набрать\nкак можно больше очков.";
+        _HowToPlay_Keys_1 = "Клавиши: стрелки или A и D — прицел, Shift — точнее";
+        _HowToPlay_Keys_2 = "Клавиши: пробел или Enter — выстрел";
+        _HowToPlay_Keys_4 = "Клавиша Esc — пауза";
+        _HowToPlay_Keys_5 = "Клавиши: M — звук, H — эти правила";
+        _Leaderboard_Title = "ТАБЛИЦА ЛИДЕРОВ";
+        _Leaderboard_Empty = "Пока нет результатов.";
+        _Leaderboard_Newest = "НОВЫЙ";
+        _Leaderboard_DateFormat = "dd.MM.yyyy HH:mm";
     }
 
     protected static void Initialize_Text_English()
@@ -152,5 +180,13 @@ public class TextSet : TextSet_Common
         _HowToPlay_3 = "Slice with red balls\nto activate additional slice.";
         _HowToPlay_4 = "When slicer collide with red ball,\ngame is over.";
         _HowToPlay_5 = "Challenge\nto make your high score.";
+        _HowToPlay_Keys_1 = "Keys: arrows or A and D to aim, Shift to aim finely";
+        _HowToPlay_Keys_2 = "Keys: Space or Enter to shoot";
+        _HowToPlay_Keys_4 = "Keys: Escape to pause";
+        _HowToPlay_Keys_5 = "Keys: M for sound on or off, H for these rules";
+        _Leaderboard_Title = "LEADERBOARD";
+        _Leaderboard_Empty = "No scores yet.";
+        _Leaderboard_Newest = "NEW";
+        _Leaderboard_DateFormat = "yyyy-MM-dd HH:mm";
     }
 }

@@ -62,11 +62,31 @@ public sealed class FlowFixture : IDisposable
 
     public GUIController_Imp Gui => App.Gui;
 
+    public PopUpController_Imp PopUps => App.Gui._popUp;
+
     public InGame_Imp InGame => App.InGame;
 
     public PlayManager Play => App.PlayManager;
 
     public SceneChanger Fader => App.Fader;
+
+    public const string StoreAddress = "https://store.example/quendar";
+    public const string SocialAddress = "https://social.example/quendar";
+
+    /// <summary>
+    /// Gives the game the deployment settings file with a social-page address and, on a phone
+    /// platform (where a store exists), the store address; call it before the game is built.
+    /// </summary>
+    public void GiveAddresses(bool store = true, bool social = true)
+    {
+        if (store)
+        {
+            Application.Platform = RuntimePlatform.Android;
+        }
+        string json = "{" + (social ? "\"FacebookPageUrl\":\"" + SocialAddress + "\"," : "")
+            + "\"Android\":{\"MarketUrl\":\"" + StoreAddress + "\"}}";
+        File.WriteAllText(Path.Combine(Folder, AppConfig.SettingsFileName), json);
+    }
 
     /// <summary>Writes save records as an earlier run would have, before the game is built.</summary>
     public void Prepare(Action write)
@@ -245,6 +265,9 @@ public sealed class FlowFixture : IDisposable
         Assert.True(FramesUntil(() => Gui._currentState == GUIController.State.GAMEOVER, 2), "no game-over page");
     }
 
+    /// <summary>Runs the game-over presentation until home and restart take a press.</summary>
+    public void WaitForExits() => Assert.True(FramesUntil(() => Gui._gameOver.AreExitsAlive, 5), "home and restart never came alive");
+
     public int Errors(string containing) => Sink.Count(LogLevel.Error, containing);
 
     /// <summary>A saved game on the default field with the slicer on Bottom and the given red balls.</summary>
@@ -265,6 +288,7 @@ public sealed class FlowFixture : IDisposable
     public void Dispose()
     {
         App?.Shutdown();
+        Application.Platform = RuntimePlatform.Other;
         UserData.Flush();
         GameInput.Reset();
         Time.TimeScale = 1f;
