@@ -106,6 +106,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether text in <paramref name="font"/> can show <paramref name="codepoint"/>.</summary>
+    internal bool HasGlyph(UIFont? font, int codepoint) => _fonts.HasGlyph(font, codepoint);
+
     /// <summary>How many buffer pixels the world has per window pixel along each axis, this frame.</summary>
     public int Supersampling { get; private set; } = 1;
 

@@ -31,6 +31,9 @@ public abstract class PhasePopUp : PopUp
 
     private readonly Action _touchScreen;
 
+    // Each counter text is built once; every reset shows the first again without making a string.
+    private string[] _phaseNumberTexts = [];
+
     protected PhasePopUp(Transform layer, string name, UIInput uiInput)
         : base(layer, name, new Vector2(0f, -260f))
     {
@@ -95,9 +98,17 @@ public abstract class PhasePopUp : PopUp
             }
             Show(_currentPhase, true);
             _currentPhase++;
-            _str_PhaseNumber.Clear();
-            _str_PhaseNumber.Append(_currentPhase).Append(" / ").Append(count);
-            _label_PhaseNumber.Text = _str_PhaseNumber.ToString();
+            if (_phaseNumberTexts.Length != count)
+            {
+                _phaseNumberTexts = new string[count];
+            }
+            if (_phaseNumberTexts[_currentPhase - 1] == null)
+            {
+                _str_PhaseNumber.Clear();
+                _str_PhaseNumber.Append(_currentPhase).Append(" / ").Append(count);
+                _phaseNumberTexts[_currentPhase - 1] = _str_PhaseNumber.ToString();
+            }
+            _label_PhaseNumber.Text = _phaseNumberTexts[_currentPhase - 1];
             return;
         }
         _uiCam.MouseClickTolerance = UIInput.DefaultClickTolerance;

@@ -17,11 +17,13 @@ namespace Quendar.Tests.Support;
 /// </summary>
 internal sealed class GameBoot : IDisposable
 {
-    public GameBoot(WindowFixture fixture, bool tutorialCleared = true, int seed = 7)
+    /// <param name="prepare">Runs on the fresh data folder before the game is built (to leave a settings file, say).</param>
+    public GameBoot(WindowFixture fixture, bool tutorialCleared = true, int seed = 7, Action<string>? prepare = null)
     {
         Fixture = fixture;
         DataFolder = Directory.CreateTempSubdirectory("quendar-window-").FullName;
         Application.DataPath = DataFolder;
+        prepare?.Invoke(DataFolder);
         (Host, Clock) = fixture.NewHost();
         fixture.Input.Reset();
         GameRandom.Seed(seed);
