@@ -17,7 +17,7 @@ public sealed class Director_Title
 {
     private const float RowHeight = 150f;
     private const float TileSize = 116f;
-    private const float RowsTop = -270f;
+    private const float RowsTop = -470f;
 
     public readonly SceneObject _root;
     public readonly UILabel _label_Name;
@@ -45,9 +45,9 @@ public sealed class Director_Title
     public Director_Title(Transform parent)
     {
         _root = UIFactory.Group(parent, "Title");
-        _label_Name = UIFactory.Label(_root.Transform, "Title Name", "QUENDAR", 190f, default, new Vector2(0f, 600f));
+        _label_Name = UIFactory.Label(_root.Transform, "Title Name", "QUENDAR", 190f, default, new Vector2(0f, 640f));
 
-        _button_Play = UIFactory.Button(_root.Transform, "Play", new Vector2(560f, 180f), new Vector2(0f, 250f));
+        _button_Play = UIFactory.Button(_root.Transform, "Play", new Vector2(560f, 180f), new Vector2(0f, 330f));
         _texture_Play = UIFactory.Panel(_button_Play.Transform, "Play Plate", _button_Play.Size, default, Vector2.Zero, 90f);
         _label_Play = UIFactory.Label(_button_Play.Transform, "Play Caption", "", 100f, default, Vector2.Zero, maxWidth: 480f);
 

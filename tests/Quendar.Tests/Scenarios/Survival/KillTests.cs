@@ -11,7 +11,7 @@ namespace Quendar.Tests.Scenarios.Survival;
 public class KillTests(ITestOutputHelper output)
 {
     // Screen pixels on the 540 × 960 window (canvas positions scaled by 0.5 × 0.84375).
-    private static readonly (int X, int Y) PlayButton = (270, 375);
+    private static readonly (int X, int Y) PlayButton = (270, 341);
     private static readonly (int X, int Y) TutorialPicture = (270, 408);
     private static readonly (int X, int Y) RestartButton = (333, 615);
 
