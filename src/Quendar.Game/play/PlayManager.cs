@@ -206,6 +206,13 @@ public sealed class PlayManager : Component
         _stage.DrawGuideTriangle(_slicer, info);
     }
 
+    /// <summary>Takes the aim preview off the field: the guide line, its marker and the guide triangle.</summary>
+    public void HideGuideLine()
+    {
+        _slicer._guideLine.DeActivate();
+        _stage.TurnOffGuide();
+    }
+
     /// <summary>Starts a turn's moves towards <paramref name="touchPosition"/>; false (and nothing started) if the aim hits no wall.</summary>
     public bool Shoot(Vector3 touchPosition, Action? sliceCallback, Action<int>? killEnemyCallback, Action? playerDieCallback, Action<Vector3, float>? turnEndCallback)
     {

@@ -64,7 +64,7 @@ public sealed class TurnFlowTests : IDisposable
         Assert.Equal(10f, InGame_Imp._StageWidth);
         Assert.Equal(11f, _f.App.Camera._camWidth, 4);
         Assert.True(_f.InGame._Score_Current >= 5);
-        Assert.Equal(_f.InGame._Score_Current.ToString(), _f.Gui.ScoreText);
+        Assert.Equal(_f.InGame._Score_Current.ToString(), _f.Gui._score._label_Score_Value.Text);
         var red = _f.Play._enemyGenerator;
         Assert.True(red._enemy_List.Count + red._enemy_OnDirect_List.Count >= 2);
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
