@@ -2,9 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Routines;
-using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
-using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.ui;
 
@@ -46,8 +44,8 @@ public sealed partial class Stage
         {
             split = CreateCuttingEffect(c, x, start._transform.Position, true);
             split._ElepsedTime = living._ElepsedTime;
-            GetEdgeCorners(hitEdge, out var a, out var b);
-            living.SetPoint(a, b);
+            var edge = Edges[(int)hitEdge];
+            living.SetPoint(GetCorner(edge.From), GetCorner(edge.To));
         }
         _thread_DirectEffect_OnWating_List.Add(Thread_DirectCuttingEffect(edgeEffect));
         if (split != null)
@@ -160,10 +158,14 @@ public sealed partial class Stage
 
     private void EndFlash(CuttingEffect effect)
     {
-        if (_cuttingEffect_TopRight == effect) _cuttingEffect_TopRight = null;
-        else if (_cuttingEffect_TopLeft == effect) _cuttingEffect_TopLeft = null;
-        else if (_cuttingEffect_BottomRight == effect) _cuttingEffect_BottomRight = null;
-        else if (_cuttingEffect_BottomLeft == effect) _cuttingEffect_BottomLeft = null;
+        for (var e = Edge.TopRight; e < Edge.None; e++)
+        {
+            if (GetEdgeEffect(e) == effect)
+            {
+                SetEdgeEffect(e, null);
+                break;
+            }
+        }
         Routines.RemoveByIdentity(_cuttingEffect_List, effect);
         ObjectPool.PutObject<CuttingEffect>(effect.GameObject);
     }
