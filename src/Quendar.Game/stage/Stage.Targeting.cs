@@ -51,7 +51,7 @@ public sealed partial class Stage
     {
         if (targetWall.TryGetContact(startPoint._transform.Position, dir, out var contact))
         {
-            return contact;
+            return KeepClearOfOppositeCorner(startPoint, targetWall, contact);
         }
         Log.Warning("[Raycast Failed] " + startPoint.GameObject.Name + " to " + targetWall.GameObject.Name);
         return Vector3.Zero;

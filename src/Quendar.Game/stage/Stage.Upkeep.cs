@@ -208,6 +208,10 @@ public sealed partial class Stage
             yield break;
         }
         Vector3 n = PlaneMath.Unit(s1 - s2);
+        if (n == Vector3.Zero)
+        {
+            n = SharedEdgeDirection(p1, p2);
+        }
         Vector3 m = (s1 + s2) * 0.5f;
         Vector3 e1 = m + n * (criteria * 0.5f);
         Vector3 e2 = m - n * (criteria * 0.5f);
@@ -218,6 +222,28 @@ public sealed partial class Stage
         {
             yield return null;
         }
+    }
+
+    // Two corners too close to give their edge a direction are parted along the line that edge
+    // lies on: parallel to the chord between the corners before and after them, which keeps the
+    // figure convex. Pushed to one point instead, they would never part again, and no aim from
+    // either of them would reach a wall.
+    private Vector3 SharedEdgeDirection(Point p1, Point p2)
+    {
+        Corner c1 = CornerOf(p1), c2 = CornerOf(p2);
+        if (c1 == Corner.None || c2 == Corner.None)
+        {
+            return Vector3.Zero;
+        }
+        if (Corners[(int)c1].Next == c2)
+        {
+            return PlaneMath.Unit(GetCorner(Corners[(int)c1].Previous)._transform.LocalPosition - GetCorner(Corners[(int)c2].Next)._transform.LocalPosition);
+        }
+        if (Corners[(int)c2].Next == c1)
+        {
+            return PlaneMath.Unit(GetCorner(Corners[(int)c1].Next)._transform.LocalPosition - GetCorner(Corners[(int)c2].Previous)._transform.LocalPosition);
+        }
+        return Vector3.Zero;
     }
 
     // The eased motion both upkeep sub-routines end with: it starts in the step that planned it
