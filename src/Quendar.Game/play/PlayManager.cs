@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Physics;
-using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
 using Quendar.Game.stage;
 using Quendar.Game.ui;
