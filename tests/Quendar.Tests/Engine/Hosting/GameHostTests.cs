@@ -25,7 +25,7 @@ public class GameHostTests
     {
         var clock = new ManualClock();
         var rec = new Recorder();
-        var host = new GameHost(clock, rec);
+        using var host = new GameHost(clock, rec);
         host.AddFixedStepEntry(rec);
         host.AddFrameEntry(rec);
         host.AddLateFrameEntry(rec);
@@ -39,15 +39,8 @@ public class GameHostTests
 
         rec.Log.Clear();
         Time.TimeScale = 0;
-        try
-        {
-            clock.Advance(0.5);
-            host.RunFrame();
-        }
-        finally
-        {
-            Time.TimeScale = 1;
-        }
+        clock.Advance(0.5);
+        host.RunFrame();
         Assert.Equal(new[] { "frame", "late" }, rec.Log);
         Assert.Equal(0f, Time.DeltaTime);
         Assert.Equal(0.5f, Time.UnscaledDeltaTime, 5);
