@@ -160,7 +160,7 @@ public sealed class TurnFlowTests : IDisposable
     public void A_shot_landing_a_hair_beside_the_opposite_corner_leaves_a_field_the_next_shot_can_cut()
     {
         // Left during a shot from Bottom whose contact lies 1e-6 beside Top on the TopRight wall.
-        var status = FlowFixture.SavedGame(2, 1, FlowFixture.StillBall(-3f, 0f));
+        var status = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
         status._OnShooting = true;
         status._ShootingTarget = new Vector3(1e-6f, 5f - 1e-6f, 0f);
         BootQuietGame(status: status);
