@@ -10,8 +10,12 @@ namespace Quendar;
 
 public static class Program
 {
-    public static int Main()
+    /// <summary>Shows one frame, says "first frame" on the console and quits: for timing the start.</summary>
+    public const string QuitAfterFirstFrame = "--quit-after-first-frame";
+
+    public static int Main(string[] args)
     {
+        bool quitAfterFirstFrame = Array.IndexOf(args, QuitAfterFirstFrame) >= 0;
         using var logging = LoggerFactory.Create(builder => builder
             .SetMinimumLevel(LogLevel.Information)
             .AddSimpleConsole(options => options.SingleLine = true));
@@ -39,6 +43,12 @@ public static class Program
                     while (!window.CloseRequested)
                     {
                         window.RunFrame(host);
+                        if (quitAfterFirstFrame)
+                        {
+                            Console.Out.WriteLine("first frame");
+                            Console.Out.Flush();
+                            break;
+                        }
                     }
                 }
                 finally
