@@ -121,16 +121,16 @@ public class BounceTests
         shard.Velocity = new Vector3(0, -2, 0);
 
         _world.Step(Step);
-        Assert.Equal(0.02f, Position(ball).X, 1e-6f);
+        Assert.Equal(Step, Position(ball).X, 1e-6f);
         ball.Transform.Position = new Vector3(3, 3, 0);
         _world.Step(Step);
-        Assert.Equal(new Vector2(3.02f, 3), Position(ball));
+        Assert.Equal(new Vector2(3f + Step, 3), Position(ball));
 
         // The whole field rescaled: the ball's world position doubles and the body follows it.
         field.Transform.LocalScale = new Vector3(2, 2, 1);
         _world.Step(Step);
-        Assert.Equal(6.04f + 0.02f, Position(ball).X, 1e-5f);
+        Assert.Equal((2f * (3f + Step)) + Step, Position(ball).X, 1e-5f);
         Assert.Equal(6f, Position(ball).Y, 1e-5f);
-        Assert.Equal(-0.12f, Position(shard).Y, 1e-6f);
+        Assert.Equal(-2f * 3f * Step, Position(shard).Y, 1e-6f);
     }
 }
