@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using Quendar.Tests.Support;
 
 namespace Quendar.Benchmarks;
 
@@ -15,15 +16,14 @@ namespace Quendar.Benchmarks;
 [InvocationCount(1)]
 public class StartupBenchmark
 {
-    private Process? _xvfb;
-    private string _display = "";
+    private VirtualDisplay? _display;
     private string _home = "";
     private Process? _child;
 
     [GlobalSetup]
     public void Setup()
     {
-        _xvfb = BenchWindow.StartXvfb(out _display);
+        _display = VirtualDisplay.Ensure();
         _home = Directory.CreateTempSubdirectory("quendar-start-bench-").FullName;
     }
 
@@ -51,11 +51,7 @@ public class StartupBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (_xvfb is { HasExited: false })
-        {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-        }
+        _display?.Dispose();
         Directory.Delete(_home, recursive: true);
     }
 
@@ -74,7 +70,7 @@ public class StartupBenchmark
         {
             info.ArgumentList.Add(argument);
         }
-        info.Environment["DISPLAY"] = _display;
+        info.Environment["DISPLAY"] = _display!.Display;
         foreach (var (name, folder) in new[] { ("XDG_DATA_HOME", "data"), ("XDG_CONFIG_HOME", "config"), ("XDG_STATE_HOME", "state"), ("XDG_CACHE_HOME", "cache") })
         {
             info.Environment[name] = Path.Combine(_home, folder);

@@ -63,18 +63,11 @@ public sealed class StepRoutineTests : IDisposable
         scaled.MoveNext();
         real.MoveNext();
         Time.TimeScale = 0;
-        try
+        for (int i = 0; i < 10; i++)
         {
-            for (int i = 0; i < 10; i++)
-            {
-                Frame(0.05);
-                scaled.MoveNext();
-                real.MoveNext();
-            }
-        }
-        finally
-        {
-            Time.TimeScale = 1;
+            Frame(0.05);
+            scaled.MoveNext();
+            real.MoveNext();
         }
         Assert.False(scaledEnded);
         Assert.True(realEnded);

@@ -157,16 +157,8 @@ public sealed class PauseFlowTests : IDisposable
         // The next run goes on from there.
         float kept = UserData._AC_ElapsedTime;
         _f.App.Shutdown();
-        var second = new GameFixture();
-        try
-        {
-            Application.DataPath = _f.Folder;
-            second.Boot();
-            Assert.Equal(kept, second.Main._interstitialChance_ElapsedTime);
-        }
-        finally
-        {
-            second.Dispose();
-        }
+        using var second = new GameFixture(folder: _f.Folder);
+        second.Boot();
+        Assert.Equal(kept, second.Main._interstitialChance_ElapsedTime);
     }
 }
