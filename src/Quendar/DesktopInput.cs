@@ -1,12 +1,16 @@
 using System.Numerics;
 using Quendar.Engine.Input;
 using Raylib_cs;
+using PadButton = Quendar.Engine.Input.GamepadButton;
+using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace Quendar;
 
-/// <summary>Feeds the mouse and keyboard into <see cref="GameInput"/> once per frame.</summary>
+/// <summary>Feeds the mouse, the keyboard and the first gamepad into <see cref="GameInput"/> once per frame.</summary>
 internal static class DesktopInput
 {
+    private const int Pad = 0;
+
     private static readonly (Key Key, KeyboardKey Native, KeyboardKey Alternate)[] Keys =
     [
         (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
@@ -18,6 +22,21 @@ internal static class DesktopInput
         (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
         (Key.R, KeyboardKey.R, KeyboardKey.Null),
         (Key.S, KeyboardKey.S, KeyboardKey.Null),
+        (Key.A, KeyboardKey.A, KeyboardKey.Null),
+        (Key.D, KeyboardKey.D, KeyboardKey.Null),
+        (Key.Q, KeyboardKey.Q, KeyboardKey.Null),
+        (Key.W, KeyboardKey.W, KeyboardKey.Null),
+        (Key.E, KeyboardKey.E, KeyboardKey.Null),
+        (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        (Key.Alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
+        (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
+    ];
+
+    private static readonly (PadButton Button, RaylibPadButton Native)[] Buttons =
+    [
+        (PadButton.A, RaylibPadButton.RightFaceDown),
+        (PadButton.B, RaylibPadButton.RightFaceRight),
+        (PadButton.Start, RaylibPadButton.MiddleRight),
     ];
 
     public static void Feed(int screenHeight)
@@ -50,5 +69,24 @@ internal static class DesktopInput
                 }
             }
         }
+        FeedGamepad();
+    }
+
+    private static void FeedGamepad()
+    {
+        bool available = Raylib.IsGamepadAvailable(Pad);
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            var (button, native) = Buttons[i];
+            GameInput.FeedButton(button, available && Raylib.IsGamepadButtonDown(Pad, native));
+            if (available && Raylib.IsGamepadButtonPressed(Pad, native))
+            {
+                GameInput.FeedButtonPressed(button);
+            }
+        }
+        // Raylib's stick y grows downwards.
+        GameInput.FeedLeftStick(available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero);
     }
 }

@@ -6,11 +6,14 @@ namespace Quendar.Engine.Input;
 /// Input as the game reads it for the current frame. The host (or a test script) feeds the
 /// pointer and keys once per frame; the first touch is made from the left mouse button:
 /// press = began, motion while held = moved, held still = stationary, release = ended.
+/// The first gamepad is read beside the keys: its buttons and its left stick.
 /// </summary>
 public static class GameInput
 {
     private static readonly bool[] _keyDown = new bool[(int)Key.Count];
     private static readonly bool[] _keyHeld = new bool[(int)Key.Count];
+    private static readonly bool[] _buttonDown = new bool[(int)GamepadButton.Count];
+    private static readonly bool[] _buttonHeld = new bool[(int)GamepadButton.Count];
     private static bool _hasTouch;
     private static Touch _touch;
     private static bool _buttonWasDown;
@@ -34,6 +37,14 @@ public static class GameInput
     public static bool GetKeyDown(Key key) => _keyDown[(int)key];
 
     public static bool GetKey(Key key) => _keyHeld[(int)key];
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public static bool GetButtonDown(GamepadButton button) => _buttonDown[(int)button];
+
+    public static bool GetButton(GamepadButton button) => _buttonHeld[(int)button];
+
+    /// <summary>The first gamepad's left stick: x right, y up, inside the unit disc; zero without a pad.</summary>
+    public static Vector2 LeftStick { get; private set; }
 
     /// <summary>Feeds one frame of pointer state: the position and whether the primary button is held.</summary>
     public static void FeedPointer(Vector2 position, bool buttonDown)
@@ -77,16 +88,51 @@ public static class GameInput
         _keyDown[(int)key] = true;
     }
 
+    /// <summary>Takes back this frame's press of a key that the window used for itself (Alt+Enter).</summary>
+    public static void ConsumeKeyDown(Key key)
+    {
+        _keyDown[(int)key] = false;
+    }
+
+    /// <summary>Feeds one frame of a gamepad button: whether it is held now.</summary>
+    public static void FeedButton(GamepadButton button, bool held)
+    {
+        int i = (int)button;
+        _buttonDown[i] = _buttonDown[i] || (held && !_buttonHeld[i]);
+        _buttonHeld[i] = held;
+    }
+
+    /// <summary>Feeds a button press that happened within this frame (held or not by now).</summary>
+    public static void FeedButtonPressed(GamepadButton button)
+    {
+        _buttonDown[(int)button] = true;
+    }
+
+    /// <summary>Feeds the left stick; anything outside the unit disc is brought onto its rim, anything not finite reads as centred.</summary>
+    public static void FeedLeftStick(Vector2 stick)
+    {
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+        {
+            stick = Vector2.Zero;
+        }
+        float length = stick.Length();
+        LeftStick = length > 1f ? stick / length : stick;
+    }
+
     /// <summary>Clears the one-frame events; the host calls it at the start of each frame before feeding.</summary>
     public static void BeginFrame()
     {
         Array.Clear(_keyDown);
+        Array.Clear(_buttonDown);
     }
 
     public static void Reset()
     {
         Array.Clear(_keyDown);
         Array.Clear(_keyHeld);
+        Array.Clear(_buttonDown);
+        Array.Clear(_buttonHeld);
+        LeftStick = default;
         _hasTouch = false;
         _buttonWasDown = false;
         MousePosition = default;

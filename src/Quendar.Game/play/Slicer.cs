@@ -33,8 +33,11 @@ public sealed class Slicer : Component
     public IEnumerator? _thread_Move;
     public IEnumerator? _thread_SliceLine;
 
+    /// <summary>Sizes and rules the slicer, its ball and its trail follow: the game's unless the sandbox made it.</summary>
+    public FieldRules _rules = FieldRules._Game;
+
     /// <summary>Builds the slicer with its aim guide and trail under <paramref name="parent"/> (which sits where the stage sits).</summary>
-    public static Slicer Create(Transform? parent)
+    public static Slicer Create(Transform? parent, FieldRules? rules = null)
     {
         var go = new SceneObject("Slicer");
         if (parent != null)
@@ -42,8 +45,10 @@ public sealed class Slicer : Component
             go.Transform.SetParent(parent, false);
         }
         var slicer = go.AddComponent(new Slicer());
+        slicer._rules = rules ?? FieldRules._Game;
         slicer._guideLine = ControlGuideLine.Create(go.Transform);
         slicer._moveLine = MoveLine.Create(go.Transform);
+        slicer._moveLine._rules = slicer._rules;
         return slicer;
     }
 
@@ -84,8 +89,9 @@ public sealed class Slicer : Component
     public void AddBall()
     {
         var ball = ObjectPool.GetObject<Ball>(_transform)!;
+        ball._rules = _rules;
         ball.Initialize();
-        ball.SetRadius(InGame_Imp._BallRadius);
+        ball.SetRadius(_rules._BallRadius);
         ball._transform.LocalPosition = _shootStartPoint._transform.LocalPosition;
         ball.GameObject.SetActive(true);
         _ball_List.Add(ball);
@@ -127,7 +133,10 @@ public sealed class Slicer : Component
         }
         _moveLine._collider.Enabled = true;
         _moveLine.SetVisible(true);
-        _guideLine.Activate();
+        if (_rules._ShowsAimGuide)
+        {
+            _guideLine.Activate();
+        }
     }
 
     public void SetState_SpecialMove()
@@ -179,7 +188,7 @@ public sealed class Slicer : Component
         {
             return;
         }
-        float w = InGame_Imp._MoveLineWidth;
+        float w = _rules._MoveLineWidth;
         Vector3 start = _shootStartPoint._transform.Position;
         Vector3 headPosition = head._transform.Position;
         Vector3 d = headPosition - start;
@@ -230,7 +239,7 @@ public sealed class Slicer : Component
     public void DrawGuideLine(SliceInfo sliceInfo)
     {
         var head = _Head;
-        if (sliceInfo._TargetWall == null || head == null)
+        if (sliceInfo._TargetWall == null || head == null || !_rules._ShowsAimGuide)
         {
             _guideLine.DeActivate();
             return;
@@ -249,7 +258,7 @@ public sealed class Slicer : Component
         _sliceDir = PlaneMath.Unit(target - _shootStartPoint._transform.Position);
         for (int i = 0; i < _ball_List.Count; i++)
         {
-            _ball_List[i].AddMoveThread(target, InGame_Imp._BallMoveFrameGap * i, null);
+            _ball_List[i].AddMoveThread(target, _rules._BallMoveFrameGap * i, null);
         }
         _thread_Move = Thread_Move(startDelayFrame, tailEndCallback);
         var head = _Head!;
@@ -260,7 +269,7 @@ public sealed class Slicer : Component
 
     public void RefreshRadius()
     {
-        float radius = InGame_Imp._BallRadius;
+        float radius = _rules._BallRadius;
         for (int i = 0; i < _ball_List.Count; i++)
         {
             _ball_List[i].SetRadius(radius);

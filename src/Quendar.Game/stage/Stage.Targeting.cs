@@ -35,6 +35,10 @@ public sealed partial class Stage
         float top = Side(dir, _Data._PointPosition_Top - s);
         float left = Side(dir, _Data._PointPosition_Left - s);
         float bottom = Side(dir, _Data._PointPosition_Bottom - s);
+        if (_rules._TargetRule == TargetRule.Simple)
+        {
+            return GetTargetWall_Simple(startPoint, right, top, left, bottom);
+        }
 
         if (startPoint == _point_Inner_Top)
         {
@@ -63,6 +67,28 @@ public sealed partial class Stage
             if (right > 0) return _wall_BottomRight;
             if (right < 0 && top >= 0) return _wall_TopRight;
             return null;
+        }
+        return null;
+    }
+
+    // The sandbox's rule: no strict tests, so an aim exactly at the opposite corner gets the first wall of its row.
+    private Wall? GetTargetWall_Simple(Point startPoint, float right, float top, float left, float bottom)
+    {
+        if (startPoint == _point_Inner_Top)
+        {
+            return left >= 0 ? null : bottom >= 0 ? _wall_BottomLeft : right >= 0 ? _wall_BottomRight : null;
+        }
+        if (startPoint == _point_Inner_Bottom)
+        {
+            return right >= 0 ? null : top >= 0 ? _wall_TopRight : left >= 0 ? _wall_TopLeft : null;
+        }
+        if (startPoint == _point_Inner_Right)
+        {
+            return top >= 0 ? null : left >= 0 ? _wall_TopLeft : bottom >= 0 ? _wall_BottomLeft : null;
+        }
+        if (startPoint == _point_Inner_Left)
+        {
+            return bottom >= 0 ? null : right >= 0 ? _wall_BottomRight : top >= 0 ? _wall_TopRight : null;
         }
         return null;
     }
