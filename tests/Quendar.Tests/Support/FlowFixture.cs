@@ -28,6 +28,9 @@ public sealed class FlowFixture : IDisposable
 
     private readonly ManualClock _clock = new();
     private readonly List<Key> _pendingKeys = new();
+    private readonly HashSet<Key> _heldKeys = new();
+    private readonly List<GamepadButton> _pendingButtons = new();
+    private Vector2 _stick;
     private Vector2 _pointer;
     private bool _pointerDown;
 
@@ -103,11 +106,25 @@ public sealed class FlowFixture : IDisposable
         _clock.Advance(seconds);
         GameInput.BeginFrame();
         GameInput.FeedPointer(_pointer, _pointerDown);
+        foreach (var key in _heldKeys)
+        {
+            GameInput.FeedKey(key, true);
+        }
         foreach (var key in _pendingKeys)
         {
             GameInput.FeedKeyPressed(key);
         }
         _pendingKeys.Clear();
+        for (int b = 0; b < (int)GamepadButton.Count; b++)
+        {
+            GameInput.FeedButton((GamepadButton)b, false);
+        }
+        foreach (var button in _pendingButtons)
+        {
+            GameInput.FeedButtonPressed(button);
+        }
+        _pendingButtons.Clear();
+        GameInput.FeedLeftStick(_stick);
         Host.RunFrame();
     }
 
@@ -127,6 +144,25 @@ public sealed class FlowFixture : IDisposable
         _pendingKeys.Add(key);
         Frame();
     }
+
+    /// <summary>Holds a key down from the next frame on, until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key) => _heldKeys.Add(key);
+
+    public void ReleaseKey(Key key)
+    {
+        _heldKeys.Remove(key);
+        GameInput.FeedKey(key, false);
+    }
+
+    /// <summary>A gamepad button pressed for one frame.</summary>
+    public void PressButton(GamepadButton button)
+    {
+        _pendingButtons.Add(button);
+        Frame();
+    }
+
+    /// <summary>Where the gamepad's left stick points from the next frame on (x right, y up).</summary>
+    public void Stick(Vector2 stick) => _stick = stick;
 
     public void PointerDown(Vector2 screen)
     {
