@@ -30,14 +30,16 @@ public abstract class CameraController : Component, ILateFrameEntry
     /// <summary>The texture of the last grey-out; released at the next reset or grey-out.</summary>
     public RenderTexture? _renderTexture;
 
+    // The screen size the views were last fitted to.
+    private int _fitWidth;
+    private int _fitHeight;
+
     /// <summary>The quad's material: "_MainTex" is its main texture.</summary>
     public Material _Material_Luminosity => _rtRenderer.SharedMaterial!;
 
     public void Initialize()
     {
-        float ratio = Screen.Height / (float)Screen.Width;
-        _rtCamera.OrthographicSize = ratio * 0.5f;
-        _rtRenderer.Transform.LocalScale = new Vector3(1f, ratio, 0f);
+        FitRenderTextureView();
         _Material_Luminosity.SetFloat(_LuminosityRatio, 1f);
         _Material_Luminosity.SetFloat(_LuminosityShift, 0f);
         _rtCamera.FarClipPlane = 100f;
@@ -78,7 +80,38 @@ public abstract class CameraController : Component, ILateFrameEntry
     {
         Routines.AdvanceSlot(ref _thread_Director_Tilt);
         Routines.AdvanceSlot(ref _thread_Director_GrayScale);
+        if (Screen.Width != _fitWidth || Screen.Height != _fitHeight)
+        {
+            RefitToScreen();
+        }
         UpdateCameras();
+    }
+
+    // The quad exactly fills the second camera's view.
+    private void FitRenderTextureView()
+    {
+        _fitWidth = Screen.Width;
+        _fitHeight = Screen.Height;
+        float ratio = Screen.Height / (float)Screen.Width;
+        _rtCamera.OrthographicSize = ratio * 0.5f;
+        _rtRenderer.Transform.LocalScale = new Vector3(1f, ratio, 0f);
+    }
+
+    // A window that changes size (fullscreen and back) is filled again at once: the views are
+    // fitted anew, and a grey-out under way moves to a texture of the new size.
+    private void RefitToScreen()
+    {
+        FitRenderTextureView();
+        var old = _renderTexture;
+        if (old != null)
+        {
+            var rt = new RenderTexture(Screen.Width, Screen.Height, 16);
+            _renderTexture = rt;
+            _Material_Luminosity.MainTexture = rt;
+            SetRenderTexture(rt);
+            old.Release();
+        }
+        Refit_Cameras();
     }
 
     void ILateFrameEntry.OnLateFrame() => LateAdvance();
@@ -162,4 +195,7 @@ public abstract class CameraController : Component, ILateFrameEntry
     protected abstract void SetTilt(Vector3 tiltPosition);
 
     protected abstract void UpdateCameras();
+
+    /// <summary>Fits the main view to a screen of a new size.</summary>
+    protected abstract void Refit_Cameras();
 }
