@@ -5,57 +5,138 @@ using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Timing;
 using Quendar.Game.app;
+using Quendar.Game.sandbox;
+using Quendar.Game.save;
 
 namespace Quendar;
 
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
-        using var logging = LoggerFactory.Create(builder => builder
-            .SetMinimumLevel(LogLevel.Information)
-            .AddSimpleConsole(options => options.SingleLine = true));
-        Log.Configure(logging);
+        var options = CommandLineOptions.Parse(args, Console.Out, Console.Error, out int exitCode);
+        if (options == null)
+        {
+            return exitCode;
+        }
+        var folders = DesktopFolders.FromEnvironment(options.DataDir);
+        if (options.DataDir != null && !TryMakeFolder(folders.Data, out string? problem))
+        {
+            Console.Error.WriteLine("quendar: --data-dir " + folders.Data + " cannot be used: " + problem);
+            return CommandLineOptions.UsageError;
+        }
 
-        var host = new GameHost(new SystemClock());
+        var logging = DesktopLogging.Create(folders.State, out string? logFile);
+        Log.Configure(logging);
+        var fatal = new FatalErrors(logging);
+        AppDomain.CurrentDomain.UnhandledException += fatal.OnUnhandledException;
+        TaskScheduler.UnobservedTaskException += fatal.OnUnobservedTaskException;
+        Log.Info("Quendar " + CommandLineOptions.Version + " starting" + (options.Sandbox ? " the sandbox" : "")
+            + "; data in " + folders.Data + ", settings in " + folders.Config + ", log in " + (logFile ?? "(none)"));
+        using var signals = new ExitSignals();
         try
         {
-            using var window = GameWindow.Open();
-            Application.Platform = RuntimePlatform.Other;
-            Application.SystemLanguage = Application.LanguageFromEnvironment();
-            // Without Create an application-data folder that does not exist yet comes back as "",
-            // and the saves would land in the working directory.
-            string appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-            Application.DataPath = appData.Length > 0 ? Path.Combine(appData, "Quendar") : null;
-            Application.Configure(window.Services, new SystemUrlLauncher());
+            int code = Run(options, folders, signals);
+            Log.Info("Quendar closed" + (signals.Received != null ? " on " + signals.Received : ""));
+            return code;
+        }
+        catch (Exception ex)
+        {
+            fatal.Report(ex);
+            return 1;
+        }
+        finally
+        {
+            logging.Dispose();
+        }
+    }
 
-            var audio = RaylibAudioDevice.Open();
-            AudioSystem.Configure(audio);
+    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals)
+    {
+        Application.Platform = RuntimePlatform.Other;
+        Application.SystemLanguage = options.Language ?? Application.LanguageFromEnvironment();
+        Application.DataPath = folders.Data;
+        Application.ConfigPath = folders.Config;
+        DesktopLogging.RouteRaylib(Log.Factory!);
+
+        var host = new GameHost(new SystemClock());
+        using var window = GameWindow.Open();
+        // The first run keeps the window where Raylib centred it.
+        var saved = WindowStateFile.Load(folders.State);
+        if (saved != null)
+        {
+            window.Place(saved with { Fullscreen = options.Fullscreen ?? saved.Fullscreen });
+        }
+        else if (options.Fullscreen == true)
+        {
+            window.ToggleFullscreen();
+        }
+        Application.Configure(window.Services, new SystemUrlLauncher());
+
+        var audio = RaylibAudioDevice.Open();
+        AudioSystem.Configure(audio);
+        try
+        {
+            GameApp? app = null;
+            if (options.Sandbox)
+            {
+                // The sandbox saves nothing of its own, but reads and keeps the player's settings.
+                AppConfig.Initialize();
+                UserData.Initialize();
+                ApplyReducedMotion(options);
+                SS_Main.Create(host);
+            }
+            else
+            {
+                app = GameApp.Build(host);
+                ApplyReducedMotion(options);
+                app.Main.Start();
+            }
             try
             {
-                var app = GameApp.Start(host);
-                try
+                while (!window.CloseRequested && !signals.CloseRequested)
                 {
-                    while (!window.CloseRequested)
-                    {
-                        window.RunFrame(host);
-                    }
+                    window.Tick(host);
                 }
-                finally
+                if (signals.Received != null)
                 {
-                    app.Shutdown();
+                    Log.Info("Closing on " + signals.Received);
                 }
             }
             finally
             {
-                (audio as IDisposable)?.Dispose();
+                app?.Shutdown();
+                UserData.Flush();
+                WindowStateFile.Save(folders.State, window.State);
             }
-            return 0;
         }
-        catch (Exception ex)
+        finally
         {
-            Log.Error("Quendar stopped on an error", ex);
-            return 1;
+            (audio as IDisposable)?.Dispose();
+        }
+        return 0;
+    }
+
+    private static void ApplyReducedMotion(LaunchOptions options)
+    {
+        if (options.ReducedMotion is bool reduced)
+        {
+            UserData._ReducedMotion = reduced;
+        }
+    }
+
+    private static bool TryMakeFolder(string folder, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            problem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            return false;
         }
     }
 }

@@ -373,6 +373,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     {
         _unfocused = !focused;
         Returned();
+        PauseWhileAway();
         UserData._AC_ElapsedTime = _interstitialChance_ElapsedTime;
         if (focused)
         {
@@ -386,6 +387,8 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     {
         _minimised = paused;
         Returned();
+        // At once: a minimised window runs no frames, and the first one back must not move play on.
+        PauseWhileAway();
         UserData._AC_ElapsedTime = _interstitialChance_ElapsedTime;
     }
 }
