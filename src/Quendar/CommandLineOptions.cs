@@ -111,7 +111,7 @@ public static class CommandLineOptions
                 "en" => SystemLanguage.English,
                 _ => null,
             },
-            ReducedMotion = parsed.GetResult(reducedMotion) != null ? parsed.GetValue(reducedMotion) : null,
+            ReducedMotion = parsed.GetResult(reducedMotion) is { Implicit: false } ? parsed.GetValue(reducedMotion) : null,
         };
     }
 
