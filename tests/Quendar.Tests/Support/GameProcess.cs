@@ -7,20 +7,23 @@ namespace Quendar.Tests.Support;
 /// <summary>
 /// The built game run as its own process (<c>dotnet Quendar.dll</c>) on a private display,
 /// with its user data in a folder of the test's: XDG_DATA_HOME points there, so the game saves
-/// in "Quendar" below it. Input comes from xdotool on the game's window.
+/// in "Quendar" below it (other XDG folders and arguments may be given too). Input comes from
+/// xdotool on the game's window.
 /// </summary>
 internal sealed partial class GameProcess : IDisposable
 {
     public const int Width = 540;
     public const int Height = 960;
 
-    private const int SIGKILL = 9;
+    public const int SIGINT = 2;
+    public const int SIGKILL = 9;
+    public const int SIGTERM = 15;
 
     private readonly Process _process;
-    private readonly PrivateDisplay _display;
+    private readonly PrivateDisplay? _display;
     private readonly ConcurrentQueue<string> _output = new();
 
-    private GameProcess(Process process, PrivateDisplay display)
+    private GameProcess(Process process, PrivateDisplay? display)
     {
         _process = process;
         _display = display;
@@ -35,7 +38,17 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>Lines the game wrote to its console.</summary>
     public IEnumerable<string> Output => _output;
 
-    public static GameProcess Start(PrivateDisplay display, string dataHome, string workFolder)
+    /// <summary>The game with its data below <paramref name="dataHome"/>, and its settings, log and window state beside it, out of the user's own folders.</summary>
+    public static GameProcess Start(PrivateDisplay display, string dataHome, string workFolder) =>
+        Start(display.Name, workFolder, new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = dataHome,
+            ["XDG_CONFIG_HOME"] = dataHome + "-config",
+            ["XDG_STATE_HOME"] = dataHome + "-state",
+        }, display);
+
+    /// <summary>The game with <paramref name="args"/> and the given variables; without a display name DISPLAY is unset.</summary>
+    public static GameProcess Start(string? displayName, string workFolder, IReadOnlyDictionary<string, string> environment, PrivateDisplay? display, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Quendar.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -46,8 +59,22 @@ internal sealed partial class GameProcess : IDisposable
             WorkingDirectory = workFolder,
         };
         info.ArgumentList.Add(dll);
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["XDG_DATA_HOME"] = dataHome;
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+        if (displayName != null)
+        {
+            info.Environment["DISPLAY"] = displayName;
+        }
+        else
+        {
+            info.Environment.Remove("DISPLAY");
+        }
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         info.Environment["DOTNET_NOLOGO"] = "1";
         var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
@@ -89,7 +116,45 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>What the window shows now, as 0xRRGGBB values, top row first.</summary>
-    public int[] Screenshot() => _display.Grab(Window, Width, Height);
+    public int[] Screenshot() => Display.Grab(Window, Width, Height);
+
+    private PrivateDisplay Display => _display ?? throw new InvalidOperationException("The game runs without a display.");
+
+    /// <summary>The window's place and size on the screen, as X reports them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var (_, text) = XDoTool("getwindowgeometry", "--shell", Window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var values = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('='))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Moves and sizes the window as a window manager would.</summary>
+    public void MoveAndSize(int x, int y, int width, int height)
+    {
+        string w = Window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        XDoTool("windowmove", w, Num(x), Num(y), "windowsize", w, Num(width), Num(height));
+    }
+
+    /// <summary>A key press held for 50 ms (an X keysym such as "F11" or "Return").</summary>
+    public void Key(string keysym)
+    {
+        string w = Window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        XDoTool("keydown", "--window", w, keysym, "sleep", "0.05", "keyup", "--window", w, keysym);
+    }
+
+    public void Signal(int signal)
+    {
+        if (!_process.HasExited)
+        {
+            kill(_process.Id, signal);
+        }
+    }
+
+    /// <summary>Waits for the game to end by itself; false if it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
     /// <summary>
     /// Press, drag and release with the left button. Each phase is held for 50 ms so the game
@@ -142,7 +207,7 @@ internal sealed partial class GameProcess : IDisposable
         {
             info.ArgumentList.Add(a);
         }
-        info.Environment["DISPLAY"] = _display.Name;
+        info.Environment["DISPLAY"] = Display.Name;
         using var p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
