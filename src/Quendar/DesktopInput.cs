@@ -6,8 +6,8 @@ using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace Quendar;
 
-/// <summary>Feeds the mouse, the keyboard and the first gamepad into <see cref="GameInput"/> once per frame.</summary>
-internal static class DesktopInput
+/// <summary>The desktop's mouse, keyboard and first gamepad as a frame's input feed.</summary>
+internal sealed class DesktopInput : IInputFeed
 {
     private const int Pad = 0;
 
@@ -39,20 +39,20 @@ internal static class DesktopInput
         (PadButton.Start, RaylibPadButton.MiddleRight),
     ];
 
-    public static void Feed(int screenHeight)
+    public void Feed(InputState input)
     {
-        GameInput.BeginFrame();
+        int screenHeight = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         // Raylib's origin is top-left with y down; the game's is bottom-left with y up.
-        GameInput.FeedPointer(new Vector2(mouse.X, screenHeight - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.FeedPointer(new Vector2(mouse.X, screenHeight - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, native, alternate) = Keys[i];
             bool alt = alternate != KeyboardKey.Null;
-            GameInput.FeedKey(key, Raylib.IsKeyDown(native) || (alt && Raylib.IsKeyDown(alternate)));
+            input.FeedKey(key, Raylib.IsKeyDown(native) || (alt && Raylib.IsKeyDown(alternate)));
             if (Raylib.IsKeyPressed(native) || (alt && Raylib.IsKeyPressed(alternate)))
             {
-                GameInput.FeedKeyPressed(key);
+                input.FeedKeyPressed(key);
             }
         }
         // A tap that goes down and up between two frames never shows as held; Raylib still
@@ -65,27 +65,27 @@ internal static class DesktopInput
                 var (key, native, alternate) = Keys[i];
                 if (pressed == (int)native || (alternate != KeyboardKey.Null && pressed == (int)alternate))
                 {
-                    GameInput.FeedKeyPressed(key);
+                    input.FeedKeyPressed(key);
                 }
             }
         }
-        FeedGamepad();
+        FeedGamepad(input);
     }
 
-    private static void FeedGamepad()
+    private static void FeedGamepad(InputState input)
     {
         bool available = Raylib.IsGamepadAvailable(Pad);
         for (int i = 0; i < Buttons.Length; i++)
         {
             var (button, native) = Buttons[i];
-            GameInput.FeedButton(button, available && Raylib.IsGamepadButtonDown(Pad, native));
+            input.FeedButton(button, available && Raylib.IsGamepadButtonDown(Pad, native));
             if (available && Raylib.IsGamepadButtonPressed(Pad, native))
             {
-                GameInput.FeedButtonPressed(button);
+                input.FeedButtonPressed(button);
             }
         }
         // Raylib's stick y grows downwards.
-        GameInput.FeedLeftStick(available
+        input.FeedLeftStick(available
             ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
             : Vector2.Zero);
     }

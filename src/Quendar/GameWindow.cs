@@ -32,19 +32,25 @@ public sealed class GameWindow : IDisposable
 
     // The windowed bounds to go back to, and to remember, while fullscreen.
     private WindowState _windowed;
+    private readonly WindowFeed _feed;
 
     private GameWindow()
     {
         _renderer = new SceneRenderer();
         Services = new RaylibPlatformServices();
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Only changes are news: a virtual display without a window manager may never give focus.
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
         _windowed = Bounds(false);
+        _feed = new WindowFeed(this);
     }
 
     public RaylibPlatformServices Services { get; }
+
+    /// <summary>The drawing surface's size in pixels now.</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
 
     /// <summary>Milliseconds spent drawing the last frame, without the wait for the display.</summary>
     public double LastDrawMilliseconds { get; private set; }
@@ -53,11 +59,11 @@ public sealed class GameWindow : IDisposable
     public double LastUpdateMilliseconds { get; private set; }
 
     /// <summary>
-    /// Whether each frame reads the real mouse and keyboard into <see cref="Engine.Input.GameInput"/>.
-    /// Scripted runs (the window tests) turn it off and feed GameInput themselves before every
-    /// frame, so the idle desktop pointer cannot overwrite their touches.
+    /// Where each frame's input comes from: the real mouse and keyboard unless set otherwise.
+    /// Scripted runs (the window tests) put their own feed here, so the idle desktop pointer
+    /// cannot overwrite their touches.
     /// </summary>
-    public bool FeedsDesktopInput { get; set; } = true;
+    public IInputFeed Input { get; set; } = new DesktopInput();
 
     /// <summary>The window was closed by the user or the game asked to quit.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose() || Services.QuitRequested;
@@ -120,6 +126,7 @@ public sealed class GameWindow : IDisposable
             RunFrame(host);
             return true;
         }
+        host.MakeCurrent();
         RaiseWindowNotices();
         // A plain sleep: Raylib's own wait spins through the end of every wait.
         Thread.Sleep(IdleMilliseconds);
@@ -187,33 +194,37 @@ public sealed class GameWindow : IDisposable
     }
 
     // F11 and Alt+Enter belong to the window; Alt+Enter's Enter does not reach the game.
-    private void HandleWindowKeys()
+    private void HandleWindowKeys(InputState input)
     {
-        bool altEnter = GameInput.GetKey(Key.Alt) && GameInput.GetKeyDown(Key.Enter);
+        bool altEnter = input.GetKey(Key.Alt) && input.GetKeyDown(Key.Enter);
         if (altEnter)
         {
-            GameInput.ConsumeKeyDown(Key.Enter);
+            input.ConsumeKeyDown(Key.Enter);
         }
-        if (GameInput.GetKeyDown(Key.F11) || altEnter)
+        if (input.GetKeyDown(Key.F11) || altEnter)
         {
             ToggleFullscreen();
         }
     }
 
+    // The frame's feed: the window's input, then the window's own keys taken out of it.
+    private sealed class WindowFeed(GameWindow window) : IInputFeed
+    {
+        public void Feed(InputState input)
+        {
+            window.Input.Feed(input);
+            window.HandleWindowKeys(input);
+        }
+    }
+
     private FrameCapture? RunFrame(GameHost host, bool capture)
     {
-        int w = Raylib.GetScreenWidth();
-        int h = Raylib.GetScreenHeight();
-        Screen.SetSize(w, h);
-        if (FeedsDesktopInput)
-        {
-            DesktopInput.Feed(h);
-        }
-        HandleWindowKeys();
+        host.MakeCurrent();
+        Screen.SetSize(Width, Height);
         RaiseWindowNotices();
 
         long t0 = Stopwatch.GetTimestamp();
-        host.RunFrame();
+        host.RunFrame(_feed);
         long t1 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();

@@ -1,141 +1,28 @@
 using System.Numerics;
+using Quendar.Engine.Hosting;
 
 namespace Quendar.Engine.Input;
 
-/// <summary>
-/// Input as the game reads it for the current frame. The host (or a test script) feeds the
-/// pointer and keys once per frame; the first touch is made from the left mouse button:
-/// press = began, motion while held = moved, held still = stationary, release = ended.
-/// The first gamepad is read beside the keys: its buttons and its left stick.
-/// </summary>
+/// <summary>Input as the game reads it for the current frame: a view of the current host's <see cref="InputState"/>.</summary>
 public static class GameInput
 {
-    private static readonly bool[] _keyDown = new bool[(int)Key.Count];
-    private static readonly bool[] _keyHeld = new bool[(int)Key.Count];
-    private static readonly bool[] _buttonDown = new bool[(int)GamepadButton.Count];
-    private static readonly bool[] _buttonHeld = new bool[(int)GamepadButton.Count];
-    private static bool _hasTouch;
-    private static Touch _touch;
-    private static bool _buttonWasDown;
-    private static Vector2 _lastPointer;
-
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
-    public static Vector2 MousePosition { get; private set; }
+    public static Vector2 MousePosition => EngineContext.Current.Input.MousePosition;
 
-    public static int TouchCount => _hasTouch ? 1 : 0;
+    public static int TouchCount => EngineContext.Current.Input.TouchCount;
 
-    public static Touch GetTouch(int index)
-    {
-        if (index != 0 || !_hasTouch)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index));
-        }
-        return _touch;
-    }
+    public static Touch GetTouch(int index) => EngineContext.Current.Input.GetTouch(index);
 
     /// <summary>True in the frame the key went down.</summary>
-    public static bool GetKeyDown(Key key) => _keyDown[(int)key];
+    public static bool GetKeyDown(Key key) => EngineContext.Current.Input.GetKeyDown(key);
 
-    public static bool GetKey(Key key) => _keyHeld[(int)key];
+    public static bool GetKey(Key key) => EngineContext.Current.Input.GetKey(key);
 
     /// <summary>True in the frame the gamepad button went down.</summary>
-    public static bool GetButtonDown(GamepadButton button) => _buttonDown[(int)button];
+    public static bool GetButtonDown(GamepadButton button) => EngineContext.Current.Input.GetButtonDown(button);
 
-    public static bool GetButton(GamepadButton button) => _buttonHeld[(int)button];
+    public static bool GetButton(GamepadButton button) => EngineContext.Current.Input.GetButton(button);
 
     /// <summary>The first gamepad's left stick: x right, y up, inside the unit disc; zero without a pad.</summary>
-    public static Vector2 LeftStick { get; private set; }
-
-    /// <summary>Feeds one frame of pointer state: the position and whether the primary button is held.</summary>
-    public static void FeedPointer(Vector2 position, bool buttonDown)
-    {
-        MousePosition = position;
-        if (buttonDown && !_buttonWasDown)
-        {
-            _touch = new Touch(0, position, TouchPhase.Began);
-            _hasTouch = true;
-        }
-        else if (buttonDown)
-        {
-            var phase = position != _lastPointer ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touch = new Touch(0, position, phase);
-            _hasTouch = true;
-        }
-        else if (_buttonWasDown)
-        {
-            _touch = new Touch(0, position, TouchPhase.Ended);
-            _hasTouch = true;
-        }
-        else
-        {
-            _hasTouch = false;
-        }
-        _buttonWasDown = buttonDown;
-        _lastPointer = position;
-    }
-
-    /// <summary>Feeds one frame of a key: whether it is held now.</summary>
-    public static void FeedKey(Key key, bool held)
-    {
-        int i = (int)key;
-        _keyDown[i] = held && !_keyHeld[i];
-        _keyHeld[i] = held;
-    }
-
-    /// <summary>Feeds a key press that happened within this frame (held or not by now).</summary>
-    public static void FeedKeyPressed(Key key)
-    {
-        _keyDown[(int)key] = true;
-    }
-
-    /// <summary>Takes back this frame's press of a key that the window used for itself (Alt+Enter).</summary>
-    public static void ConsumeKeyDown(Key key)
-    {
-        _keyDown[(int)key] = false;
-    }
-
-    /// <summary>Feeds one frame of a gamepad button: whether it is held now.</summary>
-    public static void FeedButton(GamepadButton button, bool held)
-    {
-        int i = (int)button;
-        _buttonDown[i] = _buttonDown[i] || (held && !_buttonHeld[i]);
-        _buttonHeld[i] = held;
-    }
-
-    /// <summary>Feeds a button press that happened within this frame (held or not by now).</summary>
-    public static void FeedButtonPressed(GamepadButton button)
-    {
-        _buttonDown[(int)button] = true;
-    }
-
-    /// <summary>Feeds the left stick; anything outside the unit disc is brought onto its rim, anything not finite reads as centred.</summary>
-    public static void FeedLeftStick(Vector2 stick)
-    {
-        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
-        {
-            stick = Vector2.Zero;
-        }
-        float length = stick.Length();
-        LeftStick = length > 1f ? stick / length : stick;
-    }
-
-    /// <summary>Clears the one-frame events; the host calls it at the start of each frame before feeding.</summary>
-    public static void BeginFrame()
-    {
-        Array.Clear(_keyDown);
-        Array.Clear(_buttonDown);
-    }
-
-    public static void Reset()
-    {
-        Array.Clear(_keyDown);
-        Array.Clear(_keyHeld);
-        Array.Clear(_buttonDown);
-        Array.Clear(_buttonHeld);
-        LeftStick = default;
-        _hasTouch = false;
-        _buttonWasDown = false;
-        MousePosition = default;
-        _lastPointer = default;
-    }
+    public static Vector2 LeftStick => EngineContext.Current.Input.LeftStick;
 }

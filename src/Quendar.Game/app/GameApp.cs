@@ -46,23 +46,28 @@ public sealed class GameApp
     public SceneChanger Fader { get; }
 
     /// <summary>Sets everything up and starts the first page (title, or the saved game).</summary>
-    public static GameApp Start(GameHost host, IGameServices? services = null)
+    public static GameApp Start(GameHost host, IGameServices? services = null, int? seed = null)
     {
-        var app = Build(host, services);
+        var app = Build(host, services, seed);
         app.Main.Start();
         return app;
     }
 
-    /// <summary>Sets everything up without choosing a page yet.</summary>
-    public static GameApp Build(GameHost host, IGameServices? services = null)
+    /// <summary>
+    /// Sets everything up under the host's roots without choosing a page yet. The game's random
+    /// source is seeded with <paramref name="seed"/> when one is given (replayable runs), and
+    /// otherwise drawn fresh.
+    /// </summary>
+    public static GameApp Build(GameHost host, IGameServices? services = null, int? seed = null)
     {
-        // Components join the current physics world when they are made, so it comes first.
-        var physics = new PhysicsWorld();
-        PhysicsWorld.Current = physics;
-        host.Physics = physics;
+        host.MakeCurrent();
+        ResetGameStatics();
+        GameRandom.SetSource(seed is int s ? new Random(s) : new Random());
+        InGame_Imp._Status = InGame_Imp.NewStatus();
 
-        // Listeners and a swipe left by an earlier game must not reach this one.
-        TouchInputRecognizer.Reset();
+        // Components join the host's physics world when they are made, so it comes first.
+        host.Physics = new PhysicsWorld();
+
         AppConfig.Initialize();
         UserData.Initialize();
         services ??= new OfflineServices();
@@ -129,11 +134,38 @@ public sealed class GameApp
         return new GameApp(host, main, inGame, playManager, camera, gui, fader);
     }
 
-    /// <summary>Writes what is still pending to disk; called when the window closes.</summary>
+    /// <summary>
+    /// Writes what is still pending to disk and lets go of the game's statics; called when the
+    /// window closes and when a test tears its game down.
+    /// </summary>
     public void Shutdown()
     {
         Main.Shutdown();
         UserData.Flush();
+        if (ReferenceEquals(InGame_Imp._instance, InGame))
+        {
+            ResetGameStatics();
+        }
+    }
+
+    /// <summary>
+    /// The one place where the statics that belong to one game (the field's width, the play
+    /// status, the scene-level instances, the pools, the touch listeners) are set back to how a
+    /// fresh process has them, so nothing of an earlier game reaches the next one.
+    /// </summary>
+    private static void ResetGameStatics()
+    {
+        Main._main?.Shutdown();
+        InGame_Imp._instance = null;
+        InGame_Imp._StageWidth = InGame_Imp._InitialStageWidth;
+        InGame_Imp._Status = new PlayStatus();
+        Stage._instance = null;
+        Slicer._instance = null;
+        GUIController_Imp._instance = null;
+        TouchInputRecognizer.Reset();
+        ObjectPool.Clear();
+        ObjectPool_GUI.Clear();
+        SoundPlayer.Clear();
     }
 
     private static SceneObject LabelTemplate()

@@ -77,9 +77,9 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
     /// <summary>Builds the scene under the host's world and wires its frame and physics entries.</summary>
     public static SS_Main Create(GameHost host)
     {
-        var physics = new PhysicsWorld();
-        PhysicsWorld.Current = physics;
-        host.Physics = physics;
+        host.MakeCurrent();
+        // Components join the host's physics world when they are made, so it comes first.
+        host.Physics = new PhysicsWorld();
 
         ColorSet.Initialize();
         MaterialHolder.Initialize();

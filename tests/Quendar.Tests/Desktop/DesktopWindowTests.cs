@@ -14,10 +14,10 @@ namespace Quendar.Tests.Desktop;
 [Collection(WindowCollection.Name)]
 public partial class DesktopWindowTests(WindowFixture fixture, ITestOutputHelper output)
 {
-    private static GameBoot Play(WindowFixture fixture)
+    private static GameFixture Play(WindowFixture fixture)
     {
         fixture.Resize(540, 960);
-        var game = new GameBoot(fixture);
+        var game = GameFixture.InWindow(fixture);
         game.StartPlaying();
         game.ParkRedBalls(new Vector2(-2.5f, 1.5f));
         return game;
@@ -25,7 +25,7 @@ public partial class DesktopWindowTests(WindowFixture fixture, ITestOutputHelper
 
     // The field (10 wide, at the origin) fills the view's width on a tall window and 1/1.65 of
     // its height on a wide one; floor inside each corner, background outside.
-    private static void FieldFits(GameBoot game, FrameCapture shot, float pixelsPerUnit)
+    private static void FieldFits(GameFixture game, FrameCapture shot, float pixelsPerUnit)
     {
         var (lx, _) = game.PixelOf(new Vector2(-5f, 0f));
         var (rx, _) = game.PixelOf(new Vector2(5f, 0f));
@@ -54,7 +54,7 @@ public partial class DesktopWindowTests(WindowFixture fixture, ITestOutputHelper
         game.Frames(1);
         Assert.True(window.IsFullscreen);
         var full = game.Capture();
-        GameBoot.Keep(full, "desktop-fullscreen");
+        GameDriver.Keep(full, "desktop-fullscreen");
         // A screen wider than 2:3 shows 1.5 camera widths (16.5 units) top to bottom.
         FieldFits(game, full, monitor.Height / 16.5f);
         Assert.Equal(before with { Fullscreen = true }, window.State);
@@ -100,11 +100,11 @@ public partial class DesktopWindowTests(WindowFixture fixture, ITestOutputHelper
         using var game = Play(fixture);
         using var x = new XClient(fixture.Display);
         ulong own = x.FindWindow("Quendar");
-        var (focusedFrames, focusedCpu) = TickFor(game, TimeSpan.FromSeconds(1));
+        var (focusedFrames, focusedCpu) = TickFor(fixture, game, TimeSpan.FromSeconds(1));
 
         x.Minimise(own);
         game.FramesUntil(() => fixture.Window.IsMinimised, 120, "the window minimising");
-        var (minimisedFrames, minimisedCpu) = TickFor(game, TimeSpan.FromSeconds(1));
+        var (minimisedFrames, minimisedCpu) = TickFor(fixture, game, TimeSpan.FromSeconds(1));
         bool pausedMeanwhile = PopUpController._currentPopUp == PopUpController._pause;
 
         x.Restore(own);
@@ -124,16 +124,16 @@ public partial class DesktopWindowTests(WindowFixture fixture, ITestOutputHelper
     }
 
     // The desktop loop for a while of wall time: frames run, and processor time of this thread.
-    private static (int Frames, TimeSpan Cpu) TickFor(GameBoot game, TimeSpan span)
+    private static (int Frames, TimeSpan Cpu) TickFor(WindowFixture fixture, GameFixture game, TimeSpan span)
     {
+        fixture.Window.Input = game.Input;
         int frames = 0;
         var cpu = ThreadCpu();
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < span)
         {
             game.Clock.Advance(1.0 / 60.0);
-            game.Input.FeedFrame();
-            if (game.Fixture.Window.Tick(game.Host))
+            if (fixture.Window.Tick(game.Host))
             {
                 frames++;
             }

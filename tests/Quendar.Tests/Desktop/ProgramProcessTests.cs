@@ -24,7 +24,7 @@ public sealed class ProgramProcessTests : IDisposable
     public void A_wrong_argument_ends_the_program_with_a_usage_error_before_anything_opens(params string[] args)
     {
         // Without a display a window could not open: the program must not even try.
-        using var game = GameProcess.Start(null, _root, Environment, null, args);
+        using var game = GameProcess.Start(null, _root, Environment, args);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)));
         string said = string.Join('\n', game.Output);
         Assert.Equal(CommandLineOptions.UsageError, game.ExitCode);
@@ -64,7 +64,7 @@ public sealed class ProgramProcessTests : IDisposable
 
     private GameProcess Run(PrivateDisplay display, params string[] args)
     {
-        var game = GameProcess.Start(display.Name, _root, Environment, display, args);
+        var game = GameProcess.Start(display, _root, Environment, args);
         game.WaitForWindow(TimeSpan.FromSeconds(20));
         Thread.Sleep(700);
         return game;

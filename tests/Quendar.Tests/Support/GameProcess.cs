@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Quendar.Tests.Support;
 
@@ -10,7 +8,7 @@ namespace Quendar.Tests.Support;
 /// in "Quendar" below it (other XDG folders and arguments may be given too). Input comes from
 /// xdotool on the game's window.
 /// </summary>
-internal sealed partial class GameProcess : IDisposable
+internal sealed class GameProcess : IDisposable
 {
     public const int Width = 540;
     public const int Height = 960;
@@ -19,11 +17,10 @@ internal sealed partial class GameProcess : IDisposable
     public const int SIGKILL = 9;
     public const int SIGTERM = 15;
 
-    private readonly Process _process;
+    private readonly ChildProcess _process;
     private readonly PrivateDisplay? _display;
-    private readonly ConcurrentQueue<string> _output = new();
 
-    private GameProcess(Process process, PrivateDisplay? display)
+    private GameProcess(ChildProcess process, PrivateDisplay? display)
     {
         _process = process;
         _display = display;
@@ -36,62 +33,29 @@ internal sealed partial class GameProcess : IDisposable
     public int ExitCode => _process.ExitCode;
 
     /// <summary>Lines the game wrote to its console.</summary>
-    public IEnumerable<string> Output => _output;
+    public IEnumerable<string> Output => _process.Output;
 
     /// <summary>The game with its data below <paramref name="dataHome"/>, and its settings, log and window state beside it, out of the user's own folders.</summary>
     public static GameProcess Start(PrivateDisplay display, string dataHome, string workFolder) =>
-        Start(display.Name, workFolder, new Dictionary<string, string>
+        Start(display, workFolder, new Dictionary<string, string>
         {
             ["XDG_DATA_HOME"] = dataHome,
             ["XDG_CONFIG_HOME"] = dataHome + "-config",
             ["XDG_STATE_HOME"] = dataHome + "-state",
-        }, display);
+        });
 
-    /// <summary>The game with <paramref name="args"/> and the given variables; without a display name DISPLAY is unset.</summary>
-    public static GameProcess Start(string? displayName, string workFolder, IReadOnlyDictionary<string, string> environment, PrivateDisplay? display, params string[] args)
+    /// <summary>The game with <paramref name="args"/> and the given variables; without a display DISPLAY is left empty.</summary>
+    public static GameProcess Start(PrivateDisplay? display, string workFolder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Quendar.dll");
-        var info = new ProcessStartInfo("dotnet")
+        var variables = new Dictionary<string, string>(environment)
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = workFolder,
+            ["DISPLAY"] = display?.Name ?? "",
+            ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
+            ["DOTNET_NOLOGO"] = "1",
         };
-        info.ArgumentList.Add(dll);
-        foreach (var arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-        if (displayName != null)
-        {
-            info.Environment["DISPLAY"] = displayName;
-        }
-        else
-        {
-            info.Environment.Remove("DISPLAY");
-        }
-        foreach (var (name, value) in environment)
-        {
-            info.Environment[name] = value;
-        }
-        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        info.Environment["DOTNET_NOLOGO"] = "1";
-        var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        var game = new GameProcess(process, display);
-        process.OutputDataReceived += (_, e) => game.Keep(e.Data);
-        process.ErrorDataReceived += (_, e) => game.Keep(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return game;
-    }
-
-    private void Keep(string? line)
-    {
-        if (line != null)
-        {
-            _output.Enqueue(line);
-        }
+        var process = ChildProcess.Start("dotnet", [dll, .. args], variables, workFolder, keepOutput: true);
+        return new GameProcess(process, display);
     }
 
     /// <summary>Waits for the game's window; its display holds no other.</summary>
@@ -102,7 +66,7 @@ internal sealed partial class GameProcess : IDisposable
         {
             if (_process.HasExited)
             {
-                throw new InvalidOperationException("The game ended before its window opened:\n" + string.Join('\n', _output));
+                throw new InvalidOperationException("The game ended before its window opened:\n" + string.Join('\n', Output));
             }
             var (code, text) = XDoTool("search", "--name", "^Quendar$");
             if (code == 0 && ulong.TryParse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), out ulong id))
@@ -123,7 +87,7 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>The window's place and size on the screen, as X reports them.</summary>
     public (int X, int Y, int Width, int Height) Geometry()
     {
-        var (_, text) = XDoTool("getwindowgeometry", "--shell", Window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var (_, text) = XDoTool("getwindowgeometry", "--shell", Num(Window));
         var values = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l.Split('='))
             .Where(p => p.Length == 2)
@@ -134,24 +98,18 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>Moves and sizes the window as a window manager would.</summary>
     public void MoveAndSize(int x, int y, int width, int height)
     {
-        string w = Window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string w = Num(Window);
         XDoTool("windowmove", w, Num(x), Num(y), "windowsize", w, Num(width), Num(height));
     }
 
     /// <summary>A key press held for 50 ms (an X keysym such as "F11" or "Return").</summary>
     public void Key(string keysym)
     {
-        string w = Window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string w = Num(Window);
         XDoTool("keydown", "--window", w, keysym, "sleep", "0.05", "keyup", "--window", w, keysym);
     }
 
-    public void Signal(int signal)
-    {
-        if (!_process.HasExited)
-        {
-            kill(_process.Id, signal);
-        }
-    }
+    public void Signal(int signal) => _process.Signal(signal);
 
     /// <summary>Waits for the game to end by itself; false if it is still running after <paramref name="timeout"/>.</summary>
     public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
@@ -180,11 +138,8 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>SIGKILL: the process gets no chance to flush, close or clean anything.</summary>
     public void Kill()
     {
-        if (!_process.HasExited)
-        {
-            kill(_process.Id, SIGKILL);
-        }
-        _process.WaitForExit(10_000);
+        _process.Signal(SIGKILL);
+        _process.WaitForExit(TimeSpan.FromSeconds(10));
     }
 
     public void Dispose()
@@ -195,30 +150,8 @@ internal sealed partial class GameProcess : IDisposable
 
     private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private (int Code, string Text) XDoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.Environment["DISPLAY"] = Display.Name;
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(10_000))
-        {
-            p.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static string Num(ulong v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int kill(int pid, int signal);
+    private (int Code, string Text) XDoTool(params string[] args) =>
+        ChildProcess.Run("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = Display.Name }, TimeSpan.FromSeconds(10));
 }

@@ -14,42 +14,30 @@ namespace Quendar.Tests.Game.sandbox;
 
 public sealed class SandboxTests : IDisposable
 {
-    private readonly ManualClock _clock = new();
-    private readonly GameHost _host;
+    private readonly GameDriver _driver = new(new HeadlessRunner(1920, 1080));
     private readonly SS_Main _main;
 
     public SandboxTests()
     {
-        Screen.SetSize(1920, 1080);
-        Log.Configure(LoggerFactory.Create(b => b.AddProvider(Sink)));
-        GameInput.Reset();
-        _host = new GameHost(_clock);
-        _main = SS_Main.Create(_host);
+        _main = SS_Main.Create(_driver.Host);
         Frame();
     }
 
-    private MemoryLogSink Sink { get; } = new();
+    private MemoryLogSink Sink => _driver.LogSink;
 
     private Stage Stage => _main._stage;
 
     private Slicer Slicer => _main._slicer;
 
-    public void Dispose()
-    {
-        GameInput.Reset();
-        Time.TimeScale = 1f;
-        Log.Configure(LoggerFactory.Create(_ => { }));
-    }
+    public void Dispose() => _driver.Dispose();
 
     private void Frame(Key? pressed = null)
     {
-        _clock.Advance(1.0 / 60.0);
-        GameInput.BeginFrame();
         if (pressed is Key key)
         {
-            GameInput.FeedKeyPressed(key);
+            _driver.Input.PressKey(key);
         }
-        _host.RunFrame();
+        _driver.Frame();
     }
 
     // Presses Space and runs frames until the slicer rests again; returns the number of cuts made.
@@ -203,6 +191,7 @@ public sealed class SandboxTests : IDisposable
     {
         Screen.SetSize(540, 960);
         Frame();
+        Screen.SetSize(1920, 1080);
         var half = _main._camera.HalfExtents(540, 960);
         Assert.Equal(7f, half.X, 4);
         Assert.True(half.Y > 7f);

@@ -8,7 +8,7 @@ namespace Quendar.Tests.Scenarios.Flow;
 /// <summary>A window that loses its focus or is minimised during play opens the pause pop-up, as the back key does.</summary>
 public sealed class AwayPauseTests : IDisposable
 {
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose()
     {
@@ -22,7 +22,7 @@ public sealed class AwayPauseTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = FlowFixture.SavedGame(2, 1, FlowFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
         });
         _f.BootAndSettle();
     }
@@ -53,7 +53,7 @@ public sealed class AwayPauseTests : IDisposable
 
         // Still away: the player's own resume is not undone.
         _f.Seconds(0.35);
-        _f.PressKey(Quendar.Engine.Input.Key.Escape);
+        _f.Key(Quendar.Engine.Input.Key.Escape);
         _f.Seconds(0.4);
         Assert.False(PopUpController._IsPopUpOpened);
         Assert.Equal(1f, Time.TimeScale);
@@ -83,7 +83,7 @@ public sealed class AwayPauseTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = FlowFixture.SavedGame(2, 1, FlowFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
         });
         _f.Boot();
         Application.RaiseFocusChanged(false);

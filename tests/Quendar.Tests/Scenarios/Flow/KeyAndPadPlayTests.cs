@@ -12,9 +12,15 @@ public sealed class KeyAndPadPlayTests : IDisposable
     // Frames of aiming before the shot, the same for every way of playing.
     private const int AimFrames = 20;
 
-    private FlowFixture _f = new();
+    private GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
+
+    private void PressButton(GamepadButton button)
+    {
+        _f.Input.PressButton(button);
+        _f.Frame();
+    }
 
     private bool GuideShown => _f.Play._slicer._guideLine._transform_LineHolder_1.GameObject.ActiveSelf;
 
@@ -28,7 +34,7 @@ public sealed class KeyAndPadPlayTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = FlowFixture.SavedGame(3, 1, FlowFixture.StillBall(3.2f, -0.6f), FlowFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(3, 1, GameFixture.StillBall(3.2f, -0.6f), GameFixture.StillBall(-3f, 0f));
         });
         _f.BootAndSettle();
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
@@ -37,7 +43,7 @@ public sealed class KeyAndPadPlayTests : IDisposable
     private void Restart()
     {
         _f.Dispose();
-        _f = new FlowFixture();
+        _f = new GameFixture();
         BootGame();
     }
 
@@ -84,17 +90,17 @@ public sealed class KeyAndPadPlayTests : IDisposable
     {
         BootGame();
         Assert.False(GuideShown);
-        _f.HoldKey(Key.Right);
+        _f.Input.HoldKey(Key.Right);
         _f.Frames(AimFrames - 4);
         Assert.True(GuideShown && GuideTriangleShown, "the keys showed no guide");
-        _f.ReleaseKey(Key.Right);
+        _f.Input.ReleaseKey(Key.Right);
         // Shift turns back finely.
-        _f.HoldKey(Key.Shift);
-        _f.HoldKey(Key.A);
+        _f.Input.HoldKey(Key.Shift);
+        _f.Input.HoldKey(Key.A);
         _f.Frames(3);
-        _f.ReleaseKey(Key.A);
-        _f.ReleaseKey(Key.Shift);
-        _f.PressKey(Key.Space);
+        _f.Input.ReleaseKey(Key.A);
+        _f.Input.ReleaseKey(Key.Shift);
+        _f.Key(Key.Space);
 
         var byKeys = FinishTurn();
         float degrees = MathF.Atan2(byKeys.Direction.X, byKeys.Direction.Y) * 57.29578f;
@@ -109,11 +115,11 @@ public sealed class KeyAndPadPlayTests : IDisposable
     public void A_turn_aimed_by_the_stick_and_shot_by_the_pads_A_is_the_turn_the_mouse_shoots_along_that_direction()
     {
         BootGame();
-        _f.Stick(new Vector2(0.3f, 0.8f));
+        _f.Input.Stick(new Vector2(0.3f, 0.8f));
         _f.Frames(AimFrames - 1);
         Assert.True(GuideShown);
-        _f.Stick(Vector2.Zero);
-        _f.PressButton(GamepadButton.A);
+        _f.Input.Stick(Vector2.Zero);
+        PressButton(GamepadButton.A);
 
         var byPad = FinishTurn();
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(0.3f, 0.8f, 0f)), byPad.Direction) < 1e-4f);
@@ -126,26 +132,26 @@ public sealed class KeyAndPadPlayTests : IDisposable
     {
         BootGame();
         var aim = _f.InGame._state_OnPlay._keyAim;
-        _f.HoldKey(Key.D);
+        _f.Input.HoldKey(Key.D);
         _f.Seconds(3);
-        _f.ReleaseKey(Key.D);
+        _f.Input.ReleaseKey(Key.D);
         Assert.Equal(-(45f - KeyAimRecognizer._EdgeMargin), aim._offset, 3);
 
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
-        _f.HoldKey(Key.Left);
+        _f.Input.HoldKey(Key.Left);
         _f.Frames(10);
-        _f.ReleaseKey(Key.Left);
-        _f.PressKey(Key.Enter);
+        _f.Input.ReleaseKey(Key.Left);
+        _f.Key(Key.Enter);
         Assert.Equal(-(45f - KeyAimRecognizer._EdgeMargin), aim._offset, 3);
         Assert.False(_f.Play._slicer._IsOnMove);
 
         _f.Seconds(0.35);
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         _f.Seconds(0.4);
         Assert.Equal(1f, Time.TimeScale);
         // The aim at the edge of the angle still hits a wall.
-        _f.PressKey(Key.Enter);
+        _f.Key(Key.Enter);
         Assert.True(_f.Play._slicer._IsOnMove);
     }
 
@@ -155,17 +161,17 @@ public sealed class KeyAndPadPlayTests : IDisposable
         _f.Prepare(() => UserData._IsTutorialCleared = true);
         _f.BootAndSettle();
         Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
-        _f.PressButton(GamepadButton.Start);
+        PressButton(GamepadButton.Start);
         Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
         _f.Seconds(0.5);
 
-        _f.PressButton(GamepadButton.Start);
+        PressButton(GamepadButton.Start);
         Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
         _f.Seconds(0.4);
-        _f.PressButton(GamepadButton.B);
+        PressButton(GamepadButton.B);
         _f.Seconds(0.4);
         Assert.False(PopUpController._IsPopUpOpened);
-        _f.PressButton(GamepadButton.B);
+        PressButton(GamepadButton.B);
         Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
     }
 }

@@ -7,7 +7,7 @@ namespace Quendar.Tests.Scenarios.Flow;
 /// <summary>Reduced motion takes away the camera's shake and the edge flashes, and nothing else.</summary>
 public sealed class ReducedMotionTests : IDisposable
 {
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -17,7 +17,7 @@ public sealed class ReducedMotionTests : IDisposable
         {
             UserData._IsTutorialCleared = true;
             UserData._ReducedMotion = reducedMotion;
-            UserData._PlayStatus = FlowFixture.SavedGame(2, 1, FlowFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
         });
         _f.BootAndSettle();
     }

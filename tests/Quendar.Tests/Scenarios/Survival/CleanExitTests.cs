@@ -26,7 +26,7 @@ public class CleanExitTests(ITestOutputHelper output)
         {
             using var display = PrivateDisplay.Start();
             var env = new Dictionary<string, string> { ["XDG_STATE_HOME"] = state, ["XDG_CONFIG_HOME"] = Path.Combine(root, "config") };
-            using var game = GameProcess.Start(display.Name, root, env, display, "--data-dir", data, "--windowed");
+            using var game = GameProcess.Start(display, root, env, "--data-dir", data, "--windowed");
             game.WaitForWindow(TimeSpan.FromSeconds(20));
             Thread.Sleep(900);
             game.Tap(TutorialClose.X, TutorialClose.Y);

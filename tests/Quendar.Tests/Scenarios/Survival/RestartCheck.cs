@@ -67,44 +67,25 @@ internal static class RestartCheck
         }
         var saved = SavedGame.Read(Path.Combine(scratch, "P"));
 
-        var sink = new MemoryLogSink();
-        using var logging = LoggerFactory.Create(b => b.AddProvider(sink));
-        Log.Configure(logging);
-        try
-        {
-            Application.Platform = RuntimePlatform.Other;
-            Application.DataPath = scratch;
-            AppConfig.Initialize();
-            UserData.Initialize();
-            AssertQuiet(sink, "loading the save files");
-            Assert.Empty(Directory.EnumerateFiles(scratch, "*.tmp"));
-            Assert.Equal(saved == null, UserData._PlayStatus == null);
-            bool tutorialCleared = UserData._IsTutorialCleared;
+        using var game = new GameFixture(new HeadlessRunner(GameProcess.Width, GameProcess.Height), seed: 11, folder: scratch);
+        AppConfig.Initialize();
+        UserData.Initialize();
+        AssertQuiet(game.LogSink, "loading the save files");
+        Assert.Empty(Directory.EnumerateFiles(scratch, "*.tmp"));
+        Assert.Equal(saved == null, UserData._PlayStatus == null);
+        bool tutorialCleared = UserData._IsTutorialCleared;
 
-            var comeback = Rebuild(saved, sink);
-            return new Result(comeback, saved, tutorialCleared, leftovers);
-        }
-        finally
-        {
-            UserData.Flush();
-            Application.DataPath = null;
-            Log.Configure(LoggerFactory.Create(_ => { }));
-        }
+        var comeback = Rebuild(game, saved);
+        return new Result(comeback, saved, tutorialCleared, leftovers);
     }
 
     // The same start as the game's own, on a headless host, asserted before any frame runs.
-    private static Comeback Rebuild(SavedGame? saved, MemoryLogSink sink)
+    private static Comeback Rebuild(GameFixture game, SavedGame? saved)
     {
-        Screen.SetSize(GameProcess.Width, GameProcess.Height);
-        GameInput.Reset();
-        Time.TimeScale = 1f;
-        GameRandom.Seed(11);
-        var host = new GameHost(new ManualClock());
-        var app = GameApp.Build(host);
-        try
+        game.Start();
+        var app = game.App;
         {
-            app.Main.Start();
-            AssertQuiet(sink, "starting from the save files " + DescribeP());
+            AssertQuiet(game.LogSink, "starting from the save files " + DescribeP());
             if (saved == null)
             {
                 Assert.Equal(GUIController.State.TITLE, app.Gui._currentState);
@@ -142,12 +123,6 @@ internal static class RestartCheck
             // The shot saved at its release is taken again, or stays pending if it finds no wall.
             Assert.True(play._slicer._IsOnMove || InGame_Imp._OnShooting, "the saved shot was neither replayed nor kept");
             return Comeback.ContinuedWithShot;
-        }
-        finally
-        {
-            app.Shutdown();
-            GameInput.Reset();
-            Time.TimeScale = 1f;
         }
     }
 

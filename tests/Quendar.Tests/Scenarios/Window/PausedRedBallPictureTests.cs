@@ -11,7 +11,7 @@ public class PausedRedBallPictureTests(WindowFixture fixture)
     public void A_paused_red_ball_carries_two_bars_that_a_drifting_one_lacks()
     {
         fixture.Resize(540, 960);
-        using var game = new GameBoot(fixture);
+        using var game = GameFixture.InWindow(fixture);
         game.StartPlaying();
         game.Play._enemyGenerator.CreateEnemy(new Vector3(1.5f, 1f, 0f));
         game.ParkRedBalls(new Vector2(-2f, 1.5f), new Vector2(1.5f, -1f));
@@ -20,7 +20,7 @@ public class PausedRedBallPictureTests(WindowFixture fixture)
         paused.Move(new Vector3(0f, 0.001f, 0f));
         paused.Pause();
         var shot = game.Capture();
-        GameBoot.Keep(shot, "paused-red-ball-mark");
+        GameDriver.Keep(shot, "paused-red-ball-mark");
 
         // The bars stand a quarter of the diameter either side of the centre.
         float d = 2f * InGame_Imp._BallRadius;

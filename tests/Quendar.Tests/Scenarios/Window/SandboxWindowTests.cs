@@ -13,10 +13,9 @@ public class SandboxWindowTests(WindowFixture fixture)
     public void Space_in_the_sandbox_window_cuts_the_field_three_times_as_the_chain_goes()
     {
         fixture.Resize(540, 960);
-        fixture.Input.Reset();
-        var (host, clock) = fixture.NewHost();
-        var sandbox = SS_Main.Create(host);
-        fixture.Frames(host, clock, 2);
+        using var driver = new GameDriver(new WindowRunner(fixture));
+        var sandbox = SS_Main.Create(driver.Host);
+        driver.Frames(2);
 
         (int X, int Y) PixelOf(float x, float y)
         {
@@ -25,19 +24,19 @@ public class SandboxWindowTests(WindowFixture fixture)
         }
         var floor = ColorSet_Common._Color_TextWhite;
         var background = ColorSet._Color_TextBlack;
-        var before = fixture.Capture(host, clock);
+        var before = driver.Capture();
         var (rx, ry) = PixelOf(4.3f, 0f);
         Assert.True(Pixels.Near(before.GetPixel(rx, ry), floor, 6), $"the field by its Right corner: {Pixels.Show(before.GetPixel(rx, ry))}");
 
-        fixture.Input.PressKey(Key.Space);
+        driver.Key(Key.Space);
         int frames = 0;
         while ((frames < 3 || sandbox._slicer._IsOnMove || sandbox._stage._OnDirect) && frames < 300)
         {
-            fixture.Frames(host, clock, 1);
+            driver.Frame();
             frames++;
         }
-        var after = fixture.Capture(host, clock);
-        GameBoot.Keep(after, "sandbox-after-first-shot");
+        var after = driver.Capture();
+        GameDriver.Keep(after, "sandbox-after-first-shot");
 
         Assert.Equal(0, sandbox._ballCount);
         var right = sandbox._stage._PointPosition_Right;
