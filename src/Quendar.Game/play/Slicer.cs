@@ -267,6 +267,36 @@ public sealed class Slicer : Component
         _thread_SliceLine = Thread_SliceLine(headPosition, target);
     }
 
+    /// <summary>A move from the start corner along <paramref name="dir"/>, if that aim hits a wall of <paramref name="stage"/>; false, and nothing started, if not.</summary>
+    public bool MoveAlong(Stage stage, Vector3 dir, int startDelayFrame, Action? tailEndCallback)
+    {
+        var info = stage.GetSliceInfo(this, dir);
+        if (info._TargetWall == null)
+        {
+            return false;
+        }
+        Move(info, startDelayFrame, null, tailEndCallback);
+        return true;
+    }
+
+    /// <summary>
+    /// The next move of a chain: off the wall just hit (the slice direction reflected over its
+    /// inward normal), or else along the corner's inward bisector. False if neither hits a wall.
+    /// </summary>
+    public bool Bounce(Stage stage, int startDelayFrame, Action? tailEndCallback)
+    {
+        var wall = _TargetWall;
+        if (wall != null)
+        {
+            var n = wall._Normal;
+            if (MoveAlong(stage, _sliceDir - (2f * Vector3.Dot(_sliceDir, n) * n), startDelayFrame, tailEndCallback))
+            {
+                return true;
+            }
+        }
+        return MoveAlong(stage, stage.GetDirectionOnEdge(_shootStartPoint), startDelayFrame, tailEndCallback);
+    }
+
     public void RefreshRadius()
     {
         float radius = _rules._BallRadius;

@@ -162,32 +162,10 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
             return;
         }
         var dir = Calculator.Vector2To3(Calculator.Vector2XYForce(_ShootAngle, 1f));
-        if (NormalMoveSlicer(dir))
+        if (_slicer.MoveAlong(_stage, dir, 0, _callback_NormalMoveEnd))
         {
             _slicer.SetState_NormalMove();
         }
-    }
-
-    private bool NormalMoveSlicer(Vector3 dir)
-    {
-        var info = _stage.GetSliceInfo(_slicer, dir);
-        if (info._TargetWall == null)
-        {
-            return false;
-        }
-        _slicer.Move(info, 0, null, _callback_NormalMoveEnd);
-        return true;
-    }
-
-    private bool SpecialMoveSlicer(Vector3 dir)
-    {
-        var info = _stage.GetSliceInfo(_slicer, dir);
-        if (info._TargetWall == null)
-        {
-            return false;
-        }
-        _slicer.Move(info, _SpecialMoveDelayFrame, null, _callback_SpecialMoveEnd);
-        return true;
     }
 
     private void SliceAtMoveEnd()
@@ -220,26 +198,14 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
         }
     }
 
-    // Bounce off the wall just hit, or else along the corner's inward bisector.
     private void DoSpecialMove()
     {
         _slicer.SetState_SpecialMove();
-        var wall = _slicer._TargetWall;
-        if (wall != null)
+        if (!_slicer.Bounce(_stage, _SpecialMoveDelayFrame, _callback_SpecialMoveEnd))
         {
-            var d = _slicer._sliceDir;
-            var n = wall._Normal;
-            if (SpecialMoveSlicer(d - (2f * Vector3.Dot(d, n) * n)))
-            {
-                return;
-            }
+            // The chain cannot go on: its waiting pieces fall now rather than never.
+            _stage.DirectSlice();
         }
-        if (SpecialMoveSlicer(_stage.GetDirectionOnEdge(_slicer._shootStartPoint)))
-        {
-            return;
-        }
-        // The chain cannot go on: its waiting pieces fall now rather than never.
-        _stage.DirectSlice();
     }
 
     private static void TimeScaleKeys()
