@@ -44,13 +44,6 @@ public sealed class KeyAimRecognizer
         _isAiming = false;
     }
 
-    /// <summary>The current aim from the slicer's corner, a unit vector.</summary>
-    public Vector3 GetDirection(PlayManager play)
-    {
-        var bisector = play._stage.GetDirectionOnEdge(play._slicer._shootStartPoint);
-        return Rotate(bisector, _offset);
-    }
-
     /// <summary>
     /// One frame of the keys and the stick: turns the aim and keeps the guide on it. Returns true
     /// when a shot was asked for, with <paramref name="target"/> a world point along the aim.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
-using Quendar.Engine.Hosting;
 using Quendar.Engine.Input;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
