@@ -55,6 +55,7 @@ public static class Program
     {
         Application.Platform = RuntimePlatform.Other;
         Application.SystemLanguage = options.Language ?? Application.LanguageFromEnvironment();
+        Log.Info("Texts in " + Application.SystemLanguage);
         Application.DataPath = folders.Data;
         Application.ConfigPath = folders.Config;
         DesktopLogging.RouteRaylib(Log.Factory!);

@@ -35,11 +35,15 @@ public sealed class ProgramProcessTests : IDisposable
     }
 
     [Fact]
-    public void The_window_comes_back_where_it_was_fullscreen_if_it_was_and_windowed_when_asked()
+    public void The_flags_take_effect_and_the_window_comes_back_where_it_was_fullscreen_if_it_was()
     {
         using var display = PrivateDisplay.Start();
-        using (var first = Run(display))
+        using (var first = Run(display, "--fullscreen"))
         {
+            Assert.Equal((0, 0, 1280, 1024), first.Geometry());
+            first.Key("F11");
+            Thread.Sleep(400);
+            Assert.Equal((GameWindow.DefaultWidth, GameWindow.DefaultHeight), (first.Geometry().Width, first.Geometry().Height));
             first.MoveAndSize(100, 40, 600, 900);
             Thread.Sleep(300);
             first.Key("F11");
@@ -50,16 +54,20 @@ public sealed class ProgramProcessTests : IDisposable
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(State, "Quendar", WindowStateFile.FileName))).RootElement;
         Assert.Equal("""{"X":100,"Y":40,"Width":600,"Height":900,"Fullscreen":true}""", saved.GetRawText());
 
-        using (var second = Run(display))
+        using (var second = Run(display, "--language", "ru"))
         {
             Assert.Equal((0, 0, 1280, 1024), second.Geometry());
             Close(second);
         }
-        using (var third = Run(display, "--windowed"))
+        using (var third = Run(display, "--windowed", "--sandbox", "--reduced-motion"))
         {
             Assert.Equal((100, 40, 600, 900), third.Geometry());
             Close(third);
         }
+        string log = File.ReadAllText(Path.Combine(State, "Quendar", DesktopLogging.FileName));
+        Assert.Contains("Texts in Russian", log);
+        Assert.Contains("starting the sandbox", log);
+        Assert.Contains("\"_reducedMotion\":true", File.ReadAllText(Path.Combine(_root, "data", "Quendar", "d2")));
     }
 
     private GameProcess Run(PrivateDisplay display, params string[] args)
