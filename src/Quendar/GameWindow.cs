@@ -231,7 +231,11 @@ public sealed class GameWindow : IDisposable
         _renderer.Draw(host);
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
-        var shot = capture ? FrameCapture.FromScreen() : null;
+        var shot = capture || Services.ScreenshotsPending ? FrameCapture.FromScreen() : null;
+        if (Services.ScreenshotsPending)
+        {
+            Services.SavePendingScreenshots(shot!);
+        }
         Raylib.EndDrawing();
 
         LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

@@ -8,6 +8,7 @@ using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
+using Quendar.Game.services;
 using Quendar.Game.stage;
 using Quendar.Game.ui;
 
@@ -20,8 +21,12 @@ namespace Quendar.Game.app;
 /// </summary>
 public sealed class GameApp
 {
-    private GameApp(GameHost host, Main main, InGame_Imp inGame, PlayManager playManager, CameraController_Imp camera, GUIController_Imp gui, SceneChanger fader)
+    // Services the app made itself are its to close; services handed in belong to the caller.
+    private readonly IDisposable? _ownedServices;
+
+    private GameApp(GameHost host, Main main, InGame_Imp inGame, PlayManager playManager, CameraController_Imp camera, GUIController_Imp gui, SceneChanger fader, IDisposable? ownedServices)
     {
+        _ownedServices = ownedServices;
         Host = host;
         Main = main;
         InGame = inGame;
@@ -45,7 +50,10 @@ public sealed class GameApp
 
     public SceneChanger Fader { get; }
 
-    /// <summary>Sets everything up and starts the first page (title, or the saved game).</summary>
+    /// <summary>
+    /// Sets everything up and starts the first page (title, or the saved game). Without
+    /// <paramref name="services"/> the game makes the desktop's own.
+    /// </summary>
     public static GameApp Start(GameHost host, IGameServices? services = null, int? seed = null)
     {
         var app = Build(host, services, seed);
@@ -70,7 +78,9 @@ public sealed class GameApp
 
         AppConfig.Initialize();
         UserData.Initialize();
-        services ??= new OfflineServices();
+        DesktopServices? owned = null;
+        services ??= owned = new DesktopServices();
+        services.Initialize();
 
         Main._language = Application.SystemLanguage;
         FontHolder.Initialize(Main._language);
@@ -126,12 +136,14 @@ public sealed class GameApp
         fit.Add(popUpLayer);
 
         host.AddFixedStepEntry(inGame);
+        // Answers from the network and the disk arrive first, before anything of the frame has run.
+        host.AddFrameEntry(new ServicesEntry(services));
         host.AddFrameEntry(new UIInput(host.UIRoot));
         host.AddFrameEntry(main);
         host.AddFrameEntry(playManager._slicer._guideLine);
         host.AddFrameEntry(fit);
         host.AddLateFrameEntry(camera);
-        return new GameApp(host, main, inGame, playManager, camera, gui, fader);
+        return new GameApp(host, main, inGame, playManager, camera, gui, fader, owned);
     }
 
     /// <summary>
@@ -142,6 +154,7 @@ public sealed class GameApp
     {
         Main.Shutdown();
         UserData.Flush();
+        _ownedServices?.Dispose();
         if (ReferenceEquals(InGame_Imp._instance, InGame))
         {
             ResetGameStatics();
@@ -173,6 +186,11 @@ public sealed class GameApp
         var go = new SceneObject("Label");
         go.AddComponent(new UILabel());
         return go;
+    }
+
+    private sealed class ServicesEntry(IGameServices services) : IFrameEntry
+    {
+        public void OnFrame() => services.Advance();
     }
 
     // Keeps the canvas layouts inside narrow windows, once per frame.

@@ -40,10 +40,10 @@ public sealed class GameFixture : GameDriver
     }
 
     /// <summary>A game in the real window, booted on the title (tutorial cleared unless asked otherwise).</summary>
-    public static GameFixture InWindow(WindowFixture window, bool tutorialCleared = true, int seed = 7)
+    public static GameFixture InWindow(WindowFixture window, bool tutorialCleared = true, int seed = 7, IGameServices? services = null)
     {
         var game = new GameFixture(new WindowRunner(window), seed);
-        game.Boot(tutorialCleared);
+        game.Boot(tutorialCleared, services);
         return game;
     }
 
@@ -81,10 +81,13 @@ public sealed class GameFixture : GameDriver
         App.Main.Start();
     }
 
-    /// <summary>Builds and starts the game, then runs the first frame (which only starts the clock).</summary>
-    public void Boot(bool tutorialCleared = true)
+    /// <summary>
+    /// Builds and starts the game, then runs the first frame (which only starts the clock). The
+    /// game reaches <see cref="Services"/> unless other <paramref name="services"/> are given.
+    /// </summary>
+    public void Boot(bool tutorialCleared = true, IGameServices? services = null)
     {
-        App = GameApp.Build(Host, Services, _seed);
+        App = GameApp.Build(Host, services ?? Services, _seed);
         if (tutorialCleared && !UserData._IsTutorialCleared)
         {
             UserData._IsTutorialCleared = true;
@@ -94,9 +97,9 @@ public sealed class GameFixture : GameDriver
     }
 
     /// <summary>Boots and waits for the first fade-in to end.</summary>
-    public void BootAndSettle(bool tutorialCleared = true)
+    public void BootAndSettle(bool tutorialCleared = true, IGameServices? services = null)
     {
-        Boot(tutorialCleared);
+        Boot(tutorialCleared, services);
         Seconds(0.4);
     }
 

@@ -31,6 +31,14 @@ public sealed class RecordingServices : IGameServices
 
     public void RaiseNotice(string text) => Notice?.Invoke(text);
 
+    public void Initialize()
+    {
+    }
+
+    public void Advance()
+    {
+    }
+
     public void Open_Leaderboard()
     {
     }
