@@ -1,12 +1,16 @@
 using System.Numerics;
 using Quendar.Engine.Input;
 using Raylib_cs;
+using PadButton = Quendar.Engine.Input.GamepadButton;
+using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace Quendar;
 
-/// <summary>The desktop's mouse and keyboard as a frame's input feed.</summary>
+/// <summary>The desktop's mouse, keyboard and first gamepad as a frame's input feed.</summary>
 internal sealed class DesktopInput : IInputFeed
 {
+    private const int Pad = 0;
+
     private static readonly (Key Key, KeyboardKey Native, KeyboardKey Alternate)[] Keys =
     [
         (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
@@ -20,6 +24,21 @@ internal sealed class DesktopInput : IInputFeed
         (Key.S, KeyboardKey.S, KeyboardKey.Null),
         (Key.M, KeyboardKey.M, KeyboardKey.Null),
         (Key.H, KeyboardKey.H, KeyboardKey.Null),
+        (Key.A, KeyboardKey.A, KeyboardKey.Null),
+        (Key.D, KeyboardKey.D, KeyboardKey.Null),
+        (Key.Q, KeyboardKey.Q, KeyboardKey.Null),
+        (Key.W, KeyboardKey.W, KeyboardKey.Null),
+        (Key.E, KeyboardKey.E, KeyboardKey.Null),
+        (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
+        (Key.Alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
+        (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
+    ];
+
+    private static readonly (PadButton Button, RaylibPadButton Native)[] Buttons =
+    [
+        (PadButton.A, RaylibPadButton.RightFaceDown),
+        (PadButton.B, RaylibPadButton.RightFaceRight),
+        (PadButton.Start, RaylibPadButton.MiddleRight),
     ];
 
     public void Feed(InputState input)
@@ -52,5 +71,24 @@ internal sealed class DesktopInput : IInputFeed
                 }
             }
         }
+        FeedGamepad(input);
+    }
+
+    private static void FeedGamepad(InputState input)
+    {
+        bool available = Raylib.IsGamepadAvailable(Pad);
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            var (button, native) = Buttons[i];
+            input.FeedButton(button, available && Raylib.IsGamepadButtonDown(Pad, native));
+            if (available && Raylib.IsGamepadButtonPressed(Pad, native))
+            {
+                input.FeedButtonPressed(button);
+            }
+        }
+        // Raylib's stick y grows downwards.
+        input.FeedLeftStick(available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero);
     }
 }

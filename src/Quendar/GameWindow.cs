@@ -9,6 +9,8 @@ namespace Quendar;
 /// <summary>
 /// The one desktop window (Raylib allows one per process): it feeds input, runs a host's frame
 /// and draws it. The host is passed per frame, so tests can swap scenes under the same window.
+/// F11 and Alt+Enter switch between the window and a borderless fullscreen one; while the
+/// window is minimised, <see cref="Tick"/> draws nothing and sleeps.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -17,11 +19,20 @@ public sealed class GameWindow : IDisposable
     public const int MinimumWidth = 270;
     public const int MinimumHeight = 480;
 
+    /// <summary>Milliseconds a minimised window sleeps between looks at its events.</summary>
+    public const int IdleMilliseconds = 50;
+
+    public const string IconPath = "assets/icon/quendar.png";
+
     private static GameWindow? _open;
     private readonly SceneRenderer _renderer;
     private bool _focused;
     private bool _minimised;
     private bool _disposed;
+
+    // The windowed bounds to go back to, and to remember, while fullscreen.
+    private WindowState _windowed;
+    private readonly WindowFeed _feed;
 
     private GameWindow()
     {
@@ -30,6 +41,8 @@ public sealed class GameWindow : IDisposable
         // Only changes are news: a virtual display without a window manager may never give focus.
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
+        _windowed = Bounds(false);
+        _feed = new WindowFeed(this);
     }
 
     public RaylibPlatformServices Services { get; }
@@ -55,6 +68,15 @@ public sealed class GameWindow : IDisposable
     /// <summary>The window was closed by the user or the game asked to quit.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose() || Services.QuitRequested;
 
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool IsMinimised => Raylib.IsWindowMinimized();
+
+    public bool IsFocused => Raylib.IsWindowFocused();
+
+    /// <summary>What to remember of the window: its windowed bounds, also while fullscreen, and whether it is fullscreen.</summary>
+    public WindowState State => IsFullscreen ? _windowed with { Fullscreen = true } : Bounds(false);
+
     /// <summary>Opens the window: portrait, resizable, vsync at 60 frames a second, 4× MSAA where offered.</summary>
     public static GameWindow Open(int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
     {
@@ -62,14 +84,20 @@ public sealed class GameWindow : IDisposable
         {
             throw new InvalidOperationException("The window is already open.");
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        if (!DesktopLogging.RoutesRaylib)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        // Raylib would block in its event wait while minimised, deaf to a request to close;
+        // the window idles by itself instead (Tick).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, "Quendar");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         // A y-up projection turns raylib's own winding clockwise; without this half the shapes vanish.
@@ -90,6 +118,108 @@ public sealed class GameWindow : IDisposable
     /// <summary>Asks for a new window size; it takes effect within a frame or two.</summary>
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
 
+    /// <summary>
+    /// One turn of the desktop loop: a frame, or, while the window is minimised, a short sleep
+    /// that only looks at the window's events. Returns whether a frame ran.
+    /// </summary>
+    public bool Tick(GameHost host)
+    {
+        if (!Raylib.IsWindowMinimized())
+        {
+            RunFrame(host);
+            return true;
+        }
+        host.MakeCurrent();
+        RaiseWindowNotices();
+        // A plain sleep: Raylib's own wait spins through the end of every wait.
+        Thread.Sleep(IdleMilliseconds);
+        Raylib.PollInputEvents();
+        return false;
+    }
+
+    /// <summary>Switches between the window and a borderless window covering its monitor; the window comes back to its last bounds.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            _windowed = Bounds(false);
+        }
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Puts the window where a remembered state says, kept on a connected monitor, fullscreen if it was.</summary>
+    public void Place(WindowState state)
+    {
+        var fitted = WindowPlacement.Fit(state, Monitors(), MinimumWidth, MinimumHeight);
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        _windowed = fitted with { Fullscreen = false };
+        if (fitted.Fullscreen != IsFullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The connected monitors' areas on the desktop.</summary>
+    public static List<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private static WindowState Bounds(bool fullscreen)
+    {
+        var p = Raylib.GetWindowPosition();
+        return new WindowState((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullscreen);
+    }
+
+    private static void SetIcon()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, IconPath);
+        if (!File.Exists(path))
+        {
+            Engine.Logging.Log.Warning("No window icon at " + path);
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Width > 0)
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    // F11 and Alt+Enter belong to the window; Alt+Enter's Enter does not reach the game.
+    private void HandleWindowKeys(InputState input)
+    {
+        bool altEnter = input.GetKey(Key.Alt) && input.GetKeyDown(Key.Enter);
+        if (altEnter)
+        {
+            input.ConsumeKeyDown(Key.Enter);
+        }
+        if (input.GetKeyDown(Key.F11) || altEnter)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    // The frame's feed: the window's input, then the window's own keys taken out of it.
+    private sealed class WindowFeed(GameWindow window) : IInputFeed
+    {
+        public void Feed(InputState input)
+        {
+            window.Input.Feed(input);
+            window.HandleWindowKeys(input);
+        }
+    }
+
     private FrameCapture? RunFrame(GameHost host, bool capture)
     {
         host.MakeCurrent();
@@ -97,7 +227,7 @@ public sealed class GameWindow : IDisposable
         RaiseWindowNotices();
 
         long t0 = Stopwatch.GetTimestamp();
-        host.RunFrame(Input);
+        host.RunFrame(_feed);
         long t1 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();

@@ -5,90 +5,164 @@ using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Timing;
 using Quendar.Game.app;
+using Quendar.Game.sandbox;
+using Quendar.Game.save;
 
 namespace Quendar;
 
 public static class Program
 {
-    /// <summary>Shows one frame, says "first frame" on the console and quits: for timing the start.</summary>
+    /// <summary>Shows one frame, says "first frame" on standard output and quits: for timing the start.</summary>
     public const string QuitAfterFirstFrame = "--quit-after-first-frame";
 
     public static int Main(string[] args)
     {
-        // The console logger takes a while to build; it is made beside the start-up, and what
-        // start-up logs meanwhile is kept for it.
+        var options = CommandLineOptions.Parse(args, Console.Out, Console.Error, out int exitCode);
+        if (options == null)
+        {
+            return exitCode;
+        }
+        var folders = DesktopFolders.FromEnvironment(options.DataDir);
+        if (options.DataDir != null && !TryMakeFolder(folders.Data, out string? problem))
+        {
+            Console.Error.WriteLine("quendar: --data-dir " + folders.Data + " cannot be used: " + problem);
+            return CommandLineOptions.UsageError;
+        }
+
+        // The loggers take a while to build; they are made beside the start-up, and what the
+        // start-up logs meanwhile is kept for them.
         Log.HoldUntilConfigured();
         var logging = Task.Run(() =>
         {
-            var factory = LoggerFactory.Create(builder => builder
-                .SetMinimumLevel(LogLevel.Information)
-                .AddSimpleConsole(options => options.SingleLine = true));
+            var factory = DesktopLogging.Create(folders.State, out string? logFile);
             Log.Configure(factory);
+            Log.Info("Log in " + (logFile ?? "(none: the state folder cannot be written)"));
             return factory;
         });
+        var fatal = new FatalErrors(() => logging.Result);
+        AppDomain.CurrentDomain.UnhandledException += fatal.OnUnhandledException;
+        TaskScheduler.UnobservedTaskException += fatal.OnUnobservedTaskException;
+        Log.Info("Quendar " + CommandLineOptions.Version + " starting" + (options.Sandbox ? " the sandbox" : "")
+            + "; data in " + folders.Data + ", settings in " + folders.Config);
+        using var signals = new ExitSignals();
         try
         {
-            return Run(args);
+            int code = Run(options, folders, signals, logging);
+            Log.Info("Quendar closed" + (signals.Received != null ? " on " + signals.Received : ""));
+            return code;
+        }
+        catch (Exception ex)
+        {
+            fatal.Report(ex);
+            return 1;
         }
         finally
         {
-            // Dispose flushes the console logger's queue.
+            // Dispose writes out what the loggers still hold.
             logging.Result.Dispose();
         }
     }
 
-    private static int Run(string[] args)
+    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging)
     {
-        bool quitAfterFirstFrame = Array.IndexOf(args, QuitAfterFirstFrame) >= 0;
+        Application.Platform = RuntimePlatform.Other;
+        Application.SystemLanguage = options.Language ?? Application.LanguageFromEnvironment();
+        Log.Info("Texts in " + Application.SystemLanguage);
+        Application.DataPath = folders.Data;
+        Application.ConfigPath = folders.Config;
+        // The files are read while the window opens; the game waits for them below.
+        var preload = options.Sandbox ? Task.CompletedTask : Task.Run(GameApp.Preload);
 
         var host = new GameHost(new SystemClock());
+        DesktopLogging.RouteRaylib();
+        using var window = GameWindow.Open();
+        DesktopLogging.AttachRaylib(logging.Result);
+        // The first run keeps the window where Raylib centred it.
+        var saved = WindowStateFile.Load(folders.State);
+        if (saved != null)
+        {
+            window.Place(saved with { Fullscreen = options.Fullscreen ?? saved.Fullscreen });
+        }
+        else if (options.Fullscreen == true)
+        {
+            window.ToggleFullscreen();
+        }
+        Application.Configure(window.Services, new SystemUrlLauncher());
+
+        var audio = RaylibAudioDevice.Open();
+        AudioSystem.Configure(audio);
         try
         {
-            Application.Platform = RuntimePlatform.Other;
-            Application.SystemLanguage = Application.LanguageFromEnvironment();
-            // Without Create an application-data folder that does not exist yet comes back as "",
-            // and the saves would land in the working directory.
-            string appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-            Application.DataPath = appData.Length > 0 ? Path.Combine(appData, "Quendar") : null;
-            // The files are read while the window opens; the game waits for them below.
-            var preload = Task.Run(GameApp.Preload);
-            using var window = GameWindow.Open();
-            Application.Configure(window.Services, new SystemUrlLauncher());
-
-            var audio = RaylibAudioDevice.Open();
-            AudioSystem.Configure(audio);
+            GameApp? app = null;
+            preload.Wait();
+            if (options.Sandbox)
+            {
+                // The sandbox saves nothing of its own, but reads and keeps the player's settings.
+                AppConfig.Initialize();
+                UserData.Initialize();
+                ApplyReducedMotion(options);
+                SS_Main.Create(host);
+            }
+            else
+            {
+                app = GameApp.Build(host);
+                ApplyReducedMotion(options);
+                app.Main.Start();
+            }
             try
             {
-                preload.Wait();
-                var app = GameApp.Start(host);
-                try
+                while (!window.CloseRequested && !signals.CloseRequested)
                 {
-                    while (!window.CloseRequested)
+                    window.Tick(host);
+                    if (options.QuitAfterFirstFrame)
                     {
-                        window.RunFrame(host);
-                        if (quitAfterFirstFrame)
-                        {
-                            Console.Out.WriteLine("first frame");
-                            Console.Out.Flush();
-                            break;
-                        }
+                        Console.Out.WriteLine("first frame");
+                        Console.Out.Flush();
+                        break;
                     }
                 }
-                finally
+                if (signals.Received != null)
                 {
-                    app.Shutdown();
+                    Log.Info("Closing on " + signals.Received);
                 }
             }
             finally
             {
-                (audio as IDisposable)?.Dispose();
+                app?.Shutdown();
+                UserData.Flush();
+                if (!options.QuitAfterFirstFrame)
+                {
+                    WindowStateFile.Save(folders.State, window.State);
+                }
             }
-            return 0;
         }
-        catch (Exception ex)
+        finally
         {
-            Log.Error("Quendar stopped on an error", ex);
-            return 1;
+            (audio as IDisposable)?.Dispose();
+        }
+        return 0;
+    }
+
+    private static void ApplyReducedMotion(LaunchOptions options)
+    {
+        if (options.ReducedMotion is bool reduced)
+        {
+            UserData._ReducedMotion = reduced;
+        }
+    }
+
+    private static bool TryMakeFolder(string folder, out string? problem)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            problem = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = ex.Message;
+            return false;
         }
     }
 }

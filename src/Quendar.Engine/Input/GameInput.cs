@@ -17,4 +17,12 @@ public static class GameInput
     public static bool GetKeyDown(Key key) => EngineContext.Current.Input.GetKeyDown(key);
 
     public static bool GetKey(Key key) => EngineContext.Current.Input.GetKey(key);
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public static bool GetButtonDown(GamepadButton button) => EngineContext.Current.Input.GetButtonDown(button);
+
+    public static bool GetButton(GamepadButton button) => EngineContext.Current.Input.GetButton(button);
+
+    /// <summary>The first gamepad's left stick: x right, y up, inside the unit disc; zero without a pad.</summary>
+    public static Vector2 LeftStick => EngineContext.Current.Input.LeftStick;
 }

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Quendar.Engine.Input;
 
 /// <summary>
-/// One host's input for the current frame: the pointer as the first touch and the keys. The
+/// One host's input for the current frame: the pointer as the first touch, the keys and the
+/// first gamepad's buttons and left stick. The
 /// host clears the one-frame events and hands this to its input feed as the first thing of every
 /// frame; <see cref="GameInput"/> shows it to the game. The first touch is made from the primary
 /// button: press = began, motion while held = moved, held still = stationary, release = ended.
@@ -12,6 +13,8 @@ public sealed class InputState
 {
     private readonly bool[] _keyDown = new bool[(int)Key.Count];
     private readonly bool[] _keyHeld = new bool[(int)Key.Count];
+    private readonly bool[] _buttonDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _buttonHeld = new bool[(int)GamepadButton.Count];
     private bool _hasTouch;
     private Touch _touch;
     private bool _buttonWasDown;
@@ -35,6 +38,14 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _keyDown[(int)key];
 
     public bool GetKey(Key key) => _keyHeld[(int)key];
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public bool GetButtonDown(GamepadButton button) => _buttonDown[(int)button];
+
+    public bool GetButton(GamepadButton button) => _buttonHeld[(int)button];
+
+    /// <summary>The first gamepad's left stick: x right, y up, inside the unit disc; zero without a pad.</summary>
+    public Vector2 LeftStick { get; private set; }
 
     /// <summary>Feeds one frame of pointer state: the position and whether the primary button is held.</summary>
     public void FeedPointer(Vector2 position, bool buttonDown)
@@ -78,10 +89,42 @@ public sealed class InputState
         _keyDown[(int)key] = true;
     }
 
+    /// <summary>Takes back this frame's press of a key that the window used for itself (Alt+Enter).</summary>
+    public void ConsumeKeyDown(Key key)
+    {
+        _keyDown[(int)key] = false;
+    }
+
+    /// <summary>Feeds one frame of a gamepad button: whether it is held now.</summary>
+    public void FeedButton(GamepadButton button, bool held)
+    {
+        int i = (int)button;
+        _buttonDown[i] = _buttonDown[i] || (held && !_buttonHeld[i]);
+        _buttonHeld[i] = held;
+    }
+
+    /// <summary>Feeds a button press that happened within this frame (held or not by now).</summary>
+    public void FeedButtonPressed(GamepadButton button)
+    {
+        _buttonDown[(int)button] = true;
+    }
+
+    /// <summary>Feeds the left stick; anything outside the unit disc is brought onto its rim, anything not finite reads as centred.</summary>
+    public void FeedLeftStick(Vector2 stick)
+    {
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+        {
+            stick = Vector2.Zero;
+        }
+        float length = stick.Length();
+        LeftStick = length > 1f ? stick / length : stick;
+    }
+
     /// <summary>Clears the one-frame events; the host calls it at the start of each frame, before the feed.</summary>
     public void BeginFrame()
     {
         Array.Clear(_keyDown);
+        Array.Clear(_buttonDown);
     }
 
     /// <summary>Forgets everything: no key held, no touch, the pointer at the origin.</summary>
@@ -89,6 +132,9 @@ public sealed class InputState
     {
         Array.Clear(_keyDown);
         Array.Clear(_keyHeld);
+        Array.Clear(_buttonDown);
+        Array.Clear(_buttonHeld);
+        LeftStick = default;
         _hasTouch = false;
         _buttonWasDown = false;
         MousePosition = default;

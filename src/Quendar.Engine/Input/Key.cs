@@ -1,6 +1,6 @@
 namespace Quendar.Engine.Input;
 
-/// <summary>The keys the game reads. Escape is the phone's back key.</summary>
+/// <summary>The keys the game reads. Escape is the phone's back key; Shift and Alt stand for either side's key.</summary>
 public enum Key
 {
     Escape,
@@ -14,5 +14,13 @@ public enum Key
     S,
     M,
     H,
+    A,
+    D,
+    Q,
+    W,
+    E,
+    Shift,
+    Alt,
+    F11,
     Count,
 }

@@ -21,6 +21,9 @@ public static class Application
     /// <summary>The folder for the application's own data; set by the host.</summary>
     public static string? DataPath { get; set; }
 
+    /// <summary>The folder for the user's own settings file, when the host has one; set by the host.</summary>
+    public static string? ConfigPath { get; set; }
+
     public static IPlatformServices Services => _services;
 
     /// <summary>Raised by the host when the window gains (true) or loses (false) focus.</summary>

@@ -8,8 +8,9 @@ namespace Quendar.Game.app;
 /// Fixed settings of the app. Thresholds exist from first use; the platform-dependent values
 /// are set by <see cref="Initialize"/>. Deployment values (addresses, identifiers, the ad
 /// service's address and secret) come from the optional settings file
-/// <see cref="SettingsFileName"/>, read beside the executable and then from the application
-/// data folder, whose entries win. Without the file they stay empty and the features that need
+/// <see cref="SettingsFileName"/>, read beside the executable, then from the user's settings
+/// folder (<see cref="Application.ConfigPath"/>, made if missing), then from the application
+/// data folder; later entries win. Without the file they stay empty and the features that need
 /// them stay quiet.
 /// </summary>
 public static class AppConfig
@@ -66,12 +67,36 @@ public static class AppConfig
         return root.Length == 0 ? "" : Path.Combine(root, "Quendar");
     }
 
+    // The user's settings folder, made when missing so the player finds where the file goes.
+    private static string ConfigFolder()
+    {
+        if (string.IsNullOrEmpty(Application.ConfigPath))
+        {
+            return "";
+        }
+        string folder = Path.GetFullPath(Application.ConfigPath);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("Settings folder could not be made: " + folder + " (" + ex.Message + ")");
+        }
+        return folder;
+    }
+
     public static void Initialize()
     {
         ClearAll();
         string dataFolder = ApplicationDataFolder();
         var settings = new AppSettingsFile();
         Merge(settings, ReadSettings(Path.Combine(AppContext.BaseDirectory, SettingsFileName)));
+        string configFolder = ConfigFolder();
+        if (configFolder.Length > 0)
+        {
+            Merge(settings, ReadSettings(Path.Combine(configFolder, SettingsFileName)));
+        }
         if (dataFolder.Length > 0)
         {
             Merge(settings, ReadSettings(Path.Combine(dataFolder, SettingsFileName)));

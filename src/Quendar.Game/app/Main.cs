@@ -26,6 +26,11 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     private readonly IGameServices _services;
     private bool _frameSeen;
+
+    // The window has lost its focus or is minimised; play stops once, at the first frame that is in play.
+    private bool _unfocused;
+    private bool _minimised;
+    private bool _pausedWhileAway;
     private readonly Action _checkPromoBackToTitle;
     private readonly Action _checkPromoRestart;
     private readonly Action _fadeInTitlePage;
@@ -114,7 +119,8 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
                 Pause();
             }
         }
-        if (GameInput.GetKeyDown(Key.Escape) && !_sceneChanger._OnChanging)
+        PauseWhileAway();
+        if (BackPressed() && !_sceneChanger._OnChanging)
         {
             if (PopUpController._IsPopUpOpened && UserData._IsTutorialCleared)
             {
@@ -133,13 +139,47 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         {
             _thread_AdChance.MoveNext();
         }
-        // A title page that is not covered by a fade starts a game on Enter, as the play button does.
+        // A title page that is not covered by a fade starts a game on Enter (or the pad's Start or
+        // A), as the play button does.
         if (_gui._currentState == GUIController.State.TITLE
-            && GameInput.GetKeyDown(Key.Enter)
+            && (GameInput.GetKeyDown(Key.Enter) || GameInput.GetButtonDown(GamepadButton.Start) || GameInput.GetButtonDown(GamepadButton.A))
             && !_sceneChanger._OnChanging
             && !PopUpController._IsPopUpOpened)
         {
             StartGame();
+        }
+    }
+
+    // Escape, the pad's B, and during play the pad's Start are the phone's back button.
+    private bool BackPressed() =>
+        GameInput.GetKeyDown(Key.Escape)
+        || GameInput.GetButtonDown(GamepadButton.B)
+        || (GameInput.GetButtonDown(GamepadButton.Start) && _gui._currentState == GUIController.State.INGAME);
+
+    // A player who leaves the window mid-game finds it paused, as if the back key had been
+    // pressed; the title and game-over pages have nothing to stop.
+    private void PauseWhileAway()
+    {
+        if (!(_unfocused || _minimised) || _pausedWhileAway)
+        {
+            return;
+        }
+        if (_gui._currentState != GUIController.State.INGAME || _sceneChanger._OnChanging)
+        {
+            return;
+        }
+        _pausedWhileAway = true;
+        if (!PopUpController._IsPopUpOpened)
+        {
+            _gui.DoEscape();
+        }
+    }
+
+    private void Returned()
+    {
+        if (!_unfocused && !_minimised)
+        {
+            _pausedWhileAway = false;
         }
     }
 
@@ -346,6 +386,9 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     private void OnApplicationFocus(bool focused)
     {
+        _unfocused = !focused;
+        Returned();
+        PauseWhileAway();
         UserData._AC_ElapsedTime = _interstitialChance_ElapsedTime;
         if (focused)
         {
@@ -357,6 +400,10 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     private void OnApplicationPause(bool paused)
     {
+        _minimised = paused;
+        Returned();
+        // At once: a minimised window runs no frames, and the first one back must not move play on.
+        PauseWhileAway();
         UserData._AC_ElapsedTime = _interstitialChance_ElapsedTime;
     }
 }

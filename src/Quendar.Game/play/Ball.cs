@@ -21,6 +21,9 @@ public sealed class Ball : Component
     public Renderer _renderer_Shadow = null!;
     public readonly List<IEnumerator> _thread_Move_List = new(2);
 
+    /// <summary>Speed and look, set by the slicer that carries the ball.</summary>
+    public FieldRules _rules = FieldRules._Game;
+
     public static SceneObject CreateTemplate()
     {
         var go = new SceneObject("Ball");
@@ -61,11 +64,11 @@ public sealed class Ball : Component
         ShadowedDisc.SetRadius(_transform_Model, _transform_Shadow, radius);
     }
 
-    /// <summary>Shows or hides the disc and its shadow; the collider is switched separately.</summary>
+    /// <summary>Shows or hides the disc and its shadow (where the rules give it one); the collider is switched separately.</summary>
     public void SetVisible(bool visible)
     {
         _transform_Model.GameObject.SetActive(visible);
-        _transform_Shadow.GameObject.SetActive(visible);
+        _transform_Shadow.GameObject.SetActive(visible && _rules._BallShadow);
     }
 
     public void SetColliderEnabled(bool enabled) => _collider.Enabled = enabled;
@@ -95,7 +98,7 @@ public sealed class Ball : Component
             _transform.Position = Vector3.Lerp(start, targetPosition, travelled / total);
             yield return null;
             // Read afresh each step: the speed follows the field's width and the slicer's speed factor.
-            travelled += InGame_Imp._BallSpeedPerFrame * Slicer._SpeedRatio;
+            travelled += _rules._BallSpeedPerFrame * Slicer._SpeedRatio;
         }
         _transform.Position = targetPosition;
         endCallback?.Invoke();

@@ -29,6 +29,10 @@ public sealed class Enemy : Component, ITriggerHandler
     public TrailRenderer _renderer_Trail = null!;
     public Transform _transform_Shadow = null!;
     public Renderer _renderer_Shadow = null!;
+
+    /// <summary>Two upright bars on the disc, shown only while the ball is paused.</summary>
+    public Transform _transform_PauseMark = null!;
+    public readonly Renderer[] _renderer_PauseMark = new Renderer[2];
     public EnemyData _Data = new();
     public float _speedRatio = 1f;
     public Vector3 _velocity;
@@ -45,6 +49,7 @@ public sealed class Enemy : Component, ITriggerHandler
         ShadowedDisc.Build(go, out enemy._transform_Model, out CircleRenderer model, out enemy._transform_Shadow, out CircleRenderer shadow);
         enemy._renderer_Model = model;
         enemy._renderer_Shadow = shadow;
+        enemy._transform_PauseMark = BuildPauseMark(enemy._transform_Model, enemy._renderer_PauseMark);
 
         // Between the disc and its shadow.
         var trail = new SceneObject("Trail");
@@ -53,6 +58,24 @@ public sealed class Enemy : Component, ITriggerHandler
         enemy._transform_Trail = trail.Transform;
         enemy._renderer_Trail = trail.AddComponent(new TrailRenderer());
         return go;
+    }
+
+    // A pause sign on the disc (whose diameter is 1 in its own units), just in front of it.
+    private static Transform BuildPauseMark(Transform model, Renderer[] bars)
+    {
+        var mark = new SceneObject("PauseMark");
+        mark.Transform.SetParent(model, false);
+        mark.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var bar = new SceneObject("Bar");
+            bar.Transform.SetParent(mark.Transform, false);
+            bar.Transform.LocalPosition = new Vector3(i == 0 ? -0.13f : 0.13f, 0f, 0f);
+            bar.Transform.LocalScale = new Vector3(0.14f, 0.5f, 1f);
+            bars[i] = bar.AddComponent(new QuadRenderer());
+        }
+        mark.SetActive(false);
+        return mark.Transform;
     }
 
     protected override void OnAttached() => _transform = Transform;
@@ -65,6 +88,11 @@ public sealed class Enemy : Component, ITriggerHandler
         _callback_Collision = collisionCallback;
         _renderer_Model.SharedMaterial = MaterialHolder._Material_Enemy;
         _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Enemy;
+        _transform_PauseMark.GameObject.SetActive(false);
+        for (int i = 0; i < _renderer_PauseMark.Length; i++)
+        {
+            _renderer_PauseMark[i].SharedMaterial = MaterialHolder._Material_Enemy_PauseMark;
+        }
         _collider.IsTrigger = true;
         _collider.Enabled = false;
         _rigidbody.IsKinematic = true;
@@ -98,6 +126,7 @@ public sealed class Enemy : Component, ITriggerHandler
         }
         _renderer_Model.SharedMaterial = MaterialHolder._Material_Enemy_Pause;
         _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Enemy_Pause;
+        _transform_PauseMark.GameObject.SetActive(true);
         _velocity = _rigidbody.Velocity;
         _rigidbody.IsKinematic = true;
         _collider.Enabled = false;
@@ -111,6 +140,7 @@ public sealed class Enemy : Component, ITriggerHandler
         }
         _renderer_Model.SharedMaterial = MaterialHolder._Material_Enemy;
         _renderer_Shadow.SharedMaterial = MaterialHolder._Material_Shadow_Enemy;
+        _transform_PauseMark.GameObject.SetActive(false);
         _rigidbody.IsKinematic = false;
         _collider.Enabled = true;
         _rigidbody.Velocity = _velocity;

@@ -26,6 +26,12 @@ public sealed class GameState_OnPlay : GameState
     /// <summary>A shot has been taken and its turn has not been handed over yet.</summary>
     public bool _turnUnderWay;
 
+    /// <summary>Aiming and shooting by keys and gamepad, beside the touch handlers.</summary>
+    public readonly KeyAimRecognizer _keyAim = new();
+
+    // The touch handlers are set: a shot is accepted.
+    private bool _inputOn;
+
     // Delegates made once so that switching input on and off and every shot allocate nothing.
     private readonly TouchInputRecognizer.Announcer _inputStart;
     private readonly TouchInputRecognizer.Announcer _inputStay;
@@ -59,6 +65,7 @@ public sealed class GameState_OnPlay : GameState
     {
         _thread_NewTurnWait = null;
         _turnUnderWay = false;
+        _keyAim.Reset();
         ActivateInput(false);
         if (InGame_Imp._OnShooting)
         {
@@ -73,12 +80,18 @@ public sealed class GameState_OnPlay : GameState
     {
         Routines.AdvanceSlot(ref _thread_DirectStart);
         TouchInputRecognizer.Recognize();
+        // Paused with the touch recogniser, while a pop-up is open.
+        if (_inputOn && !TouchInputRecognizer._IsPaused && _keyAim.Recognize(Play, Time.UnscaledDeltaTime, out var target))
+        {
+            ShootAt(target);
+        }
         Routines.AdvanceSlot(ref _thread_NewTurnWait);
         Play.Advance();
     }
 
     public void ActivateInput(bool b)
     {
+        _inputOn = b;
         TouchInputRecognizer._AnnounceTouch_Start = b ? _inputStart : null;
         TouchInputRecognizer._AnnounceTouch_Stay = b ? _inputStay : null;
         TouchInputRecognizer._AnnounceTouch_End = b ? _inputEnd : null;
@@ -127,6 +140,12 @@ public sealed class GameState_OnPlay : GameState
         {
             return;
         }
+        ShootAt(p);
+    }
+
+    // A released aim: saved as under way before it is taken, so a game stopped now replays it.
+    private void ShootAt(Vector3 p)
+    {
         InGame_Imp._ShootingTarget = p;
         InGame_Imp._OnShooting = true;
         _game.Save();

@@ -20,15 +20,15 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     public static float _CameraWidth => _StageWidth * 1.1f;
 
-    public static float _BallRadius => _StageWidth * 0.012f;
+    public static float _BallRadius => FieldRules._Game._BallRadius;
 
-    public static float _MoveLineWidth => _StageWidth * 0.016f * 0.4f;
+    public static float _MoveLineWidth => FieldRules._Game._MoveLineWidth;
 
-    public static float _BallSpeedPerFrame => _StageWidth * 0.02f * 0.2f;
+    public static float _BallSpeedPerFrame => FieldRules._Game._BallSpeedPerFrame;
 
     public static float _EnemySpeedPerFrame => _StageWidth * 0.02f * 0.1f;
 
-    public static int _BallMoveFrameGap => 4;
+    public static int _BallMoveFrameGap => FieldRules._Game._BallMoveFrameGap;
 
     public static InGame_Imp? _instance;
 

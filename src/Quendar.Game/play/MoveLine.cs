@@ -15,6 +15,9 @@ public sealed class MoveLine : Component
     public Renderer _renderer_Model = null!;
     public BoxCollider _collider = null!;
 
+    /// <summary>Whose stage width sets the line's width; the slicer's.</summary>
+    public FieldRules _rules = FieldRules._Game;
+
     public static MoveLine Create(Transform parent)
     {
         var go = new SceneObject("MoveLine");
@@ -38,7 +41,7 @@ public sealed class MoveLine : Component
         float l = e.Length();
         _transform.LocalPosition = startPosition;
         _transform.LocalRotation = Calculator.XYMeter2Angle(e) - 90f;
-        _transform_Model.LocalScale = new Vector3(InGame_Imp._StageWidth * 0.016f * 0.4f, l, 1f);
+        _transform_Model.LocalScale = new Vector3(_rules._MoveLineWidth, l, 1f);
         _transform_Model.LocalPosition = new Vector3(0f, l * 0.5f, -0.2f);
     }
 

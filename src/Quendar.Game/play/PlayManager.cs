@@ -223,34 +223,12 @@ public sealed class PlayManager : Component
         _callback_KillEnemy = killEnemyCallback;
         _callback_PlayerDie = playerDieCallback;
         _callback_TurnEnd = turnEndCallback;
-        if (!NormalMoveSlicer(GetAimDirection(touchPosition)))
+        if (!_slicer.MoveAlong(_stage, GetAimDirection(touchPosition), 0, _callback_NormalMoveEnd))
         {
             return false;
         }
         DrawGuideLine(touchPosition);
         _slicer.SetState_NormalMove();
-        return true;
-    }
-
-    private bool NormalMoveSlicer(Vector3 dir)
-    {
-        var info = _stage.GetSliceInfo(_slicer, dir);
-        if (info._TargetWall == null)
-        {
-            return false;
-        }
-        _slicer.Move(info, 0, null, _callback_NormalMoveEnd);
-        return true;
-    }
-
-    private bool SpecialMoveSlicer(Vector3 dir)
-    {
-        var info = _stage.GetSliceInfo(_slicer, dir);
-        if (info._TargetWall == null)
-        {
-            return false;
-        }
-        _slicer.Move(info, _SpecialMoveDelayFrame, null, _callback_SpecialMoveEnd);
         return true;
     }
 
@@ -311,18 +289,7 @@ public sealed class PlayManager : Component
     private void DoSpecialMove()
     {
         _slicer.SetState_SpecialMove();
-        var wall = _slicer._TargetWall;
-        if (wall != null)
-        {
-            var dir = _slicer._sliceDir;
-            var n = wall._Normal;
-            var reflected = dir - (2f * Vector3.Dot(dir, n) * n);
-            if (SpecialMoveSlicer(reflected))
-            {
-                return;
-            }
-        }
-        if (SpecialMoveSlicer(_stage.GetDirectionOnEdge(_slicer._shootStartPoint)))
+        if (_slicer.Bounce(_stage, _SpecialMoveDelayFrame, _callback_SpecialMoveEnd))
         {
             return;
         }

@@ -33,8 +33,11 @@ public sealed class Slicer : Component
     public IEnumerator? _thread_Move;
     public IEnumerator? _thread_SliceLine;
 
+    /// <summary>Sizes and rules the slicer, its ball and its trail follow: the game's unless the sandbox made it.</summary>
+    public FieldRules _rules = FieldRules._Game;
+
     /// <summary>Builds the slicer with its aim guide and trail under <paramref name="parent"/> (which sits where the stage sits).</summary>
-    public static Slicer Create(Transform? parent)
+    public static Slicer Create(Transform? parent, FieldRules? rules = null)
     {
         var go = new SceneObject("Slicer");
         if (parent != null)
@@ -42,8 +45,10 @@ public sealed class Slicer : Component
             go.Transform.SetParent(parent, false);
         }
         var slicer = go.AddComponent(new Slicer());
+        slicer._rules = rules ?? FieldRules._Game;
         slicer._guideLine = ControlGuideLine.Create(go.Transform);
         slicer._moveLine = MoveLine.Create(go.Transform);
+        slicer._moveLine._rules = slicer._rules;
         return slicer;
     }
 
@@ -84,8 +89,9 @@ public sealed class Slicer : Component
     public void AddBall()
     {
         var ball = ObjectPool.GetObject<Ball>(_transform)!;
+        ball._rules = _rules;
         ball.Initialize();
-        ball.SetRadius(InGame_Imp._BallRadius);
+        ball.SetRadius(_rules._BallRadius);
         ball._transform.LocalPosition = _shootStartPoint._transform.LocalPosition;
         ball.GameObject.SetActive(true);
         _ball_List.Add(ball);
@@ -127,7 +133,10 @@ public sealed class Slicer : Component
         }
         _moveLine._collider.Enabled = true;
         _moveLine.SetVisible(true);
-        _guideLine.Activate();
+        if (_rules._ShowsAimGuide)
+        {
+            _guideLine.Activate();
+        }
     }
 
     public void SetState_SpecialMove()
@@ -179,7 +188,7 @@ public sealed class Slicer : Component
         {
             return;
         }
-        float w = InGame_Imp._MoveLineWidth;
+        float w = _rules._MoveLineWidth;
         Vector3 start = _shootStartPoint._transform.Position;
         Vector3 headPosition = head._transform.Position;
         Vector3 d = headPosition - start;
@@ -230,7 +239,7 @@ public sealed class Slicer : Component
     public void DrawGuideLine(SliceInfo sliceInfo)
     {
         var head = _Head;
-        if (sliceInfo._TargetWall == null || head == null)
+        if (sliceInfo._TargetWall == null || head == null || !_rules._ShowsAimGuide)
         {
             _guideLine.DeActivate();
             return;
@@ -249,7 +258,7 @@ public sealed class Slicer : Component
         _sliceDir = PlaneMath.Unit(target - _shootStartPoint._transform.Position);
         for (int i = 0; i < _ball_List.Count; i++)
         {
-            _ball_List[i].AddMoveThread(target, InGame_Imp._BallMoveFrameGap * i, null);
+            _ball_List[i].AddMoveThread(target, _rules._BallMoveFrameGap * i, null);
         }
         _thread_Move = Thread_Move(startDelayFrame, tailEndCallback);
         var head = _Head!;
@@ -258,9 +267,39 @@ public sealed class Slicer : Component
         _thread_SliceLine = Thread_SliceLine(headPosition, target);
     }
 
+    /// <summary>A move from the start corner along <paramref name="dir"/>, if that aim hits a wall of <paramref name="stage"/>; false, and nothing started, if not.</summary>
+    public bool MoveAlong(Stage stage, Vector3 dir, int startDelayFrame, Action? tailEndCallback)
+    {
+        var info = stage.GetSliceInfo(this, dir);
+        if (info._TargetWall == null)
+        {
+            return false;
+        }
+        Move(info, startDelayFrame, null, tailEndCallback);
+        return true;
+    }
+
+    /// <summary>
+    /// The next move of a chain: off the wall just hit (the slice direction reflected over its
+    /// inward normal), or else along the corner's inward bisector. False if neither hits a wall.
+    /// </summary>
+    public bool Bounce(Stage stage, int startDelayFrame, Action? tailEndCallback)
+    {
+        var wall = _TargetWall;
+        if (wall != null)
+        {
+            var n = wall._Normal;
+            if (MoveAlong(stage, _sliceDir - (2f * Vector3.Dot(_sliceDir, n) * n), startDelayFrame, tailEndCallback))
+            {
+                return true;
+            }
+        }
+        return MoveAlong(stage, stage.GetDirectionOnEdge(_shootStartPoint), startDelayFrame, tailEndCallback);
+    }
+
     public void RefreshRadius()
     {
-        float radius = InGame_Imp._BallRadius;
+        float radius = _rules._BallRadius;
         for (int i = 0; i < _ball_List.Count; i++)
         {
             _ball_List[i].SetRadius(radius);

@@ -64,6 +64,21 @@ public static class UserData
         }
     }
 
+    /// <summary>No camera shake and no edge flashes; the rules stay as they are.</summary>
+    public static bool _ReducedMotion
+    {
+        get => _setting._reducedMotion;
+        set
+        {
+            if (_setting._reducedMotion == value)
+            {
+                return;
+            }
+            _setting._reducedMotion = value;
+            Save(_setting);
+        }
+    }
+
     public static bool _ShowRequesetRating
     {
         get => _setting._showRequestRating;

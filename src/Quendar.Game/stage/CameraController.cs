@@ -30,14 +30,16 @@ public abstract class CameraController : Component, ILateFrameEntry
     /// <summary>The texture of the last grey-out; released at the next reset or grey-out.</summary>
     public RenderTexture? _renderTexture;
 
+    // The screen size the views were last fitted to.
+    private int _fitWidth;
+    private int _fitHeight;
+
     /// <summary>The quad's material: "_MainTex" is its main texture.</summary>
     public Material _Material_Luminosity => _rtRenderer.SharedMaterial!;
 
-    private float _fittedRatio;
-
     public void Initialize()
     {
-        FitQuadToScreen();
+        FitRenderTextureView();
         _Material_Luminosity.SetFloat(_LuminosityRatio, 1f);
         _Material_Luminosity.SetFloat(_LuminosityShift, 0f);
         _rtCamera.FarClipPlane = 100f;
@@ -78,26 +80,34 @@ public abstract class CameraController : Component, ILateFrameEntry
     /// <summary>After every other per-frame step: shake, grey-out, then the cameras.</summary>
     public void LateAdvance()
     {
-        FitQuadToScreen();
         Routines.AdvanceSlot(ref _thread_Director_Tilt);
         Routines.AdvanceSlot(ref _thread_Director_GrayScale);
+        if (Screen.Width != _fitWidth || Screen.Height != _fitHeight)
+        {
+            RefitToScreen();
+        }
         UpdateCameras();
     }
 
-    void ILateFrameEntry.OnLateFrame() => LateAdvance();
-
-    // The quad is one unit wide and as tall as the window is for its width; the camera shows exactly it.
-    private void FitQuadToScreen()
+    // The quad exactly fills the second camera's view.
+    private void FitRenderTextureView()
     {
-        float ratio = Screen.Height / (float)Math.Max(1, Screen.Width);
-        if (ratio == _fittedRatio)
-        {
-            return;
-        }
-        _fittedRatio = ratio;
+        _fitWidth = Screen.Width;
+        _fitHeight = Screen.Height;
+        float ratio = Screen.Height / (float)Screen.Width;
         _rtCamera.OrthographicSize = ratio * 0.5f;
         _rtRenderer.Transform.LocalScale = new Vector3(1f, ratio, 0f);
     }
+
+    // A window that changes size (fullscreen and back) is filled again at once: the views are
+    // fitted anew; a grey-out's texture follows the screen's size by itself.
+    private void RefitToScreen()
+    {
+        FitRenderTextureView();
+        Refit_Cameras();
+    }
+
+    void ILateFrameEntry.OnLateFrame() => LateAdvance();
 
     private void ReleaseRenderTexture()
     {
@@ -178,4 +188,7 @@ public abstract class CameraController : Component, ILateFrameEntry
     protected abstract void SetTilt(Vector3 tiltPosition);
 
     protected abstract void UpdateCameras();
+
+    /// <summary>Fits the main view to a screen of a new size.</summary>
+    protected abstract void Refit_Cameras();
 }

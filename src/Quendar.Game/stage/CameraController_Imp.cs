@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
+using Quendar.Game.save;
 using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
@@ -76,7 +77,16 @@ public sealed class CameraController_Imp : CameraController
 
     protected override void SetRenderTexture(RenderTexture? rt) => _mainCamera.TargetTexture = rt;
 
-    protected override void SetTilt(Vector3 tiltPosition) => _tiltPosition = tiltPosition;
+    // With reduced motion the shake still runs its course, but the view stays put.
+    protected override void SetTilt(Vector3 tiltPosition) => _tiltPosition = UserData._ReducedMotion ? Vector3.Zero : tiltPosition;
+
+    protected override void Refit_Cameras()
+    {
+        if (_camWidth > 0f)
+        {
+            SetStageWidth(_camWidth);
+        }
+    }
 
     // A shake offset lasts one frame.
     protected override void UpdateCameras()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
+using Quendar.Game.save;
 using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
@@ -64,5 +65,7 @@ public sealed class CuttingEffect : Component
         _transform.Rotation = Calculator.XYMeter2Angle(d) - 90f;
         _transform.LocalScale = new Vector3(effectScale, d.Length(), 1f);
         _renderer_Model.Color = _renderer_Model.Color.WithAlpha(alpha);
+        // With reduced motion the flash still runs its course, unseen.
+        _renderer_Model.Enabled = !UserData._ReducedMotion;
     }
 }

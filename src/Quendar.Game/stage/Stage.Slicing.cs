@@ -151,7 +151,7 @@ public sealed partial class Stage
 
         var line = ObjectPool.GetObject<SliceLine>(_transform)!;
         line.Initialize();
-        line.SetLine(s, c, InGame_Imp._MoveLineWidth);
+        line.SetLine(s, c, _rules._MoveLineWidth);
         line.GameObject.SetActive(true);
         _sliceLine_List.Add(line);
 

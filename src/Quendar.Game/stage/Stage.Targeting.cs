@@ -35,6 +35,15 @@ public sealed partial class Stage
         float next = Side(dir, GetCornerPosition(row.Next) - s);
         float opposite = Side(dir, GetCornerPosition(row.Opposite) - s);
         float previous = Side(dir, GetCornerPosition(row.Previous) - s);
+        if (_rules._TargetRule == TargetRule.Simple)
+        {
+            // The sandbox's rule has no strict tests, so an aim exactly at the opposite corner
+            // gets the first wall of its row.
+            return next >= 0 ? null
+                : opposite >= 0 ? GetWall(FarEdgeAfterNext(c))
+                : previous >= 0 ? GetWall(FarEdgeBeforePrevious(c))
+                : null;
+        }
 
         // Refused unless the aim leaves the corner between its two edges; an aim at the
         // opposite corner itself hits neither wall.

@@ -24,6 +24,9 @@ public sealed partial class Stage : Component
     public Transform _transform = null!;
     public StageData _Data = new(10f);
 
+    /// <summary>Sizes and rules of this field: the game's unless the sandbox made it.</summary>
+    public FieldRules _rules = FieldRules._Game;
+
     public Point _point_Inner_Right = null!;
     public Point _point_Inner_Left = null!;
     public Point _point_Inner_Top = null!;
@@ -61,7 +64,7 @@ public sealed partial class Stage : Component
     private readonly Vector3?[] _plannedEnd = new Vector3?[4];
 
     /// <summary>Builds the stage object and its four walls under <paramref name="parent"/>.</summary>
-    public static Stage Create(Transform? parent)
+    public static Stage Create(Transform? parent, FieldRules? rules = null)
     {
         var go = new SceneObject("Stage");
         if (parent != null)
@@ -69,6 +72,7 @@ public sealed partial class Stage : Component
             go.Transform.SetParent(parent, false);
         }
         var stage = go.AddComponent(new Stage());
+        stage._rules = rules ?? FieldRules._Game;
         stage._wall_TopRight = Wall.Create("Wall_TopRight", go.Transform);
         stage._wall_TopLeft = Wall.Create("Wall_TopLeft", go.Transform);
         stage._wall_BottomRight = Wall.Create("Wall_BottomRight", go.Transform);
@@ -128,7 +132,7 @@ public sealed partial class Stage : Component
         SetModelDepth(_triangle_Floor_1, 0f);
         SetModelDepth(_triangle_Floor_2, 0f);
         // The guide draws just in front of the floor.
-        SetModelDepth(_triangle_SliceGuide, -0.05f);
+        SetModelDepth(_triangle_SliceGuide, _rules._GuideDepth);
         SetTranslucent(_triangle_SliceGuide);
 
         for (int i = 0; i < 3; i++)

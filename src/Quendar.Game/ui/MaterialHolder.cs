@@ -35,13 +35,16 @@ public class MaterialHolder
     public static Material _Material_SliceEffect { get; private set; } = null!;
     public static Material _Material_Enemy { get; private set; } = null!;
     public static Material _Material_Enemy_Pause { get; private set; } = null!;
+
+    /// <summary>The two bars over a paused red ball, so it differs from a drifting one by shape as well as colour.</summary>
+    public static Material _Material_Enemy_PauseMark { get; private set; } = null!;
     public static Material _Material_EnemyCreate { get; private set; } = null!;
     public static Material _Material_EnemyTrail { get; private set; } = null!;
     public static Material _Material_Shadow_Player { get; private set; } = null!;
     public static Material _Material_Shadow_Enemy { get; private set; } = null!;
     public static Material _Material_Shadow_Enemy_Pause { get; private set; } = null!;
 
-    /// <summary>Installs the holder (the standard one when none is given) and builds the sixteen materials.</summary>
+    /// <summary>Installs the holder (the standard one when none is given) and builds the materials.</summary>
     public static void Initialize(MaterialHolder? holder = null)
     {
         var h = _instance = holder ?? new MaterialHolder();
@@ -56,6 +59,7 @@ public class MaterialHolder
         _Material_SliceEffect = Make("SliceEffect", h._source_GradQuad_RGB, ColorSet._Color_Player);
         _Material_Enemy = Make("Enemy", h._source_Circle_RGB, ColorSet._Color_Enemy);
         _Material_Enemy_Pause = Make("Enemy_Pause", h._source_Circle_RGB, ColorSet._Color_Enemy_Pause);
+        _Material_Enemy_PauseMark = Make("Enemy_PauseMark", h._source_Quad_RGB, ColorSet_Common._Color_TextWhite);
         _Material_EnemyCreate = Make("EnemyCreate", h._source_Donut_RGB, ColorSet._Color_Enemy);
         _Material_EnemyTrail = Make("EnemyTrail", h._source_Quad_Vertex, ColorSet._Color_Enemy);
         _Material_Shadow_Player = Make("Shadow_Player", h._source_Circle_RGB, ColorSet._Color_Shadow_Player);

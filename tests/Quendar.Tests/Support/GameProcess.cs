@@ -5,19 +5,22 @@ namespace Quendar.Tests.Support;
 /// <summary>
 /// The built game run as its own process (<c>dotnet Quendar.dll</c>) on a private display,
 /// with its user data in a folder of the test's: XDG_DATA_HOME points there, so the game saves
-/// in "Quendar" below it. Input comes from xdotool on the game's window.
+/// in "Quendar" below it (other XDG folders and arguments may be given too). Input comes from
+/// xdotool on the game's window.
 /// </summary>
 internal sealed class GameProcess : IDisposable
 {
     public const int Width = 540;
     public const int Height = 960;
 
-    private const int SIGKILL = 9;
+    public const int SIGINT = 2;
+    public const int SIGKILL = 9;
+    public const int SIGTERM = 15;
 
     private readonly ChildProcess _process;
-    private readonly PrivateDisplay _display;
+    private readonly PrivateDisplay? _display;
 
-    private GameProcess(ChildProcess process, PrivateDisplay display)
+    private GameProcess(ChildProcess process, PrivateDisplay? display)
     {
         _process = process;
         _display = display;
@@ -32,21 +35,26 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Lines the game wrote to its console.</summary>
     public IEnumerable<string> Output => _process.Output;
 
-    public static GameProcess Start(PrivateDisplay display, string dataHome, string workFolder)
+    /// <summary>The game with its data below <paramref name="dataHome"/>, and its settings, log and window state beside it, out of the user's own folders.</summary>
+    public static GameProcess Start(PrivateDisplay display, string dataHome, string workFolder) =>
+        Start(display, workFolder, new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = dataHome,
+            ["XDG_CONFIG_HOME"] = dataHome + "-config",
+            ["XDG_STATE_HOME"] = dataHome + "-state",
+        });
+
+    /// <summary>The game with <paramref name="args"/> and the given variables; without a display DISPLAY is left empty.</summary>
+    public static GameProcess Start(PrivateDisplay? display, string workFolder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Quendar.dll");
-        var process = ChildProcess.Start(
-            "dotnet",
-            [dll],
-            new Dictionary<string, string>
-            {
-                ["DISPLAY"] = display.Name,
-                ["XDG_DATA_HOME"] = dataHome,
-                ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
-                ["DOTNET_NOLOGO"] = "1",
-            },
-            workFolder,
-            keepOutput: true);
+        var variables = new Dictionary<string, string>(environment)
+        {
+            ["DISPLAY"] = display?.Name ?? "",
+            ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
+            ["DOTNET_NOLOGO"] = "1",
+        };
+        var process = ChildProcess.Start("dotnet", [dll, .. args], variables, workFolder, keepOutput: true);
         return new GameProcess(process, display);
     }
 
@@ -72,7 +80,39 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>What the window shows now, as 0xRRGGBB values, top row first.</summary>
-    public int[] Screenshot() => _display.Grab(Window, Width, Height);
+    public int[] Screenshot() => Display.Grab(Window, Width, Height);
+
+    private PrivateDisplay Display => _display ?? throw new InvalidOperationException("The game runs without a display.");
+
+    /// <summary>The window's place and size on the screen, as X reports them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var (_, text) = XDoTool("getwindowgeometry", "--shell", Num(Window));
+        var values = text.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('='))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Moves and sizes the window as a window manager would.</summary>
+    public void MoveAndSize(int x, int y, int width, int height)
+    {
+        string w = Num(Window);
+        XDoTool("windowmove", w, Num(x), Num(y), "windowsize", w, Num(width), Num(height));
+    }
+
+    /// <summary>A key press held for 50 ms (an X keysym such as "F11" or "Return").</summary>
+    public void Key(string keysym)
+    {
+        string w = Num(Window);
+        XDoTool("keydown", "--window", w, keysym, "sleep", "0.05", "keyup", "--window", w, keysym);
+    }
+
+    public void Signal(int signal) => _process.Signal(signal);
+
+    /// <summary>Waits for the game to end by itself; false if it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
     /// <summary>
     /// Press, drag and release with the left button. Each phase is held for 50 ms so the game
@@ -110,6 +150,8 @@ internal sealed class GameProcess : IDisposable
 
     private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    private static string Num(ulong v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private (int Code, string Text) XDoTool(params string[] args) =>
-        ChildProcess.Run("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = _display.Name }, TimeSpan.FromSeconds(10));
+        ChildProcess.Run("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = Display.Name }, TimeSpan.FromSeconds(10));
 }

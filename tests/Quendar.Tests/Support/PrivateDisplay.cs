@@ -6,10 +6,8 @@ namespace Quendar.Tests.Support;
 /// An Xvfb of its own for tests that drive a game process with scripted pointer input, so the
 /// pointer of a desktop session is never moved. Offers reading the screen back through Xlib.
 /// </summary>
-internal sealed partial class PrivateDisplay : IDisposable
+internal sealed class PrivateDisplay : IDisposable
 {
-    private const string X11 = "libX11.so.6";
-    private const int ZPixmap = 2;
 
     private readonly ChildProcess _server;
     private IntPtr _connection;
@@ -27,7 +25,7 @@ internal sealed partial class PrivateDisplay : IDisposable
     {
         var (server, name) = ChildProcess.StartXvfb();
         var display = new PrivateDisplay(server, name);
-        display._connection = XOpenDisplay(display.Name);
+        display._connection = Xlib.XOpenDisplay(display.Name);
         if (display._connection == IntPtr.Zero)
         {
             display.Dispose();
@@ -42,9 +40,9 @@ internal sealed partial class PrivateDisplay : IDisposable
     /// </summary>
     public int[] Grab(ulong window, int width, int height)
     {
-        ulong root = XDefaultRootWindow(_connection);
-        XTranslateCoordinates(_connection, window, root, 0, 0, out int x, out int y, out _);
-        IntPtr image = XGetImage(_connection, root, x, y, (uint)width, (uint)height, ulong.MaxValue, ZPixmap);
+        ulong root = Xlib.XDefaultRootWindow(_connection);
+        Xlib.XTranslateCoordinates(_connection, window, root, 0, 0, out int x, out int y, out _);
+        IntPtr image = Xlib.XGetImage(_connection, root, x, y, (uint)width, (uint)height, ulong.MaxValue, Xlib.ZPixmap);
         if (image == IntPtr.Zero)
         {
             throw new InvalidOperationException("XGetImage failed");
@@ -56,14 +54,14 @@ internal sealed partial class PrivateDisplay : IDisposable
             {
                 for (int col = 0; col < width; col++)
                 {
-                    pixels[(row * width) + col] = (int)(XGetPixel(image, col, row) & 0xFFFFFF);
+                    pixels[(row * width) + col] = (int)(Xlib.XGetPixel(image, col, row) & 0xFFFFFF);
                 }
             }
             return pixels;
         }
         finally
         {
-            XDestroyImage(image);
+            Xlib.XDestroyImage(image);
         }
     }
 
@@ -71,31 +69,9 @@ internal sealed partial class PrivateDisplay : IDisposable
     {
         if (_connection != IntPtr.Zero)
         {
-            XCloseDisplay(_connection);
+            Xlib.XCloseDisplay(_connection);
             _connection = IntPtr.Zero;
         }
         _server.Dispose();
     }
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial ulong XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11)]
-    [return: MarshalAs(UnmanagedType.Bool)]
-    private static partial bool XTranslateCoordinates(IntPtr display, ulong source, ulong destination, int x, int y, out int destX, out int destY, out ulong child);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XGetImage(IntPtr display, ulong drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
-
-    [LibraryImport(X11)]
-    private static partial ulong XGetPixel(IntPtr image, int x, int y);
-
-    [LibraryImport(X11)]
-    private static partial int XDestroyImage(IntPtr image);
 }

@@ -4,12 +4,15 @@ using Quendar.Engine.Input;
 namespace Quendar.Tests.Support;
 
 /// <summary>
-/// The pointer and keys a test plays, as a frame's input feed: a held press stays held from frame
-/// to frame and a key press lasts exactly one frame.
+/// The pointer, keys and gamepad a test plays, as a frame's input feed: a held press, key or stick
+/// stays so from frame to frame, and a key or button press lasts exactly one frame.
 /// </summary>
 public sealed class ScriptedInput : IInputFeed
 {
     private readonly List<Key> _presses = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly List<GamepadButton> _buttonPresses = new();
+    private Vector2 _stick;
 
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 Position { get; private set; }
@@ -29,9 +32,23 @@ public sealed class ScriptedInput : IInputFeed
     /// <summary>The key counts as pressed in the next frame only.</summary>
     public void PressKey(Key key) => _presses.Add(key);
 
+    /// <summary>The key is held from the next frame on, until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key) => _held.Add(key);
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
+
+    /// <summary>The gamepad button counts as pressed in the next frame only.</summary>
+    public void PressButton(GamepadButton button) => _buttonPresses.Add(button);
+
+    /// <summary>Where the gamepad's left stick points from the next frame on (x right, y up).</summary>
+    public void Stick(Vector2 stick) => _stick = stick;
+
     public void Reset()
     {
         _presses.Clear();
+        _held.Clear();
+        _buttonPresses.Clear();
+        _stick = default;
         Position = default;
         Down = false;
     }
@@ -39,10 +56,20 @@ public sealed class ScriptedInput : IInputFeed
     public void Feed(InputState input)
     {
         input.FeedPointer(Position, Down);
+        for (int k = 0; k < (int)Key.Count; k++)
+        {
+            input.FeedKey((Key)k, _held.Contains((Key)k));
+        }
         for (int i = 0; i < _presses.Count; i++)
         {
             input.FeedKeyPressed(_presses[i]);
         }
         _presses.Clear();
+        for (int i = 0; i < _buttonPresses.Count; i++)
+        {
+            input.FeedButtonPressed(_buttonPresses[i]);
+        }
+        _buttonPresses.Clear();
+        input.FeedLeftStick(_stick);
     }
 }

@@ -51,6 +51,31 @@ public sealed class AppConfigTests : IDisposable
         Assert.Empty(_f.Sink.Entries);
     }
 
+    [Fact]
+    public void The_users_settings_folder_is_made_when_missing_and_read_under_the_data_folders_file()
+    {
+        string config = Path.Combine(_f.Folder, "config", "Quendar");
+        Application.ConfigPath = config;
+        try
+        {
+            AppConfig.Initialize();
+            Assert.True(Directory.Exists(config));
+
+            File.WriteAllText(Path.Combine(config, AppConfig.SettingsFileName), """{ "FacebookPageUrl": "https://social.example/config", "AdServiceUrl": "https://ads.example/config" }""");
+            AppConfig.Initialize();
+            Assert.Equal("https://social.example/config", AppConfig._FacebookPage_URL);
+
+            WriteSettings("""{ "FacebookPageUrl": "https://social.example/data" }""");
+            AppConfig.Initialize();
+            Assert.Equal("https://social.example/data", AppConfig._FacebookPage_URL);
+            Assert.Equal("https://ads.example/config", AppConfig._ADService_URL);
+        }
+        finally
+        {
+            Application.ConfigPath = null;
+        }
+    }
+
     [Theory]
     [InlineData(RuntimePlatform.Other, "", "", null, "", "")]
     [InlineData(RuntimePlatform.Android, "https://store.example/details?id=com.example.quendar", "https://store.example/dev/example", "app-1", "banner-a", "0123456789ABCDEF0123456789ABCDEF")]

@@ -1,0 +1,10 @@
+namespace Quendar.Engine.Input;
+
+/// <summary>The gamepad buttons the game reads, named by their place on a common pad: A is the lower face button, B the right one.</summary>
+public enum GamepadButton
+{
+    A,
+    B,
+    Start,
+    Count,
+}

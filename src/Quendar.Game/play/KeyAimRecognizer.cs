@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quendar.Engine.Input;
+using Quendar.Game.stage;
+
+namespace Quendar.Game.play;
+
+/// <summary>
+/// Aiming without a pointer. The left and right arrow keys (or A and D) turn the aim around the
+/// slicer's corner, Shift held turns it finely, and the gamepad's left stick points it; Space,
+/// Enter or the pad's A button shoot. The aim starts along the corner's inward bisector at every
+/// new corner and never leaves the corner's angle, so every aim it offers hits a wall. The guide
+/// shows from the first turn of the aim on, as a drag shows it.
+/// </summary>
+public sealed class KeyAimRecognizer
+{
+    /// <summary>Degrees per second with an arrow key held.</summary>
+    public const float _TurnSpeed = 60f;
+
+    /// <summary>Degrees per second with Shift held as well.</summary>
+    public const float _FineTurnSpeed = 8f;
+
+    /// <summary>Degrees kept clear of either edge of the corner.</summary>
+    public const float _EdgeMargin = 0.5f;
+
+    /// <summary>Stick deflection below which the stick is taken as centred.</summary>
+    public const float _StickDeadZone = 0.35f;
+
+    private const float DegToRad = 0.017453292f;
+    private const float RadToDeg = 57.29578f;
+
+    private Point? _corner;
+
+    /// <summary>The aim's angle from the corner's inward bisector, degrees, counter-clockwise.</summary>
+    public float _offset;
+
+    /// <summary>The guide is showing this aim.</summary>
+    public bool _isAiming;
+
+    /// <summary>Forgets the aim; the next one starts along the bisector.</summary>
+    public void Reset()
+    {
+        _corner = null;
+        _offset = 0f;
+        _isAiming = false;
+    }
+
+    /// <summary>
+    /// One frame of the keys and the stick: turns the aim and keeps the guide on it. Returns true
+    /// when a shot was asked for, with <paramref name="target"/> a world point along the aim.
+    /// </summary>
+    public bool Recognize(PlayManager play, float deltaTime, out Vector3 target)
+    {
+        var start = play._slicer._shootStartPoint;
+        if (!ReferenceEquals(start, _corner))
+        {
+            _corner = start;
+            _offset = 0f;
+            _isAiming = false;
+        }
+        var stage = play._stage;
+        var bisector = stage.GetDirectionOnEdge(start);
+        float limit = MathF.Max(0f, HalfAngle(stage, start, bisector) - _EdgeMargin);
+
+        bool moved = false;
+        int turn = (Held(Key.Left) || Held(Key.A) ? 1 : 0) - (Held(Key.Right) || Held(Key.D) ? 1 : 0);
+        if (turn != 0)
+        {
+            float speed = GameInput.GetKey(Key.Shift) ? _FineTurnSpeed : _TurnSpeed;
+            _offset += turn * speed * deltaTime;
+            moved = true;
+        }
+        var stick = GameInput.LeftStick;
+        if (stick.LengthSquared() > _StickDeadZone * _StickDeadZone)
+        {
+            _offset = SignedAngle(bisector, new Vector3(stick, 0f));
+            moved = true;
+        }
+        _offset = Math.Clamp(_offset, -limit, limit);
+
+        Vector3 corner = start._transform.Position;
+        target = corner + Rotate(bisector, _offset);
+        target.Z = 0f;
+        if (moved)
+        {
+            _isAiming = true;
+            play.DrawGuideLine(target);
+        }
+        return GameInput.GetKeyDown(Key.Space) || GameInput.GetKeyDown(Key.Enter) || GameInput.GetButtonDown(GamepadButton.A);
+    }
+
+    // A key tapped between two frames counts for one frame of turning.
+    private static bool Held(Key key) => GameInput.GetKey(key) || GameInput.GetKeyDown(key);
+
+    // Half the figure's angle at the corner: between the bisector and the way to either neighbour.
+    private static float HalfAngle(Stage stage, Point start, Vector3 bisector)
+    {
+        Vector3 s = start._transform.Position;
+        Vector3 neighbour = start == stage._point_Inner_Right || start == stage._point_Inner_Left
+            ? stage._PointPosition_Top
+            : stage._PointPosition_Right;
+        var toNeighbour = PlaneMath.Unit(PlaneMath.Flat(neighbour - s));
+        if (toNeighbour == Vector3.Zero || bisector == Vector3.Zero)
+        {
+            return 0f;
+        }
+        return MathF.Acos(Math.Clamp(Vector3.Dot(bisector, toNeighbour), -1f, 1f)) * RadToDeg;
+    }
+
+    private static float SignedAngle(Vector3 from, Vector3 to) =>
+        MathF.Atan2(PlaneMath.CrossZ(from, to), (from.X * to.X) + (from.Y * to.Y)) * RadToDeg;
+
+    private static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        float a = degrees * DegToRad;
+        float c = MathF.Cos(a);
+        float s = MathF.Sin(a);
+        return new Vector3((v.X * c) - (v.Y * s), (v.X * s) + (v.Y * c), 0f);
+    }
+}

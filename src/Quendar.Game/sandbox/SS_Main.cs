@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Numerics;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Input;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Physics;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Scene;
+using Quendar.Engine.Timing;
+using Quendar.Game.app;
+using Quendar.Game.play;
+using Quendar.Game.stage;
+using Quendar.Game.ui;
+
+namespace Quendar.Game.sandbox;
+
+/// <summary>
+/// The slicing sandbox: the game's field and slicer on their own, with no turns, red-ball
+/// logic, score, interface or saving. Space shoots at 75 degrees; the first shot cuts three
+/// times (a normal move and two bounces), every later one once. Q, W, E, A, S and D change the
+/// time scale. Its field, slicer and ball are the game's, given the sandbox's own rules.
+/// </summary>
+public sealed class SS_Main : IFrameEntry, IFixedStepEntry
+{
+    /// <summary>The fixed aim of every shot, in degrees.</summary>
+    public const float _ShootAngle = 75f;
+
+    /// <summary>Start delay, in physics steps, of every special move (the game waits 6).</summary>
+    public const int _SpecialMoveDelayFrame = 3;
+
+    /// <summary>Stage width of the sandbox; 10 from creation on.</summary>
+    public static float _StageWidth = 10f;
+
+    /// <summary>The sandbox's field rules: its own width, a ball fifty times as fast as the game's, the guide at −0.12, the simpler target rule.</summary>
+    public static FieldRules _Rules { get; } = new(static () => _StageWidth, 10f, -0.12f, TargetRule.Simple, showsAimGuide: false, ballShadow: false);
+
+    public static float _InitialStageWidth => 10f;
+
+    public static float _CameraWidth => _StageWidth * 1.4f;
+
+    public static float _BallRadius => _Rules._BallRadius;
+
+    public static float _MoveLineWidth => _Rules._MoveLineWidth;
+
+    public static float _BallSpeedPerFrame => _Rules._BallSpeedPerFrame;
+
+    public static float _EnemySpeedPerFrame => _StageWidth * 0.02f * 0.1f;
+
+    public static int _BallMoveFrameGap => _Rules._BallMoveFrameGap;
+
+    // Where the two motionless red-ball markers stand; one of them in the first shot's cut-off piece.
+    private static readonly Vector3 _markerPosition_1 = new(-2f, 1.5f, -0.25f);
+    private static readonly Vector3 _markerPosition_2 = new(2.5f, -1f, -0.25f);
+
+    public Transform _transform = null!;
+    public Camera _camera = null!;
+    public Stage _stage = null!;
+    public Slicer _slicer = null!;
+    public Renderer _enemy_1 = null!;
+    public Renderer _enemy_2 = null!;
+    public readonly List<CreateEffect> _createEffect_List = new();
+
+    /// <summary>Moves left in the current chain; 3 when the scene is made and never reset.</summary>
+    public int _ballCount = 3;
+
+    private readonly Action _callback_NormalMoveEnd;
+    private readonly Action _callback_SpecialMoveEnd;
+
+    private SS_Main()
+    {
+        _callback_NormalMoveEnd = Callback_NormalMoveEnd;
+        _callback_SpecialMoveEnd = Callback_SpecialMoveEnd;
+    }
+
+    /// <summary>Builds the scene under the host's world and wires its frame and physics entries.</summary>
+    public static SS_Main Create(GameHost host)
+    {
+        host.MakeCurrent();
+        // Components join the host's physics world when they are made, so it comes first.
+        host.Physics = new PhysicsWorld();
+
+        ColorSet.Initialize();
+        MaterialHolder.Initialize();
+        var poolObject = new SceneObject("ObjectPool");
+        poolObject.Transform.SetParent(host.WorldRoot.Transform, false);
+        ObjectPool.Initialize(PlayFieldPool.Create(poolObject));
+        CurveHolder.Initialize();
+
+        var main = new SS_Main();
+        var root = new SceneObject("SS_Main");
+        root.Transform.SetParent(host.WorldRoot.Transform, false);
+        main._transform = root.Transform;
+
+        _StageWidth = _InitialStageWidth;
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.Transform.SetParent(root.Transform, false);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        main._camera = cameraObject.AddComponent(new Camera { BackgroundColor = ColorSet._Color_TextBlack });
+        main.FitCamera();
+
+        main._stage = Stage.Create(root.Transform, _Rules);
+        main._stage.Initialize();
+        main._stage.Reset(new StageData(_StageWidth));
+
+        main._slicer = Slicer.Create(root.Transform, _Rules);
+        main._slicer.Initialize();
+        main._slicer.Reset(main._stage._point_Inner_Bottom);
+
+        main._enemy_1 = Marker(root.Transform, "Enemy_1", _markerPosition_1);
+        main._enemy_2 = Marker(root.Transform, "Enemy_2", _markerPosition_2);
+
+        host.AddFixedStepEntry(main);
+        host.AddFrameEntry(main);
+        return main;
+    }
+
+    private static Renderer Marker(Transform parent, string name, Vector3 position)
+    {
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        float d = 2f * _StageWidth * 0.012f;
+        go.Transform.LocalScale = new Vector3(d, d, d);
+        var renderer = go.AddComponent(new CircleRenderer());
+        renderer.SharedMaterial = MaterialHolder._Material_Enemy;
+        return renderer;
+    }
+
+    // Half the view's height is 1.4 stage widths over two; a window taller than wide keeps the
+    // same width across, so the whole field stays in view.
+    private void FitCamera()
+    {
+        float tall = Screen.Height / (float)Screen.Width;
+        _camera.OrthographicSize = _CameraWidth * 0.5f * MathF.Max(1f, tall);
+    }
+
+    public void OnFrame()
+    {
+        if (GameInput.GetKeyDown(Key.Space))
+        {
+            Shoot();
+        }
+        _stage.Advance();
+        _slicer.Advance();
+        for (int i = 0; i < _createEffect_List.Count; i++)
+        {
+            _createEffect_List[i].Advance();
+        }
+        TimeScaleKeys();
+        FitCamera();
+    }
+
+    public void OnFixedStep() => _slicer.FixedAdvance();
+
+    /// <summary>Shoots at the fixed angle from the slicer's corner; a press while the slicer moves is ignored, so a chain is never cut short.</summary>
+    public void Shoot()
+    {
+        if (_slicer._IsOnMove)
+        {
+            return;
+        }
+        var dir = Calculator.Vector2To3(Calculator.Vector2XYForce(_ShootAngle, 1f));
+        if (_slicer.MoveAlong(_stage, dir, 0, _callback_NormalMoveEnd))
+        {
+            _slicer.SetState_NormalMove();
+        }
+    }
+
+    private void SliceAtMoveEnd()
+    {
+        var result = _stage.Slice(_slicer);
+        _slicer.SetNewStartPoint(result._NewStartPoint);
+        _ballCount--;
+    }
+
+    private void Callback_NormalMoveEnd()
+    {
+        SliceAtMoveEnd();
+        _stage.DirectSlice();
+        if (_ballCount > 0)
+        {
+            DoSpecialMove();
+        }
+    }
+
+    private void Callback_SpecialMoveEnd()
+    {
+        SliceAtMoveEnd();
+        if (_ballCount > 0)
+        {
+            DoSpecialMove();
+        }
+        else
+        {
+            _stage.DirectSlice();
+        }
+    }
+
+    private void DoSpecialMove()
+    {
+        _slicer.SetState_SpecialMove();
+        if (!_slicer.Bounce(_stage, _SpecialMoveDelayFrame, _callback_SpecialMoveEnd))
+        {
+            // The chain cannot go on: its waiting pieces fall now rather than never.
+            _stage.DirectSlice();
+        }
+    }
+
+    private static void TimeScaleKeys()
+    {
+        if (GameInput.GetKeyDown(Key.Q))
+        {
+            SetTimeScale(Time.TimeScale * 0.9f);
+        }
+        if (GameInput.GetKeyDown(Key.W))
+        {
+            SetTimeScale(1f);
+        }
+        if (GameInput.GetKeyDown(Key.E))
+        {
+            SetTimeScale(Time.TimeScale * 1.1f);
+        }
+        if (GameInput.GetKeyDown(Key.A))
+        {
+            SetTimeScale(Time.TimeScale - 0.1f);
+        }
+        if (GameInput.GetKeyDown(Key.S))
+        {
+            SetTimeScale(0f);
+        }
+        if (GameInput.GetKeyDown(Key.D))
+        {
+            SetTimeScale(Time.TimeScale + 0.1f);
+        }
+    }
+
+    private static void SetTimeScale(float value)
+    {
+        Time.TimeScale = value;
+        Log.Warning("TimeScale : " + Time.TimeScale.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,101 @@
+using Microsoft.Extensions.Logging;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Persistence;
+using Quendar.Game.save;
+
+namespace Quendar.Tests.Desktop;
+
+public sealed class DesktopLoggingTests : IDisposable
+{
+    private readonly string _state = Directory.CreateTempSubdirectory("quendar-state-").FullName;
+
+    public void Dispose()
+    {
+        Log.Configure(LoggerFactory.Create(_ => { }));
+        Directory.Delete(_state, recursive: true);
+    }
+
+    [Fact]
+    public void The_log_goes_to_a_file_that_rolls_at_its_size_limit_and_to_standard_error()
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+        var (oldError, oldOut) = (Console.Error, Console.Out);
+        Console.SetError(error);
+        Console.SetOut(output);
+        try
+        {
+            var factory = DesktopLogging.Create(_state, out string? file);
+            Assert.Equal(Path.Combine(_state, DesktopLogging.FileName), file);
+            var log = factory.CreateLogger("Quendar");
+            log.LogInformation("{Message}", "first line");
+            string line = new('x', 1000);
+            for (int i = 0; i < 7 * 1024; i++)
+            {
+                log.LogInformation("{Message}", line);
+            }
+            log.LogWarning("{Message}", "last line");
+            factory.Dispose();
+        }
+        finally
+        {
+            Console.SetError(oldError);
+            Console.SetOut(oldOut);
+        }
+
+        var files = Directory.GetFiles(_state, "quendar*.log");
+        Assert.Equal(DesktopLogging.RetainedFiles, files.Length);
+        // A file rolls over with the line that reached its limit.
+        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= DesktopLogging.FileSizeLimit + 1100, $"{f} is {new FileInfo(f).Length} bytes"));
+        Assert.Contains(files, f => File.ReadAllText(f).Contains("[WRN] Quendar: last line", StringComparison.Ordinal));
+        Assert.Contains("first line", error.ToString());
+        Assert.Contains("last line", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Without_a_usable_state_folder_the_log_goes_to_standard_error_alone()
+    {
+        string blocker = Path.Combine(_state, "a-file");
+        File.WriteAllText(blocker, "");
+        using var factory = DesktopLogging.Create(Path.Combine(blocker, "Quendar"), out string? file);
+        Assert.Null(file);
+        factory.CreateLogger("Quendar").LogInformation("{Message}", "still logged");
+    }
+
+    [Fact]
+    public void An_unhandled_error_is_logged_with_its_stack_after_the_saves_are_flushed()
+    {
+        using var saves = new SaveFolderFixture();
+        saves.Start();
+        var factory = DesktopLogging.Create(_state, out string? file);
+        Log.Configure(factory);
+        // A slow disk: the record is still being written when the error comes.
+        UserData._writeFile = static (path, bytes) =>
+        {
+            Thread.Sleep(300);
+            AtomicFile.WriteAllBytes(path, bytes);
+        };
+        UserData._Score_Best = 42;
+
+        new FatalErrors(() => factory).Report(Thrown());
+
+        Assert.Contains("\"_score_Best\":42", File.ReadAllText(saves.PathOf("d1")));
+        string log = File.ReadAllText(file!);
+        Assert.Contains("[ERR] Quendar: Quendar stopped on an unhandled error", log);
+        Assert.Contains("System.InvalidOperationException: the frame went wrong", log);
+        Assert.Contains(nameof(Thrown), log);
+    }
+
+    private static Exception Thrown()
+    {
+        try
+        {
+            throw new InvalidOperationException("the frame went wrong");
+        }
+        catch (InvalidOperationException ex)
+        {
+            return ex;
+        }
+    }
+}

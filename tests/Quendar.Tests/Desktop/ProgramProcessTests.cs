@@ -1,0 +1,87 @@
+using System.Text.Json;
+
+namespace Quendar.Tests.Desktop;
+
+/// <summary>The built program run as a player runs it.</summary>
+public sealed class ProgramProcessTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("quendar-program-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private string State => Path.Combine(_root, "state");
+
+    private Dictionary<string, string> Environment => new()
+    {
+        ["XDG_STATE_HOME"] = State,
+        ["XDG_CONFIG_HOME"] = Path.Combine(_root, "config"),
+        ["XDG_DATA_HOME"] = Path.Combine(_root, "data"),
+    };
+
+    [Theory]
+    [InlineData("--sandbx")]
+    [InlineData("--language", "de")]
+    public void A_wrong_argument_ends_the_program_with_a_usage_error_before_anything_opens(params string[] args)
+    {
+        // Without a display a window could not open: the program must not even try.
+        using var game = GameProcess.Start(null, _root, Environment, args);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)));
+        string said = string.Join('\n', game.Output);
+        Assert.Equal(CommandLineOptions.UsageError, game.ExitCode);
+        Assert.Contains("quendar: ", said);
+        Assert.Contains("Usage:", said);
+        Assert.DoesNotContain("could not be opened", said);
+        Assert.False(Directory.Exists(State), "the program got as far as its log");
+    }
+
+    [Fact]
+    public void The_flags_take_effect_and_the_window_comes_back_where_it_was_fullscreen_if_it_was()
+    {
+        using var display = PrivateDisplay.Start();
+        using (var first = Run(display, "--fullscreen"))
+        {
+            Assert.Equal((0, 0, 1280, 1024), first.Geometry());
+            first.Key("F11");
+            Thread.Sleep(400);
+            Assert.Equal((GameWindow.DefaultWidth, GameWindow.DefaultHeight), (first.Geometry().Width, first.Geometry().Height));
+            first.MoveAndSize(100, 40, 600, 900);
+            Thread.Sleep(300);
+            first.Key("F11");
+            Thread.Sleep(400);
+            Assert.Equal((0, 0, 1280, 1024), first.Geometry());
+            Close(first);
+        }
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(State, "Quendar", WindowStateFile.FileName))).RootElement;
+        Assert.Equal("""{"X":100,"Y":40,"Width":600,"Height":900,"Fullscreen":true}""", saved.GetRawText());
+
+        using (var second = Run(display, "--language", "ru"))
+        {
+            Assert.Equal((0, 0, 1280, 1024), second.Geometry());
+            Close(second);
+        }
+        using (var third = Run(display, "--windowed", "--sandbox", "--reduced-motion"))
+        {
+            Assert.Equal((100, 40, 600, 900), third.Geometry());
+            Close(third);
+        }
+        string log = File.ReadAllText(Path.Combine(State, "Quendar", DesktopLogging.FileName));
+        Assert.Contains("Texts in Russian", log);
+        Assert.Contains("starting the sandbox", log);
+        Assert.Contains("\"_reducedMotion\":true", File.ReadAllText(Path.Combine(_root, "data", "Quendar", "d2")));
+    }
+
+    private GameProcess Run(PrivateDisplay display, params string[] args)
+    {
+        var game = GameProcess.Start(display, _root, Environment, args);
+        game.WaitForWindow(TimeSpan.FromSeconds(20));
+        Thread.Sleep(700);
+        return game;
+    }
+
+    private static void Close(GameProcess game)
+    {
+        game.Signal(GameProcess.SIGTERM);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, game.ExitCode);
+    }
+}
