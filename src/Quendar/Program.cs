@@ -10,6 +10,9 @@ namespace Quendar;
 
 public static class Program
 {
+    /// <summary>Exit code when no display answers (EX_UNAVAILABLE).</summary>
+    public const int ExitNoDisplay = 69;
+
     public static int Main()
     {
         using var logging = LoggerFactory.Create(builder => builder
@@ -51,6 +54,13 @@ public static class Program
                 (audio as IDisposable)?.Dispose();
             }
             return 0;
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            // Said plainly where a player starting the game from a terminal looks, and in the log.
+            Console.Error.WriteLine("Quendar cannot start. " + ex.Message);
+            Log.Error("Quendar cannot start. " + ex.Message);
+            return ExitNoDisplay;
         }
         catch (Exception ex)
         {

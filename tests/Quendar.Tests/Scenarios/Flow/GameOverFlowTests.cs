@@ -22,7 +22,7 @@ public sealed class GameOverFlowTests : IDisposable
             UserData._IsFacebookVisited = visited;
             UserData._ExpiredTime_RequestRate = FlowFixture.StartTime.AddDays(-1);
             UserData._ExpiredTime_RequestFacebookVisit = FlowFixture.StartTime.AddDays(-1);
-            UserData._PlayStatus = FlowFixture.SavedGame(score, 1, enemies.Length > 0 ? enemies : new[] { FlowFixture.StillBall(-3f, 0f) });
+            UserData._PlayStatus = FlowFixture.SavedGame(score, FlowFixture.TurnFor(score), enemies);
         });
         _f.BootAndSettle();
     }
