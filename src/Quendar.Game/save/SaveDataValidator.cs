@@ -280,7 +280,7 @@ internal static class SaveDataValidator
         return list.Count;
     }
 
-    private static string Text(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
+    private static string Text(double v) => v.ToString(Math.Abs(v) < 1e6 ? "0.######" : "G6", CultureInfo.InvariantCulture);
 
     private static double Max(double[] v) => Math.Max(Math.Max(v[0], v[1]), Math.Max(v[2], v[3]));
 

@@ -242,7 +242,9 @@ public static class UserData
         }
         catch (JsonException ex)
         {
-            Log.Error("Save file could not be read (" + Where(ex) + "); using defaults: " + path, ex);
+            // The reader's message names the field and the place where reading stopped.
+            string where = ex.Message.Contains("Path:", StringComparison.Ordinal) ? "" : " Path: " + ex.Path;
+            Log.Error("Save file could not be read (" + ex.Message + where + "); using defaults: " + path);
             return new T();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -253,15 +255,6 @@ public static class UserData
     }
 
     private static string Describe(FileKind kind) => kind == FileKind.Directory ? "a folder" : "a named pipe, socket or device";
-
-    /// <summary>The field and place in the file where reading stopped, as far as the reader knows them.</summary>
-    internal static string Where(JsonException ex)
-    {
-        string field = string.IsNullOrEmpty(ex.Path) ? "the record" : ex.Path;
-        return ex.LineNumber is long line
-            ? field + ", line " + (line + 1) + ", position " + ((ex.BytePositionInLine ?? 0) + 1)
-            : field;
-    }
 
     // A folder left where a save file belongs is replaced only when it is empty: removing a
     // folder with anything in it could lose what someone keeps there.
