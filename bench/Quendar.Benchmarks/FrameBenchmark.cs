@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Quendar.Engine.Hosting;
 using Quendar.Engine.Input;
@@ -22,12 +20,12 @@ namespace Quendar.Benchmarks;
 /// process; it opens its window on a private Xvfb, as the window tests do when no display is set.
 /// </summary>
 [MemoryDiagnoser]
-public partial class FrameBenchmark
+public class FrameBenchmark
 {
     private const int BallCount = SteadyPlayScenario.BallCount;
 
     private readonly ManualClock _clock = new();
-    private Process? _xvfb;
+    private VirtualDisplay? _display;
     private GameWindow? _window;
     private GameHost? _host;
     private GameApp? _app;
@@ -82,44 +80,12 @@ public partial class FrameBenchmark
         {
             Directory.Delete(_folder, recursive: true);
         }
-        if (_xvfb is { HasExited: false })
-        {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
-        }
+        _display?.Dispose();
     }
 
     private void OpenWindow()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            StartXvfb();
-        }
-        GameInput.Reset();
-        Time.TimeScale = 1f;
+        _display = VirtualDisplay.Ensure();
         _window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, targetFps: 0);
     }
-
-    private void StartXvfb()
-    {
-        var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-        {
-            info.ArgumentList.Add(arg);
-        }
-        _xvfb = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
-        _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        string? number = _xvfb.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number))
-        {
-            throw new InvalidOperationException("Xvfb reported no display.");
-        }
-        // GLFW reads the C library's environment, not .NET's copy.
-        setenv("DISPLAY", ":" + number.Trim(), 1);
-        Environment.SetEnvironmentVariable("DISPLAY", ":" + number.Trim());
-    }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 }

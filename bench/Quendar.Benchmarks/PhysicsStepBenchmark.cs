@@ -1,3 +1,5 @@
+using Quendar.Engine.Timing;
+using Quendar.Engine.Hosting;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quendar.Engine.Physics;
@@ -13,12 +15,16 @@ public class PhysicsStepBenchmark
     private const float Speed = 1.2f;
     private PhysicsWorld _world = null!;
 
+    private GameHost _host = null!;
+
     [Params(50, 2000)]
     public int Balls { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
+        // The world joins a host's context, as the game's does; the benchmark steps it by hand.
+        _host = new GameHost(new ManualClock());
         _world = PhysicsWorld.Current = new PhysicsWorld();
         // The game's field holds 50 balls in an area of 50; keep that density.
         float half = MathF.Sqrt(Balls) / 2;

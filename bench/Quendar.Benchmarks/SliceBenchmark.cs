@@ -1,3 +1,4 @@
+using Quendar.Engine.Hosting;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quendar.Engine.Physics;
@@ -22,7 +23,7 @@ public class SliceBenchmark
     public const int FramesPerSlice = 61;
 
     private readonly ManualClock _clock = new();
-    private FrameClock _frames = null!;
+    private GameHost _frames = null!;
     private Stage _stage = null!;
     private readonly StageData _data = new(10f);
     private static readonly Vector3 Aim = new(0.6f, 0.8f, 0f);
@@ -30,14 +31,14 @@ public class SliceBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Screen.SetSize(1080, 1920);
+        _frames = new GameHost(_clock);
         PhysicsWorld.Current = new PhysicsWorld();
+        Screen.SetSize(1080, 1920);
         ColorSet.Initialize();
         CurveHolder.Initialize();
         MaterialHolder.Initialize();
         ObjectPool.Initialize(PlayFieldPool.Create(new SceneObject("ObjectPool")));
-        _frames = new FrameClock(_clock);
-        _frames.BeginFrame();
+        _frames.RunFrame();
         _stage = Stage.Create(null);
         _stage.Initialize();
         // Warm the pools and every renderer's own material copy.
@@ -62,7 +63,7 @@ public class SliceBenchmark
         for (int i = 0; i < FramesPerSlice; i++)
         {
             _clock.Advance(1.0 / 60.0);
-            _frames.BeginFrame();
+            _frames.RunFrame();
             _stage.Advance();
         }
     }

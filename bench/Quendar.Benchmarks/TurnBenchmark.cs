@@ -32,16 +32,15 @@ public class TurnBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        var world = new PhysicsWorld();
+        _host = new GameHost(_clock, world);
         Screen.SetSize(1080, 1920);
-        Time.TimeScale = 1f;
         InGame_Imp._StageWidth = 10f;
-        var world = PhysicsWorld.Current = new PhysicsWorld();
         GameRandom.Seed(7);
         ColorSet.Initialize();
         CurveHolder.Initialize();
         MaterialHolder.Initialize();
         ObjectPool.Initialize(PlayFieldPool.Create(new SceneObject("ObjectPool")));
-        _host = new GameHost(_clock, world);
         _manager = PlayManager.Create(_host.WorldRoot.Transform);
         _manager.Initialize();
         _host.AddFixedStepEntry(new StepEntry(_manager));

@@ -4,8 +4,8 @@ using Raylib_cs;
 
 namespace Quendar;
 
-/// <summary>Feeds the mouse and keyboard into <see cref="GameInput"/> once per frame.</summary>
-internal static class DesktopInput
+/// <summary>The desktop's mouse and keyboard as a frame's input feed.</summary>
+internal sealed class DesktopInput : IInputFeed
 {
     private static readonly (Key Key, KeyboardKey Native, KeyboardKey Alternate)[] Keys =
     [
@@ -20,20 +20,20 @@ internal static class DesktopInput
         (Key.S, KeyboardKey.S, KeyboardKey.Null),
     ];
 
-    public static void Feed(int screenHeight)
+    public void Feed(InputState input)
     {
-        GameInput.BeginFrame();
+        int screenHeight = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         // Raylib's origin is top-left with y down; the game's is bottom-left with y up.
-        GameInput.FeedPointer(new Vector2(mouse.X, screenHeight - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.FeedPointer(new Vector2(mouse.X, screenHeight - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, native, alternate) = Keys[i];
             bool alt = alternate != KeyboardKey.Null;
-            GameInput.FeedKey(key, Raylib.IsKeyDown(native) || (alt && Raylib.IsKeyDown(alternate)));
+            input.FeedKey(key, Raylib.IsKeyDown(native) || (alt && Raylib.IsKeyDown(alternate)));
             if (Raylib.IsKeyPressed(native) || (alt && Raylib.IsKeyPressed(alternate)))
             {
-                GameInput.FeedKeyPressed(key);
+                input.FeedKeyPressed(key);
             }
         }
         // A tap that goes down and up between two frames never shows as held; Raylib still
@@ -46,7 +46,7 @@ internal static class DesktopInput
                 var (key, native, alternate) = Keys[i];
                 if (pressed == (int)native || (alternate != KeyboardKey.Null && pressed == (int)alternate))
                 {
-                    GameInput.FeedKeyPressed(key);
+                    input.FeedKeyPressed(key);
                 }
             }
         }

@@ -53,15 +53,33 @@ public sealed unsafe class FrameCapture
         return Math.Abs(p.R - e.R) <= tolerance && Math.Abs(p.G - e.G) <= tolerance && Math.Abs(p.B - e.B) <= tolerance;
     }
 
-    /// <summary>Writes the capture as a PNG, creating the folder when needed.</summary>
+    /// <summary>
+    /// Writes the capture as a PNG, creating the folder when needed. The picture is written
+    /// beside the target under a temporary name and then renamed, so the file at
+    /// <paramref name="path"/> is never a half-written one. Safe off the main thread: it reads
+    /// only this copy and touches no GL state.
+    /// </summary>
     public void SavePng(string path)
     {
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        var folder = Path.GetDirectoryName(full) ?? ".";
+        Directory.CreateDirectory(folder);
+        // Raylib picks the format by the extension, so the temporary name keeps ".png".
+        var temp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(full) + "." + Environment.ProcessId + ".tmp.png");
+        try
         {
-            Directory.CreateDirectory(folder);
+            Export(temp);
+            File.Move(temp, full, overwrite: true);
         }
+        catch
+        {
+            File.Delete(temp);
+            throw;
+        }
+    }
+
+    private void Export(string full)
+    {
         fixed (byte* data = _rgba)
         {
             var image = new Image

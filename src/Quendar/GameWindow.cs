@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quendar.Engine.Hosting;
+using Quendar.Engine.Input;
 using Quendar.Engine.Platform;
 using Raylib_cs;
 
@@ -26,13 +27,17 @@ public sealed class GameWindow : IDisposable
     {
         _renderer = new SceneRenderer();
         Services = new RaylibPlatformServices();
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Only changes are news: a virtual display without a window manager may never give focus.
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
     }
 
     public RaylibPlatformServices Services { get; }
+
+    /// <summary>The drawing surface's size in pixels now.</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
 
     /// <summary>Milliseconds spent drawing the last frame, without the wait for the display.</summary>
     public double LastDrawMilliseconds { get; private set; }
@@ -41,11 +46,11 @@ public sealed class GameWindow : IDisposable
     public double LastUpdateMilliseconds { get; private set; }
 
     /// <summary>
-    /// Whether each frame reads the real mouse and keyboard into <see cref="Engine.Input.GameInput"/>.
-    /// Scripted runs (the window tests) turn it off and feed GameInput themselves before every
-    /// frame, so the idle desktop pointer cannot overwrite their touches.
+    /// Where each frame's input comes from: the real mouse and keyboard unless set otherwise.
+    /// Scripted runs (the window tests) put their own feed here, so the idle desktop pointer
+    /// cannot overwrite their touches.
     /// </summary>
-    public bool FeedsDesktopInput { get; set; } = true;
+    public IInputFeed Input { get; set; } = new DesktopInput();
 
     /// <summary>The window was closed by the user or the game asked to quit.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose() || Services.QuitRequested;
@@ -89,24 +94,23 @@ public sealed class GameWindow : IDisposable
 
     private FrameCapture? RunFrame(GameHost host, bool capture)
     {
-        int w = Raylib.GetScreenWidth();
-        int h = Raylib.GetScreenHeight();
-        Screen.SetSize(w, h);
-        if (FeedsDesktopInput)
-        {
-            DesktopInput.Feed(h);
-        }
+        host.MakeCurrent();
+        Screen.SetSize(Width, Height);
         RaiseWindowNotices();
 
         long t0 = Stopwatch.GetTimestamp();
-        host.RunFrame();
+        host.RunFrame(Input);
         long t1 = Stopwatch.GetTimestamp();
 
         Raylib.BeginDrawing();
         _renderer.Draw(host);
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
-        var shot = capture ? FrameCapture.FromScreen() : null;
+        var shot = capture || Services.ScreenshotsPending ? FrameCapture.FromScreen() : null;
+        if (Services.ScreenshotsPending)
+        {
+            Services.SavePendingScreenshots(shot!);
+        }
         Raylib.EndDrawing();
 
         LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;

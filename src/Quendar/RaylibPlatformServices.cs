@@ -1,19 +1,54 @@
+using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
 using Raylib_cs;
 
 namespace Quendar;
 
-/// <summary>What the desktop window offers the game: quitting, the clipboard, and a recorded sleep time-out.</summary>
+/// <summary>What the desktop window offers the game: quitting, the clipboard, pictures of the screen, and a recorded sleep time-out.</summary>
 public sealed class RaylibPlatformServices : IPlatformServices
 {
+    private readonly List<(string Path, Action<string?> Done)> _screenshots = new();
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>The desktop does not dim a window that is in use, so the value is only kept.</summary>
     public int SleepTimeoutValue { get; private set; } = SleepTimeout.SystemSetting;
+
+    /// <summary>Whether a picture of the frame being drawn has been asked for.</summary>
+    internal bool ScreenshotsPending => _screenshots.Count > 0;
 
     public void Quit() => QuitRequested = true;
 
     public void SetSleepTimeout(int value) => SleepTimeoutValue = value;
 
     public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
+
+    public void SaveScreenshot(string path, Action<string?> done) => _screenshots.Add((path, done));
+
+    /// <summary>
+    /// Hands the drawn frame to every waiting request. Reading the pixels must happen here, on
+    /// the main thread between drawing and the swap; encoding and writing the file need no GL
+    /// and run in the background, so the frame does not wait for the disk.
+    /// </summary>
+    internal void SavePendingScreenshots(FrameCapture frame)
+    {
+        foreach (var (path, done) in _screenshots)
+        {
+            _ = Task.Run(() =>
+            {
+                string? error = null;
+                try
+                {
+                    frame.SavePng(path);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Log.Error("Picture of the screen could not be written: " + path, ex);
+                    error = ex.Message;
+                }
+                done(error);
+            });
+        }
+        _screenshots.Clear();
+    }
 }

@@ -1,3 +1,10 @@
-// The engine and the game keep their services in statics (time, input, pools, the current
-// physics world), so test classes must not run at the same time.
+using Quendar.Tests.Support;
+
+// Each game keeps its scene-level services in statics (the pools, the user data, the text set,
+// the instances a game's build sets), so two games cannot run at once: test classes run one
+// after another. The engine's per-frame state belongs to each test's own host.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+// QUENDAR_TEST_ORDER_SEED shuffles the order of the test classes and of the tests in each.
+[assembly: TestCollectionOrderer(ShuffledOrder.TypeName, ShuffledOrder.AssemblyName)]
+[assembly: TestCaseOrderer(ShuffledOrder.TypeName, ShuffledOrder.AssemblyName)]

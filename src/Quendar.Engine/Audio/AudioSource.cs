@@ -1,3 +1,4 @@
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 
@@ -8,10 +9,25 @@ public sealed class AudioSource : Component
 {
     private readonly IAudioVoice _voice;
     private float _startAt = -1;
+    private EngineContext? _context;
 
     public AudioSource(IAudioVoice voice)
     {
         _voice = voice;
+    }
+
+    // The host starts scheduled sounds of its own context once per frame.
+    protected override void OnAttached()
+    {
+        _context = EngineContext.Current;
+        _context.Register(this);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        Stop();
+        _context?.Unregister(this);
+        _context = null;
     }
 
     public AudioClip? Clip { get; set; }

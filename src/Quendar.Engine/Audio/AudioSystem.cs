@@ -1,31 +1,18 @@
 namespace Quendar.Engine.Audio;
 
-/// <summary>The current audio device and every source made on it.</summary>
+/// <summary>
+/// The machine's sound output, shared by every host of the process. The sources made on it
+/// belong to the host whose context was current when they were attached.
+/// </summary>
 public static class AudioSystem
 {
-    private static readonly List<AudioSource> _sources = new();
-
     public static IAudioDevice Device { get; private set; } = new SilentAudioDevice();
 
     public static void Configure(IAudioDevice device)
     {
-        Device = device;
-        _sources.Clear();
+        Device = device ?? throw new ArgumentNullException(nameof(device));
     }
 
-    public static AudioSource CreateSource()
-    {
-        var source = new AudioSource(Device.CreateVoice());
-        _sources.Add(source);
-        return source;
-    }
-
-    public static void Update()
-    {
-        for (int i = 0; i < _sources.Count; i++)
-        {
-            _sources[i].Tick();
-        }
-        Device.Update();
-    }
+    /// <summary>A new source on the device; it joins the current host's sources when attached to a scene object.</summary>
+    public static AudioSource CreateSource() => new(Device.CreateVoice());
 }

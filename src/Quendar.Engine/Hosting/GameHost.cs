@@ -1,32 +1,55 @@
-using Quendar.Engine.Audio;
-using Quendar.Engine.Rendering;
+using Quendar.Engine.Input;
+using Quendar.Engine.Physics;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 
 namespace Quendar.Engine.Hosting;
 
 /// <summary>
-/// Runs one frame in the fixed order: every due physics step (the game's physics entries, the
-/// physics world's step, then that step's trigger reports), then the per-frame entries, then
-/// the late entries, then trails and sound. Drawing is the backend's, after <see cref="RunFrame"/>.
+/// Owns one game's <see cref="EngineContext"/> and runs its frames in the fixed order: the input
+/// feed, every due physics step (the game's physics entries, the physics world's step, then that
+/// step's trigger reports), then the per-frame entries, then the late entries, then trails and
+/// sound. Drawing is the backend's, after <see cref="RunFrame"/>. A new host is current at once;
+/// running a frame makes a host current again.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     private readonly List<IFixedStepEntry> _fixedEntries = new();
     private readonly List<IFrameEntry> _frameEntries = new();
     private readonly List<ILateFrameEntry> _lateEntries = new();
+    private IPhysicsStepper? _physics;
+    private bool _disposed;
 
     public GameHost(IClock clock, IPhysicsStepper? physics = null)
     {
-        Clock = new FrameClock(clock);
+        Context = new EngineContext();
+        Context.MakeCurrent();
+        Clock = new FrameClock(clock, Context.Time);
         Physics = physics;
         WorldRoot = new SceneObject("World");
         UIRoot = new SceneObject("Canvas");
     }
 
+    public EngineContext Context { get; }
+
     public FrameClock Clock { get; }
 
-    public IPhysicsStepper? Physics { get; set; }
+    /// <summary>
+    /// What the physics steps drive. A <see cref="PhysicsWorld"/> given here also becomes the world
+    /// that this host's colliders and bodies join.
+    /// </summary>
+    public IPhysicsStepper? Physics
+    {
+        get => _physics;
+        set
+        {
+            _physics = value;
+            if (value is PhysicsWorld world)
+            {
+                Context.Physics = world;
+            }
+        }
+    }
 
     /// <summary>Parent of everything the world cameras draw.</summary>
     public SceneObject WorldRoot { get; }
@@ -37,14 +60,29 @@ public sealed class GameHost
     /// <summary>Physics steps run by the last frame.</summary>
     public int LastStepCount { get; private set; }
 
+    public bool IsCurrent => ReferenceEquals(EngineContext.CurrentOrNull, Context);
+
+    /// <summary>Makes this host's context the one the static views show.</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Context.MakeCurrent();
+    }
+
     public void AddFixedStepEntry(IFixedStepEntry entry) => _fixedEntries.Add(entry);
 
     public void AddFrameEntry(IFrameEntry entry) => _frameEntries.Add(entry);
 
     public void AddLateFrameEntry(ILateFrameEntry entry) => _lateEntries.Add(entry);
 
-    public void RunFrame()
+    /// <summary>Runs one frame; <paramref name="input"/> (if any) feeds this frame's pointer and keys first.</summary>
+    public void RunFrame(IInputFeed? input = null)
     {
+        MakeCurrent();
+        var state = Context.Input;
+        state.BeginFrame();
+        input?.Feed(state);
+
         int steps = Clock.BeginFrame();
         LastStepCount = steps;
         for (int s = 0; s < steps; s++)
@@ -54,10 +92,10 @@ public sealed class GameHost
             {
                 _fixedEntries[i].OnFixedStep();
             }
-            if (Physics != null)
+            if (_physics != null)
             {
-                Physics.Step(Time.FixedDeltaTime);
-                Physics.DeliverReports();
+                _physics.Step(Time.FixedDeltaTime);
+                _physics.DeliverReports();
             }
             Clock.ExitFixedStep();
         }
@@ -69,7 +107,33 @@ public sealed class GameHost
         {
             _lateEntries[i].OnLateFrame();
         }
-        TrailRenderer.TickAll();
-        AudioSystem.Update();
+        Context.TickTrails();
+        Context.TickAudio();
+    }
+
+    /// <summary>
+    /// Ends this game: both scene roots are destroyed (every collider, body, trail and audio source
+    /// leaves its registry), the entries are dropped and the context is no longer current.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        var previous = EngineContext.CurrentOrNull;
+        Context.MakeCurrent();
+        WorldRoot.Destroy();
+        UIRoot.Destroy();
+        _fixedEntries.Clear();
+        _frameEntries.Clear();
+        _lateEntries.Clear();
+        _physics = null;
+        Context.Retire();
+        if (previous != null && !ReferenceEquals(previous, Context))
+        {
+            previous.MakeCurrent();
+        }
     }
 }

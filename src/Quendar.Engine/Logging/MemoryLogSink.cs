@@ -12,6 +12,10 @@ public sealed class MemoryLogSink : ILoggerProvider
 
     public void Clear() => _entries.Clear();
 
+    /// <summary>Keeps one line.</summary>
+    public void Add(LogLevel level, string category, string message, Exception? exception) =>
+        _entries.Enqueue(new LogEntry(level, category, message, exception));
+
     public int Count(LogLevel level, string containing)
     {
         int n = 0;

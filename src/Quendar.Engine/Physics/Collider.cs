@@ -46,6 +46,12 @@ public abstract class Collider : Component
         World.Register(this);
     }
 
+    protected internal sealed override void OnDestroyed()
+    {
+        World?.Unregister(this);
+        World = null;
+    }
+
     internal abstract void ReadTransform();
 
     internal abstract void GetBounds(out double minX, out double minY, out double maxX, out double maxY);

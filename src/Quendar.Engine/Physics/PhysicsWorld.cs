@@ -5,16 +5,13 @@ namespace Quendar.Engine.Physics;
 
 /// <summary>
 /// The 2D physics of the game on the x–y plane (z is carried on transforms, never simulated).
-/// Colliders and rigidbodies register with <see cref="Current"/> when they are attached and stay
-/// in that world, so set a fresh world before building objects; if none was set, one is made on
-/// first use. Each <see cref="Step"/> reads every transform (game code may move walls, kinematic
+/// Colliders and rigidbodies register with <see cref="Current"/> (the current host's world) when
+/// they are attached and leave it when their object is destroyed. Each <see cref="Step"/> reads every transform (game code may move walls, kinematic
 /// bodies and even dynamic bodies at any time), moves the dynamic bodies, writes them back and
 /// queues trigger-enter reports; <see cref="DeliverReports"/> hands those out afterwards.
 /// </summary>
 public sealed class PhysicsWorld : IPhysicsStepper
 {
-    private static PhysicsWorld? s_current;
-
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly ContactSolver _solver = new();
@@ -32,11 +29,15 @@ public sealed class PhysicsWorld : IPhysicsStepper
     private bool _isDelivering;
     private int _nextId;
 
-    /// <summary>The world new colliders and bodies join; the app and tests set a fresh one.</summary>
+    /// <summary>
+    /// The world new colliders and bodies join: the current host's. There is none until the host
+    /// is given one, and attaching a collider or body then fails rather than making a world nobody steps.
+    /// </summary>
     public static PhysicsWorld Current
     {
-        get => s_current ??= new PhysicsWorld();
-        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
+        get => EngineContext.Current.Physics
+            ?? throw new InvalidOperationException("The current game host has no physics world: give it one (GameHost.Physics) before adding colliders or bodies.");
+        set => EngineContext.Current.Physics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public IReadOnlyList<Collider> Colliders => _colliders;
@@ -68,6 +69,10 @@ public sealed class PhysicsWorld : IPhysicsStepper
     }
 
     internal void Register(Rigidbody body) => _bodies.Add(body);
+
+    internal void Unregister(Collider collider) => _colliders.Remove(collider);
+
+    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
 
     public void Step(float dt)
     {

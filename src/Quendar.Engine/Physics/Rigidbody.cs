@@ -65,6 +65,12 @@ public sealed class Rigidbody : Component
         World.Register(this);
     }
 
+    protected internal override void OnDestroyed()
+    {
+        World?.Unregister(this);
+        World = null;
+    }
+
     internal void AdoptCollider(Collider collider)
     {
         if (Circle == null && collider is CircleCollider circle)

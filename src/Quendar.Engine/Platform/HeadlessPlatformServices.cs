@@ -9,9 +9,18 @@ public sealed class HeadlessPlatformServices : IPlatformServices
 
     public string? Clipboard { get; private set; }
 
+    /// <summary>Where pictures of the screen were asked for; nothing is drawn, so none is written.</summary>
+    public List<string> Screenshots { get; } = new();
+
     public void Quit() => QuitRequested = true;
 
     public void SetSleepTimeout(int value) => SleepTimeoutValue = value;
 
     public void SetClipboardText(string text) => Clipboard = text;
+
+    public void SaveScreenshot(string path, Action<string?> done)
+    {
+        Screenshots.Add(path);
+        done("there is no window to take a picture of");
+    }
 }

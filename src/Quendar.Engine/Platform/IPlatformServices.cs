@@ -11,4 +11,12 @@ public interface IPlatformServices
 
     /// <summary>Text to the system clipboard, for sharing on the desktop.</summary>
     void SetClipboardText(string text);
+
+    /// <summary>
+    /// Saves a picture of the frame being drawn (the one in which this is asked) as a PNG at
+    /// <paramref name="path"/>, creating its folder. The file is written off the main thread;
+    /// <paramref name="done"/> runs once, on any thread, with null when the file is in place or
+    /// the reason it is not.
+    /// </summary>
+    void SaveScreenshot(string path, Action<string?> done);
 }

@@ -1,15 +1,14 @@
+using Quendar.Engine.Hosting;
+
 namespace Quendar.Engine.Platform;
 
-/// <summary>The size of the drawing surface in pixels, as the host last saw it.</summary>
+/// <summary>The size of the drawing surface in pixels, as the current host last saw it.</summary>
 public static class Screen
 {
-    public static int Width { get; private set; } = 540;
+    public static int Width => EngineContext.Current.ScreenWidth;
 
-    public static int Height { get; private set; } = 960;
+    public static int Height => EngineContext.Current.ScreenHeight;
 
-    public static void SetSize(int pixelWidth, int pixelHeight)
-    {
-        Width = Math.Max(1, pixelWidth);
-        Height = Math.Max(1, pixelHeight);
-    }
+    /// <summary>Sets the current host's surface size; sizes below one pixel read as one.</summary>
+    public static void SetSize(int pixelWidth, int pixelHeight) => EngineContext.Current.SetScreenSize(pixelWidth, pixelHeight);
 }

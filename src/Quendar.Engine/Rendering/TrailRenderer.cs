@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 
@@ -18,20 +19,19 @@ public sealed class TrailRenderer : Renderer
     private int _count;
     private float _clock;
 
-    private static readonly List<TrailRenderer> _all = new();
+    private EngineContext? _context;
 
-    /// <summary>Every trail ever attached; the host ticks them once per frame.</summary>
-    public static IReadOnlyList<TrailRenderer> All => _all;
-
-    protected override void OnAttached() => _all.Add(this);
-
-    /// <summary>Ticks every trail; called by the host once per frame after the late entries.</summary>
-    public static void TickAll()
+    // The host ticks the trails of its own context once per frame, after the late entries.
+    protected override void OnAttached()
     {
-        for (int i = 0; i < _all.Count; i++)
-        {
-            _all[i].Tick();
-        }
+        _context = EngineContext.Current;
+        _context.Register(this);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        _context?.Unregister(this);
+        _context = null;
     }
 
     public float Lifetime { get; set; } = 0.5f;

@@ -26,6 +26,11 @@ public abstract class Component
     {
     }
 
+    /// <summary>Called once when the owner is destroyed: leave every registry joined in <see cref="OnAttached"/>.</summary>
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
     /// <summary>Called whenever the owner's active-in-hierarchy state changes.</summary>
     protected internal virtual void OnActiveChanged(bool activeInHierarchy)
     {

@@ -102,5 +102,32 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Whether <see cref="Destroy"/> has run.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>
+    /// Ends this object and everything below it for good: each component leaves the registries it
+    /// joined (physics, trails, audio) and the object leaves its parent. Pooled objects are parked,
+    /// never destroyed; this is for a whole game being torn down.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        IsDestroyed = true;
+        var children = Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            children[i].GameObject.Destroy();
+        }
+        for (int i = 0; i < _components.Count; i++)
+        {
+            _components[i].OnDestroyed();
+        }
+        Transform.SetParent(null, false);
+    }
+
     public override string ToString() => Name;
 }

@@ -1,46 +1,35 @@
+using Quendar.Engine.Hosting;
+
 namespace Quendar.Engine.Timing;
 
 /// <summary>
-/// Frame timing as the game reads it. Written only by <see cref="FrameClock"/>.
+/// Frame timing as the game reads it: a view of the current host's <see cref="FrameTimes"/>.
 /// Inside a physics step <see cref="DeltaTime"/> reads the fixed step length.
 /// </summary>
 public static class Time
 {
     public const float FixedDeltaTime = 0.02f;
 
-    private static float _timeScale = 1f;
-
     /// <summary>Scaled duration of the current frame (or the fixed step inside a physics step).</summary>
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime => EngineContext.Current.Time.DeltaTime;
 
     /// <summary>Real duration of the current frame.</summary>
-    public static float UnscaledDeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime => EngineContext.Current.Time.UnscaledDeltaTime;
 
     /// <summary>Real seconds since the host started.</summary>
-    public static float RealtimeSinceStartup { get; internal set; }
+    public static float RealtimeSinceStartup => EngineContext.Current.Time.RealtimeSinceStartup;
 
     /// <summary>Scaled seconds since the host started.</summary>
-    public static float ScaledTime { get; internal set; }
+    public static float ScaledTime => EngineContext.Current.Time.ScaledTime;
 
-    public static int FrameCount { get; internal set; }
+    public static int FrameCount => EngineContext.Current.Time.FrameCount;
 
-    public static bool InFixedStep { get; internal set; }
+    public static bool InFixedStep => EngineContext.Current.Time.InFixedStep;
 
     /// <summary>Global time scale; 0 stops physics and every routine on scaled time.</summary>
     public static float TimeScale
     {
-        get => _timeScale;
-        set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
-    }
-
-    internal static void ResetAll()
-    {
-        _timeScale = 1f;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        RealtimeSinceStartup = 0;
-        ScaledTime = 0;
-        FrameCount = 0;
-        InFixedStep = false;
+        get => EngineContext.Current.Time.TimeScale;
+        set => EngineContext.Current.Time.TimeScale = value;
     }
 }

@@ -8,6 +8,7 @@ using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
+using Quendar.Game.services;
 using Quendar.Game.stage;
 using Quendar.Game.ui;
 
@@ -20,8 +21,12 @@ namespace Quendar.Game.app;
 /// </summary>
 public sealed class GameApp
 {
-    private GameApp(GameHost host, Main main, InGame_Imp inGame, PlayManager playManager, CameraController_Imp camera, GUIController_Imp gui, SceneChanger fader)
+    // Services the app made itself are its to close; services handed in belong to the caller.
+    private readonly IDisposable? _ownedServices;
+
+    private GameApp(GameHost host, Main main, InGame_Imp inGame, PlayManager playManager, CameraController_Imp camera, GUIController_Imp gui, SceneChanger fader, IDisposable? ownedServices)
     {
+        _ownedServices = ownedServices;
         Host = host;
         Main = main;
         InGame = inGame;
@@ -45,27 +50,37 @@ public sealed class GameApp
 
     public SceneChanger Fader { get; }
 
-    /// <summary>Sets everything up and starts the first page (title, or the saved game).</summary>
-    public static GameApp Start(GameHost host, IGameServices? services = null)
+    /// <summary>
+    /// Sets everything up and starts the first page (title, or the saved game). Without
+    /// <paramref name="services"/> the game makes the desktop's own.
+    /// </summary>
+    public static GameApp Start(GameHost host, IGameServices? services = null, int? seed = null)
     {
-        var app = Build(host, services);
+        var app = Build(host, services, seed);
         app.Main.Start();
         return app;
     }
 
-    /// <summary>Sets everything up without choosing a page yet.</summary>
-    public static GameApp Build(GameHost host, IGameServices? services = null)
+    /// <summary>
+    /// Sets everything up under the host's roots without choosing a page yet. The game's random
+    /// source is seeded with <paramref name="seed"/> when one is given (replayable runs), and
+    /// otherwise drawn fresh.
+    /// </summary>
+    public static GameApp Build(GameHost host, IGameServices? services = null, int? seed = null)
     {
-        // Components join the current physics world when they are made, so it comes first.
-        var physics = new PhysicsWorld();
-        PhysicsWorld.Current = physics;
-        host.Physics = physics;
+        host.MakeCurrent();
+        ResetGameStatics();
+        GameRandom.SetSource(seed is int s ? new Random(s) : new Random());
+        InGame_Imp._Status = InGame_Imp.NewStatus();
 
-        // Listeners and a swipe left by an earlier game must not reach this one.
-        TouchInputRecognizer.Reset();
+        // Components join the host's physics world when they are made, so it comes first.
+        host.Physics = new PhysicsWorld();
+
         AppConfig.Initialize();
         UserData.Initialize();
-        services ??= new OfflineServices();
+        DesktopServices? owned = null;
+        services ??= owned = new DesktopServices();
+        services.Initialize();
 
         Main._language = Application.SystemLanguage;
         FontHolder.Initialize(Main._language);
@@ -121,19 +136,49 @@ public sealed class GameApp
         fit.Add(popUpLayer);
 
         host.AddFixedStepEntry(inGame);
+        // Answers from the network and the disk arrive first, before anything of the frame has run.
+        host.AddFrameEntry(new ServicesEntry(services));
         host.AddFrameEntry(new UIInput(host.UIRoot));
         host.AddFrameEntry(main);
         host.AddFrameEntry(playManager._slicer._guideLine);
         host.AddFrameEntry(fit);
         host.AddLateFrameEntry(camera);
-        return new GameApp(host, main, inGame, playManager, camera, gui, fader);
+        return new GameApp(host, main, inGame, playManager, camera, gui, fader, owned);
     }
 
-    /// <summary>Writes what is still pending to disk; called when the window closes.</summary>
+    /// <summary>
+    /// Writes what is still pending to disk and lets go of the game's statics; called when the
+    /// window closes and when a test tears its game down.
+    /// </summary>
     public void Shutdown()
     {
         Main.Shutdown();
         UserData.Flush();
+        _ownedServices?.Dispose();
+        if (ReferenceEquals(InGame_Imp._instance, InGame))
+        {
+            ResetGameStatics();
+        }
+    }
+
+    /// <summary>
+    /// The one place where the statics that belong to one game (the field's width, the play
+    /// status, the scene-level instances, the pools, the touch listeners) are set back to how a
+    /// fresh process has them, so nothing of an earlier game reaches the next one.
+    /// </summary>
+    private static void ResetGameStatics()
+    {
+        Main._main?.Shutdown();
+        InGame_Imp._instance = null;
+        InGame_Imp._StageWidth = InGame_Imp._InitialStageWidth;
+        InGame_Imp._Status = new PlayStatus();
+        Stage._instance = null;
+        Slicer._instance = null;
+        GUIController_Imp._instance = null;
+        TouchInputRecognizer.Reset();
+        ObjectPool.Clear();
+        ObjectPool_GUI.Clear();
+        SoundPlayer.Clear();
     }
 
     private static SceneObject LabelTemplate()
@@ -141,6 +186,11 @@ public sealed class GameApp
         var go = new SceneObject("Label");
         go.AddComponent(new UILabel());
         return go;
+    }
+
+    private sealed class ServicesEntry(IGameServices services) : IFrameEntry
+    {
+        public void OnFrame() => services.Advance();
     }
 
     // Keeps the canvas layouts inside narrow windows, once per frame.

@@ -7,6 +7,12 @@ namespace Quendar.Game.app;
 /// </summary>
 public interface IGameServices
 {
+    /// <summary>Starts the services; called once during set-up, after the settings and the user data.</summary>
+    void Initialize();
+
+    /// <summary>Delivers the answers that arrived since the last frame; the first thing every frame runs.</summary>
+    void Advance();
+
     /// <summary>Whether the local player is signed in to the leaderboard service.</summary>
     bool IsSignedIn { get; }
 
@@ -15,6 +21,12 @@ public interface IGameServices
     /// <summary>Reports the score when signed in; does nothing otherwise.</summary>
     void PostHighScore(int score);
 
+    /// <summary>
+    /// The game-over screen's leaderboard button. Signed in: posts the score and calls back with
+    /// true once it is accepted (false if it was not). Signed out: signs in, calls back at once
+    /// with the outcome, and on success posts the score and shows the leaderboard once the
+    /// score is accepted.
+    /// </summary>
     void LogIn_and_PostHighScore(int score, Action<bool>? successCallback);
 
     /// <summary>Shows the leaderboard (signing in first when needed).</summary>

@@ -28,6 +28,14 @@ public sealed class OfflineServices : IGameServices
         remove { }
     }
 
+    public void Initialize()
+    {
+    }
+
+    public void Advance()
+    {
+    }
+
     public void LogIn(Action<bool>? resultCallback)
     {
         if (!_told)

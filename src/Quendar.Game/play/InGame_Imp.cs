@@ -31,7 +31,10 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
     public static int _BallMoveFrameGap => 4;
 
     public static InGame_Imp? _instance;
-    public static PlayStatus _Status = NewStatus();
+
+    // A plain record until the build makes the first status: made here it would draw from the
+    // random source the first time the class is touched, before the build has seeded it.
+    public static PlayStatus _Status = new();
 
     public GameState_Ready _state_Ready = null!;
     public GameState_OnPlay _state_OnPlay = null!;
@@ -94,7 +97,7 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         set => _Status._SlicerData = value;
     }
 
-    private static PlayStatus NewStatus()
+    internal static PlayStatus NewStatus()
     {
         var status = new PlayStatus();
         status.Initialize();

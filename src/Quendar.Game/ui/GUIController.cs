@@ -77,6 +77,10 @@ public abstract class GUIController
         }
         SetPauseButtonShown(false);
         PopUpController.Open_Pause();
+        if (Main._main?.Services is { IsPartnerAdReady: true } services)
+        {
+            services.SetADBannerbyOrvex();
+        }
     }
 
     private void ChangeState(State state)
@@ -84,11 +88,27 @@ public abstract class GUIController
         PopUpController.Reset();
         _currentState = state;
         Refresh();
+        RefreshAds();
     }
 
     private void ResetScore() => UpdateScore(0, 0, false);
 
-    private void Callback_PopUpClose() => Refresh();
+    private void Callback_PopUpClose()
+    {
+        Refresh();
+        RefreshAds();
+    }
+
+    // Every refresh puts the banner back, in place of a partner page the web view may show.
+    private static void RefreshAds()
+    {
+        if (Main._main?.Services is { } services)
+        {
+            services.HideBanner();
+            services.CloseWebView();
+            services.ShowBanner();
+        }
+    }
 
     /// <summary>True from the slicer's death until the next game is laid out.</summary>
     protected static bool IsGameEnded => InGame_Imp._instance is { } game && ReferenceEquals(game._state, game._state_GameOver);

@@ -27,6 +27,9 @@ public class TextSet : TextSet_Common
     public static string _HowToPlay_3 = "";
     public static string _HowToPlay_4 = "";
     public static string _HowToPlay_5 = "";
+    public static string _Notice_Copied = "";
+    public static string _Notice_PictureSaved = "";
+    public static string _Notice_PictureFailed = "";
 
     /// <summary>The language whose texts are in place.</summary>
     public static SystemLanguage _Language { get; private set; } = SystemLanguage.English;
@@ -58,6 +61,10 @@ public class TextSet : TextSet_Common
     /// <summary>Title-screen share text; on iOS the store address alone.</summary>
     public static string ShareAppText(string marketUrl, bool isIOS)
         => isIOS ? marketUrl : string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", _ShareMessage, marketUrl);
+
+    /// <summary>The notice after the score was shared: copied, and where its picture went (or that it could not be saved).</summary>
+    public static string ScoreSharedNotice(string? picturePath)
+        => _Notice_Copied + "\n" + (picturePath == null ? _Notice_PictureFailed : string.Format(CultureInfo.InvariantCulture, _Notice_PictureSaved, picturePath));
 
     /// <summary>
     /// The game-over final-score line: the title, " : " and the score. A title that already ends
@@ -130,6 +137,9 @@ public class TextSet : TextSet_Common
         _HowToPlay_3 = "붉은 공과 함께 슬라이스 하면\n추가 슬라이스가 발동합니다.";
         _HowToPlay_4 = "붉은 공과 충돌하면 게임오버 됩니다.";
         _HowToPlay_5 = "최고점수에 도전해보세요!";
+        _Notice_Copied = "클립보드에 복사했어요";
+        _Notice_PictureSaved = "사진을 저장했어요: {0}";
+        _Notice_PictureFailed = "사진을 저장하지 못했어요";
     }
 
     protected static void Initialize_Text_Russian()
@@ -141,6 +151,9 @@ public class TextSet : TextSet_Common
         _HowToPlay_3 = "Отрезайте участки поля,\nс красными шариками.";
         _HowToPlay_4 = "Если Вы разрежете красный шар,\nто проиграете.";
         _HowToPlay_5 = "Попробуйте набрать\nкак можно больше очков.";
+        _Notice_Copied = "Скопировано в буфер обмена";
+        _Notice_PictureSaved = "Снимок сохранён: {0}";
+        _Notice_PictureFailed = "Не удалось сохранить снимок";
     }
 
     protected static void Initialize_Text_English()
@@ -152,5 +165,8 @@ public class TextSet : TextSet_Common
         _HowToPlay_3 = "Slice with red balls\nto activate additional slice.";
         _HowToPlay_4 = "When slicer collide with red ball,\ngame is over.";
         _HowToPlay_5 = "Challenge\nto make your high score.";
+        _Notice_Copied = "Copied to the clipboard";
+        _Notice_PictureSaved = "Picture saved: {0}";
+        _Notice_PictureFailed = "The picture could not be saved";
     }
 }

@@ -57,23 +57,14 @@ public class RaylibAudioDeviceTests
     [Fact]
     public void Without_an_output_device_the_game_runs_silent_after_one_warning()
     {
-        var sink = new MemoryLogSink();
-        using var factory = LoggerFactory.Create(b => b.AddProvider(sink));
-        Log.Configure(factory);
-        try
-        {
-            var device = RaylibAudioDevice.Open(() => false);
+        using var game = new GameDriver();
+        var device = RaylibAudioDevice.Open(() => false);
 
-            Assert.IsType<SilentAudioDevice>(device);
-            Assert.False(device.IsAvailable);
-            device.CreateVoice().Play(SuccessClip(), 1f, 1f);
-            device.Update();
-            Assert.Single(sink.Entries);
-            Assert.Equal(LogLevel.Warning, sink.Entries.First().Level);
-        }
-        finally
-        {
-            Log.Configure(LoggerFactory.Create(_ => { }));
-        }
+        Assert.IsType<SilentAudioDevice>(device);
+        Assert.False(device.IsAvailable);
+        device.CreateVoice().Play(SuccessClip(), 1f, 1f);
+        device.Update();
+        Assert.Single(game.LogSink.Entries);
+        Assert.Equal(LogLevel.Warning, game.LogSink.Entries.First().Level);
     }
 }

@@ -42,9 +42,10 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
 
     private static Material Flat(Color c) => new("flat") { Color = c };
 
-    private (GameHost Host, ManualClock Clock, SceneObject Trail) BuildScene()
+    private (GameDriver Game, SceneObject Trail) BuildScene()
     {
-        var (host, clock) = fixture.NewHost();
+        var game = new GameDriver(new WindowRunner(fixture));
+        var host = game.Host;
         var world = host.WorldRoot;
         Add(world, new Camera { OrthographicSize = HalfHeight, BackgroundColor = Background, CullingMask = ~(1 << PreviewLayer) }, 0, 0, -10);
 
@@ -89,15 +90,15 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
         var font = new UIFont("Nanum", "assets/fonts/NanumGothic.ttf");
         font.AddText("점수");
         Add(canvas, new UILabel { Text = "점수\nMM", FontSize = 120, Font = font, Color = Color.White }, 0, 750);
-        return (host, clock, trailObject);
+        return (game, trailObject);
     }
 
-    private static void MoveTrail(WindowFixture f, GameHost host, ManualClock clock, SceneObject trail)
+    private static void MoveTrail(GameDriver game, SceneObject trail)
     {
         for (int i = 0; i <= 16; i++)
         {
             trail.Transform.LocalPosition = new Vector3(-4 + i * 0.5f, -6, 0);
-            f.Frames(host, clock, 1);
+            game.Frame();
         }
     }
 
@@ -105,9 +106,10 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
     public void Every_shape_kind_lands_where_and_in_the_order_it_should()
     {
         fixture.Resize(W, H);
-        var (host, clock, trail) = BuildScene();
-        MoveTrail(fixture, host, clock, trail);
-        var shot = fixture.Capture(host, clock);
+        var (game, trail) = BuildScene();
+        using var _ = game;
+        MoveTrail(game, trail);
+        var shot = game.Capture();
         shot.SavePng(Path.Combine(AppContext.BaseDirectory, "captures", "shapes.png"));
 
         var cases = new (string Name, float X, float Y, Color Expected)[]
@@ -179,10 +181,11 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
     public void Steady_frames_allocate_nothing()
     {
         fixture.Resize(W, H);
-        var (host, clock, trail) = BuildScene();
-        MoveTrail(fixture, host, clock, trail);
-        var label = host.UIRoot.GetComponentInChildren<UILabel>()!;
-        fixture.Frames(host, clock, 10);
+        var (game, trail) = BuildScene();
+        using var _ = game;
+        MoveTrail(game, trail);
+        var label = game.Host.UIRoot.GetComponentInChildren<UILabel>()!;
+        game.Frames(10);
 
         double drawMs = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -190,8 +193,7 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
         for (int i = 0; i < frames; i++)
         {
             trail.Transform.LocalPosition = new Vector3(MathF.Sin(i * 0.1f) * 4, -6, 0);
-            clock.Advance(1.0 / 60.0);
-            fixture.Window.RunFrame(host);
+            game.Frame();
             drawMs += fixture.Window.LastDrawMilliseconds;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -203,25 +205,15 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
     [Fact]
     public void A_missing_font_warns_once_and_the_label_still_draws()
     {
-        var sink = new MemoryLogSink();
-        using var factory = LoggerFactory.Create(b => b.AddProvider(sink));
-        Log.Configure(factory);
-        try
-        {
-            fixture.Resize(W, H);
-            var (host, clock) = fixture.NewHost();
-            Add(host.WorldRoot, new Camera { BackgroundColor = Color.Black }, 0, 0, -10);
-            var missing = new UIFont("Missing", "assets/fonts/NoSuchFont.ttf");
-            Add(host.UIRoot, new UILabel { Text = "MMMM", FontSize = 150, Font = missing }, 0, 0);
-            fixture.Frames(host, clock, 3);
-            var shot = fixture.Capture(host, clock);
+        fixture.Resize(W, H);
+        using var game = new GameDriver(new WindowRunner(fixture));
+        Add(game.Host.WorldRoot, new Camera { BackgroundColor = Color.Black }, 0, 0, -10);
+        var missing = new UIFont("Missing", "assets/fonts/NoSuchFont.ttf");
+        Add(game.Host.UIRoot, new UILabel { Text = "MMMM", FontSize = 150, Font = missing }, 0, 0);
+        game.Frames(3);
+        var shot = game.Capture();
 
-            Assert.Equal(1, sink.Count(LogLevel.Warning, "NoSuchFont.ttf"));
-            Assert.True(CountBright(shot, 0, H / 2 - 60, W, 120) > 300, "the built-in font drew the text");
-        }
-        finally
-        {
-            Log.Configure(LoggerFactory.Create(_ => { }));
-        }
+        Assert.Equal(1, game.Warnings("NoSuchFont.ttf"));
+        Assert.True(CountBright(shot, 0, H / 2 - 60, W, 120) > 300, "the built-in font drew the text");
     }
 }

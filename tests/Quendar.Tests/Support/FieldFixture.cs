@@ -1,55 +1,36 @@
 using System.Numerics;
-using Microsoft.Extensions.Logging;
-using Quendar.Engine.Logging;
-using Quendar.Engine.Physics;
-using Quendar.Engine.Platform;
-using Quendar.Engine.Timing;
+using Quendar.Engine.Scene;
 using Quendar.Game.play;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Tests.Support;
 
 /// <summary>
-/// A headless play field: 1080 × 1920 screen, a manual clock, a physics world, the colour system,
-/// materials, curves and pools, a stage with a default figure and a slicer on its Bottom corner.
+/// A headless play field: the colour system, materials, curves and pools, a stage with a default
+/// figure and a slicer on its Bottom corner, on a driver whose frames do not step physics (the
+/// tests advance the stage and step the world themselves).
 /// </summary>
-public sealed class FieldFixture : IDisposable
+public sealed class FieldFixture : GameDriver
 {
-    public const double FrameSeconds = 1.0 / 60.0;
-
-    private readonly ManualClock _clock = new();
-    private readonly FrameClock _frames;
-
     public FieldFixture()
+        : base(stepsPhysics: false)
     {
-        Screen.SetSize(1080, 1920);
-        Time.TimeScale = 1f;
-        _frames = new FrameClock(_clock);
-        _frames.BeginFrame();
-        Log.Configure(LoggerFactory.Create(b => b.AddProvider(LogSink)));
-        InGame_Imp._StageWidth = 10f;
-        GameServices.Start();
-        Stage = Quendar.Game.stage.Stage.Create(null);
+        PoolObject = GameServices.Start(this, 12345);
+        Stage = Quendar.Game.stage.Stage.Create(Host.WorldRoot.Transform);
         Stage.Initialize();
         Stage.Reset(new StageData());
-        Slicer = Quendar.Game.play.Slicer.Create(null);
+        Slicer = Quendar.Game.play.Slicer.Create(Host.WorldRoot.Transform);
         Slicer.Initialize();
         Slicer.Reset(Stage._point_Inner_Bottom);
+        // The first frame only starts the clock.
+        Frame();
     }
 
-    public MemoryLogSink LogSink { get; } = new();
+    public SceneObject PoolObject { get; }
 
     public Quendar.Game.stage.Stage Stage { get; }
 
     public Quendar.Game.play.Slicer Slicer { get; }
-
-    /// <summary>Begins the next frame after <paramref name="seconds"/> of real time.</summary>
-    public void Frame(double seconds = FrameSeconds)
-    {
-        _clock.Advance(seconds);
-        _frames.BeginFrame();
-    }
 
     /// <summary>Steps the stage one frame at a time until its animations are over (at most <paramref name="maxFrames"/>).</summary>
     public int RunStage(int maxFrames = 600)
@@ -64,6 +45,8 @@ public sealed class FieldFixture : IDisposable
         return n;
     }
 
+    public int Parked<T>() where T : class => GameServices.Parked<T>(PoolObject);
+
     /// <summary>A field record with the four corners given as Right, Top, Left, Bottom.</summary>
     public static StageData Figure(float rx, float ry, float tx, float ty, float lx, float ly, float bx, float by) => new()
     {
@@ -77,8 +60,6 @@ public sealed class FieldFixture : IDisposable
         _LocationBottom_Y = by,
     };
 
-    public int Warnings(string containing) => LogSink.Count(LogLevel.Warning, containing);
-
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-5f)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
@@ -89,12 +70,9 @@ public sealed class FieldFixture : IDisposable
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Stage.Reset(new StageData());
-        Slicer.Reset(Stage._point_Inner_Bottom);
-        Log.Configure(LoggerFactory.Create(_ => { }));
-        Time.TimeScale = 1f;
-        InGame_Imp._StageWidth = 10f;
+        GameServices.Stop();
+        base.Dispose();
     }
 }

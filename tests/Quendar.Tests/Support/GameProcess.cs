@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Quendar.Tests.Support;
 
@@ -9,18 +7,17 @@ namespace Quendar.Tests.Support;
 /// with its user data in a folder of the test's: XDG_DATA_HOME points there, so the game saves
 /// in "Quendar" below it. Input comes from xdotool on the game's window.
 /// </summary>
-internal sealed partial class GameProcess : IDisposable
+internal sealed class GameProcess : IDisposable
 {
     public const int Width = 540;
     public const int Height = 960;
 
     private const int SIGKILL = 9;
 
-    private readonly Process _process;
+    private readonly ChildProcess _process;
     private readonly PrivateDisplay _display;
-    private readonly ConcurrentQueue<string> _output = new();
 
-    private GameProcess(Process process, PrivateDisplay display)
+    private GameProcess(ChildProcess process, PrivateDisplay display)
     {
         _process = process;
         _display = display;
@@ -33,38 +30,24 @@ internal sealed partial class GameProcess : IDisposable
     public int ExitCode => _process.ExitCode;
 
     /// <summary>Lines the game wrote to its console.</summary>
-    public IEnumerable<string> Output => _output;
+    public IEnumerable<string> Output => _process.Output;
 
     public static GameProcess Start(PrivateDisplay display, string dataHome, string workFolder)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Quendar.dll");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = workFolder,
-        };
-        info.ArgumentList.Add(dll);
-        info.Environment["DISPLAY"] = display.Name;
-        info.Environment["XDG_DATA_HOME"] = dataHome;
-        info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
-        info.Environment["DOTNET_NOLOGO"] = "1";
-        var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        var game = new GameProcess(process, display);
-        process.OutputDataReceived += (_, e) => game.Keep(e.Data);
-        process.ErrorDataReceived += (_, e) => game.Keep(e.Data);
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return game;
-    }
-
-    private void Keep(string? line)
-    {
-        if (line != null)
-        {
-            _output.Enqueue(line);
-        }
+        var process = ChildProcess.Start(
+            "dotnet",
+            [dll],
+            new Dictionary<string, string>
+            {
+                ["DISPLAY"] = display.Name,
+                ["XDG_DATA_HOME"] = dataHome,
+                ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
+                ["DOTNET_NOLOGO"] = "1",
+            },
+            workFolder,
+            keepOutput: true);
+        return new GameProcess(process, display);
     }
 
     /// <summary>Waits for the game's window; its display holds no other.</summary>
@@ -75,7 +58,7 @@ internal sealed partial class GameProcess : IDisposable
         {
             if (_process.HasExited)
             {
-                throw new InvalidOperationException("The game ended before its window opened:\n" + string.Join('\n', _output));
+                throw new InvalidOperationException("The game ended before its window opened:\n" + string.Join('\n', Output));
             }
             var (code, text) = XDoTool("search", "--name", "^Quendar$");
             if (code == 0 && ulong.TryParse(text.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), out ulong id))
@@ -115,11 +98,8 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>SIGKILL: the process gets no chance to flush, close or clean anything.</summary>
     public void Kill()
     {
-        if (!_process.HasExited)
-        {
-            kill(_process.Id, SIGKILL);
-        }
-        _process.WaitForExit(10_000);
+        _process.Signal(SIGKILL);
+        _process.WaitForExit(TimeSpan.FromSeconds(10));
     }
 
     public void Dispose()
@@ -130,30 +110,6 @@ internal sealed partial class GameProcess : IDisposable
 
     private static string Num(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private (int Code, string Text) XDoTool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.Environment["DISPLAY"] = _display.Name;
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(10_000))
-        {
-            p.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int kill(int pid, int signal);
+    private (int Code, string Text) XDoTool(params string[] args) =>
+        ChildProcess.Run("xdotool", args, new Dictionary<string, string> { ["DISPLAY"] = _display.Name }, TimeSpan.FromSeconds(10));
 }

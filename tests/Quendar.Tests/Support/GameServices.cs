@@ -1,28 +1,47 @@
-using Quendar.Engine.Physics;
 using Quendar.Engine.Scene;
 using Quendar.Game.app;
 using Quendar.Game.play;
-using Quendar.Game.stage;
 using Quendar.Game.ui;
 
 namespace Quendar.Tests.Support;
 
-/// <summary>The process-wide services the field needs: physics world, colours, curves, materials and the pool.</summary>
+/// <summary>The scene-level services a field needs without the rest of the game: colours, curves, materials and the pool.</summary>
 internal static class GameServices
 {
-    public static SceneObject PoolObject { get; private set; } = null!;
-
-    public static void Start()
+    /// <summary>Sets them up under <paramref name="driver"/>'s world root with a seeded random source; returns the pool object.</summary>
+    public static SceneObject Start(GameDriver driver, int seed)
     {
-        PhysicsWorld.Current = new PhysicsWorld();
-        GameRandom.Seed(12345);
+        driver.Host.MakeCurrent();
+        GameRandom.Seed(seed);
+        InGame_Imp._StageWidth = InGame_Imp._InitialStageWidth;
         ColorSet.Initialize();
         CurveHolder.Initialize();
         MaterialHolder.Initialize();
-        PoolObject = new SceneObject("ObjectPool");
-        ObjectPool.Initialize(PlayFieldPool.Create(PoolObject));
+        var pool = new SceneObject("ObjectPool");
+        pool.Transform.SetParent(driver.Host.WorldRoot.Transform, false);
+        ObjectPool.Initialize(PlayFieldPool.Create(pool));
+        return pool;
     }
 
     /// <summary>How many objects of kind T are parked.</summary>
-    public static int Parked<T>() where T : class => PoolObject.Transform.Children.Count(c => c.GameObject.GetComponent<T>() != null);
+    public static int Parked<T>(SceneObject pool) where T : class
+    {
+        int n = 0;
+        var children = pool.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.GetComponent<T>() != null)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Lets go of the field's statics when its test ends.</summary>
+    public static void Stop()
+    {
+        InGame_Imp._StageWidth = InGame_Imp._InitialStageWidth;
+        ObjectPool.Clear();
+    }
 }

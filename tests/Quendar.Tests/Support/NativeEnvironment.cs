@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Quendar.Tests.Support;
 
 /// <summary>
-/// Sets a variable for native code too: .NET keeps its own copy of the environment, while GLFW
-/// and libpulse read the C library's.
+/// The C library's side of the process: setting a variable for native code too (.NET keeps its
+/// own copy of the environment, while GLFW and libpulse read the C library's), and signals.
 /// </summary>
 internal static partial class NativeEnvironment
 {
@@ -13,6 +13,9 @@ internal static partial class NativeEnvironment
 
     [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int UnsetEnv(string name);
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int KillNative(int pid, int signal);
 
     public static void Set(string name, string? value)
     {
@@ -26,4 +29,6 @@ internal static partial class NativeEnvironment
             SetEnv(name, value, 1);
         }
     }
+
+    public static void Kill(int pid, int signal) => KillNative(pid, signal);
 }

@@ -1,59 +1,29 @@
 using System.Numerics;
-using Microsoft.Extensions.Logging;
 using Quendar.Engine.Hosting;
-using Quendar.Engine.Logging;
-using Quendar.Engine.Physics;
-using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
-using Quendar.Engine.Timing;
-using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Tests.Support;
 
 /// <summary>
-/// Turn play as the game runs it, headless: a 1080 × 1920 screen, a manual clock, a host with a
-/// physics world, the colour system, materials, curves, the pool and a turn manager with its
-/// stage, red balls and slicer. Every physics step runs the hooks <see cref="BeforeStep"/>, the
-/// turn manager's physics step, then <see cref="AfterStep"/>, then the world's step and its
-/// trigger reports; every frame runs the turn manager's per-frame step.
+/// Turn play as the game runs it, headless: the colour system, materials, curves, the pool and a
+/// turn manager with its stage, red balls and slicer on a driver's host. Every physics step runs
+/// the hooks <see cref="BeforeStep"/>, the turn manager's physics step, then <see cref="AfterStep"/>,
+/// then the world's step and its trigger reports; every frame runs the turn manager's per-frame step.
 /// </summary>
-public sealed class PlayFixture : IDisposable
+public sealed class PlayFixture : GameDriver
 {
-    public const double FrameSeconds = 1.0 / 60.0;
-
-    private readonly ManualClock _clock = new();
-
     public PlayFixture()
     {
-        Screen.SetSize(1080, 1920);
-        Time.TimeScale = 1f;
-        InGame_Imp._StageWidth = 10f;
-        Log.Configure(LoggerFactory.Create(b => b.AddProvider(LogSink)));
-        World = PhysicsWorld.Current = new PhysicsWorld();
-        GameRandom.Seed(2024);
-        ColorSet.Initialize();
-        CurveHolder.Initialize();
-        MaterialHolder.Initialize();
-        PoolObject = new SceneObject("ObjectPool");
-        ObjectPool.Initialize(PlayFieldPool.Create(PoolObject));
-
-        Host = new GameHost(_clock, World);
+        PoolObject = GameServices.Start(this, 2024);
         Manager = PlayManager.Create(Host.WorldRoot.Transform);
         Manager.Initialize();
         Host.AddFixedStepEntry(new StepEntry(this));
         Host.AddFrameEntry(new FrameEntry(this));
         // The first frame only starts the clock.
-        Host.RunFrame();
+        Frame();
     }
-
-    public MemoryLogSink LogSink { get; } = new();
-
-    public PhysicsWorld World { get; }
-
-    public GameHost Host { get; }
 
     public SceneObject PoolObject { get; }
 
@@ -89,55 +59,17 @@ public sealed class PlayFixture : IDisposable
     public static EnemyData Ball(float x, float y, float vx = 0f, float vy = 0f) =>
         new() { _position_X = x, _position_Y = y, _velocity_X = vx, _velocity_Y = vy };
 
-    /// <summary>One frame of <paramref name="seconds"/>; 0.02 s gives exactly one physics step.</summary>
-    public void Frame(double seconds = FrameSeconds)
-    {
-        _clock.Advance(seconds);
-        Host.RunFrame();
-    }
-
-    public void Step() => Frame(Time.FixedDeltaTime);
-
-    /// <summary>Steps frames of one physics step until <paramref name="done"/> holds; false if it never did.</summary>
-    public bool StepUntil(Func<bool> done, int maxSteps = 2000)
-    {
-        for (int i = 0; i < maxSteps; i++)
-        {
-            if (done())
-            {
-                return true;
-            }
-            Step();
-        }
-        return done();
-    }
-
-    public int Warnings(string containing) => LogSink.Count(LogLevel.Warning, containing);
-
-    public int Parked<T>() where T : Component
-    {
-        int n = 0;
-        var children = PoolObject.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            if (children[i].GameObject.GetComponent<T>() != null)
-            {
-                n++;
-            }
-        }
-        return n;
-    }
+    public int Parked<T>() where T : Component => GameServices.Parked<T>(PoolObject);
 
     public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Log.Configure(LoggerFactory.Create(_ => { }));
-        Time.TimeScale = 1f;
-        InGame_Imp._StageWidth = 10f;
+        GameServices.Stop();
+        base.Dispose();
     }
 
     private sealed class StepEntry(PlayFixture f) : IFixedStepEntry

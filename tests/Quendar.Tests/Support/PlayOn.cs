@@ -6,7 +6,7 @@ using Quendar.Game.stage;
 namespace Quendar.Tests.Support;
 
 /// <summary>
-/// Starts the game on the save files in a <see cref="FlowFixture"/>'s folder, takes one shot as a
+/// Starts the game on the save files in a <see cref="GameFixture"/>'s folder, takes one shot as a
 /// player would, plays on to 240 frames and reports how long the start and the slowest frame
 /// took and what, if anything, is wrong afterwards: a red ball outside the field or a number
 /// that is not finite.
@@ -20,7 +20,7 @@ internal static class PlayOn
 
     public readonly record struct Outcome(double StartMs, double WorstFrameMs, string? Problem);
 
-    public static Outcome Run(FlowFixture f)
+    public static Outcome Run(GameFixture f)
     {
         var watch = Stopwatch.StartNew();
         f.Boot();
@@ -57,7 +57,7 @@ internal static class PlayOn
         return new Outcome(startMs, worst, Problem(f));
     }
 
-    private static string? Problem(FlowFixture f)
+    private static string? Problem(GameFixture f)
     {
         var stage = f.Play._stage;
         var d = stage._Data;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Quendar.Tests.Support;
@@ -12,10 +11,10 @@ internal sealed partial class PrivateDisplay : IDisposable
     private const string X11 = "libX11.so.6";
     private const int ZPixmap = 2;
 
-    private readonly Process _server;
+    private readonly ChildProcess _server;
     private IntPtr _connection;
 
-    private PrivateDisplay(Process server, string name)
+    private PrivateDisplay(ChildProcess server, string name)
     {
         _server = server;
         Name = name;
@@ -26,27 +25,8 @@ internal sealed partial class PrivateDisplay : IDisposable
 
     public static PrivateDisplay Start()
     {
-        var info = new ProcessStartInfo("Xvfb")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-        {
-            info.ArgumentList.Add(arg);
-        }
-        var server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var read = server.StandardOutput.ReadLineAsync();
-        if (!read.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(read.Result))
-        {
-            server.Kill();
-            server.Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display within 15 s.");
-        }
-        var display = new PrivateDisplay(server, ":" + read.Result.Trim());
+        var (server, name) = ChildProcess.StartXvfb();
+        var display = new PrivateDisplay(server, name);
         display._connection = XOpenDisplay(display.Name);
         if (display._connection == IntPtr.Zero)
         {
@@ -93,17 +73,6 @@ internal sealed partial class PrivateDisplay : IDisposable
         {
             XCloseDisplay(_connection);
             _connection = IntPtr.Zero;
-        }
-        try
-        {
-            if (!_server.HasExited)
-            {
-                _server.Kill();
-                _server.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
         }
         _server.Dispose();
     }

@@ -12,7 +12,7 @@ public sealed class PulseAudioSink : IDisposable
     public const string SinkName = "quendar_test";
 
     private readonly string _folder;
-    private readonly Process _server;
+    private readonly ChildProcess _server;
     private readonly string? _previousServer;
 
     public PulseAudioSink()
@@ -22,36 +22,15 @@ public sealed class PulseAudioSink : IDisposable
         string socket = Path.Combine(_folder, "native");
         Server = "unix:" + socket;
 
-        var info = new ProcessStartInfo("pulseaudio")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
         // Root may run a per-user server only with --system=false; -n skips the machine's default script.
-        foreach (var arg in new[]
-        {
-            "--daemonize=no", "--system=false", "--exit-idle-time=-1", "--disallow-exit", "-n",
-            "--load=module-native-protocol-unix socket=" + socket + " auth-anonymous=1",
-            "--load=module-null-sink sink_name=" + SinkName,
-        })
-        {
-            info.ArgumentList.Add(arg);
-        }
-        info.Environment["HOME"] = _folder;
-        info.Environment["XDG_RUNTIME_DIR"] = _folder;
-        try
-        {
-            _server = Process.Start(info) ?? throw new InvalidOperationException("pulseaudio did not start.");
-        }
-        catch (System.ComponentModel.Win32Exception ex)
-        {
-            throw new InvalidOperationException("Sound tests need PulseAudio (apt-get install pulseaudio pulseaudio-utils).", ex);
-        }
-        _server.OutputDataReceived += (_, _) => { };
-        _server.ErrorDataReceived += (_, _) => { };
-        _server.BeginOutputReadLine();
-        _server.BeginErrorReadLine();
+        _server = ChildProcess.Start(
+            "pulseaudio",
+            [
+                "--daemonize=no", "--system=false", "--exit-idle-time=-1", "--disallow-exit", "-n",
+                "--load=module-native-protocol-unix socket=" + socket + " auth-anonymous=1",
+                "--load=module-null-sink sink_name=" + SinkName,
+            ],
+            new Dictionary<string, string> { ["HOME"] = _folder, ["XDG_RUNTIME_DIR"] = _folder });
 
         var deadline = Stopwatch.StartNew();
         while (!Answers())
@@ -63,7 +42,7 @@ public sealed class PulseAudioSink : IDisposable
             }
             Thread.Sleep(100);
         }
-        Run("pactl", "-s", Server, "set-default-sink", SinkName);
+        ChildProcess.Run("pactl", ["-s", Server, "set-default-sink", SinkName]);
         _previousServer = Environment.GetEnvironmentVariable("PULSE_SERVER");
         NativeEnvironment.Set("PULSE_SERVER", Server);
     }
@@ -71,21 +50,7 @@ public sealed class PulseAudioSink : IDisposable
     /// <summary>The server address, as PULSE_SERVER and the -s option take it.</summary>
     public string Server { get; }
 
-    private bool Answers() => File.Exists(Path.Combine(_folder, "native")) && Run("pactl", "-s", Server, "info") == 0;
-
-    private static int Run(string file, params string[] args)
-    {
-        var info = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(info)!;
-        p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return p.ExitCode;
-    }
+    private bool Answers() => File.Exists(Path.Combine(_folder, "native")) && ChildProcess.Run("pactl", ["-s", Server, "info"]).Code == 0;
 
     /// <summary>
     /// Records the sink's monitor (16-bit mono, 44.1 kHz): waits until the recording flows, then
@@ -96,15 +61,10 @@ public sealed class PulseAudioSink : IDisposable
     {
         string file = Path.Combine(_folder, "recording.raw");
         File.Delete(file);
-        var info = new ProcessStartInfo("parec") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-s", Server, "-d", SinkName + ".monitor", "--raw", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20", file })
-        {
-            info.ArgumentList.Add(a);
-        }
-        using var recorder = Process.Start(info)!;
-        var errors = new System.Text.StringBuilder();
-        recorder.ErrorDataReceived += (_, e) => errors.AppendLine(e.Data);
-        recorder.BeginErrorReadLine();
+        using var recorder = ChildProcess.Start(
+            "parec",
+            ["-s", Server, "-d", SinkName + ".monitor", "--raw", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20", file],
+            keepOutput: true);
         // parec takes a moment to connect; only a flowing recording can show the quiet before the sound.
         var wait = Stopwatch.StartNew();
         while (Length(file) < 44100 / 5 && wait.Elapsed < TimeSpan.FromSeconds(10))
@@ -114,12 +74,11 @@ public sealed class PulseAudioSink : IDisposable
         int lead = (int)(Length(file) / 2);
         play();
         Thread.Sleep(tail);
-        recorder.Kill();
-        recorder.WaitForExit(5000);
+        recorder.Stop();
         var bytes = File.Exists(file) ? File.ReadAllBytes(file) : [];
         if (bytes.Length == 0)
         {
-            throw new InvalidOperationException("parec recorded nothing: " + errors);
+            throw new InvalidOperationException("parec recorded nothing: " + string.Join('\n', recorder.Output));
         }
         var samples = new short[bytes.Length / 2];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
@@ -131,17 +90,6 @@ public sealed class PulseAudioSink : IDisposable
     public void Dispose()
     {
         NativeEnvironment.Set("PULSE_SERVER", _previousServer);
-        try
-        {
-            if (!_server.HasExited)
-            {
-                _server.Kill();
-                _server.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
         _server.Dispose();
         try
         {

@@ -1,7 +1,9 @@
 using Microsoft.Extensions.Logging;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Persistence;
 using Quendar.Engine.Platform;
+using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.save;
 
@@ -20,7 +22,9 @@ public sealed class SaveFolderFixture : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "quendar-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Sink = new MemoryLogSink();
-        Log.Configure(LoggerFactory.Create(b => b.AddProvider(Sink)));
+        // The saves need no frames; the host is there for its log.
+        Host = new GameHost(new ManualClock());
+        Host.Context.LogSink = Sink;
         GameClock.Local = new FixedTimeProvider(Now.ToUniversalTime(), Now.Offset);
         Application.Platform = RuntimePlatform.Other;
         Application.DataPath = Folder;
@@ -28,6 +32,8 @@ public sealed class SaveFolderFixture : IDisposable
     }
 
     public string Folder { get; }
+
+    public GameHost Host { get; }
 
     public MemoryLogSink Sink { get; }
 
@@ -56,6 +62,7 @@ public sealed class SaveFolderFixture : IDisposable
         UserData._writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
         Application.DataPath = null;
         GameClock.Local = TimeProvider.System;
+        Host.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

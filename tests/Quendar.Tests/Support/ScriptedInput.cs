@@ -4,11 +4,10 @@ using Quendar.Engine.Input;
 namespace Quendar.Tests.Support;
 
 /// <summary>
-/// The pointer and keys a window test plays. The fixture turns the window's own mouse and
-/// keyboard feed off and hands this state to <see cref="GameInput"/> before every frame, so a
-/// held press stays held and a key press lasts exactly one frame.
+/// The pointer and keys a test plays, as a frame's input feed: a held press stays held from frame
+/// to frame and a key press lasts exactly one frame.
 /// </summary>
-public sealed class ScriptedInput
+public sealed class ScriptedInput : IInputFeed
 {
     private readonly List<Key> _presses = new();
 
@@ -35,17 +34,14 @@ public sealed class ScriptedInput
         _presses.Clear();
         Position = default;
         Down = false;
-        GameInput.Reset();
     }
 
-    /// <summary>One frame's feed, in the order the desktop feed uses.</summary>
-    internal void FeedFrame()
+    public void Feed(InputState input)
     {
-        GameInput.BeginFrame();
-        GameInput.FeedPointer(Position, Down);
+        input.FeedPointer(Position, Down);
         for (int i = 0; i < _presses.Count; i++)
         {
-            GameInput.FeedKeyPressed(_presses[i]);
+            input.FeedKeyPressed(_presses[i]);
         }
         _presses.Clear();
     }

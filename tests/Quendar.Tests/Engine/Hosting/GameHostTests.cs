@@ -1,4 +1,10 @@
+using System.Numerics;
 using Quendar.Engine.Hosting;
+using Quendar.Engine.Input;
+using Quendar.Engine.Physics;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 
 namespace Quendar.Tests.Engine.Hosting;
@@ -25,7 +31,7 @@ public class GameHostTests
     {
         var clock = new ManualClock();
         var rec = new Recorder();
-        var host = new GameHost(clock, rec);
+        using var host = new GameHost(clock, rec);
         host.AddFixedStepEntry(rec);
         host.AddFrameEntry(rec);
         host.AddLateFrameEntry(rec);
@@ -39,17 +45,60 @@ public class GameHostTests
 
         rec.Log.Clear();
         Time.TimeScale = 0;
-        try
-        {
-            clock.Advance(0.5);
-            host.RunFrame();
-        }
-        finally
-        {
-            Time.TimeScale = 1;
-        }
+        clock.Advance(0.5);
+        host.RunFrame();
         Assert.Equal(new[] { "frame", "late" }, rec.Log);
         Assert.Equal(0f, Time.DeltaTime);
         Assert.Equal(0.5f, Time.UnscaledDeltaTime, 5);
+    }
+}
+
+public class EngineContextTests
+{
+    [Fact]
+    public void Each_host_brings_its_own_time_input_screen_and_registries()
+    {
+        var clockA = new ManualClock();
+        using var a = new GameHost(clockA, new PhysicsWorld());
+        Screen.SetSize(300, 500);
+        Time.TimeScale = 0.5f;
+        var trail = new SceneObject("trail").AddComponent(new TrailRenderer());
+        var ball = new SceneObject("ball").AddComponent(new CircleCollider());
+        a.RunFrame(new PressAt(new Vector2(10, 20)));
+        clockA.Advance(0.1);
+        a.RunFrame(new PressAt(new Vector2(10, 20)));
+
+        using var b = new GameHost(new ManualClock());
+        // A new host is current at once and starts from nothing.
+        Assert.Equal((540, 960, 1f, 0, 0), (Screen.Width, Screen.Height, Time.TimeScale, Time.FrameCount, GameInput.TouchCount));
+        Assert.Empty(b.Context.Trails);
+        Assert.Throws<InvalidOperationException>(() => new SceneObject("orphan").AddComponent(new CircleCollider()));
+
+        // Running a frame makes its host current again, with all it had.
+        a.RunFrame(new PressAt(new Vector2(10, 20)));
+        Assert.Equal((300, 500, 0.5f, 3), (Screen.Width, Screen.Height, Time.TimeScale, Time.FrameCount));
+        Assert.Equal(TouchPhase.Stationary, GameInput.GetTouch(0).Phase);
+        Assert.Same(trail, Assert.Single(a.Context.Trails));
+        Assert.Contains(ball, a.Context.Physics!.Colliders);
+
+        // A destroyed object leaves every registry it joined.
+        trail.GameObject.Destroy();
+        ball.GameObject.Destroy();
+        Assert.Empty(a.Context.Trails);
+        Assert.DoesNotContain(ball, a.Context.Physics.Colliders);
+    }
+
+    [Fact]
+    public void Without_any_host_the_views_say_so_instead_of_inventing_state()
+    {
+        var host = new GameHost(new ManualClock());
+        host.Dispose();
+        var error = Assert.Throws<InvalidOperationException>(() => Time.DeltaTime);
+        Assert.Contains("GameHost", error.Message);
+    }
+
+    private sealed class PressAt(Vector2 at) : IInputFeed
+    {
+        public void Feed(InputState input) => input.FeedPointer(at, true);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Physics;
+using Quendar.Engine.Timing;
 using Quendar.Engine.Scene;
 
 namespace Quendar.Tests.Engine.Physics;
@@ -9,7 +11,12 @@ internal static class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public static PhysicsWorld NewWorld() => PhysicsWorld.Current = new PhysicsWorld();
+    /// <summary>A fresh host with a world of its own, which the tests step by hand.</summary>
+    public static PhysicsWorld NewWorld()
+    {
+        _ = new GameHost(new ManualClock());
+        return PhysicsWorld.Current = new PhysicsWorld();
+    }
 
     public static Rigidbody Ball(float x, float y, float vx, float vy, float radius = 0.12f, bool trigger = false, bool kinematic = false)
     {

@@ -1,26 +1,29 @@
+using Quendar.Engine.Hosting;
 using Microsoft.Extensions.Logging;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Persistence;
 using Quendar.Engine.Platform;
+using Quendar.Engine.Timing;
 
 namespace Quendar.Tests.Engine.Platform;
 
 public sealed class ApplicationTests : IDisposable
 {
+    private readonly GameHost _host = new(new ManualClock());
     private readonly MemoryLogSink _log = new();
     private readonly RecordingLauncher _launcher = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("quendar-platform-").FullName;
 
     public ApplicationTests()
     {
-        Log.Configure(LoggerFactory.Create(b => b.AddProvider(_log)));
+        _host.Context.LogSink = _log;
         Application.Configure(new HeadlessPlatformServices(), _launcher);
     }
 
     public void Dispose()
     {
         Application.Configure(new HeadlessPlatformServices(), null);
-        Log.Configure(LoggerFactory.Create(_ => { }));
+        _host.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 

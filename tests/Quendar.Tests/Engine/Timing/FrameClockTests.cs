@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Logging;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Logging;
 using Quendar.Engine.Timing;
 
 namespace Quendar.Tests.Engine.Timing;
@@ -8,7 +11,8 @@ public class FrameClockTests
     public void A_stall_is_capped_and_time_scale_zero_runs_no_step()
     {
         var clock = new ManualClock();
-        var frames = new FrameClock(clock);
+        var times = new FrameTimes();
+        var frames = new FrameClock(clock, times);
         Assert.Equal(0, frames.BeginFrame());
 
         clock.Advance(0.05);
@@ -17,13 +21,49 @@ public class FrameClockTests
         clock.Advance(10);
         int steps = frames.BeginFrame();
         Assert.True(steps <= FrameClock.MaxStepsPerFrame);
-        Assert.Equal(FrameClock.MaxFrameDelta, Time.UnscaledDeltaTime, 5);
+        Assert.Equal(FrameClock.MaxFrameDelta, times.UnscaledDeltaTime, 5);
 
-        Time.TimeScale = 0;
+        times.TimeScale = 0;
         clock.Advance(0.1);
         Assert.Equal(0, frames.BeginFrame());
-        Assert.Equal(0f, Time.DeltaTime);
-        Assert.Equal(0.1f, Time.UnscaledDeltaTime, 5);
-        Time.TimeScale = 1;
+        Assert.Equal(0f, times.DeltaTime);
+        Assert.Equal(0.1f, times.UnscaledDeltaTime, 5);
+    }
+
+    [Fact]
+    public void Dropped_time_is_logged_once_per_stall_and_counted()
+    {
+        var clock = new ManualClock();
+        using var host = new GameHost(clock);
+        var log = new MemoryLogSink();
+        host.Context.LogSink = log;
+        host.RunFrame();
+
+        // Steady frames drop nothing.
+        for (int i = 0; i < 10; i++)
+        {
+            clock.Advance(1.0 / 60.0);
+            host.RunFrame();
+        }
+        Assert.Equal(0, host.Clock.StallCount);
+
+        // One stall that lasts three frames: logged once, all of it counted.
+        for (int i = 0; i < 3; i++)
+        {
+            clock.Advance(2.5);
+            host.RunFrame();
+        }
+        clock.Advance(1.0 / 60.0);
+        host.RunFrame();
+        // A second stall after a normal frame is news again.
+        clock.Advance(0.5);
+        host.RunFrame();
+
+        Assert.Equal(2, host.Clock.StallCount);
+        Assert.Equal(2, log.Count(LogLevel.Warning, "Cannot keep up"));
+        // The first stall passes 1 s of each 2.5 s frame through the cap (and at most 8 steps of it);
+        // the second is inside the cap but far beyond 8 steps of 0.02 s.
+        Assert.True(host.Clock.DroppedSeconds > 3 * 1.5, $"dropped {host.Clock.DroppedSeconds} s");
+        Assert.Equal(FrameClock.MaxStepsPerFrame, host.LastStepCount);
     }
 }

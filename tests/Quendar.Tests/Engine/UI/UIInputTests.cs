@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Input;
+using Quendar.Engine.Timing;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
@@ -9,6 +11,7 @@ namespace Quendar.Tests.Engine.UI;
 public class UIInputTests : IDisposable
 {
     // 540 × 960 window: scale 0.5 px per canvas unit, centre at (270, 480).
+    private readonly GameHost _host = new(new ManualClock());
     private readonly SceneObject _root = new("Canvas");
     private readonly UIInput _input;
     private readonly List<string> _clicks = new();
@@ -16,11 +19,10 @@ public class UIInputTests : IDisposable
     public UIInputTests()
     {
         Screen.SetSize(540, 960);
-        GameInput.Reset();
         _input = new UIInput(_root);
     }
 
-    public void Dispose() => GameInput.Reset();
+    public void Dispose() => _host.Dispose();
 
     private UIButton AddButton(string name, Vector2 canvasPos, Vector2 size, SceneObject? parent = null)
     {
@@ -34,7 +36,7 @@ public class UIInputTests : IDisposable
 
     private void Frame(Vector2 canvas, bool down)
     {
-        GameInput.FeedPointer(UICanvas.CanvasToScreen(canvas, Screen.Width, Screen.Height), down);
+        _host.Context.Input.FeedPointer(UICanvas.CanvasToScreen(canvas, Screen.Width, Screen.Height), down);
         _input.OnFrame();
     }
 

@@ -14,33 +14,26 @@ public class UITweenTests
     public void Tween_runs_on_the_chosen_clock_and_lands_exactly_on_the_end(bool unscaled, float expectedAfterHalfSecond)
     {
         var clock = new ManualClock();
-        var host = new GameHost(clock);
+        using var host = new GameHost(clock);
         var go = new SceneObject("panel");
         var tween = UITween.MoveLocal(go.Transform, Vector3.Zero, new Vector3(100, 0, 0), 1f, unscaled);
         host.RunFrame();
         Time.TimeScale = 0.5f;
-        try
+        for (int i = 0; i < 5; i++)
         {
-            for (int i = 0; i < 5; i++)
-            {
-                clock.Advance(0.1);
-                host.RunFrame();
-                tween.MoveNext();
-            }
-            Assert.Equal(expectedAfterHalfSecond, go.Transform.LocalPosition.X, 2);
+            clock.Advance(0.1);
+            host.RunFrame();
+            tween.MoveNext();
+        }
+        Assert.Equal(expectedAfterHalfSecond, go.Transform.LocalPosition.X, 2);
 
-            do
-            {
-                clock.Advance(0.1);
-                host.RunFrame();
-            }
-            while (tween.MoveNext());
-            Assert.Equal(100f, go.Transform.LocalPosition.X);
-            Assert.False(tween.MoveNext());
-        }
-        finally
+        do
         {
-            Time.TimeScale = 1f;
+            clock.Advance(0.1);
+            host.RunFrame();
         }
+        while (tween.MoveNext());
+        Assert.Equal(100f, go.Transform.LocalPosition.X);
+        Assert.False(tween.MoveNext());
     }
 }

@@ -1,3 +1,4 @@
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 using Quendar.Engine.UI;
@@ -8,7 +9,7 @@ namespace Quendar.Tests.Game.app;
 public sealed class SceneChangerTests : IDisposable
 {
     private readonly ManualClock _clock = new();
-    private readonly FrameClock _frames;
+    private readonly GameHost _frames;
     private readonly SceneObject _cover = new("BlackScreen");
     private readonly UISprite _sprite;
     private readonly SceneChanger _changer;
@@ -16,15 +17,14 @@ public sealed class SceneChangerTests : IDisposable
 
     public SceneChangerTests()
     {
-        _frames = new FrameClock(_clock);
-        _frames.BeginFrame();
-        Time.TimeScale = 1;
+        _frames = new GameHost(_clock);
+        _frames.RunFrame();
         _sprite = _cover.AddComponent(new UISprite());
         _changer = new SceneChanger(_sprite);
         _changer.Initialize();
     }
 
-    public void Dispose() => Time.TimeScale = 1;
+    public void Dispose() => _frames.Dispose();
 
     private float Alpha => _sprite.Color.A;
 
@@ -37,7 +37,7 @@ public sealed class SceneChangerTests : IDisposable
         for (int i = 0; i < 1000 && _changer._OnChanging; i++)
         {
             _clock.Advance(frame);
-            _frames.BeginFrame();
+            _frames.RunFrame();
             _changer.Advance();
             alphas?.Add(Alpha);
         }
@@ -132,7 +132,7 @@ public sealed class SceneChangerTests : IDisposable
         _changer.FadeOut(Note("out"));
         _changer.Advance();
         _clock.Advance(0.5);
-        _frames.BeginFrame();
+        _frames.RunFrame();
         _changer.Advance();
         Assert.Equal(new[] { "out a=1 active=True changing=False" }, _log);
     }
@@ -145,7 +145,7 @@ public sealed class SceneChangerTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             _clock.Advance(1.0 / 60);
-            _frames.BeginFrame();
+            _frames.RunFrame();
             _changer.Advance();
         }
         Assert.InRange(Alpha, 0.1f, 0.9f);

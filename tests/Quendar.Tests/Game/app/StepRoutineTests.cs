@@ -1,3 +1,4 @@
+using Quendar.Engine.Hosting;
 using System.Collections;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Timing;
@@ -5,22 +6,23 @@ using Quendar.Game.app;
 
 namespace Quendar.Tests.Game.app;
 
-public class StepRoutineTests
+public sealed class StepRoutineTests : IDisposable
 {
     private readonly ManualClock _clock = new();
-    private readonly FrameClock _frames;
+    private readonly GameHost _frames;
 
     public StepRoutineTests()
     {
-        Time.TimeScale = 1;
-        _frames = new FrameClock(_clock);
-        _frames.BeginFrame();
+        _frames = new GameHost(_clock);
+        _frames.RunFrame();
     }
+
+    public void Dispose() => _frames.Dispose();
 
     private void Frame(double seconds)
     {
         _clock.Advance(seconds);
-        _frames.BeginFrame();
+        _frames.RunFrame();
     }
 
     [Theory]
@@ -61,18 +63,11 @@ public class StepRoutineTests
         scaled.MoveNext();
         real.MoveNext();
         Time.TimeScale = 0;
-        try
+        for (int i = 0; i < 10; i++)
         {
-            for (int i = 0; i < 10; i++)
-            {
-                Frame(0.05);
-                scaled.MoveNext();
-                real.MoveNext();
-            }
-        }
-        finally
-        {
-            Time.TimeScale = 1;
+            Frame(0.05);
+            scaled.MoveNext();
+            real.MoveNext();
         }
         Assert.False(scaledEnded);
         Assert.True(realEnded);

@@ -1,16 +1,18 @@
 using System.Numerics;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Input;
+using Quendar.Engine.Timing;
 using Quendar.Game.play;
 
 namespace Quendar.Tests.Game.play;
 
 public sealed class TouchInputRecognizerTests : IDisposable
 {
+    private readonly GameHost _host = new(new ManualClock());
     private readonly List<(string Event, Swipe Swipe, Swipe.State State)> _events = new();
 
     public TouchInputRecognizerTests()
     {
-        GameInput.Reset();
         TouchInputRecognizer.Reset();
         TouchInputRecognizer._AnnounceTouch_Start = s => _events.Add(("start", s, s._State));
         TouchInputRecognizer._AnnounceTouch_Stay = s => _events.Add(("stay", s, s._State));
@@ -19,13 +21,13 @@ public sealed class TouchInputRecognizerTests : IDisposable
 
     public void Dispose()
     {
-        GameInput.Reset();
         TouchInputRecognizer.Reset();
+        _host.Dispose();
     }
 
-    private static void Frame(float x, float y, bool down)
+    private void Frame(float x, float y, bool down)
     {
-        GameInput.FeedPointer(new Vector2(x, y), down);
+        _host.Context.Input.FeedPointer(new Vector2(x, y), down);
         TouchInputRecognizer.Recognize();
     }
 

@@ -96,11 +96,11 @@ public sealed class EdgeOfPlaySaveTests(ITestOutputHelper output)
     public void A_save_at_the_edge_of_play_is_taken_starts_quickly_and_plays_on(string name, Func<PlayStatus> make)
     {
         // The first start in a process pays for compiling the game; it is not what is measured.
-        using (var warm = new FlowFixture())
+        using (var warm = new GameFixture())
         {
             warm.Boot();
         }
-        using var f = new FlowFixture();
+        using var f = new GameFixture();
         var status = make();
         f.Prepare(() => UserData._PlayStatus = status);
 
@@ -117,7 +117,7 @@ public sealed class EdgeOfPlaySaveTests(ITestOutputHelper output)
     [Fact]
     public void The_score_stops_at_the_largest_int_and_the_game_survives_the_next_start()
     {
-        using var f = new FlowFixture();
+        using var f = new GameFixture();
         f.Prepare(() => UserData._PlayStatus = Game(46_341, int.MaxValue - 1, null, Ball(-3f, 0f)));
         f.BootAndSettle();
 

@@ -1,3 +1,5 @@
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Timing;
 using System.Numerics;
 using Quendar.Engine.Platform;
 using Quendar.Game.stage;
@@ -57,15 +59,8 @@ public class CalculatorTests
     [InlineData(1920, 1080, 1.5f)]
     public void Screen_height_ratio_never_drops_below_two_by_three(int width, int height, float expected)
     {
-        int oldW = Screen.Width, oldH = Screen.Height;
-        try
-        {
-            Screen.SetSize(width, height);
-            Assert.Equal(expected, Calculator.GetScreenHeightRatio(), 6);
-        }
-        finally
-        {
-            Screen.SetSize(oldW, oldH);
-        }
+        using var host = new GameHost(new ManualClock());
+        Screen.SetSize(width, height);
+        Assert.Equal(expected, Calculator.GetScreenHeightRatio(), 6);
     }
 }

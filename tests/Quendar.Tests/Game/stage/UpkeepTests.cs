@@ -26,7 +26,7 @@ public class UpkeepTests : IDisposable
             _f.Frame();
             S.Advance();
             // The first step runs at elapsed 0.
-            time = steps * (float)FrameSeconds;
+            time = steps * (float)GameDriver.FrameSeconds;
             steps++;
             var now = S._Data._PointPosition_Right + S._Data._PointPosition_Left * 3 + S._Data._PointPosition_Top * 7 + S._Data._PointPosition_Bottom * 11;
             if (now != before)
@@ -53,7 +53,7 @@ public class UpkeepTests : IDisposable
         AssertNear(new Vector3(0, 5, 0), S._PointPosition_Top);
         AssertNear(new Vector3(0, -5, 0), S._PointPosition_Bottom);
         // Moves last about 0.1132875 s: seven frames at 60 a second.
-        Assert.InRange(lastMove, 0.1132875f, 0.1132875f + (float)FrameSeconds);
+        Assert.InRange(lastMove, 0.1132875f, 0.1132875f + (float)GameDriver.FrameSeconds);
         S.GetCornerAngles(angles);
         AssertNear(29.71f, angles[1], 0.01f);
         AssertNear(29.71f, angles[3], 0.01f);
@@ -83,13 +83,13 @@ public class UpkeepTests : IDisposable
         while (run.MoveNext())
         {
             _f.Frame();
-            time += (float)FrameSeconds;
+            time += (float)GameDriver.FrameSeconds;
             steps++;
         }
         AssertNear(new Vector3(-0.11f, 0, 0), p1._transform.Position);
         AssertNear(new Vector3(0.61f, 0, 0), p2._transform.Position);
         // About 0.1527778 s: the step that passes it ends the move.
-        Assert.InRange(time, 0.1527778f, 0.1527778f + 2 * (float)FrameSeconds);
+        Assert.InRange(time, 0.1527778f, 0.1527778f + 2 * (float)GameDriver.FrameSeconds);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Timing;
 using System.Numerics;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
@@ -7,10 +9,9 @@ namespace Quendar.Tests.Game.ui;
 
 public sealed class AspectRatioFitterTests : IDisposable
 {
-    private readonly int _oldWidth = Screen.Width;
-    private readonly int _oldHeight = Screen.Height;
+    private readonly GameHost _host = new(new ManualClock());
 
-    public void Dispose() => Screen.SetSize(_oldWidth, _oldHeight);
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(1080, 1920, 0.84375f)]

@@ -92,8 +92,8 @@ public class ColorSetTests
     [InlineData(float.NaN)]
     public void Undefined_hue_logs_once_and_gives_the_grey(float hue)
     {
-        var sink = new MemoryLogSink();
-        Log.Configure(LoggerFactory.Create(b => b.AddProvider(sink)));
+        using var game = new GameDriver();
+        var sink = game.LogSink;
 
         var c = ColorSet.GetColor_From_HCL(hue, 0.6f, 0.6f);
 

@@ -1,3 +1,4 @@
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Audio;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
@@ -5,18 +6,18 @@ using Quendar.Game.ui;
 
 namespace Quendar.Tests.Game.ui;
 
-public class SoundPlayerTests
+public sealed class SoundPlayerTests : IDisposable
 {
     private readonly ManualClock _clock = new();
-    private readonly FrameClock _frames;
+    private readonly GameHost _frames;
     private readonly SceneObject _soundObject = new("Sound");
     private readonly SoundPlayer_Imp _player;
 
     public SoundPlayerTests()
     {
         AudioSystem.Configure(new SilentAudioDevice());
-        _frames = new FrameClock(_clock);
-        _frames.BeginFrame();
+        _frames = new GameHost(_clock);
+        _frames.RunFrame();
         _player = new SoundPlayer_Imp(_soundObject);
         SoundPlayer.Initialize(_player);
     }
@@ -24,8 +25,14 @@ public class SoundPlayerTests
     private void Wait(double seconds)
     {
         _clock.Advance(seconds);
-        _frames.BeginFrame();
-        AudioSystem.Update();
+        _frames.RunFrame();
+    }
+
+    public void Dispose()
+    {
+        SoundPlayer.Clear();
+        AudioSystem.Configure(new SilentAudioDevice());
+        _frames.Dispose();
     }
 
     private static List<AudioSource> Sources => SoundPlayer._audioSource_List;

@@ -7,7 +7,7 @@ namespace Quendar.Tests.Scenarios.Flow;
 
 public sealed class GameOverFlowTests : IDisposable
 {
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -20,9 +20,9 @@ public sealed class GameOverFlowTests : IDisposable
             UserData._PlayCount = playCount;
             UserData._IsRated = rated;
             UserData._IsFacebookVisited = visited;
-            UserData._ExpiredTime_RequestRate = FlowFixture.StartTime.AddDays(-1);
-            UserData._ExpiredTime_RequestFacebookVisit = FlowFixture.StartTime.AddDays(-1);
-            UserData._PlayStatus = FlowFixture.SavedGame(score, FlowFixture.TurnFor(score), enemies);
+            UserData._ExpiredTime_RequestRate = GameFixture.StartTime.AddDays(-1);
+            UserData._ExpiredTime_RequestFacebookVisit = GameFixture.StartTime.AddDays(-1);
+            UserData._PlayStatus = GameFixture.SavedGame(score, GameFixture.TurnFor(score), enemies);
         });
         _f.BootAndSettle();
     }
@@ -33,7 +33,7 @@ public sealed class GameOverFlowTests : IDisposable
     public void A_red_ball_on_the_slicer_s_path_ends_the_game_and_the_page_shows_score_and_record(int score, int best, bool record, int bestAfter)
     {
         // The ball waits halfway between the Bottom corner and the aimed contact point.
-        BootGame(score, best, enemies: FlowFixture.StillBall(1.25f, -1.25f));
+        BootGame(score, best, enemies: GameFixture.StillBall(1.25f, -1.25f));
         _f.Drag(_f.ScreenOfWorld(1f, 0f), _f.ScreenOfWorld(2.5f, 2.5f));
 
         Assert.True(_f.FramesUntil(() => _f.InGame._state == _f.InGame._state_GameOver, 10), "the slicer never died");
@@ -46,7 +46,7 @@ public sealed class GameOverFlowTests : IDisposable
         double waited = 0;
         Assert.True(_f.FramesUntil(() =>
         {
-            waited += FlowFixture.FrameSeconds;
+            waited += GameFixture.FrameSeconds;
             return _f.Gui._currentState == GUIController.State.GAMEOVER;
         }, 2));
         Assert.InRange(waited, 0.6 - 1e-6, 0.7);
@@ -152,7 +152,7 @@ public sealed class GameOverFlowTests : IDisposable
         Assert.Same(request, PopUpController._currentPopUp);
         _f.Seconds(0.35);
 
-        var answeredAt = FlowFixture.StartTime.AddMinutes(5);
+        var answeredAt = GameFixture.StartTime.AddMinutes(5);
         _f.LocalClock.Now = answeredAt;
         _f.Tap(_f.Button(answer, request._root));
         _f.Seconds(0.35);
@@ -164,12 +164,12 @@ public sealed class GameOverFlowTests : IDisposable
         // The other request is left alone.
         if (social)
         {
-            Assert.Equal(FlowFixture.StartTime.AddDays(-1), UserData._ExpiredTime_RequestRate);
+            Assert.Equal(GameFixture.StartTime.AddDays(-1), UserData._ExpiredTime_RequestRate);
         }
         else
         {
             Assert.False(UserData._IsFacebookVisited);
-            Assert.Equal(FlowFixture.StartTime.AddDays(-1), UserData._ExpiredTime_RequestFacebookVisit);
+            Assert.Equal(GameFixture.StartTime.AddDays(-1), UserData._ExpiredTime_RequestFacebookVisit);
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Quendar.Tests.Scenarios.Flow;
 
 public sealed class PauseFlowTests : IDisposable
 {
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -21,7 +21,7 @@ public sealed class PauseFlowTests : IDisposable
         {
             UserData._IsTutorialCleared = true;
             UserData._PlayCount = playCount;
-            UserData._PlayStatus = FlowFixture.SavedGame(3, 2,
+            UserData._PlayStatus = GameFixture.SavedGame(3, 2,
                 new EnemyData { _position_X = -2f, _position_Y = 0f, _velocity_X = 1f, _velocity_Y = 0.5f, _SpeedRatio = 1f },
                 new EnemyData { _position_X = 2f, _position_Y = 1f, _velocity_X = -0.5f, _velocity_Y = 1f, _SpeedRatio = 1f });
         });
@@ -47,7 +47,7 @@ public sealed class PauseFlowTests : IDisposable
         _f.Frames(3);
         Assert.NotEqual(before, RedBalls());
 
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(TouchInputRecognizer._IsPaused);
@@ -102,7 +102,7 @@ public sealed class PauseFlowTests : IDisposable
     public void The_pause_button_is_not_lost_when_the_pause_cannot_open()
     {
         BootMovingGame();
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         // Pressed again while the pause pop-up is still opening: the request is refused.
         _f.Gui.Callback_OpenPause();
         _f.Seconds(0.35);
@@ -113,7 +113,7 @@ public sealed class PauseFlowTests : IDisposable
         // Once the slicer has died there is nothing left to pause.
         _f.InGame._state_OnPlay.Callback_PlayerDie();
         _f.Frame();
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         Assert.False(PopUpController._IsPopUpOpened);
         Assert.False(_f.Button("Pause Button").GameObject.ActiveSelf);
         Assert.True(_f.FramesUntil(() => _f.Gui._currentState == GUIController.State.GAMEOVER, 2));
@@ -132,12 +132,12 @@ public sealed class PauseFlowTests : IDisposable
         _f.Seconds(1);
         Assert.Equal(2f, _f.Main._interstitialChance_ElapsedTime);
 
-        _f.PressKey(Key.Enter);
+        _f.Key(Key.Enter);
         _f.Seconds(1);
         float played = _f.Main._interstitialChance_ElapsedTime;
         Assert.InRange(played, 2.95f, 3.01f);
 
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         float atPause = _f.Main._interstitialChance_ElapsedTime;
         _f.Seconds(1);
         Assert.Equal(atPause, _f.Main._interstitialChance_ElapsedTime);
@@ -157,16 +157,8 @@ public sealed class PauseFlowTests : IDisposable
         // The next run goes on from there.
         float kept = UserData._AC_ElapsedTime;
         _f.App.Shutdown();
-        var second = new FlowFixture();
-        try
-        {
-            Application.DataPath = _f.Folder;
-            second.Boot();
-            Assert.Equal(kept, second.Main._interstitialChance_ElapsedTime);
-        }
-        finally
-        {
-            second.Dispose();
-        }
+        using var second = new GameFixture(folder: _f.Folder);
+        second.Boot();
+        Assert.Equal(kept, second.Main._interstitialChance_ElapsedTime);
     }
 }

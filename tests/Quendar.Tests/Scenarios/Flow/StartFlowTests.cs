@@ -8,7 +8,7 @@ namespace Quendar.Tests.Scenarios.Flow;
 
 public sealed class StartFlowTests : IDisposable
 {
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -25,14 +25,14 @@ public sealed class StartFlowTests : IDisposable
         Assert.Equal(0, _f.Host.LastStepCount);
 
         // The back key goes to the UI controller, whose quit request is refused.
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         _f.Seconds(0.5);
         Assert.Same(PopUpController._howToPlay, PopUpController._currentPopUp);
         Assert.False(PopUpController._quit!.IsShown);
         Assert.False(UserData._IsTutorialCleared);
 
         // Enter does not start a game under it either.
-        _f.PressKey(Key.Enter);
+        _f.Key(Key.Enter);
         Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
 
         _f.Tap(_f.Button("Close", PopUpController._howToPlay._root));
@@ -42,7 +42,7 @@ public sealed class StartFlowTests : IDisposable
         Assert.Equal(1f, Time.TimeScale);
 
         // From now on the back key asks to quit.
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         Assert.Same(PopUpController._quit, PopUpController._currentPopUp);
     }
 
@@ -56,7 +56,7 @@ public sealed class StartFlowTests : IDisposable
         {
             UserData._Score_Best = best;
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = FlowFixture.SavedGame(saved, turn: 4);
+            UserData._PlayStatus = GameFixture.SavedGame(saved, turn: 4);
         });
         _f.Boot();
 
@@ -97,11 +97,11 @@ public sealed class StartFlowTests : IDisposable
     {
         _f.Boot();
         Assert.True(_f.Fader._OnChanging);
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         _f.Seconds(0.5);
         Assert.False(PopUpController._IsPopUpOpened);
 
-        _f.PressKey(Key.Escape);
+        _f.Key(Key.Escape);
         Assert.Same(PopUpController._quit, PopUpController._currentPopUp);
     }
 
@@ -111,7 +111,7 @@ public sealed class StartFlowTests : IDisposable
         _f.BootAndSettle();
         Assert.Null(_f.Main._thread_AdChance);
 
-        _f.PressKey(Key.Enter);
+        _f.Key(Key.Enter);
 
         Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
         Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
@@ -120,7 +120,7 @@ public sealed class StartFlowTests : IDisposable
         Assert.Equal("0", _f.Gui.ScoreText);
 
         // Enter during play does nothing more.
-        _f.PressKey(Key.Enter);
+        _f.Key(Key.Enter);
         Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
     }
 
@@ -142,7 +142,7 @@ public sealed class StartFlowTests : IDisposable
     public void A_second_build_leaves_nothing_of_the_first_listening()
     {
         _f.BootAndSettle();
-        _f.PressKey(Key.Enter);
+        _f.Key(Key.Enter);
         _f.Seconds(0.4);
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
 

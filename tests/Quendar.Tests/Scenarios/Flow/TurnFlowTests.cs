@@ -7,7 +7,7 @@ namespace Quendar.Tests.Scenarios.Flow;
 
 public sealed class TurnFlowTests : IDisposable
 {
-    private readonly FlowFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -19,7 +19,7 @@ public sealed class TurnFlowTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = status ?? FlowFixture.SavedGame(score, 2);
+            UserData._PlayStatus = status ?? GameFixture.SavedGame(score, 2);
         });
         _f.BootAndSettle();
     }
@@ -50,7 +50,7 @@ public sealed class TurnFlowTests : IDisposable
         double t = 0, handOverStart = -1;
         bool done = _f.FramesUntil(() =>
         {
-            t += FlowFixture.FrameSeconds;
+            t += GameFixture.FrameSeconds;
             if (handOverStart < 0 && _f.InGame._state_OnPlay._thread_NewTurnWait != null)
             {
                 handOverStart = t;
@@ -140,7 +140,7 @@ public sealed class TurnFlowTests : IDisposable
     [Fact]
     public void A_continued_shot_replays_and_takes_no_second_shot_while_it_runs()
     {
-        var status = FlowFixture.SavedGame(2, 2);
+        var status = GameFixture.SavedGame(2, 2);
         status._OnShooting = true;
         status._ShootingTarget = new Vector3(2.5f, 2.5f, 0f);
         BootQuietGame(status: status);

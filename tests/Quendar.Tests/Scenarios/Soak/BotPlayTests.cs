@@ -16,47 +16,16 @@ namespace Quendar.Tests.Scenarios.Soak;
 /// A player that never tires: it aims at random points of the field, shoots, restarts after
 /// every game over, and the whole game is checked after every frame.
 /// </summary>
-public sealed class BotPlayTests : IDisposable
+public sealed class BotPlayTests
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("quendar-bot-").FullName;
-    private readonly MemoryLogSink _log = new();
-    private readonly ILoggerFactory _factory;
-
-    public BotPlayTests()
-    {
-        _factory = LoggerFactory.Create(b => b.AddProvider(_log));
-        Log.Configure(_factory);
-        Screen.SetSize(1080, 1920);
-        Application.DataPath = _folder;
-        GameInput.Reset();
-        Time.TimeScale = 1f;
-    }
-
-    public void Dispose()
-    {
-        GameInput.Reset();
-        Time.TimeScale = 1f;
-        Log.Configure(LoggerFactory.Create(_ => { }));
-        _factory.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     [Fact]
     public void Hundreds_of_random_shots_keep_the_game_sound()
     {
         var random = new Random(20261223);
-        GameRandom.Seed(7);
-        var clock = new ManualClock();
-        var host = new GameHost(clock);
-        var app = GameApp.Build(host);
-        UserData._IsTutorialCleared = true;
-        app.Main.Start();
+        using var game = new GameFixture(seed: 7);
+        game.Boot();
+        var app = game.App;
+        var input = game.Input;
         var pm = app.PlayManager;
         int shots = 0, turns = 0, lastTurn = 1;
         bool pressed = false;
@@ -66,7 +35,8 @@ public sealed class BotPlayTests : IDisposable
         {
             if (pressed)
             {
-                GameInput.FeedPointer(aim, false);
+                input.MoveTo(aim);
+                input.Release();
                 pressed = false;
                 shots++;
             }
@@ -74,7 +44,8 @@ public sealed class BotPlayTests : IDisposable
             {
                 // A request between two games: answer it one way or another.
                 popUp.Click(random.Next(3) switch { 0 => "Yes", 1 => "Later", _ => "No" });
-                GameInput.FeedPointer(default, false);
+                input.MoveTo(default);
+                input.Release();
             }
             else if (app.Gui._currentState == GUIController.State.TITLE && !app.Fader._OnChanging && frame % 30 == 0)
             {
@@ -90,7 +61,8 @@ public sealed class BotPlayTests : IDisposable
                 {
                     app.Gui.ClickHome();
                 }
-                GameInput.FeedPointer(default, false);
+                input.MoveTo(default);
+                input.Release();
             }
             else if (TouchInputRecognizer._AnnounceTouch_End != null && frame % 7 == 0)
             {
@@ -102,16 +74,15 @@ public sealed class BotPlayTests : IDisposable
                 }
                 var screen = app.Camera._mainCamera.WorldToScreenPoint(target);
                 aim = new Vector2(screen.X, screen.Y);
-                GameInput.FeedPointer(aim, true);
+                input.Press(aim);
                 pressed = true;
             }
             else
             {
-                GameInput.FeedPointer(GameInput.MousePosition, false);
+                input.Release();
             }
 
-            clock.Advance(1.0 / 60.0);
-            host.RunFrame();
+            game.Frame();
 
             if (InGame_Imp._CurrentTurn != lastTurn)
             {
@@ -128,12 +99,13 @@ public sealed class BotPlayTests : IDisposable
         Assert.True(turns >= 20, $"only {turns} turns were completed");
         Assert.True(UserData._PlayCount >= 1, "no game ended");
         app.Shutdown();
-        Assert.Equal(0, _log.Entries.Count(e => e.Level >= LogLevel.Error));
+        var log = game.LogSink;
+        Assert.Equal(0, log.Entries.Count(e => e.Level >= LogLevel.Error));
 
         // What was saved last loads back without complaint.
-        _log.Clear();
+        log.Clear();
         UserData.Initialize();
-        Assert.Equal(0, _log.Entries.Count(e => e.Level >= LogLevel.Error));
+        Assert.Equal(0, log.Entries.Count(e => e.Level >= LogLevel.Error));
     }
 
     private static void AssertSound(GameApp app, int frame)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Quendar.Engine.Hosting;
 using Quendar.Engine.Input;
@@ -8,6 +9,7 @@ using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
+using Quendar.Game.services;
 using Quendar.Game.ui;
 
 namespace Quendar.Tests.Scenarios.Survival;
@@ -30,6 +32,9 @@ internal static class RestartCheck
 {
     private static readonly string[] SaveFiles = ["d1", "d2", "PromoCondition", "P", "ac"];
 
+    // The local leaderboard, and the journal a kill in the middle of a write leaves beside it.
+    private static readonly string[] LeaderboardFiles = [LocalLeaderboard.FileName, LocalLeaderboard.FileName + "-journal"];
+
     public sealed record Result(Comeback Comeback, SavedGame? Saved, bool TutorialCleared, int Leftovers);
 
     public static Result Inspect(string dataFolder, string scratch)
@@ -51,7 +56,7 @@ internal static class RestartCheck
                 }
                 else
                 {
-                    Assert.Contains(name, SaveFiles);
+                    Assert.Contains(name, SaveFiles.Concat(LeaderboardFiles));
                 }
                 File.Copy(file, Path.Combine(scratch, name));
             }
@@ -65,46 +70,28 @@ internal static class RestartCheck
                 using var _ = JsonDocument.Parse(File.ReadAllBytes(path));
             }
         }
+        AssertLeaderboardWhole(Path.Combine(scratch, LocalLeaderboard.FileName));
         var saved = SavedGame.Read(Path.Combine(scratch, "P"));
 
-        var sink = new MemoryLogSink();
-        using var logging = LoggerFactory.Create(b => b.AddProvider(sink));
-        Log.Configure(logging);
-        try
-        {
-            Application.Platform = RuntimePlatform.Other;
-            Application.DataPath = scratch;
-            AppConfig.Initialize();
-            UserData.Initialize();
-            AssertQuiet(sink, "loading the save files");
-            Assert.Empty(Directory.EnumerateFiles(scratch, "*.tmp"));
-            Assert.Equal(saved == null, UserData._PlayStatus == null);
-            bool tutorialCleared = UserData._IsTutorialCleared;
+        using var game = new GameFixture(new HeadlessRunner(GameProcess.Width, GameProcess.Height), seed: 11, folder: scratch);
+        AppConfig.Initialize();
+        UserData.Initialize();
+        AssertQuiet(game.LogSink, "loading the save files");
+        Assert.Empty(Directory.EnumerateFiles(scratch, "*.tmp"));
+        Assert.Equal(saved == null, UserData._PlayStatus == null);
+        bool tutorialCleared = UserData._IsTutorialCleared;
 
-            var comeback = Rebuild(saved, sink);
-            return new Result(comeback, saved, tutorialCleared, leftovers);
-        }
-        finally
-        {
-            UserData.Flush();
-            Application.DataPath = null;
-            Log.Configure(LoggerFactory.Create(_ => { }));
-        }
+        var comeback = Rebuild(game, saved);
+        return new Result(comeback, saved, tutorialCleared, leftovers);
     }
 
     // The same start as the game's own, on a headless host, asserted before any frame runs.
-    private static Comeback Rebuild(SavedGame? saved, MemoryLogSink sink)
+    private static Comeback Rebuild(GameFixture game, SavedGame? saved)
     {
-        Screen.SetSize(GameProcess.Width, GameProcess.Height);
-        GameInput.Reset();
-        Time.TimeScale = 1f;
-        GameRandom.Seed(11);
-        var host = new GameHost(new ManualClock());
-        var app = GameApp.Build(host);
-        try
+        game.Start();
+        var app = game.App;
         {
-            app.Main.Start();
-            AssertQuiet(sink, "starting from the save files " + DescribeP());
+            AssertQuiet(game.LogSink, "starting from the save files " + DescribeP());
             if (saved == null)
             {
                 Assert.Equal(GUIController.State.TITLE, app.Gui._currentState);
@@ -143,12 +130,20 @@ internal static class RestartCheck
             Assert.True(play._slicer._IsOnMove || InGame_Imp._OnShooting, "the saved shot was neither replayed nor kept");
             return Comeback.ContinuedWithShot;
         }
-        finally
+    }
+
+    // Opening rolls back a write the kill cut short; what remains must pass SQLite's own check.
+    private static void AssertLeaderboardWhole(string path)
+    {
+        if (!File.Exists(path))
         {
-            app.Shutdown();
-            GameInput.Reset();
-            Time.TimeScale = 1f;
+            return;
         }
+        using var connection = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+        connection.Open();
+        using var check = connection.CreateCommand();
+        check.CommandText = "PRAGMA quick_check";
+        Assert.Equal("ok", check.ExecuteScalar());
     }
 
     private static string DescribeP()

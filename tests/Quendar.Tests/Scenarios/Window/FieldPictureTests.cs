@@ -19,7 +19,7 @@ public class FieldPictureTests(WindowFixture fixture)
     public void A_new_game_shows_the_floor_at_the_field_centre_and_the_background_in_the_corner(int width, int height)
     {
         fixture.Resize(width, height);
-        using var game = new GameBoot(fixture);
+        using var game = GameFixture.InWindow(fixture);
         game.PressEnter();
         game.Frames(60);
         var shot = game.Capture();
@@ -41,7 +41,7 @@ public class FieldPictureTests(WindowFixture fixture)
     public void The_default_slice_drops_a_tinted_piece_and_leaves_the_field_without_its_corner()
     {
         fixture.Resize(540, 960);
-        using var game = new GameBoot(fixture);
+        using var game = GameFixture.InWindow(fixture);
         game.StartPlaying();
         game.ParkRedBalls(new Vector2(-2.5f, 1.5f));
         var stage = game.Play._stage;
@@ -51,7 +51,7 @@ public class FieldPictureTests(WindowFixture fixture)
         game.AimAlong(DefaultSlice);
         game.Release();
         var falling = game.CaptureUntil(() => stage._slicedTriangle_List.Count > 0, 180, "the cut");
-        GameBoot.Keep(falling, "field-piece-falling");
+        GameFixture.Keep(falling, "field-piece-falling");
 
         // The piece has left the field: it shows its translucent tint over the background.
         var piece = stage._slicedTriangle_List[0];
@@ -70,7 +70,7 @@ public class FieldPictureTests(WindowFixture fixture)
         var left = stage._point_Inner_Left.Transform.Position;
         float width = stage._Width;
         var drifted = game.CaptureUntil(() => stage._slicedTriangle_List.Count == 0, 120, "the piece's fall");
-        GameBoot.Keep(drifted, "field-after-piece");
+        GameFixture.Keep(drifted, "field-after-piece");
 
         // Whatever re-framing has happened since is a uniform scale and shift of the field.
         float k = stage._Width / width;
@@ -101,7 +101,7 @@ public class FieldPictureTests(WindowFixture fixture)
     public void A_death_greys_out_the_whole_picture_red_ball_included()
     {
         fixture.Resize(540, 960);
-        using var game = new GameBoot(fixture);
+        using var game = GameFixture.InWindow(fixture);
         game.StartPlaying();
         // A red ball resting on the slicer's path: the shot runs into it.
         game.ParkRedBalls(new Vector2(1.8f, -2.6f));
@@ -115,7 +115,7 @@ public class FieldPictureTests(WindowFixture fixture)
         game.FramesUntil(() => game.App.InGame._state is GameState_GameOver, 240, "the slicer's death");
         var camera = game.App.Camera;
         var grey = game.CaptureUntil(() => camera._thread_Director_GrayScale == null, 120, "the grey-out");
-        GameBoot.Keep(grey, "field-grey-out");
+        GameFixture.Keep(grey, "field-grey-out");
 
         var slicer = game.Play._slicer;
         Assert.NotEmpty(slicer._breakEffect_List);

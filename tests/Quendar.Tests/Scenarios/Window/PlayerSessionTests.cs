@@ -18,7 +18,7 @@ public class PlayerSessionTests(WindowFixture fixture)
     // a field much narrower than it is tall.
     private static readonly Vector2 SteepSlice = new(0.2f, 1f);
 
-    private static (int X0, int Y0, int X1, int Y1) FieldRect(GameBoot game)
+    private static (int X0, int Y0, int X1, int Y1) FieldRect(GameFixture game)
     {
         var stage = game.Play._stage;
         var (x0, y0) = game.PixelOf(new Vector3(stage._Left, stage._Top, 0f));
@@ -42,7 +42,7 @@ public class PlayerSessionTests(WindowFixture fixture)
         return n;
     }
 
-    private static bool IsFieldEdgeAt(GameBoot game, FrameCapture shot, Vector3 corner, Vector3 centroid)
+    private static bool IsFieldEdgeAt(GameFixture game, FrameCapture shot, Vector3 corner, Vector3 centroid)
     {
         var inward = Vector3.Normalize(centroid - corner) * 0.3f;
         var (ix, iy) = game.PixelOf(corner + inward);
@@ -55,10 +55,10 @@ public class PlayerSessionTests(WindowFixture fixture)
     public void A_new_player_reads_the_rules_aims_shoots_scores_and_sees_the_smaller_field_framed()
     {
         fixture.Resize(540, 960);
-        using var game = new GameBoot(fixture, tutorialCleared: false);
+        using var game = GameFixture.InWindow(fixture, tutorialCleared: false);
         game.Frames(30);
         var rules = game.Capture();
-        GameBoot.Keep(rules, "session-1-rules");
+        GameFixture.Keep(rules, "session-1-rules");
         Assert.False(UserData._IsTutorialCleared);
         game.Tap("Close");
         game.Frames(40);
@@ -75,7 +75,7 @@ public class PlayerSessionTests(WindowFixture fixture)
         // Aiming: the finger goes down in the middle band and drags; the guide follows.
         game.AimAlong(SteepSlice);
         var aiming = game.Capture();
-        GameBoot.Keep(aiming, "session-2-aiming");
+        GameFixture.Keep(aiming, "session-2-aiming");
         var contact = game.Play._stage.GetSliceInfo(slicer, new Vector3(Vector2.Normalize(SteepSlice), 0f))._ContactPoint;
         var guideColour = ColorSet._Color_ControlGuideLine;
         int dashes = 0;
@@ -100,13 +100,13 @@ public class PlayerSessionTests(WindowFixture fixture)
         Assert.True(slicer._IsOnMove, "the release shot the slicer");
         game.FramesUntil(() => game.App.Gui.ScoreText != "0", 240, "the first point");
         var scored = game.Capture();
-        GameBoot.Keep(scored, "session-3-scored");
+        GameFixture.Keep(scored, "session-3-scored");
         Assert.True(DifferingPixels(idle, scored, scoreBox) > 20, "the score label's picture changed");
 
         // After the hand-over the narrower field sits in the middle of the view.
         game.FramesUntil(() => InGame_Imp._CurrentTurn == 2 && TouchInputRecognizer._AnnounceTouch_Start != null, 300, "the hand-over");
         var framed = game.Capture();
-        GameBoot.Keep(framed, "session-4-next-turn");
+        GameFixture.Keep(framed, "session-4-next-turn");
         var stage = game.Play._stage;
         Assert.True(stage._Right - stage._Left < 8f, $"the field is {stage._Right - stage._Left} wide");
         var (lx, _) = game.PixelOf(new Vector3(stage._Left, 0f, 0f));
@@ -124,7 +124,7 @@ public class PlayerSessionTests(WindowFixture fixture)
         }
     }
 
-    private static (int X0, int Y0, int X1, int Y1) ScoreValueBox(GameBoot game)
+    private static (int X0, int Y0, int X1, int Y1) ScoreValueBox(GameFixture game)
     {
         // Generous: a few digits right of the label's left edge, one line high.
         var label = FindLabel(game, "Score Value");
@@ -136,7 +136,7 @@ public class PlayerSessionTests(WindowFixture fixture)
         return ((int)a.X, h - (int)a.Y, (int)b.X, h - (int)b.Y);
     }
 
-    private static UILabel FindLabel(GameBoot game, string name)
+    private static UILabel FindLabel(GameFixture game, string name)
     {
         var stack = new Stack<SceneObject>();
         stack.Push(game.Host.UIRoot);
@@ -159,7 +159,7 @@ public class PlayerSessionTests(WindowFixture fixture)
     public void The_back_key_pauses_play_and_the_field_stands_still_under_the_pop_up()
     {
         fixture.Resize(540, 960);
-        using var game = new GameBoot(fixture);
+        using var game = GameFixture.InWindow(fixture);
         game.StartPlaying();
         game.FramesUntil(() => game.Play._enemyGenerator._enemy_OnDirect_List.Count == 0, 120, "the red ball appearing");
         var rect = FieldRect(game);
@@ -171,7 +171,7 @@ public class PlayerSessionTests(WindowFixture fixture)
         game.Input.PressKey(Key.Escape);
         game.Frames(40);
         var paused = game.Capture();
-        GameBoot.Keep(paused, "session-5-paused");
+        GameFixture.Keep(paused, "session-5-paused");
         game.Frames(59);
         var later = game.Capture();
         Assert.Equal(0f, Time.TimeScale);

@@ -9,10 +9,10 @@ public class TurnPictureTests(WindowFixture fixture)
 {
     private static readonly Vector2 DefaultSlice = new(0.6f, 0.8f);
 
-    private static GameBoot Boot(WindowFixture fixture)
+    private static GameFixture Boot(WindowFixture fixture)
     {
         fixture.Resize(540, 960);
-        var game = new GameBoot(fixture);
+        var game = GameFixture.InWindow(fixture);
         game.StartPlaying();
         return game;
     }
@@ -49,8 +49,8 @@ public class TurnPictureTests(WindowFixture fixture)
         }
         Assert.NotNull(early);
         Assert.NotNull(late);
-        GameBoot.Keep(early!, "turn-trail-early");
-        GameBoot.Keep(late!, "turn-trail-late");
+        GameFixture.Keep(early!, "turn-trail-early");
+        GameFixture.Keep(late!, "turn-trail-late");
 
         var player = ColorSet._Color_Player;
         foreach (float t in new[] { 0.2f, 0.5f, 0.8f })
@@ -71,7 +71,7 @@ public class TurnPictureTests(WindowFixture fixture)
         game.Play._enemyGenerator.CreateEnemy(new Vector3(1.5f, 1f, 0f));
         game.ParkRedBalls(new Vector2(-2f, 1.5f), new Vector2(1.5f, -1f));
         var shot = game.Capture();
-        GameBoot.Keep(shot, "turn-red-balls");
+        GameFixture.Keep(shot, "turn-red-balls");
 
         float r = InGame_Imp._BallRadius;
         var floor = ColorSet_Common._Color_TextWhite;
@@ -103,7 +103,7 @@ public class TurnPictureTests(WindowFixture fixture)
         // The ring's outer radius is its base radius times its growing scale.
         float Outer() => rings.Count == 0 ? 0f : rings[0]._transform.LocalScale.X * rings[0]._radius;
         var shot = game.CaptureUntil(() => Outer() >= 3f * rho, 120, "the slice-end ring");
-        GameBoot.Keep(shot, "turn-slice-end-ring");
+        GameFixture.Keep(shot, "turn-slice-end-ring");
 
         var corner = rings[0]._transform.Position;
         var stageCentre = game.Play._stage._Center;

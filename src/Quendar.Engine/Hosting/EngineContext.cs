@@ -1,0 +1,102 @@
+using Quendar.Engine.Audio;
+using Quendar.Engine.Input;
+using Quendar.Engine.Logging;
+using Quendar.Engine.Physics;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Timing;
+
+namespace Quendar.Engine.Hosting;
+
+/// <summary>
+/// Everything that lives from frame to frame in one game: its frame times, input, screen size,
+/// physics world, trails and audio sources, and (for tests) a log it keeps. Each
+/// <see cref="GameHost"/> owns one; the static views the game reads (<see cref="Time"/>,
+/// <see cref="GameInput"/>, <see cref="Platform.Screen"/>, <see cref="PhysicsWorld.Current"/>) show
+/// the current host's. A new host starts from nothing, so two games in one process never share
+/// state and nothing outlives its game.
+/// </summary>
+public sealed class EngineContext
+{
+    private static EngineContext? s_current;
+
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<AudioSource> _audioSources = new();
+
+    internal EngineContext()
+    {
+    }
+
+    /// <summary>The context of the host that runs (or last ran, or was last made) the frame.</summary>
+    public static EngineContext Current =>
+        s_current ?? throw new InvalidOperationException("No game host is current: make a GameHost before using time, input, the screen or physics.");
+
+    /// <summary>Whether some host is current.</summary>
+    public static bool HasCurrent => s_current != null;
+
+    public FrameTimes Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public int ScreenWidth { get; private set; } = 540;
+
+    public int ScreenHeight { get; private set; } = 960;
+
+    /// <summary>The world new colliders and bodies join; none until the host is given one.</summary>
+    public PhysicsWorld? Physics { get; internal set; }
+
+    /// <summary>Trails attached while this context was current and not destroyed since.</summary>
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
+
+    /// <summary>Audio sources attached while this context was current and not destroyed since.</summary>
+    public IReadOnlyList<AudioSource> AudioSources => _audioSources;
+
+    /// <summary>When set, every log line written while this context is current is kept here as well.</summary>
+    public MemoryLogSink? LogSink { get; set; }
+
+    internal static EngineContext? CurrentOrNull => s_current;
+
+    internal void MakeCurrent() => s_current = this;
+
+    internal void Retire()
+    {
+        if (ReferenceEquals(s_current, this))
+        {
+            s_current = null;
+        }
+        _trails.Clear();
+        _audioSources.Clear();
+        Physics?.Clear();
+        Physics = null;
+    }
+
+    internal void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    internal void Register(TrailRenderer trail) => _trails.Add(trail);
+
+    internal void Unregister(TrailRenderer trail) => _trails.Remove(trail);
+
+    internal void Register(AudioSource source) => _audioSources.Add(source);
+
+    internal void Unregister(AudioSource source) => _audioSources.Remove(source);
+
+    internal void TickTrails()
+    {
+        for (int i = 0; i < _trails.Count; i++)
+        {
+            _trails[i].Tick();
+        }
+    }
+
+    internal void TickAudio()
+    {
+        for (int i = 0; i < _audioSources.Count; i++)
+        {
+            _audioSources[i].Tick();
+        }
+        AudioSystem.Device.Update();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Quendar.Game.services;
+
+/// <summary>
+/// A games service with one leaderboard: sign-in, score reports and its own leaderboard and
+/// achievement screens. Every answer comes back on the main thread between frames.
+/// </summary>
+public interface ILeaderboardService
+{
+    bool IsAuthenticated { get; }
+
+    /// <summary>Signs the local player in; <paramref name="done"/> gets the outcome.</summary>
+    void Authenticate(Action<bool> done);
+
+    /// <summary>Reports a score; <paramref name="done"/>, if given, learns whether it was accepted.</summary>
+    void ReportScore(int score, Action<bool>? done);
+
+    void ShowLeaderboardUI();
+
+    void ShowAchievementsUI();
+}

@@ -1,0 +1,165 @@
+using System.Collections.Concurrent;
+using Quendar.Engine.Logging;
+using Quendar.Game.app;
+
+namespace Quendar.Game.services;
+
+/// <summary>
+/// The desktop's games service: a leaderboard kept on this machine in SQLite. Sign-in succeeds
+/// at once; scores are written and read by a worker thread, so no frame waits on the disk; the
+/// leaderboard screen is the game's own, fed by <see cref="Ready"/>. There are no achievements.
+/// </summary>
+public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
+{
+    public const string FileName = "leaderboard.db";
+
+    /// <summary>How many of the best scores the leaderboard shows.</summary>
+    public const int ShownCount = 10;
+
+    private static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly MainThreadQueue _main;
+    private readonly ScoreDatabase _database;
+    private readonly BlockingCollection<Job> _jobs = new();
+    private readonly Thread _worker;
+    private readonly List<Job> _taken = new();
+    private readonly List<(int, DateTimeOffset)> _batch = new();
+    private bool _disposed;
+
+    /// <param name="path">The database file; null keeps the scores in memory.</param>
+    /// <param name="busySeconds">How long a lock held by someone else is waited for before the file counts as locked.</param>
+    public LocalLeaderboard(string? path, MainThreadQueue main, int busySeconds = 3)
+    {
+        _main = main;
+        _database = new ScoreDatabase(path, busySeconds);
+        _worker = new Thread(Work) { IsBackground = true, Name = "Quendar leaderboard" };
+        _worker.Start();
+    }
+
+    /// <summary>The best scores, best first, raised on the main thread after <see cref="ShowLeaderboardUI"/>.</summary>
+    public event Action<IReadOnlyList<LeaderboardEntry>>? Ready;
+
+    public bool IsAuthenticated { get; private set; }
+
+    public void Authenticate(Action<bool> done) => _main.Post(() =>
+    {
+        IsAuthenticated = true;
+        done(true);
+    });
+
+    /// <summary>Stamps the score with the local date and time now and hands it to the worker.</summary>
+    public void ReportScore(int score, Action<bool>? done) => Enqueue(new Job(score, GameClock.Now, done));
+
+    public void ShowLeaderboardUI() => Enqueue(new Job(0, default, null, isQuery: true));
+
+    public void ShowAchievementsUI() => Log.Info("There are no achievements on this platform.");
+
+    /// <summary>Writes what was handed over (waiting a few seconds at most) and closes the file.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _jobs.CompleteAdding();
+        if (!_worker.Join(DrainTimeout))
+        {
+            Log.Error("The leaderboard's last scores were still being written when the game closed");
+        }
+    }
+
+    private void Enqueue(Job job)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _jobs.Add(job);
+    }
+
+    private void Work()
+    {
+        try
+        {
+            _database.Open();
+        }
+        catch (Exception ex)
+        {
+            // Even the in-memory database failed (no SQLite library?): answer every job as failed.
+            Log.Error("The leaderboard is not available", ex);
+            foreach (var job in _jobs.GetConsumingEnumerable())
+            {
+                Answer(job, accepted: false);
+            }
+            return;
+        }
+        try
+        {
+            foreach (var first in _jobs.GetConsumingEnumerable())
+            {
+                // Everything waiting is taken at once, so a burst of scores is one transaction.
+                _taken.Add(first);
+                while (_jobs.TryTake(out var more))
+                {
+                    _taken.Add(more);
+                }
+                RunTaken();
+            }
+        }
+        finally
+        {
+            _database.Dispose();
+        }
+    }
+
+    // In order: each run of scores is written together, each query reads what came before it.
+    private void RunTaken()
+    {
+        int i = 0;
+        while (i < _taken.Count)
+        {
+            if (_taken[i].IsQuery)
+            {
+                var entries = _database.Best(ShownCount);
+                if (entries != null)
+                {
+                    _main.Post(() => Ready?.Invoke(entries));
+                }
+                i++;
+                continue;
+            }
+            int start = i;
+            _batch.Clear();
+            for (; i < _taken.Count && !_taken[i].IsQuery; i++)
+            {
+                _batch.Add((_taken[i].Score, _taken[i].PostedAt));
+            }
+            bool accepted = _database.Insert(_batch);
+            for (int k = start; k < i; k++)
+            {
+                Answer(_taken[k], accepted);
+            }
+        }
+        _taken.Clear();
+    }
+
+    private void Answer(Job job, bool accepted)
+    {
+        if (job.Done is { } done)
+        {
+            _main.Post(() => done(accepted));
+        }
+    }
+
+    private sealed class Job(int score, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false)
+    {
+        public int Score { get; } = score;
+
+        public DateTimeOffset PostedAt { get; } = postedAt;
+
+        public Action<bool>? Done { get; } = done;
+
+        public bool IsQuery { get; } = isQuery;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Quendar.Game.services;
+
+/// <summary>One push message of a batch: when it arrived (ms since 1970 UTC) and whether the player opened the app through it.</summary>
+public sealed record SubPushData(long push_time, bool click);

@@ -1,0 +1,53 @@
+#!/usr/bin/env bash
+# Runs the tests on a Debian or Ubuntu machine, first installing what they need when it is
+# missing: Xvfb and Mesa for the window tests, the X libraries GLFW loads at run time,
+# PulseAudio for the sound test and xdotool for the scripted pointer of the kill test.
+# Arguments are handed to `dotnet test` (for example --filter).
+set -euo pipefail
+cd "$(dirname "$0")"
+
+packages=(
+  xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1
+  libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6 libxinerama1 libxrandr2 libxrender1 libxxf86vm1
+  pulseaudio pulseaudio-utils libpulse0 libasound2
+  xdotool
+)
+
+missing=()
+if command -v dpkg-query >/dev/null 2>&1; then
+  for p in "${packages[@]}"; do
+    if ! dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed"; then
+      missing+=("$p")
+    fi
+  done
+else
+  for tool in Xvfb pulseaudio parec pactl xdotool; do
+    command -v "$tool" >/dev/null 2>&1 || missing+=("$tool")
+  done
+  if ((${#missing[@]} > 0)); then
+    echo "test.sh: this is not a Debian or Ubuntu machine; install these yourself, then run again: ${missing[*]}" >&2
+    exit 1
+  fi
+fi
+
+if ((${#missing[@]} > 0)); then
+  echo "Installing what the tests need: ${missing[*]}"
+  if [[ $(id -u) -eq 0 ]]; then
+    as_root=()
+  elif command -v sudo >/dev/null 2>&1; then
+    as_root=(sudo)
+  else
+    echo "test.sh: these packages are missing and neither root nor sudo is available to install them:" >&2
+    echo "  apt-get install ${missing[*]}" >&2
+    exit 1
+  fi
+  export DEBIAN_FRONTEND=noninteractive
+  if ! "${as_root[@]}" apt-get update -qq || ! "${as_root[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null; then
+    echo "test.sh: installing the packages failed; install them yourself, then run again:" >&2
+    echo "  apt-get install ${missing[*]}" >&2
+    exit 1
+  fi
+fi
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+exec dotnet test Quendar.slnx "$@"

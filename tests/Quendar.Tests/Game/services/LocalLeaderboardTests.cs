@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
+using Quendar.Game.app;
+using Quendar.Game.save;
+using Quendar.Game.services;
+using Quendar.Game.ui;
+
+namespace Quendar.Tests.Game.services;
+
+public sealed class LocalLeaderboardTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+    private DesktopServices? _services;
+    private IReadOnlyList<LeaderboardEntry>? _shown;
+
+    public void Dispose()
+    {
+        _f.Dispose();
+        _services?.Dispose();
+    }
+
+    private string DatabasePath => Path.Combine(_f.Folder, LocalLeaderboard.FileName);
+
+    // Starts the game (again) on the same data folder, continuing a saved game of that score.
+    private void Launch(int savedScore)
+    {
+        if (_services != null)
+        {
+            _f.App.Shutdown();
+            _services.Dispose();
+        }
+        _f.Prepare(() =>
+        {
+            UserData._IsTutorialCleared = true;
+            UserData._PlayStatus = GameFixture.SavedGame(savedScore, 1, GameFixture.StillBall(-3f, 0f));
+        });
+        _services = new DesktopServices(new DesktopServicesOptions { LeaderboardBusySeconds = 1 });
+        _services.LeaderboardReady += entries => _shown = entries;
+        _f.BootAndSettle(services: _services);
+        Assert.True(_services.IsSignedIn);
+    }
+
+    private IReadOnlyList<LeaderboardEntry> OpenLeaderboard()
+    {
+        _shown = null;
+        _services!.Open_Leaderboard();
+        // The answer comes from the disk, so the wait is in real time, frame after frame.
+        var clock = Stopwatch.StartNew();
+        while (_shown == null)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no leaderboard came back");
+            _f.Frame();
+            Thread.Sleep(1);
+        }
+        return _shown;
+    }
+
+    [Fact]
+    public void Every_game_over_is_posted_with_its_local_time_and_the_best_come_back_in_order_after_a_restart()
+    {
+        Launch(savedScore: 7);
+        _f.DieAndWaitForGameOver();
+        _f.Seconds(1.2);
+        _f.LocalClock.Now = GameFixture.StartTime.AddHours(1);
+        _f.Tap(_f.Button("Restart"));
+        _f.Seconds(1);
+        _f.DieAndWaitForGameOver();
+
+        _f.LocalClock.Now = GameFixture.StartTime.AddDays(1);
+        Launch(savedScore: 12);
+        _f.DieAndWaitForGameOver();
+        var board = OpenLeaderboard();
+
+        Assert.Equal(
+            new[]
+            {
+                new LeaderboardEntry(12, GameFixture.StartTime.AddDays(1).DateTime, true),
+                new LeaderboardEntry(7, GameFixture.StartTime.DateTime, false),
+                new LeaderboardEntry(0, GameFixture.StartTime.AddHours(1).DateTime, false),
+            },
+            board);
+    }
+
+    [Theory]
+    [InlineData("not a database")]
+    [InlineData("locked")]
+    public void A_damaged_or_locked_database_is_moved_aside_and_play_goes_on_with_a_fresh_one(string trouble)
+    {
+        using var holder = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        if (trouble == "locked")
+        {
+            holder.Open();
+            using var command = holder.CreateCommand();
+            command.CommandText = "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score INTEGER NOT NULL, posted_at TEXT NOT NULL); BEGIN EXCLUSIVE;";
+            command.ExecuteNonQuery();
+        }
+        else
+        {
+            File.WriteAllText(DatabasePath, "Best scores: 3, 2, 1 (typed by hand)");
+        }
+        byte[] before = File.ReadAllBytes(DatabasePath);
+
+        Launch(savedScore: 5);
+        _f.DieAndWaitForGameOver();
+        _f.Seconds(1.2);
+
+        Assert.Equal(GUIController.State.GAMEOVER, _f.Gui._currentState);
+        Assert.Equal(new[] { new LeaderboardEntry(5, GameFixture.StartTime.DateTime, true) }, OpenLeaderboard());
+        var aside = Assert.Single(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
+        Assert.Equal(before, File.ReadAllBytes(aside));
+        Assert.Equal(1, _f.LogSink.Count(LogLevel.Error, "it was moved to " + aside));
+    }
+
+    [Fact]
+    public void A_thousand_posted_scores_take_the_main_thread_less_than_a_frame_and_all_are_kept()
+    {
+        var main = new MainThreadQueue();
+        var accepted = 0;
+        using (var board = new LocalLeaderboard(DatabasePath, main))
+        {
+            Action<bool> done = ok => accepted += ok ? 1 : 0;
+            board.ReportScore(-1, done);
+            var clock = Stopwatch.StartNew();
+            for (int score = 0; score < 1000; score++)
+            {
+                board.ReportScore(score, done);
+            }
+            clock.Stop();
+            Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(1000.0 / 60.0), $"posting took {clock.Elapsed.TotalMilliseconds} ms");
+
+            IReadOnlyList<LeaderboardEntry>? best = null;
+            board.Ready += entries => best = entries;
+            board.ShowLeaderboardUI();
+            Answers.RunUntil(main, () => best != null, "the leaderboard", seconds: 20);
+            Assert.Equal(Enumerable.Range(990, 10).Reverse(), best!.Select(e => e.Score));
+            Assert.Equal(1001, accepted);
+        }
+        using var check = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        check.Open();
+        using var count = check.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM scores";
+        Assert.Equal(1001L, count.ExecuteScalar());
+    }
+}

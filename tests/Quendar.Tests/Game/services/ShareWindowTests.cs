@@ -1,0 +1,58 @@
+using Quendar.Engine.Platform;
+using Quendar.Game.services;
+using Quendar.Game.ui;
+using Raylib_cs;
+
+namespace Quendar.Tests.Game.services;
+
+[Collection(WindowCollection.Name)]
+public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
+{
+    private readonly string _pictures = Directory.CreateTempSubdirectory("quendar-pictures-").FullName;
+
+    public void Dispose()
+    {
+        Application.Configure(new HeadlessPlatformServices(), null);
+        Directory.Delete(_pictures, recursive: true);
+    }
+
+    [Fact]
+    public void Sharing_the_score_copies_its_text_and_keeps_a_picture_of_the_game_over_screen()
+    {
+        fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
+        Application.Configure(fixture.Window.Services, null);
+        using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = _pictures });
+        var notices = new List<string>();
+        services.Notice += notices.Add;
+        using var game = GameFixture.InWindow(fixture, services: services);
+        game.StartPlaying();
+        game.InGame._state_OnPlay.Callback_PlayerDie();
+        game.FramesUntil(() => !game.Gui.IsGameOverPresenting && game.Gui.IsGameOverShown, 300, "the game-over page");
+
+        string text = TextSet.ShareScoreText(0, "https://store.example/q");
+        services.ShareScore(text);
+        var shot = game.CaptureUntil(() => notices.Count > 0, 120, "the notice");
+
+        Assert.Equal(text, Raylib.GetClipboardText_());
+        var path = Assert.Single(Directory.GetFiles(_pictures));
+        Assert.Equal(".png", Path.GetExtension(path));
+        Assert.Equal(TextSet.ScoreSharedNotice(Share_Desktop.ShortPath(path)), Assert.Single(notices));
+        var picture = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((GameWindow.DefaultWidth, GameWindow.DefaultHeight), (picture.Width, picture.Height));
+            // The still game-over page: the picture is what the window shows, the right way up.
+            foreach (var (x, y) in new[] { (270, 480), (60, 100), (200, 650) })
+            {
+                var p = Raylib.GetImageColor(picture, x, y);
+                var s = shot.GetPixel(x, y);
+                Assert.True(Math.Abs(p.R - s.R) + Math.Abs(p.G - s.G) + Math.Abs(p.B - s.B) < 12, $"({x}, {y}) is {p} in the picture but {s} on screen");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(picture);
+        }
+        GameDriver.Keep(shot, "share-score");
+    }
+}

@@ -1,0 +1,91 @@
+using Quendar.Game.app;
+using Quendar.Game.save;
+
+namespace Quendar.Tests.Support;
+
+/// <summary>Platform services that count what the page flow asked of them.</summary>
+public sealed class RecordingServices : IGameServices
+{
+    public List<int> PostedScores { get; } = new();
+
+    /// <summary>The stored best score at the moment each score was posted.</summary>
+    public List<int> BestWhenPosted { get; } = new();
+
+    public int Interstitials { get; private set; }
+
+    public int LogIns { get; private set; }
+
+    public int AdLoads { get; private set; }
+
+    public List<string> Shared { get; } = new();
+
+    public bool IsSignedIn => false;
+
+    public bool IsPartnerAdReady => false;
+
+    public event Action<IReadOnlyList<LeaderboardEntry>>? LeaderboardReady;
+
+    public void RaiseLeaderboard(IReadOnlyList<LeaderboardEntry> entries) => LeaderboardReady?.Invoke(entries);
+
+    public event Action<string>? Notice;
+
+    public void RaiseNotice(string text) => Notice?.Invoke(text);
+
+    public void Initialize()
+    {
+    }
+
+    public void Advance()
+    {
+    }
+
+    public void Open_Leaderboard()
+    {
+    }
+
+    public void Open_Achievement()
+    {
+    }
+
+    public void ShowBanner()
+    {
+    }
+
+    public void SetADBannerbyOrvex()
+    {
+    }
+
+    public void ShareMessage(string message) => Shared.Add(message);
+
+    public void ShareScore(string message) => Shared.Add(message);
+
+    public void LogIn(Action<bool>? resultCallback)
+    {
+        LogIns++;
+        resultCallback?.Invoke(false);
+    }
+
+    public void PostHighScore(int score)
+    {
+        PostedScores.Add(score);
+        BestWhenPosted.Add(UserData._Score_Best);
+    }
+
+    public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)
+    {
+        PostedScores.Add(score);
+        successCallback?.Invoke(false);
+    }
+
+    public void ShowInterstitial() => Interstitials++;
+
+    public void LoadAd() => AdLoads++;
+
+    public void HideBanner()
+    {
+    }
+
+    public void CloseWebView()
+    {
+    }
+}
