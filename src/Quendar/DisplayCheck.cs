@@ -19,7 +19,7 @@ internal static partial class DisplayCheck
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
-            return "no display: the DISPLAY environment variable is not set";
+            return "the DISPLAY environment variable is not set, so there is no display to show it on";
         }
         try
         {

@@ -18,7 +18,7 @@ internal static class PlayOn
     /// <summary>How far a red ball's centre may lie beyond an edge: the field's upkeep moves edges a little past resting balls before the next physics step pushes them back.</summary>
     public static float Outside => 2f * InGame_Imp._BallRadius;
 
-    public readonly record struct Outcome(double StartMs, double WorstFrameMs, string? Problem);
+    public readonly record struct Outcome(double StartMs, double WorstFrameMs, bool Shot, string? Problem);
 
     public static Outcome Run(GameFixture f)
     {
@@ -27,6 +27,7 @@ internal static class PlayOn
         double startMs = watch.Elapsed.TotalMilliseconds;
         double worst = 0;
         int frames = 1;
+        bool shot = false;
         void Frame()
         {
             long t = Stopwatch.GetTimestamp();
@@ -49,12 +50,13 @@ internal static class PlayOn
             f.PointerMove(Vector2.Lerp(middle, target, 0.5f));
             f.PointerUp(target);
             frames += 3;
+            shot = f.Play._slicer._IsOnMove || f.InGame._state_OnPlay._turnUnderWay;
         }
         while (frames < Frames)
         {
             Frame();
         }
-        return new Outcome(startMs, worst, Problem(f));
+        return new Outcome(startMs, worst, shot, Problem(f));
     }
 
     private static string? Problem(GameFixture f)

@@ -109,6 +109,7 @@ public sealed class EdgeOfPlaySaveTests(ITestOutputHelper output)
         Assert.Equal(0, f.Errors(""));
         // The saved game was continued, not replaced by a new one.
         Assert.True(InGame_Imp._CurrentTurn >= status._CurrentTurn, $"{name}: turn {InGame_Imp._CurrentTurn}");
+        Assert.True(outcome.Shot, name + ": no shot was taken");
         Assert.True(outcome.Problem == null, name + ": " + outcome.Problem);
         Assert.True(outcome.StartMs < 100, $"{name}: the start took {outcome.StartMs:0.0} ms");
         output.WriteLine($"{name}: start {outcome.StartMs:0.0} ms, worst frame {outcome.WorstFrameMs:0.00} ms");
