@@ -73,6 +73,15 @@ public static class RegularFile
         }
     }
 
+    /// <summary>What stands there, in words for a log line.</summary>
+    public static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Missing => "missing",
+        FileKind.Regular => "a file",
+        FileKind.Directory => "a folder",
+        _ => "a named pipe, socket or device",
+    };
+
     private static FileStream? OpenReadManaged(string path, out FileKind kind)
     {
         if (Directory.Exists(path))

@@ -180,7 +180,7 @@ public static class AppConfig
                 {
                     if (kind != FileKind.Missing)
                     {
-                        Log.Error("Settings file is " + (kind == FileKind.Directory ? "a folder" : "a named pipe, socket or device") + ", not a file; ignored: " + path);
+                        Log.Error("Settings file is " + RegularFile.Describe(kind) + ", not a file; ignored: " + path);
                     }
                     return null;
                 }

@@ -216,7 +216,7 @@ public static class UserData
                     if (kind != FileKind.Missing)
                     {
                         // The next write of the record puts a file in its place where it safely can.
-                        Log.Error("Save file is " + Describe(kind) + ", not a file; using defaults: " + path);
+                        Log.Error("Save file is " + RegularFile.Describe(kind) + ", not a file; using defaults: " + path);
                     }
                     return new T();
                 }
@@ -253,8 +253,6 @@ public static class UserData
             return new T();
         }
     }
-
-    private static string Describe(FileKind kind) => kind == FileKind.Directory ? "a folder" : "a named pipe, socket or device";
 
     // A folder left where a save file belongs is replaced only when it is empty: removing a
     // folder with anything in it could lose what someone keeps there.

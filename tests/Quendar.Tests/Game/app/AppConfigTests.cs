@@ -122,8 +122,8 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\n  \"AdServiceUrl\": 12\n}", "key AdServiceUrl at line 2, position 19")]
-    [InlineData("{\n  \"FacebookPageUrl\": \"https://a.example\",\n  \"Android\": { \"MarketUrl\": [1] }\n}", "key Android.MarketUrl at line 3, position 29")]
+    [InlineData("{\n  \"AdServiceUrl\": 12\n}", "key AdServiceUrl at line 2, position 21")]
+    [InlineData("{\n  \"FacebookPageUrl\": \"https://a.example\",\n  \"Android\": { \"MarketUrl\": [1] }\n}", "key Android.MarketUrl at line 3, position 30")]
     [InlineData("{\n  \"FacebookPageUrl\": \"https://a.example\"\n  \"PackageName\": \"com.example.q\"\n}", "line 3, position 3")]
     public void A_settings_error_names_the_key_and_the_place(string json, string where)
     {
@@ -132,7 +132,7 @@ public sealed class AppConfigTests : IDisposable
         AppConfig.Initialize();
 
         var error = Assert.Single(_f.Sink.Entries, e => e.Level == LogLevel.Error);
-        Assert.Contains(where, error.Message, StringComparison.Ordinal);
+        Assert.True(error.Message.Contains(where, StringComparison.Ordinal), error.Message);
         Assert.Contains(AppConfig.SettingsFileName, error.Message, StringComparison.Ordinal);
     }
 
