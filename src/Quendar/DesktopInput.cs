@@ -18,6 +18,8 @@ internal sealed class DesktopInput : IInputFeed
         (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
         (Key.R, KeyboardKey.R, KeyboardKey.Null),
         (Key.S, KeyboardKey.S, KeyboardKey.Null),
+        (Key.M, KeyboardKey.M, KeyboardKey.Null),
+        (Key.H, KeyboardKey.H, KeyboardKey.Null),
     ];
 
     public void Feed(InputState input)

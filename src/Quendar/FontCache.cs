@@ -75,6 +75,14 @@ internal sealed unsafe class FontCache : IDisposable
         return native;
     }
 
+    /// <summary>Whether the loaded atlas of <paramref name="font"/> holds a glyph of its own for the codepoint (a missing one draws nothing).</summary>
+    public bool HasGlyph(UIFont? font, int codepoint)
+    {
+        var native = Get(font);
+        int index = Raylib.GetGlyphIndex(native, codepoint);
+        return index >= 0 && index < native.GlyphCount && native.Glyphs[index].Value == codepoint;
+    }
+
     /// <summary>Relative paths are looked up beside the executable first, then in the working folder.</summary>
     internal static string ResolvePath(string path)
     {

@@ -89,6 +89,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs one frame and returns a copy of what it drew.</summary>
     public FrameCapture RunFrameAndCapture(GameHost host) => RunFrame(host, true)!;
 
+    /// <summary>Whether labels in <paramref name="font"/> can draw <paramref name="codepoint"/>.</summary>
+    internal bool HasGlyph(Engine.UI.UIFont? font, int codepoint) => _renderer.HasGlyph(font, codepoint);
+
     /// <summary>Asks for a new window size; it takes effect within a frame or two.</summary>
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
 

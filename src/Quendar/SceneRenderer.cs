@@ -24,7 +24,7 @@ namespace Quendar;
 /// draw into a buffer twice the window's size (render targets likewise), which is filtered
 /// down onto the screen, so the field's long edges and the balls are smooth even where the
 /// display offers no multisampling (a virtual X server never does). The canvas is drawn
-/// afterwards at the window's own resolution, so text stays sharp.
+/// afterwards at the window's own resolution (<see cref="CanvasRenderer"/>), so text stays sharp.
 /// </para>
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -58,6 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
+    private readonly CanvasRenderer _canvas;
     private readonly Dictionary<int, Vector2[]> _unitCircles = new();
     // A cached delegate: sorting through an IComparer makes a new delegate per call.
     private static readonly Comparison<DrawItem> DrawOrder = CompareDrawOrder;
@@ -89,15 +90,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         return so != 0 ? so : a.TreeIndex.CompareTo(b.TreeIndex);
     }
 
-    private sealed class LabelCache
-    {
-        public int Version = -1;
-        public uint FontTexture;
-        public float[] Widths = new float[2];
-    }
-
     public SceneRenderer()
     {
+        _canvas = new CanvasRenderer(_fonts, _textures);
+        UITextMetrics.Configure(_canvas);
         _luminosity = Raylib.LoadShaderFromMemory(null, LuminosityFragment);
         _hasLuminosity = Raylib.IsShaderValid(_luminosity) && _luminosity.Id != Rlgl.GetShaderIdDefault();
         if (_hasLuminosity)
@@ -109,6 +105,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Log.Warning("Luminosity shader did not compile; grey-out draws in colour.");
         }
     }
+
+    /// <summary>Whether text in <paramref name="font"/> can show <paramref name="codepoint"/>.</summary>
+    internal bool HasGlyph(UIFont? font, int codepoint) => _fonts.HasGlyph(font, codepoint);
 
     /// <summary>How many buffer pixels the world has per window pixel along each axis, this frame.</summary>
     public int Supersampling { get; private set; } = 1;
@@ -138,7 +137,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             PresentSceneBuffer();
         }
-        DrawCanvas(host.UIRoot, Matrix4x4.Identity);
+        _canvas.Draw(host.UIRoot);
     }
 
     /// <summary>Makes (or remakes, after a resize) the buffer the screen cameras draw into.</summary>
@@ -576,150 +575,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
     }
 
-    private void DrawCanvas(SceneObject node, in Matrix4x4 parentWorld)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return;
-        }
-        var world = node.Transform.LocalMatrix * parentWorld;
-        var comps = node.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case UISprite sprite when sprite.IsVisible:
-                    DrawSprite(sprite, world);
-                    break;
-                case UILabel label when label.IsVisible:
-                    DrawLabel(label, world);
-                    break;
-            }
-        }
-        var children = node.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            DrawCanvas(children[i].GameObject, world);
-        }
-    }
-
-    private static void CanvasPlacement(in Matrix4x4 world, out float sx, out float sy, out float scaleX, out float scaleY, out float pixels)
-    {
-        pixels = UICanvas.Scale(Screen.Height);
-        sx = Screen.Width * 0.5f + world.M41 * pixels;
-        sy = Screen.Height * 0.5f - world.M42 * pixels;
-        scaleX = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
-        scaleY = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
-    }
-
-    private static void DrawSprite(UISprite sprite, in Matrix4x4 world)
-    {
-        CanvasPlacement(world, out float sx, out float sy, out float kx, out float ky, out float px);
-        float w = sprite.Size.X * kx * px;
-        float h = sprite.Size.Y * ky * px;
-        if (w <= 0 || h <= 0)
-        {
-            return;
-        }
-        var rect = new Rectangle(sx - w * 0.5f, sy - h * 0.5f, w, h);
-        float radius = sprite.CornerRadius * MathF.Min(kx, ky) * px;
-        float shortSide = MathF.Min(w, h);
-        if (sprite.Filled)
-        {
-            var fill = RaylibColors.ToRaylib(sprite.Color);
-            if (radius > 0)
-            {
-                Raylib.DrawRectangleRounded(rect, Math.Clamp(2 * radius / shortSide, 0f, 1f), 8, fill);
-            }
-            else
-            {
-                Raylib.DrawRectangleRec(rect, fill);
-            }
-        }
-        float thick = sprite.OutlineWidth * MathF.Min(kx, ky) * px;
-        if (thick > 0)
-        {
-            var line = RaylibColors.ToRaylib(sprite.OutlineColor);
-            if (radius > 0)
-            {
-                // The rounded outline grows outwards from its rectangle; inset it to stay inside the edge.
-                var inner = new Rectangle(rect.X + thick, rect.Y + thick, w - 2 * thick, h - 2 * thick);
-                float innerShort = MathF.Max(1f, MathF.Min(inner.Width, inner.Height));
-                float r = MathF.Max(0f, radius - thick);
-                Raylib.DrawRectangleRoundedLinesEx(inner, Math.Clamp(2 * r / innerShort, 0f, 1f), 8, thick, line);
-            }
-            else
-            {
-                Raylib.DrawRectangleLinesEx(rect, thick, line);
-            }
-        }
-    }
-
-    private void DrawLabel(UILabel label, in Matrix4x4 world)
-    {
-        int lines = label.LineCount;
-        if (label.FontSize <= 0)
-        {
-            return;
-        }
-        var font = _fonts.Get(label.Font);
-        CanvasPlacement(world, out float sx, out float sy, out _, out float ky, out float px);
-        float size = label.FontSize * ky * px;
-        if (size < 0.5f)
-        {
-            return;
-        }
-        var cache = label.NativeCache as LabelCache;
-        if (cache == null)
-        {
-            cache = new LabelCache();
-            label.NativeCache = cache;
-        }
-        if (cache.Version != label.TextVersion || cache.FontTexture != font.Texture.Id)
-        {
-            Measure(label, font, cache);
-        }
-        float step = size * label.LineSpacing;
-        float top = sy - (size + (lines - 1) * step) * 0.5f;
-        var color = RaylibColors.ToRaylib(label.Color);
-        for (int i = 0; i < lines; i++)
-        {
-            float width = cache.Widths[i] * size;
-            float x = label.Alignment switch
-            {
-                UITextAlignment.Left => sx,
-                UITextAlignment.Right => sx - width,
-                _ => sx - width * 0.5f,
-            };
-            fixed (byte* text = label.GetLineUtf8(i))
-            {
-                Raylib.DrawTextEx(font, (sbyte*)text, new Vector2(x, top + i * step), size, 0f, color);
-            }
-        }
-    }
-
-    /// <summary>Line widths per pixel of font size; text scales linearly with size at zero spacing.</summary>
-    private static void Measure(UILabel label, Font font, LabelCache cache)
-    {
-        int lines = label.LineCount;
-        if (cache.Widths.Length < lines)
-        {
-            cache.Widths = new float[lines];
-        }
-        float baseSize = Math.Max(1, font.BaseSize);
-        for (int i = 0; i < lines; i++)
-        {
-            fixed (byte* text = label.GetLineUtf8(i))
-            {
-                cache.Widths[i] = Raylib.MeasureTextEx(font, (sbyte*)text, baseSize, 0f).X / baseSize;
-            }
-        }
-        cache.Version = label.TextVersion;
-        cache.FontTexture = font.Texture.Id;
-    }
-
     public void Dispose()
     {
+        UITextMetrics.Configure(null);
         ReleaseSceneBuffer();
         _fonts.Dispose();
         _textures.Dispose();

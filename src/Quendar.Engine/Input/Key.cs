@@ -12,5 +12,7 @@ public enum Key
     Down,
     R,
     S,
+    M,
+    H,
     Count,
 }

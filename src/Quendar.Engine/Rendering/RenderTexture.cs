@@ -11,6 +11,13 @@ public sealed class RenderTexture : Texture
 
     public int DepthBits { get; }
 
+    /// <summary>Changes the size; the backend remakes the target before the next draw into it.</summary>
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
     /// <summary>When set, the backend sizes the texture to the window and remakes it on resize.</summary>
     public bool FollowsScreen { get; init; }
 }

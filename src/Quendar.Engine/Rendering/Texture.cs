@@ -12,9 +12,9 @@ public class Texture
 
     public string Name { get; }
 
-    public int Width { get; }
+    public int Width { get; protected set; }
 
-    public int Height { get; }
+    public int Height { get; protected set; }
 
     /// <summary>Backend-owned data (for example a GPU texture id); null until the backend has made it.</summary>
     public object? NativeHandle { get; set; }

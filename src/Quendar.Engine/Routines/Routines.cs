@@ -43,11 +43,26 @@ public static class Routines
                 expired.Add(routine);
             }
         }
-        for (int i = 0; i < expired.Count; i++)
-        {
-            RemoveByIdentity(list, expired[i]);
-        }
+        RemoveExpired(list, expired);
+    }
+
+    /// <summary>
+    /// The end of a pass: removes from <paramref name="list"/> every item that finished during it
+    /// (collected in <paramref name="expired"/>), by identity, then empties <paramref name="expired"/>.
+    /// </summary>
+    public static void RemoveExpired<T>(List<T> list, List<T> expired) where T : class
+    {
+        RemoveEach(list, expired, 0);
         expired.Clear();
+    }
+
+    /// <summary>Removes from <paramref name="list"/>, by identity, every item of <paramref name="leaving"/> from index <paramref name="from"/> on.</summary>
+    public static void RemoveEach<T>(List<T> list, List<T> leaving, int from) where T : class
+    {
+        for (int i = from; i < leaving.Count; i++)
+        {
+            RemoveByIdentity(list, leaving[i]);
+        }
     }
 
     /// <summary>Moves every prepared routine of a waiting list to the end of the active list.</summary>

@@ -10,12 +10,19 @@ namespace Quendar.Engine.UI;
 /// Hands the first touch to the canvas: a press goes to the topmost interactive target under it
 /// (later in tree order = drawn later = on top), and the end of that press goes back to the
 /// same target. A sprite marked <see cref="UISprite.RaycastTarget"/> takes the press and does
-/// nothing with it, shielding what lies below.
+/// nothing with it, shielding what lies below. A press the canvas takes is its own for its whole
+/// life (<see cref="PointerCaptured"/>), so the game must leave it alone. While no press is held,
+/// the target under the pointer is marked hovered.
 /// </summary>
 public sealed class UIInput : IFrameEntry
 {
+    public const float DefaultClickTolerance = 128f;
+
     private readonly SceneObject _root;
     private UIPointerTarget? _pressed;
+    private UIPointerTarget? _hovered;
+    private Vector2 _pressStart;
+    private float _travelled;
 
     public UIInput(SceneObject canvasRoot)
     {
@@ -25,10 +32,20 @@ public sealed class UIInput : IFrameEntry
     /// <summary>True while the current press is owned by the canvas, so the game should ignore it.</summary>
     public bool PointerCaptured { get; private set; }
 
+    /// <summary>
+    /// How far, in screen pixels, a mouse press may travel before its release stops counting as a
+    /// click. The desktop's pointer is the mouse, so this is the one that applies here.
+    /// </summary>
+    public float MouseClickTolerance { get; set; } = DefaultClickTolerance;
+
+    /// <summary>The same for a finger; kept beside the mouse's so screens can set both alike.</summary>
+    public float TouchClickTolerance { get; set; } = DefaultClickTolerance;
+
     public void OnFrame()
     {
         if (GameInput.TouchCount == 0)
         {
+            Hover(UICanvas.ScreenToCanvas(GameInput.MousePosition, Screen.Width, Screen.Height));
             return;
         }
         var touch = GameInput.GetTouch(0);
@@ -36,8 +53,11 @@ public sealed class UIInput : IFrameEntry
         switch (touch.Phase)
         {
             case TouchPhase.Began:
+                SetHovered(null);
                 _pressed = null;
                 PointerCaptured = false;
+                _pressStart = touch.Position;
+                _travelled = 0f;
                 var blocker = FindTopmost(_root, canvas, out _);
                 if (blocker != null)
                 {
@@ -46,13 +66,23 @@ public sealed class UIInput : IFrameEntry
                     _pressed?.OnPressBegan(canvas);
                 }
                 break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                _travelled = MathF.Max(_travelled, Vector2.Distance(_pressStart, touch.Position));
+                if (_pressed != null)
+                {
+                    _pressed.IsHeldInside = _pressed.IsInteractive && _pressed.Contains(canvas);
+                }
+                break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
+                _travelled = MathF.Max(_travelled, Vector2.Distance(_pressStart, touch.Position));
                 var target = _pressed;
                 _pressed = null;
                 if (target != null)
                 {
-                    bool inside = touch.Phase == TouchPhase.Ended && target.IsInteractive && target.Contains(canvas);
+                    bool inside = touch.Phase == TouchPhase.Ended && target.IsInteractive && target.Contains(canvas)
+                        && _travelled <= MouseClickTolerance;
                     target.OnPressEnded(canvas, inside);
                 }
                 break;
@@ -66,6 +96,25 @@ public sealed class UIInput : IFrameEntry
         _pressed = null;
         PointerCaptured = false;
         target?.OnPressEnded(default, false);
+    }
+
+    private void Hover(Vector2 canvas) => SetHovered(FindTopmost(_root, canvas, out _) as UIPointerTarget);
+
+    private void SetHovered(UIPointerTarget? target)
+    {
+        if (ReferenceEquals(target, _hovered))
+        {
+            return;
+        }
+        if (_hovered != null)
+        {
+            _hovered.IsHovered = false;
+        }
+        _hovered = target;
+        if (target != null)
+        {
+            target.IsHovered = true;
+        }
     }
 
     /// <summary>

@@ -7,7 +7,10 @@ namespace Quendar.Engine.UI;
 /// <summary>
 /// Text on the UI canvas. The text is encoded to UTF-8 once per change, one zero-terminated
 /// run per line, so the backend draws it every frame without allocating. The block of lines is
-/// centred vertically on the label's position; each line is aligned horizontally to it.
+/// centred vertically on the label's position; each line is aligned horizontally to it. Line
+/// widths come from <see cref="UITextMetrics"/> and are measured again only when the text, the
+/// font's glyphs or the measurer change. A label given a <see cref="MaxWidth"/> draws smaller
+/// rather than run past it.
 /// </summary>
 public sealed class UILabel : Component
 {
@@ -15,6 +18,11 @@ public sealed class UILabel : Component
     private byte[] _utf8 = new byte[16];
     private int[] _lineStarts = new int[2];
     private int _lineCount = 1;
+    private float[] _widths = new float[2];
+    private int _measuredText = -1;
+    private int _measuredFont = -1;
+    private UIFont? _measuredFontObject;
+    private int _measuredMetrics = -1;
 
     public UILabel()
     {
@@ -56,6 +64,58 @@ public sealed class UILabel : Component
 
     public int LineCount => _lineCount;
 
+    /// <summary>Widest the text may be drawn, in canvas units at the label's own scale; 0 leaves it free.</summary>
+    public float MaxWidth { get; set; }
+
+    /// <summary>Width of line <paramref name="index"/> at <see cref="FontSize"/>, in canvas units.</summary>
+    public float GetLineWidth(int index) => GetLineWidthPerSize(index) * FontSize;
+
+    /// <summary>Width of line <paramref name="index"/> at font size 1.</summary>
+    public float GetLineWidthPerSize(int index)
+    {
+        if ((uint)index >= (uint)_lineCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        MeasureIfChanged();
+        return _widths[index];
+    }
+
+    /// <summary>Width of the widest line at <see cref="FontSize"/>.</summary>
+    public float Width
+    {
+        get
+        {
+            MeasureIfChanged();
+            float max = 0f;
+            for (int i = 0; i < _lineCount; i++)
+            {
+                max = MathF.Max(max, _widths[i]);
+            }
+            return max * FontSize;
+        }
+    }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less where the widest line would pass <see cref="MaxWidth"/>.</summary>
+    public float FittedFontSize
+    {
+        get
+        {
+            float width = Width;
+            return MaxWidth > 0f && width > MaxWidth ? FontSize * (MaxWidth / width) : FontSize;
+        }
+    }
+
+    /// <summary>Height of the block of lines at the fitted size, in canvas units.</summary>
+    public float Height
+    {
+        get
+        {
+            float size = FittedFontSize;
+            return size + ((_lineCount - 1) * size * LineSpacing);
+        }
+    }
+
     /// <summary>Backend-owned cache (for example measured line widths).</summary>
     public object? NativeCache { get; set; }
 
@@ -71,6 +131,28 @@ public sealed class UILabel : Component
         int start = _lineStarts[index];
         int end = index + 1 < _lineCount ? _lineStarts[index + 1] : _lineStarts[_lineCount];
         return _utf8.AsSpan(start, end - start);
+    }
+
+    private void MeasureIfChanged()
+    {
+        int font = Font?.Version ?? -1;
+        if (_measuredText == TextVersion && _measuredFont == font && ReferenceEquals(_measuredFontObject, Font) && _measuredMetrics == UITextMetrics.Version)
+        {
+            return;
+        }
+        if (_widths.Length < _lineCount)
+        {
+            _widths = new float[_lineCount];
+        }
+        var measurer = UITextMetrics.Measurer;
+        for (int i = 0; i < _lineCount; i++)
+        {
+            _widths[i] = measurer.MeasureLine(Font, GetLineUtf8(i));
+        }
+        _measuredText = TextVersion;
+        _measuredFont = font;
+        _measuredFontObject = Font;
+        _measuredMetrics = UITextMetrics.Version;
     }
 
     private void Encode()

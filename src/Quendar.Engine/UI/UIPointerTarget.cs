@@ -17,6 +17,12 @@ public abstract class UIPointerTarget : Component
     /// <summary>Whether the target would take a press now.</summary>
     public bool IsInteractive => Enabled && IsAttached && GameObject.ActiveInHierarchy;
 
+    /// <summary>The pointer rests over this target (and it is the topmost there) while no press is held.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>A press that began here is held and the pointer is still inside.</summary>
+    public bool IsHeldInside { get; internal set; }
+
     public bool Contains(Vector2 canvasPoint)
     {
         var p = Transform.Position;

@@ -28,6 +28,15 @@ public sealed class UISprite : Component
 
     public Color OutlineColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// A picture stretched over the rectangle instead of the flat fill (for example a render
+    /// texture a camera draws into); <see cref="Color"/> tints it.
+    /// </summary>
+    public Texture? Texture { get; set; }
+
+    /// <summary>The texture's colours are already multiplied by its alpha, as a camera leaves them on a clear target.</summary>
+    public bool PremultipliedTexture { get; set; }
+
     /// <summary>When set, the sprite swallows presses so buttons beneath it do not get them (the fade cover).</summary>
     public bool RaycastTarget { get; set; }
 

@@ -115,15 +115,17 @@ public sealed class GameApp
         MaterialHolder.Initialize();
 
         // Canvas layers in draw order: the screens, the fader's cover, then the pop-ups, which
-        // must show over the black cover when a request opens between two pages.
+        // must show over the black cover when a request opens between two pages, and last the
+        // overlay with the toast for short notices.
         var screens = UIFactory.Group(host.UIRoot.Transform, "Screens");
         var coverLayer = UIFactory.Group(host.UIRoot.Transform, "Fader");
         var popUpLayer = UIFactory.Group(host.UIRoot.Transform, "PopUps");
-        var cover = UIFactory.Panel(coverLayer.Transform, "Black Screen", new Vector2(8000, 8000), Color.Black, Vector2.Zero);
+        var overlay = UIFactory.Group(host.UIRoot.Transform, "Overlay");
+        var cover = UIFactory.Panel(coverLayer.Transform, "Black Screen", UIFactory.FullScreen, Color.Black, Vector2.Zero);
         cover.RaycastTarget = true;
         var fader = new SceneChanger(cover);
-        var gui = new GUIController_Imp(screens.Transform);
-        PopUpController.Build(popUpLayer.Transform);
+        var uiInput = new UIInput(host.UIRoot);
+        var gui = new GUIController_Imp(screens.Transform, popUpLayer.Transform, overlay.Transform, host.WorldRoot.Transform, uiInput);
 
         var camera = CameraController_Imp.Create(host.WorldRoot.Transform);
         var playManager = PlayManager.Create(host.WorldRoot.Transform);
@@ -134,11 +136,14 @@ public sealed class GameApp
         var fit = new ScreenFit();
         fit.Add(screens);
         fit.Add(popUpLayer);
+        fit.Add(overlay);
+        fit.CollectAnchors(host.UIRoot);
+        TouchInputRecognizer.SetCanvasInput(uiInput);
 
         host.AddFixedStepEntry(inGame);
         // Answers from the network and the disk arrive first, before anything of the frame has run.
         host.AddFrameEntry(new ServicesEntry(services));
-        host.AddFrameEntry(new UIInput(host.UIRoot));
+        host.AddFrameEntry(uiInput);
         host.AddFrameEntry(main);
         host.AddFrameEntry(playManager._slicer._guideLine);
         host.AddFrameEntry(fit);
@@ -193,18 +198,37 @@ public sealed class GameApp
         public void OnFrame() => services.Advance();
     }
 
-    // Keeps the canvas layouts inside narrow windows, once per frame.
+    // Keeps the canvas layouts inside narrow windows and the anchored parts on their edges, once per frame.
     private sealed class ScreenFit : IFrameEntry
     {
         private readonly List<AspectRatioFitter> _fitters = new();
+        private readonly List<UIAnchor> _anchors = new();
 
         public void Add(SceneObject layer) => _fitters.Add(layer.AddComponent(new AspectRatioFitter()));
+
+        public void CollectAnchors(SceneObject node)
+        {
+            var anchor = node.GetComponent<UIAnchor>();
+            if (anchor != null)
+            {
+                _anchors.Add(anchor);
+            }
+            var children = node.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                CollectAnchors(children[i].GameObject);
+            }
+        }
 
         public void OnFrame()
         {
             for (int i = 0; i < _fitters.Count; i++)
             {
                 _fitters[i].Refresh();
+            }
+            for (int i = 0; i < _anchors.Count; i++)
+            {
+                _anchors[i].Refresh();
             }
         }
     }

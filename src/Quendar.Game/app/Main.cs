@@ -92,6 +92,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     public void Shutdown()
     {
+        (_gui as GUIController_Imp)?.Shutdown();
         Application.FocusChanged -= OnApplicationFocus;
         Application.PauseChanged -= OnApplicationPause;
         if (ReferenceEquals(_main, this))
@@ -124,6 +125,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
                 _gui.DoEscape();
             }
         }
+        (_gui as GUIController_Imp)?.HandleKeys(_sceneChanger._OnChanging);
         _sceneChanger.Advance();
         _game._state?.Advance();
         _gui.Advance();
@@ -289,8 +291,16 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _services.ShowInterstitial();
     }
 
+    /// <summary>
+    /// Whether the rating request is due. Without a store address (always so without a
+    /// deployment settings file) its yes would open nothing, so it is never due.
+    /// </summary>
     public bool IsPromoCondition_Rating(int countModifier)
     {
+        if (AppConfig._Market_URL.Length == 0)
+        {
+            return false;
+        }
         if (UserData._IsRated)
         {
             return false;
@@ -302,8 +312,13 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         return countModifier + UserData._PlayCount >= AppConfig._playCount_Rating;
     }
 
+    /// <summary>Whether the social-page request is due; never without the page's address.</summary>
     public bool IsPromoCondition_Facebook(int countModifier)
     {
+        if (AppConfig._FacebookPage_URL.Length == 0)
+        {
+            return false;
+        }
         if (UserData._IsFacebookVisited)
         {
             return false;

@@ -91,6 +91,16 @@ public sealed class CreateEffect : Component
 
     public void Advance() => Routines.AdvanceSlot(ref _thread_Director);
 
+    /// <summary>
+    /// The end of a user's pass over its rings: those whose end action reported them finished
+    /// (into <paramref name="finished"/>) leave <paramref name="list"/> and go back to the pool.
+    /// </summary>
+    public static void ParkFinished(List<CreateEffect> list, List<CreateEffect> finished)
+    {
+        ObjectPool.PutObjectList(finished);
+        Routines.RemoveExpired(list, finished);
+    }
+
     private void Apply(float c, Transform? owner, Color modelFrom, Color modelTo, Color shadowFrom, Color shadowTo)
     {
         c = Math.Clamp(c, 0f, 1f);

@@ -32,6 +32,12 @@ public sealed class EnemyGenerator : Component
 
     public readonly List<CreateEffect> _createEffect_List = new(16);
 
+    // What leaves a list during a pass over it is collected here and removed after the pass:
+    // rings that finished, balls that finished appearing, balls a cut left outside everything.
+    private readonly List<CreateEffect> _createEffect_Expired_List = new(16);
+    private readonly List<Enemy> _enemy_Created_List = new(16);
+    private readonly List<Enemy> _enemy_Stray_List = new(16);
+
     public IEnumerator? _thread_EnemyMove;
     public IEnumerator? _thread_Direct;
     public Action<Enemy, Collider>? _callback_EnemyCollision;
@@ -93,6 +99,8 @@ public sealed class EnemyGenerator : Component
         _enemy_Dead_List.Clear();
         _enemy_OnDirect_List.Clear();
         _createEffect_List.Clear();
+        _createEffect_Expired_List.Clear();
+        _enemy_Created_List.Clear();
 
         if (dataList != null)
         {
@@ -177,23 +185,29 @@ public sealed class EnemyGenerator : Component
         _createEffect_List.Add(effect);
     }
 
-    private void Callback_Create(Enemy enemy)
+    // A ball that has come into view stays among the animated ones until the pass is over.
+    private void Callback_Create(Enemy enemy) => _enemy_Created_List.Add(enemy);
+
+    // After the pass over the animated balls: those that came into view start drifting, in the
+    // order they finished.
+    private void StartCreatedEnemies()
     {
-        Routines.RemoveByIdentity(_enemy_OnDirect_List, enemy);
-        _enemy_List.Add(enemy);
-        enemy.Move(RandomVelocity());
-        // A shot within the 0.4 s of appearing has paused the others; this one must not drift alone.
-        if (_isPaused)
+        for (int i = 0; i < _enemy_Created_List.Count; i++)
         {
-            enemy.Pause();
+            var enemy = _enemy_Created_List[i];
+            Routines.RemoveByIdentity(_enemy_OnDirect_List, enemy);
+            _enemy_List.Add(enemy);
+            enemy.Move(RandomVelocity());
+            // A shot within the 0.4 s of appearing has paused the others; this one must not drift alone.
+            if (_isPaused)
+            {
+                enemy.Pause();
+            }
         }
+        _enemy_Created_List.Clear();
     }
 
-    private void Callback_EffectEnd(CreateEffect effect)
-    {
-        Routines.RemoveByIdentity(_createEffect_List, effect);
-        ObjectPool.PutObject<CreateEffect>(effect.GameObject);
-    }
+    private void Callback_EffectEnd(CreateEffect effect) => _createEffect_Expired_List.Add(effect);
 
     private void Callback_EnemyCollision(Enemy enemy, Collider other) => _callback_EnemyCollision?.Invoke(enemy, other);
 
@@ -290,6 +304,7 @@ public sealed class EnemyGenerator : Component
         {
             return;
         }
+        int caught = _enemy_Dead_List.Count;
         for (int i = 0; i < _enemy_List.Count; i++)
         {
             var enemy = _enemy_List[i];
@@ -298,8 +313,6 @@ public sealed class EnemyGenerator : Component
             {
                 continue;
             }
-            _enemy_List.RemoveAt(i);
-            i--;
             if (triangle.Contains(position))
             {
                 enemy.SetDie();
@@ -308,9 +321,13 @@ public sealed class EnemyGenerator : Component
             }
             else
             {
-                ObjectPool.PutObject<Enemy>(enemy.GameObject);
+                _enemy_Stray_List.Add(enemy);
             }
         }
+        // Caught and stray balls leave the live ones after the walk, not in the middle of it.
+        Routines.RemoveEach(_enemy_List, _enemy_Dead_List, caught);
+        ObjectPool.PutObjectList(_enemy_Stray_List);
+        Routines.RemoveExpired(_enemy_List, _enemy_Stray_List);
     }
 
     /// <summary>The caught balls fly into <paramref name="targetPoint"/>; with none caught <paramref name="endCallback"/> gets 0 at once.</summary>
@@ -335,6 +352,7 @@ public sealed class EnemyGenerator : Component
         {
             return;
         }
+        int caught = _enemy_Dead_List.Count;
         for (int i = 0; i < _enemy_List.Count; i++)
         {
             var enemy = _enemy_List[i];
@@ -343,10 +361,9 @@ public sealed class EnemyGenerator : Component
                 continue;
             }
             enemy.SetDie();
-            _enemy_List.RemoveAt(i);
-            i--;
             _enemy_Dead_List.Add(enemy);
         }
+        Routines.RemoveEach(_enemy_List, _enemy_Dead_List, caught);
     }
 
     /// <summary>All caught balls swell, shrink and fade where they are; <paramref name="targetPoint"/> is not used.</summary>
@@ -511,23 +528,14 @@ public sealed class EnemyGenerator : Component
         Routines.AdvanceSlot(ref _thread_Direct);
         for (int i = 0; i < _enemy_OnDirect_List.Count; i++)
         {
-            var enemy = _enemy_OnDirect_List[i];
-            enemy.Advance();
-            // An appearing ball that finished left the list inside its advance.
-            if (i < _enemy_OnDirect_List.Count && !ReferenceEquals(_enemy_OnDirect_List[i], enemy))
-            {
-                i--;
-            }
+            _enemy_OnDirect_List[i].Advance();
         }
+        StartCreatedEnemies();
         for (int i = 0; i < _createEffect_List.Count; i++)
         {
-            var effect = _createEffect_List[i];
-            effect.Advance();
-            if (i < _createEffect_List.Count && !ReferenceEquals(_createEffect_List[i], effect))
-            {
-                i--;
-            }
+            _createEffect_List[i].Advance();
         }
+        CreateEffect.ParkFinished(_createEffect_List, _createEffect_Expired_List);
     }
 
     public void FixedAdvance() => Routines.AdvanceSlot(ref _thread_EnemyMove);

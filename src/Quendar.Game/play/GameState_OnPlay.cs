@@ -30,6 +30,7 @@ public sealed class GameState_OnPlay : GameState
     private readonly TouchInputRecognizer.Announcer _inputStart;
     private readonly TouchInputRecognizer.Announcer _inputStay;
     private readonly TouchInputRecognizer.Announcer _inputEnd;
+    private readonly TouchInputRecognizer.Announcer _inputCancel;
     private readonly Action _onSlice;
     private readonly Action<int> _onKillEnemy;
     private readonly Action _onPlayerDie;
@@ -43,6 +44,7 @@ public sealed class GameState_OnPlay : GameState
         _inputStart = DelegateResponse_InputStart;
         _inputStay = DelegateResponse_InputStay;
         _inputEnd = DelegateResponse_InputEnd;
+        _inputCancel = DelegateResponse_InputCancel;
         _onSlice = Callback_Slice;
         _onKillEnemy = Callback_KillEnemy;
         _onPlayerDie = Callback_PlayerDie;
@@ -80,6 +82,7 @@ public sealed class GameState_OnPlay : GameState
         TouchInputRecognizer._AnnounceTouch_Start = b ? _inputStart : null;
         TouchInputRecognizer._AnnounceTouch_Stay = b ? _inputStay : null;
         TouchInputRecognizer._AnnounceTouch_End = b ? _inputEnd : null;
+        TouchInputRecognizer._AnnounceTouch_Cancel = b ? _inputCancel : null;
     }
 
     private static bool InBand(Swipe swipe)
@@ -129,6 +132,9 @@ public sealed class GameState_OnPlay : GameState
         _game.Save();
         Shoot(p);
     }
+
+    /// <summary>An aim dropped by a pause leaves nothing on the field.</summary>
+    public void DelegateResponse_InputCancel(Swipe swipe) => Play.HideGuideLine();
 
     public void Shoot(Vector3 targetPosition)
     {

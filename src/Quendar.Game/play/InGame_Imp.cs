@@ -151,7 +151,8 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         _cameras.Tilt(0.1f, 0.01f, 0.6f, null);
         _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
         ChangeState(_state_GameOver);
-        GUIController_Imp._instance?.Refresh();
+        // Nothing is left to pause once the slicer has died.
+        GUIController_Imp._instance?._pause.SetShown(false);
     }
 
     public void Callback_GameOverDirectEnd() => Main._main?.GameOver();

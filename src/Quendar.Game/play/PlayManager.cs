@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Physics;
-using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
 using Quendar.Game.stage;
 using Quendar.Game.ui;
@@ -35,6 +34,9 @@ public sealed class PlayManager : Component
     public EnemyGenerator _enemyGenerator = null!;
     public Slicer _slicer = null!;
     public readonly List<CreateEffect> _sliceEndEffect_List = new(8);
+
+    /// <summary>Rings that finished in the current pass; they leave <see cref="_sliceEndEffect_List"/> after it.</summary>
+    public readonly List<CreateEffect> _sliceEndEffect_Expired_List = new(8);
 
     public Action? _callback_Slice;
     public Action<int>? _callback_KillEnemy;
@@ -125,6 +127,7 @@ public sealed class PlayManager : Component
 
         ObjectPool.PutObjectList(_sliceEndEffect_List);
         _sliceEndEffect_List.Clear();
+        _sliceEndEffect_Expired_List.Clear();
 
         TopUpEnemies();
     }
@@ -275,6 +278,13 @@ public sealed class PlayManager : Component
         var info = _stage.GetSliceInfo(_slicer, GetAimDirection(touchPosition));
         _slicer.DrawGuideLine(info);
         _stage.DrawGuideTriangle(_slicer, info);
+    }
+
+    /// <summary>Takes the aim preview off the field: the guide line, its marker and the guide triangle.</summary>
+    public void HideGuideLine()
+    {
+        _slicer._guideLine.DeActivate();
+        _stage.TurnOffGuide();
     }
 
     /// <summary>Starts a turn's moves towards <paramref name="touchPosition"/>; false (and nothing started) if the aim hits no wall.</summary>
@@ -435,11 +445,8 @@ public sealed class PlayManager : Component
 
     private void TurnEnd() => _callback_TurnEnd?.Invoke(_stage._Center, _stage._Width);
 
-    private void Callback_SliceEffectEnd(CreateEffect effect)
-    {
-        Routines.RemoveByIdentity(_sliceEndEffect_List, effect);
-        ObjectPool.PutObject<CreateEffect>(effect.GameObject);
-    }
+    // A finished ring stays listed until the pass that advanced it is over.
+    private void Callback_SliceEffectEnd(CreateEffect effect) => _sliceEndEffect_Expired_List.Add(effect);
 
     // Only the slicer's own ball can be hit, and only while a normal move is still under way.
     private void Callback_EnemyCollision(Enemy enemy, Collider col)
@@ -492,14 +499,9 @@ public sealed class PlayManager : Component
         _slicer.Advance();
         for (int i = 0; i < _sliceEndEffect_List.Count; i++)
         {
-            var effect = _sliceEndEffect_List[i];
-            effect.Advance();
-            // A ring that finished left the list inside its advance.
-            if (i < _sliceEndEffect_List.Count && !ReferenceEquals(_sliceEndEffect_List[i], effect))
-            {
-                i--;
-            }
+            _sliceEndEffect_List[i].Advance();
         }
+        CreateEffect.ParkFinished(_sliceEndEffect_List, _sliceEndEffect_Expired_List);
     }
 
     /// <summary>Per physics step: the stage, the red balls' speed upkeep, the slicer's move.</summary>

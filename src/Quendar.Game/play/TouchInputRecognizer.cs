@@ -1,19 +1,28 @@
 using System.Numerics;
 using Quendar.Engine.Input;
+using Quendar.Engine.UI;
 
 namespace Quendar.Game.play;
 
-/// <summary>Turns the first touch into start, stay and end events of one <see cref="Swipe"/>.</summary>
+/// <summary>
+/// Turns the first touch into start, stay and end events of one <see cref="Swipe"/>. A press the
+/// canvas has taken (a button's, or one on a pop-up's dimming) belongs to the canvas and starts
+/// no swipe. A swipe dropped by a pause is announced as cancelled, so whatever it showed goes.
+/// </summary>
 public static class TouchInputRecognizer
 {
     public delegate void Announcer(Swipe swipe);
 
     private static Swipe? _currentSwipe;
     private static bool _pause;
+    private static UIInput? _canvasInput;
 
     public static Announcer? _AnnounceTouch_Start;
     public static Announcer? _AnnounceTouch_Stay;
     public static Announcer? _AnnounceTouch_End;
+
+    /// <summary>Told when a swipe under way is dropped without an end (a pause came).</summary>
+    public static Announcer? _AnnounceTouch_Cancel;
 
     public static bool _IsPaused => _pause;
 
@@ -21,8 +30,16 @@ public static class TouchInputRecognizer
     public static void SetPause(bool b)
     {
         _pause = b;
+        var dropped = _currentSwipe;
         _currentSwipe = null;
+        if (dropped != null)
+        {
+            _AnnounceTouch_Cancel?.Invoke(dropped);
+        }
     }
+
+    /// <summary>The canvas whose presses are its own.</summary>
+    public static void SetCanvasInput(UIInput? canvasInput) => _canvasInput = canvasInput;
 
     public static void Recognize()
     {
@@ -34,6 +51,11 @@ public static class TouchInputRecognizer
         switch (touch.Phase)
         {
             case TouchPhase.Began:
+                if (_canvasInput is { PointerCaptured: true })
+                {
+                    _currentSwipe = null;
+                    break;
+                }
                 SetInputStart();
                 break;
             case TouchPhase.Moved when _currentSwipe != null:
@@ -85,5 +107,7 @@ public static class TouchInputRecognizer
         _AnnounceTouch_Start = null;
         _AnnounceTouch_Stay = null;
         _AnnounceTouch_End = null;
+        _AnnounceTouch_Cancel = null;
+        _canvasInput = null;
     }
 }

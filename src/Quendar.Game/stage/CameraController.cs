@@ -33,11 +33,11 @@ public abstract class CameraController : Component, ILateFrameEntry
     /// <summary>The quad's material: "_MainTex" is its main texture.</summary>
     public Material _Material_Luminosity => _rtRenderer.SharedMaterial!;
 
+    private float _fittedRatio;
+
     public void Initialize()
     {
-        float ratio = Screen.Height / (float)Screen.Width;
-        _rtCamera.OrthographicSize = ratio * 0.5f;
-        _rtRenderer.Transform.LocalScale = new Vector3(1f, ratio, 0f);
+        FitQuadToScreen();
         _Material_Luminosity.SetFloat(_LuminosityRatio, 1f);
         _Material_Luminosity.SetFloat(_LuminosityShift, 0f);
         _rtCamera.FarClipPlane = 100f;
@@ -59,7 +59,9 @@ public abstract class CameraController : Component, ILateFrameEntry
     public void SetGrayScale(float startRatio, float endRatio, float duration, Action? endCallback)
     {
         ReleaseRenderTexture();
-        var rt = new RenderTexture(Screen.Width, Screen.Height, 16);
+        // The texture takes the window's size, and the quad and its camera the window's shape,
+        // frame by frame, so the grey picture fills any window, resized or not.
+        var rt = new RenderTexture(Screen.Width, Screen.Height, 16) { FollowsScreen = true };
         _renderTexture = rt;
         _Material_Luminosity.MainTexture = rt;
         _rtCamera.GameObject.SetActive(true);
@@ -76,12 +78,26 @@ public abstract class CameraController : Component, ILateFrameEntry
     /// <summary>After every other per-frame step: shake, grey-out, then the cameras.</summary>
     public void LateAdvance()
     {
+        FitQuadToScreen();
         Routines.AdvanceSlot(ref _thread_Director_Tilt);
         Routines.AdvanceSlot(ref _thread_Director_GrayScale);
         UpdateCameras();
     }
 
     void ILateFrameEntry.OnLateFrame() => LateAdvance();
+
+    // The quad is one unit wide and as tall as the window is for its width; the camera shows exactly it.
+    private void FitQuadToScreen()
+    {
+        float ratio = Screen.Height / (float)Math.Max(1, Screen.Width);
+        if (ratio == _fittedRatio)
+        {
+            return;
+        }
+        _fittedRatio = ratio;
+        _rtCamera.OrthographicSize = ratio * 0.5f;
+        _rtRenderer.Transform.LocalScale = new Vector3(1f, ratio, 0f);
+    }
 
     private void ReleaseRenderTexture()
     {

@@ -1,21 +1,41 @@
-using System.Collections;
 using System.Numerics;
-using Quendar.Engine.Logging;
-using Quendar.Engine.Routines;
-using Quendar.Engine.Scene;
-using Quendar.Engine.Timing;
-using Quendar.Game.app;
-using Quendar.Game.play;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
 
-/// <summary>Which corner and edge objects play which role: the look-ups the other concerns share.</summary>
+/// <summary>
+/// The figure's layout in one table, and the look-ups that read it: which corner and edge
+/// objects play which role, which walls a corner can aim at, and what a slice replaces.
+/// </summary>
 public sealed partial class Stage
 {
+    // Counter-clockwise from Right; edge i runs from corner i to the next corner.
     private enum Corner { Right, Top, Left, Bottom, None }
 
     private enum Edge { TopRight, TopLeft, BottomLeft, BottomRight, None }
+
+    /// <param name="AcceptsAimAlongInEdge">
+    /// Whether an aim exactly along the edge to the previous corner still hits the far wall;
+    /// the Top corner alone tests that side strictly.
+    /// </param>
+    private readonly record struct CornerRow(string Name, Corner Next, Corner Opposite, Corner Previous, Edge OutEdge, Edge InEdge, bool AcceptsAimAlongInEdge);
+
+    private readonly record struct EdgeRow(Corner From, Corner To);
+
+    private static readonly CornerRow[] Corners =
+    {
+        new("Right", Corner.Top, Corner.Left, Corner.Bottom, Edge.TopRight, Edge.BottomRight, true),
+        new("Top", Corner.Left, Corner.Bottom, Corner.Right, Edge.TopLeft, Edge.TopRight, false),
+        new("Left", Corner.Bottom, Corner.Right, Corner.Top, Edge.BottomLeft, Edge.TopLeft, true),
+        new("Bottom", Corner.Right, Corner.Top, Corner.Left, Edge.BottomRight, Edge.BottomLeft, true),
+    };
+
+    private static readonly EdgeRow[] Edges =
+    {
+        new(Corner.Right, Corner.Top),
+        new(Corner.Top, Corner.Left),
+        new(Corner.Left, Corner.Bottom),
+        new(Corner.Bottom, Corner.Right),
+    };
 
     private Corner CornerOf(Point p) =>
         p == _point_Inner_Right ? Corner.Right
@@ -43,12 +63,29 @@ public sealed partial class Stage
         }
     }
 
+    // A corner as the record holds it: the look-ups read _Data, not the corner objects.
+    private Vector3 GetCornerPosition(Corner c) => c switch
+    {
+        Corner.Right => _Data._PointPosition_Right,
+        Corner.Top => _Data._PointPosition_Top,
+        Corner.Left => _Data._PointPosition_Left,
+        _ => _Data._PointPosition_Bottom,
+    };
+
     private Edge EdgeOf(Wall w) =>
         w == _wall_TopRight ? Edge.TopRight
         : w == _wall_TopLeft ? Edge.TopLeft
         : w == _wall_BottomLeft ? Edge.BottomLeft
         : w == _wall_BottomRight ? Edge.BottomRight
         : Edge.None;
+
+    private Wall GetWall(Edge e) => e switch
+    {
+        Edge.TopRight => _wall_TopRight,
+        Edge.TopLeft => _wall_TopLeft,
+        Edge.BottomLeft => _wall_BottomLeft,
+        _ => _wall_BottomRight,
+    };
 
     private CuttingEffect? GetEdgeEffect(Edge e) => e switch
     {
@@ -59,7 +96,7 @@ public sealed partial class Stage
         _ => null,
     };
 
-    private void SetEdgeEffect(Edge e, CuttingEffect effect)
+    private void SetEdgeEffect(Edge e, CuttingEffect? effect)
     {
         switch (e)
         {
@@ -70,35 +107,33 @@ public sealed partial class Stage
         }
     }
 
-    // The corners of an edge in the sense the stage's refresh uses.
-    private void GetEdgeCorners(Edge e, out Point a, out Point b)
-    {
-        switch (e)
-        {
-            case Edge.TopRight: a = _point_Inner_Right; b = _point_Inner_Top; break;
-            case Edge.TopLeft: a = _point_Inner_Top; b = _point_Inner_Left; break;
-            case Edge.BottomLeft: a = _point_Inner_Left; b = _point_Inner_Bottom; break;
-            default: a = _point_Inner_Bottom; b = _point_Inner_Right; break;
-        }
-    }
+    // The two walls that do not touch a corner: the one beyond its next corner, then the one
+    // beyond its previous corner. Both end at the opposite corner.
+    private static Edge FarEdgeAfterNext(Corner c) => Corners[(int)Corners[(int)c].Next].OutEdge;
 
-    // The corner a slice replaces and the new edge it makes, by start corner and hit wall.
+    private static Edge FarEdgeBeforePrevious(Corner c) => Corners[(int)Corners[(int)c].Opposite].OutEdge;
+
+    // The corner a slice from a start corner onto a far wall replaces (the start corner's
+    // neighbour on that wall), and the new edge it makes between the start corner and the cut.
     private bool TryGetSliceCorners(Point start, Wall? wall, out Corner replaced, out Edge newEdge)
     {
+        replaced = Corner.None;
+        newEdge = Edge.None;
         var s = CornerOf(start);
-        var w = wall == null ? Edge.None : EdgeOf(wall);
-        (replaced, newEdge) = (s, w) switch
+        if (s == Corner.None || wall == null)
         {
-            (Corner.Bottom, Edge.TopRight) => (Corner.Right, Edge.BottomRight),
-            (Corner.Left, Edge.TopRight) => (Corner.Top, Edge.TopLeft),
-            (Corner.Bottom, Edge.TopLeft) => (Corner.Left, Edge.BottomLeft),
-            (Corner.Right, Edge.TopLeft) => (Corner.Top, Edge.TopRight),
-            (Corner.Top, Edge.BottomRight) => (Corner.Right, Edge.TopRight),
-            (Corner.Left, Edge.BottomRight) => (Corner.Bottom, Edge.BottomLeft),
-            (Corner.Top, Edge.BottomLeft) => (Corner.Left, Edge.TopLeft),
-            (Corner.Right, Edge.BottomLeft) => (Corner.Bottom, Edge.BottomRight),
-            _ => (Corner.None, Edge.None),
-        };
+            return false;
+        }
+        var w = EdgeOf(wall);
+        ref readonly var row = ref Corners[(int)s];
+        if (w == FarEdgeAfterNext(s))
+        {
+            (replaced, newEdge) = (row.Next, row.OutEdge);
+        }
+        else if (w == FarEdgeBeforePrevious(s))
+        {
+            (replaced, newEdge) = (row.Previous, row.InEdge);
+        }
         return replaced != Corner.None;
     }
 }

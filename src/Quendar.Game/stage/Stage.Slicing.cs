@@ -2,9 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Routines;
-using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
-using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.ui;
 
@@ -30,7 +28,7 @@ public sealed partial class Stage
         Point x = GetCorner(replaced);
         Point sNew = start.GetClone();
         Point c = start.GetClone();
-        c._transform.Position = contactPosition;
+        c._transform.Position = KeepClearOfOppositeCorner(start, wall!, contactPosition);
         Point cNew = c.GetClone();
 
         SetCorner(replaced, cNew);
@@ -46,8 +44,8 @@ public sealed partial class Stage
         {
             split = CreateCuttingEffect(c, x, start._transform.Position, true);
             split._ElepsedTime = living._ElepsedTime;
-            GetEdgeCorners(hitEdge, out var a, out var b);
-            living.SetPoint(a, b);
+            var edge = Edges[(int)hitEdge];
+            living.SetPoint(GetCorner(edge.From), GetCorner(edge.To));
         }
         _thread_DirectEffect_OnWating_List.Add(Thread_DirectCuttingEffect(edgeEffect));
         if (split != null)
@@ -58,6 +56,36 @@ public sealed partial class Stage
         var piece = GetSlicedTriangle(start, c, x);
         Refresh();
         return new SliceResult(piece, cNew);
+    }
+
+    /// <summary>
+    /// The least distance, in world units, between a slice's new corner and the opposite corner
+    /// its wall runs to: far above the float resolution of the field, far below what a player sees.
+    /// </summary>
+    public const float _MinCornerGap = 1e-3f;
+
+    // A contact a hair from the opposite corner would leave two corners no aim can tell apart,
+    // and the figure three-cornered from then on. Such a contact moves along the wall, away from
+    // that corner, to the least gap (or the wall's middle, on a wall shorter than two gaps).
+    private Vector3 KeepClearOfOppositeCorner(Point start, Wall wall, Vector3 contact)
+    {
+        if (!TryGetSliceCorners(start, wall, out var replaced, out _))
+        {
+            return contact;
+        }
+        Vector3 opposite = GetCorner(Corners[(int)CornerOf(start)].Opposite)._transform.Position;
+        Vector3 along = PlaneMath.Flat(GetCorner(replaced)._transform.Position - opposite);
+        float length = along.Length();
+        if (!(length > 0f))
+        {
+            return contact;
+        }
+        float gap = MathF.Min(_MinCornerGap, length * 0.5f);
+        if (Vector3.Dot(contact - opposite, along) / length >= gap)
+        {
+            return contact;
+        }
+        return opposite + along * (gap / length);
     }
 
     /// <summary>Releases every queued piece and flash and removes the slice lines.</summary>
@@ -160,10 +188,14 @@ public sealed partial class Stage
 
     private void EndFlash(CuttingEffect effect)
     {
-        if (_cuttingEffect_TopRight == effect) _cuttingEffect_TopRight = null;
-        else if (_cuttingEffect_TopLeft == effect) _cuttingEffect_TopLeft = null;
-        else if (_cuttingEffect_BottomRight == effect) _cuttingEffect_BottomRight = null;
-        else if (_cuttingEffect_BottomLeft == effect) _cuttingEffect_BottomLeft = null;
+        for (var e = Edge.TopRight; e < Edge.None; e++)
+        {
+            if (GetEdgeEffect(e) == effect)
+            {
+                SetEdgeEffect(e, null);
+                break;
+            }
+        }
         Routines.RemoveByIdentity(_cuttingEffect_List, effect);
         ObjectPool.PutObject<CuttingEffect>(effect.GameObject);
     }

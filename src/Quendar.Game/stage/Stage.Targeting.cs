@@ -1,12 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Quendar.Engine.Logging;
-using Quendar.Engine.Routines;
-using Quendar.Engine.Scene;
-using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.play;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
 
@@ -30,40 +25,22 @@ public sealed partial class Stage
         {
             return null;
         }
+        var c = CornerOf(startPoint);
+        if (c == Corner.None)
+        {
+            return null;
+        }
+        ref readonly var row = ref Corners[(int)c];
         Vector3 s = startPoint._transform.Position;
-        float right = Side(dir, _Data._PointPosition_Right - s);
-        float top = Side(dir, _Data._PointPosition_Top - s);
-        float left = Side(dir, _Data._PointPosition_Left - s);
-        float bottom = Side(dir, _Data._PointPosition_Bottom - s);
+        float next = Side(dir, GetCornerPosition(row.Next) - s);
+        float opposite = Side(dir, GetCornerPosition(row.Opposite) - s);
+        float previous = Side(dir, GetCornerPosition(row.Previous) - s);
 
-        if (startPoint == _point_Inner_Top)
-        {
-            if (left >= 0) return null;
-            if (bottom > 0) return _wall_BottomLeft;
-            if (bottom < 0 && right > 0) return _wall_BottomRight;
-            return null;
-        }
-        if (startPoint == _point_Inner_Bottom)
-        {
-            if (right >= 0) return null;
-            if (top > 0) return _wall_TopRight;
-            if (top < 0 && left >= 0) return _wall_TopLeft;
-            return null;
-        }
-        if (startPoint == _point_Inner_Right)
-        {
-            if (top >= 0) return null;
-            if (left > 0) return _wall_TopLeft;
-            if (left < 0 && bottom >= 0) return _wall_BottomLeft;
-            return null;
-        }
-        if (startPoint == _point_Inner_Left)
-        {
-            if (bottom >= 0) return null;
-            if (right > 0) return _wall_BottomRight;
-            if (right < 0 && top >= 0) return _wall_TopRight;
-            return null;
-        }
+        // Refused unless the aim leaves the corner between its two edges; an aim at the
+        // opposite corner itself hits neither wall.
+        if (next >= 0) return null;
+        if (opposite > 0) return GetWall(FarEdgeAfterNext(c));
+        if (opposite < 0 && (row.AcceptsAimAlongInEdge ? previous >= 0 : previous > 0)) return GetWall(FarEdgeBeforePrevious(c));
         return null;
     }
 
@@ -74,7 +51,7 @@ public sealed partial class Stage
     {
         if (targetWall.TryGetContact(startPoint._transform.Position, dir, out var contact))
         {
-            return contact;
+            return KeepClearOfOppositeCorner(startPoint, targetWall, contact);
         }
         Log.Warning("[Raycast Failed] " + startPoint.GameObject.Name + " to " + targetWall.GameObject.Name);
         return Vector3.Zero;
@@ -105,40 +82,20 @@ public sealed partial class Stage
     public void TurnOffGuide() => _triangle_SliceGuide.GameObject.SetActive(false);
 
     // The start corner's neighbour on the hit edge.
-    private Point? GetCutCorner(Point start, Wall wall)
-    {
-        if (start == _point_Inner_Right)
-        {
-            return wall == _wall_TopLeft ? _point_Inner_Top : wall == _wall_BottomLeft ? _point_Inner_Bottom : null;
-        }
-        if (start == _point_Inner_Top)
-        {
-            return wall == _wall_BottomRight ? _point_Inner_Right : wall == _wall_BottomLeft ? _point_Inner_Left : null;
-        }
-        if (start == _point_Inner_Left)
-        {
-            return wall == _wall_TopRight ? _point_Inner_Top : wall == _wall_BottomRight ? _point_Inner_Bottom : null;
-        }
-        if (start == _point_Inner_Bottom)
-        {
-            return wall == _wall_TopRight ? _point_Inner_Right : wall == _wall_TopLeft ? _point_Inner_Left : null;
-        }
-        return null;
-    }
+    private Point? GetCutCorner(Point start, Wall wall) =>
+        TryGetSliceCorners(start, wall, out var cut, out _) ? GetCorner(cut) : null;
 
     /// <summary>The inward bisector of the figure's angle at a corner.</summary>
     public Vector3 GetDirectionOnEdge(Point shootStartPoint)
     {
+        var c = CornerOf(shootStartPoint);
         Vector3 s = PlaneMath.Flat(shootStartPoint._transform.Position);
-        if (shootStartPoint == _point_Inner_Right || shootStartPoint == _point_Inner_Left)
+        if (c == Corner.None)
         {
-            return PlaneMath.Unit(PlaneMath.Unit(_Data._PointPosition_Top - s) + PlaneMath.Unit(_Data._PointPosition_Bottom - s));
+            return PlaneMath.Unit(_Center - s);
         }
-        if (shootStartPoint == _point_Inner_Top || shootStartPoint == _point_Inner_Bottom)
-        {
-            return PlaneMath.Unit(PlaneMath.Unit(_Data._PointPosition_Right - s) + PlaneMath.Unit(_Data._PointPosition_Left - s));
-        }
-        return PlaneMath.Unit(_Center - s);
+        ref readonly var row = ref Corners[(int)c];
+        return PlaneMath.Unit(PlaneMath.Unit(GetCornerPosition(row.Previous) - s) + PlaneMath.Unit(GetCornerPosition(row.Next) - s));
     }
 
     /// <summary>Points drawn from the bounding box before a thin figure, which few of them hit, is sampled directly.</summary>

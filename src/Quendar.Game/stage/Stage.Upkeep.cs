@@ -2,9 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Routines;
-using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
-using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.ui;
 
@@ -92,12 +90,11 @@ public sealed partial class Stage
     /// <summary>The figure's angle at each corner, in the order Right, Top, Left, Bottom.</summary>
     public void GetCornerAngles(Span<float> angles)
     {
-        Vector3 r = _Data._PointPosition_Right, t = _Data._PointPosition_Top;
-        Vector3 l = _Data._PointPosition_Left, b = _Data._PointPosition_Bottom;
-        angles[0] = AngleAt(r, b, t);
-        angles[1] = AngleAt(t, r, l);
-        angles[2] = AngleAt(l, t, b);
-        angles[3] = AngleAt(b, l, r);
+        for (var c = Corner.Right; c < Corner.None; c++)
+        {
+            ref readonly var row = ref Corners[(int)c];
+            angles[(int)c] = AngleAt(GetCornerPosition(c), GetCornerPosition(row.Previous), GetCornerPosition(row.Next));
+        }
     }
 
     private static float AngleAt(Vector3 corner, Vector3 a, Vector3 b)
@@ -118,7 +115,7 @@ public sealed partial class Stage
         {
             if (angles[i] < criteria - _AngleTolerance)
             {
-                string item = CornerNames[i] + " " + angles[i].ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+                string item = Corners[i].Name + " " + angles[i].ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
                 narrow = narrow == null ? item : narrow + ", " + item;
             }
         }
@@ -127,13 +124,13 @@ public sealed partial class Stage
             Log.Warning("Cannot open narrow angle: " + narrow);
         }
         string? crowded = null;
-        for (int i = 0; i < 4; i++)
+        for (var c = Corner.Right; c < Corner.None; c++)
         {
-            int j = (i + 1) % 4;
-            float d = Vector3.Distance(CornerPosition(i), CornerPosition(j));
+            var next = Corners[(int)c].Next;
+            float d = Vector3.Distance(GetCornerPosition(c), GetCornerPosition(next));
             if (d < distanceCriteria * 0.99f)
             {
-                string item = CornerNames[i] + "-" + CornerNames[j] + " " + d.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+                string item = Corners[(int)c].Name + "-" + Corners[(int)next].Name + " " + d.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
                 crowded = crowded == null ? item : crowded + ", " + item;
             }
         }
@@ -142,16 +139,6 @@ public sealed partial class Stage
             Log.Warning("Cannot separate crowded corners: " + crowded);
         }
     }
-
-    private Vector3 CornerPosition(int i) => i switch
-    {
-        0 => _Data._PointPosition_Right,
-        1 => _Data._PointPosition_Top,
-        2 => _Data._PointPosition_Left,
-        _ => _Data._PointPosition_Bottom,
-    };
-
-    private static readonly string[] CornerNames = { "Right", "Top", "Left", "Bottom" };
 
     internal IEnumerator Thread_KeepMinimumAngle(Point axisPoint_Bottom, Point axisPoint_Top, Point movePoint_Right, Point movePoint_Left, float angleCriteria, float distanceCriteria)
     {
@@ -221,6 +208,10 @@ public sealed partial class Stage
             yield break;
         }
         Vector3 n = PlaneMath.Unit(s1 - s2);
+        if (n == Vector3.Zero)
+        {
+            n = SharedEdgeDirection(p1, p2);
+        }
         Vector3 m = (s1 + s2) * 0.5f;
         Vector3 e1 = m + n * (criteria * 0.5f);
         Vector3 e2 = m - n * (criteria * 0.5f);
@@ -231,6 +222,28 @@ public sealed partial class Stage
         {
             yield return null;
         }
+    }
+
+    // Two corners too close to give their edge a direction are parted along the line that edge
+    // lies on: parallel to the chord between the corners before and after them, which keeps the
+    // figure convex. Pushed to one point instead, they would never part again, and no aim from
+    // either of them would reach a wall.
+    private Vector3 SharedEdgeDirection(Point p1, Point p2)
+    {
+        Corner c1 = CornerOf(p1), c2 = CornerOf(p2);
+        if (c1 == Corner.None || c2 == Corner.None)
+        {
+            return Vector3.Zero;
+        }
+        if (Corners[(int)c1].Next == c2)
+        {
+            return PlaneMath.Unit(GetCorner(Corners[(int)c1].Previous)._transform.LocalPosition - GetCorner(Corners[(int)c2].Next)._transform.LocalPosition);
+        }
+        if (Corners[(int)c2].Next == c1)
+        {
+            return PlaneMath.Unit(GetCorner(Corners[(int)c1].Next)._transform.LocalPosition - GetCorner(Corners[(int)c2].Previous)._transform.LocalPosition);
+        }
+        return Vector3.Zero;
     }
 
     // The eased motion both upkeep sub-routines end with: it starts in the step that planned it
@@ -270,8 +283,8 @@ public sealed partial class Stage
         for (int attempt = 0; attempt < 12; attempt++)
         {
             FillPlannedFigure(figure);
-            if (ia < 4) figure[ia] = aEnd;
-            if (ib < 4) figure[ib] = bEnd;
+            if (ia < (int)Corner.None) figure[ia] = aEnd;
+            if (ib < (int)Corner.None) figure[ib] = bEnd;
             if (MinTurn(figure) >= required)
             {
                 break;
@@ -280,24 +293,24 @@ public sealed partial class Stage
             aEnd = aStart + (aFull - aStart) * fraction;
             bEnd = bStart + (bFull - bStart) * fraction;
         }
-        if (ia < 4) _plannedEnd[ia] = aEnd;
-        if (ib < 4) _plannedEnd[ib] = bEnd;
+        if (ia < (int)Corner.None) _plannedEnd[ia] = aEnd;
+        if (ib < (int)Corner.None) _plannedEnd[ib] = bEnd;
         return fraction;
     }
 
     private void ReleasePlan(Point a, Point b)
     {
         int ia = (int)CornerOf(a), ib = (int)CornerOf(b);
-        if (ia < 4) _plannedEnd[ia] = null;
-        if (ib < 4) _plannedEnd[ib] = null;
+        if (ia < (int)Corner.None) _plannedEnd[ia] = null;
+        if (ib < (int)Corner.None) _plannedEnd[ib] = null;
     }
 
     private void FillPlannedFigure(Span<Vector3> figure)
     {
-        figure[0] = _plannedEnd[0] ?? _point_Inner_Right._transform.LocalPosition;
-        figure[1] = _plannedEnd[1] ?? _point_Inner_Top._transform.LocalPosition;
-        figure[2] = _plannedEnd[2] ?? _point_Inner_Left._transform.LocalPosition;
-        figure[3] = _plannedEnd[3] ?? _point_Inner_Bottom._transform.LocalPosition;
+        for (var c = Corner.Right; c < Corner.None; c++)
+        {
+            figure[(int)c] = _plannedEnd[(int)c] ?? GetCorner(c)._transform.LocalPosition;
+        }
     }
 
     /// <summary>The smallest sine of the counter-clockwise turn at any corner; negative once the figure folds.</summary>

@@ -1,11 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Quendar.Engine.Logging;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
-using Quendar.Engine.Timing;
-using Quendar.Game.app;
-using Quendar.Game.play;
 using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
@@ -246,15 +242,14 @@ public sealed partial class Stage : Component
         _triangle_Floor_1.Refresh();
         _triangle_Floor_2.Refresh();
 
-        _wall_TopRight.Refresh(_point_Inner_Right, _point_Inner_Top);
-        _wall_TopLeft.Refresh(_point_Inner_Top, _point_Inner_Left);
-        _wall_BottomLeft.Refresh(_point_Inner_Left, _point_Inner_Bottom);
-        _wall_BottomRight.Refresh(_point_Inner_Bottom, _point_Inner_Right);
-
-        _cuttingEffect_TopRight?.SetPoint(_point_Inner_Right, _point_Inner_Top);
-        _cuttingEffect_TopLeft?.SetPoint(_point_Inner_Top, _point_Inner_Left);
-        _cuttingEffect_BottomRight?.SetPoint(_point_Inner_Bottom, _point_Inner_Right);
-        _cuttingEffect_BottomLeft?.SetPoint(_point_Inner_Left, _point_Inner_Bottom);
+        // Walls and edge flashes run counter-clockwise along their edges.
+        for (var e = Edge.TopRight; e < Edge.None; e++)
+        {
+            var from = GetCorner(Edges[(int)e].From);
+            var to = GetCorner(Edges[(int)e].To);
+            GetWall(e).Refresh(from, to);
+            GetEdgeEffect(e)?.SetPoint(from, to);
+        }
     }
 
     public void Advance()

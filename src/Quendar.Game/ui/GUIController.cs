@@ -1,9 +1,14 @@
 using Quendar.Game.app;
 using Quendar.Game.play;
+using Quendar.Game.save;
 
 namespace Quendar.Game.ui;
 
-/// <summary>The root of the user interface: its state, the score display, the screens and the pop-ups.</summary>
+/// <summary>
+/// The root of the user interface: its state, the score display, the five menu buttons, the
+/// title and game-over screens and the pop-ups. The application flow drives it; the frame
+/// driver calls <see cref="Advance"/> once per frame.
+/// </summary>
 public abstract class GUIController
 {
     public enum State
@@ -15,39 +20,67 @@ public abstract class GUIController
     }
 
     public State _currentState = State.TITLE;
+    public Director_Title _title = null!;
+    public GUI_Score _score = null!;
+    public Director_GameOver _gameOver = null!;
+    public MenuButton_HowToPlay _howToPlay = null!;
+    public MenuButton_Leaderboard _leaderboard = null!;
+    public MenuButton_Achievement _achievement = null!;
+    public MenuButton_Pause _pause = null!;
+    public MenuButton_Sound _sound = null!;
+    public PopUpController_Imp _popUp = null!;
+
+    private Action _callbackOpenHowToPlay = null!;
+    private Action _callbackOpenLeaderboard = null!;
+    private Action _callbackOpenAchievement = null!;
+    private Action _callbackOpenPause = null!;
+    private Action _callbackSoundOnOff = null!;
 
     public void Initialize()
     {
+        _callbackOpenHowToPlay = Callback_OpenHowToPlay;
+        _callbackOpenLeaderboard = Callback_OpenLeaderboard;
+        _callbackOpenAchievement = Callback_OpenAchievement;
+        _callbackOpenPause = Callback_OpenPause;
+        _callbackSoundOnOff = Callback_SoundOnOff;
+        _title.Initialize();
+        _score.Initialize();
+        _gameOver.Initialize();
+        _howToPlay.Initialize(_callbackOpenHowToPlay);
+        _leaderboard.Initialize(_callbackOpenLeaderboard);
+        _achievement.Initialize(_callbackOpenAchievement);
+        _pause.Initialize(_callbackOpenPause);
+        _sound.Initialize(_callbackSoundOnOff);
+        _popUp.Initialize(Callback_PopUpClose);
         Initialize_Instance();
-        PopUpController.Initialize(Callback_PopUpClose);
-        ChangeState(State.TITLE);
     }
 
     public void Enter_Title()
     {
-        ResetScore();
+        _score.Reset();
         ChangeState(State.TITLE);
+        _title.Direct();
     }
 
     public void Enter_InGame()
     {
-        ResetScore();
+        _score.Reset();
         ChangeState(State.INGAME);
     }
 
     public void Enter_Tutorial()
     {
-        ResetScore();
+        _score.Reset();
         ChangeState(State.TUTORIAL);
     }
 
     public void Enter_GameOver(int finalScore, bool isNewRecord, Action? endCallback)
     {
         ChangeState(State.GAMEOVER);
-        StartGameOver(finalScore, isNewRecord, endCallback);
+        _gameOver.Direct(finalScore, isNewRecord, endCallback);
     }
 
-    public abstract void UpdateScore(int score, int delta, bool isNewRecord);
+    public void UpdateScore(int score, int delta, bool isNewRecord) => _score.UpdateScore(score, delta, isNewRecord);
 
     /// <summary>The back key: the pause pop-up during play, the quit question elsewhere.</summary>
     public void DoEscape()
@@ -65,22 +98,9 @@ public abstract class GUIController
     public void Advance()
     {
         PopUpController.Advance();
-        AdvanceScreens();
-    }
-
-    public void Callback_OpenPause()
-    {
-        // Once the slicer has died the game is over; pausing would only hold up its record.
-        if (IsGameEnded)
-        {
-            return;
-        }
-        SetPauseButtonShown(false);
-        PopUpController.Open_Pause();
-        if (Main._main?.Services is { IsPartnerAdReady: true } services)
-        {
-            services.SetADBannerbyOrvex();
-        }
+        _score.Advance();
+        _gameOver.Advance();
+        Advance_Instance();
     }
 
     private void ChangeState(State state)
@@ -88,39 +108,80 @@ public abstract class GUIController
         PopUpController.Reset();
         _currentState = state;
         Refresh();
-        RefreshAds();
     }
 
-    private void ResetScore() => UpdateScore(0, 0, false);
-
-    private void Callback_PopUpClose()
+    /// <summary>Shows the parts that belong to the current state; run on every state change and whenever a pop-up has closed.</summary>
+    public void Refresh()
     {
-        Refresh();
-        RefreshAds();
-    }
-
-    // Every refresh puts the banner back, in place of a partner page the web view may show.
-    private static void RefreshAds()
-    {
-        if (Main._main?.Services is { } services)
+        bool title = _currentState == State.TITLE;
+        bool inGame = _currentState == State.TUTORIAL || _currentState == State.INGAME;
+        bool gameOver = _currentState == State.GAMEOVER;
+        _howToPlay.SetShown(true);
+        _leaderboard.SetShown(true);
+        _pause.SetShown(inGame);
+        _sound.SetShown(true);
+        _score._root.SetActive(inGame);
+        _title._root.SetActive(title);
+        _gameOver._root.SetActive(gameOver);
+        if (!gameOver)
         {
-            services.HideBanner();
-            services.CloseWebView();
-            services.ShowBanner();
+            _gameOver.Stop();
+        }
+        if (title)
+        {
+            _title.Reset();
+            _title.Refresh();
+        }
+        Refresh_Instance();
+    }
+
+    public void Callback_OpenHowToPlay()
+    {
+        if (PopUpController._IsPopUpOpened)
+        {
+            return;
+        }
+        _howToPlay.SetShown(false);
+        PopUpController_Imp.Open_HowToPlay();
+    }
+
+    public void Callback_OpenLeaderboard() => Main._main?.Services.Open_Leaderboard();
+
+    public void Callback_OpenAchievement() => Main._main?.Services.Open_Achievement();
+
+    public void Callback_OpenPause()
+    {
+        // Once the slicer has died the game is over; pausing would only hold up its record.
+        if (IsGameEnded || PopUpController._IsPopUpOpened)
+        {
+            return;
+        }
+        _pause.SetShown(false);
+        PopUpController_Imp.Open_Pause();
+        var services = Main._main?.Services;
+        if (services != null && services.IsPartnerAdReady)
+        {
+            services.SetADBannerbyOrvex();
         }
     }
+
+    public void Callback_SoundOnOff()
+    {
+        UserData._OnSound = !UserData._OnSound;
+        SoundPlayer.SetSoundOn(UserData._OnSound);
+        _sound.Refresh();
+    }
+
+    private void Callback_PopUpClose() => Refresh();
 
     /// <summary>True from the slicer's death until the next game is laid out.</summary>
     protected static bool IsGameEnded => InGame_Imp._instance is { } game && ReferenceEquals(game._state, game._state_GameOver);
 
     protected abstract void Initialize_Instance();
 
-    /// <summary>Shows the parts that belong to the current state.</summary>
-    public abstract void Refresh();
+    protected abstract void Refresh_Instance();
 
-    protected abstract void StartGameOver(int finalScore, bool isNewRecord, Action? endCallback);
-
-    protected abstract void AdvanceScreens();
-
-    protected abstract void SetPauseButtonShown(bool shown);
+    protected virtual void Advance_Instance()
+    {
+    }
 }

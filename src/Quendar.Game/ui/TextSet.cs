@@ -31,6 +31,18 @@ public class TextSet : TextSet_Common
     public static string _Notice_PictureSaved = "";
     public static string _Notice_PictureFailed = "";
 
+    // The keyboard's part of the rules, a line under the guide texts of the phases they fit.
+    public static string _HowToPlay_Keys_1 = "";
+    public static string _HowToPlay_Keys_2 = "";
+    public static string _HowToPlay_Keys_4 = "";
+    public static string _HowToPlay_Keys_5 = "";
+
+    // The leaderboard the game shows itself.
+    public static string _Leaderboard_Title = "";
+    public static string _Leaderboard_Empty = "";
+    public static string _Leaderboard_Newest = "";
+    public static string _Leaderboard_DateFormat = "";
+
     /// <summary>The language whose texts are in place.</summary>
     public static SystemLanguage _Language { get; private set; } = SystemLanguage.English;
 
@@ -140,6 +152,14 @@ public class TextSet : TextSet_Common
         _Notice_Copied = "클립보드에 복사했어요";
         _Notice_PictureSaved = "사진을 저장했어요: {0}";
         _Notice_PictureFailed = "사진을 저장하지 못했어요";
+        _HowToPlay_Keys_1 = "키보드: 방향키나 A, D로 조준, Shift로 세밀하게 조준";
+        _HowToPlay_Keys_2 = "키보드: 스페이스나 Enter로 발사";
+        _HowToPlay_Keys_4 = "키보드: Esc로 일시정지";
+        _HowToPlay_Keys_5 = "키보드: M 소리 켜기/끄기, H 게임 방법";
+        _Leaderboard_Title = "리더보드";
+        _Leaderboard_Empty = "아직 기록이 없습니다.";
+        _Leaderboard_Newest = "최신";
+        _Leaderboard_DateFormat = "yyyy.MM.dd HH:mm";
     }
 
     protected static void Initialize_Text_Russian()
@@ -154,6 +174,14 @@ public class TextSet : TextSet_Common
         _Notice_Copied = "Скопировано в буфер обмена";
         _Notice_PictureSaved = "Снимок сохранён: {0}";
         _Notice_PictureFailed = "Не удалось сохранить снимок";
+        _HowToPlay_Keys_1 = "Клавиши: стрелки или A и D — прицел, Shift — точнее";
+        _HowToPlay_Keys_2 = "Клавиши: пробел или Enter — выстрел";
+        _HowToPlay_Keys_4 = "Клавиша Esc — пауза";
+        _HowToPlay_Keys_5 = "Клавиши: M — звук, H — эти правила";
+        _Leaderboard_Title = "ТАБЛИЦА ЛИДЕРОВ";
+        _Leaderboard_Empty = "Пока нет результатов.";
+        _Leaderboard_Newest = "НОВЫЙ";
+        _Leaderboard_DateFormat = "dd.MM.yyyy HH:mm";
     }
 
     protected static void Initialize_Text_English()
@@ -168,5 +196,13 @@ public class TextSet : TextSet_Common
         _Notice_Copied = "Copied to the clipboard";
         _Notice_PictureSaved = "Picture saved: {0}";
         _Notice_PictureFailed = "The picture could not be saved";
+        _HowToPlay_Keys_1 = "Keys: arrows or A and D to aim, Shift to aim finely";
+        _HowToPlay_Keys_2 = "Keys: Space or Enter to shoot";
+        _HowToPlay_Keys_4 = "Keys: Escape to pause";
+        _HowToPlay_Keys_5 = "Keys: M for sound on or off, H for these rules";
+        _Leaderboard_Title = "LEADERBOARD";
+        _Leaderboard_Empty = "No scores yet.";
+        _Leaderboard_Newest = "NEW";
+        _Leaderboard_DateFormat = "yyyy-MM-dd HH:mm";
     }
 }

@@ -37,6 +37,10 @@ public class GameDriver : IDisposable
 
     public IFrameRunner Runner { get; }
 
+    /// <summary>The real window, when frames run through it.</summary>
+    public GameWindow Window => (Runner as WindowRunner)?.Fixture.Window
+        ?? throw new InvalidOperationException("This game runs headless; it has no window.");
+
     public ManualClock Clock { get; } = new();
 
     public GameHost Host { get; }

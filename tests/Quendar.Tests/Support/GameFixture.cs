@@ -39,12 +39,35 @@ public sealed class GameFixture : GameDriver
         Application.DataPath = Folder;
     }
 
-    /// <summary>A game in the real window, booted on the title (tutorial cleared unless asked otherwise).</summary>
-    public static GameFixture InWindow(WindowFixture window, bool tutorialCleared = true, int seed = 7, IGameServices? services = null)
+    /// <summary>
+    /// A game in the real window, booted on the title (tutorial cleared unless asked otherwise);
+    /// <paramref name="prepare"/> runs on the fresh data folder before the game is built (to leave
+    /// a settings file, say).
+    /// </summary>
+    public static GameFixture InWindow(WindowFixture window, bool tutorialCleared = true, int seed = 7, IGameServices? services = null, Action<GameFixture>? prepare = null)
     {
         var game = new GameFixture(new WindowRunner(window), seed);
+        prepare?.Invoke(game);
         game.Boot(tutorialCleared, services);
         return game;
+    }
+
+    public const string StoreAddress = "https://store.example/quendar";
+    public const string SocialAddress = "https://social.example/quendar";
+
+    /// <summary>
+    /// Gives the game the deployment settings file with a social-page address and, on a phone
+    /// platform (where a store exists), the store address; call it before the game is built.
+    /// </summary>
+    public void GiveAddresses(bool store = true, bool social = true)
+    {
+        if (store)
+        {
+            Application.Platform = RuntimePlatform.Android;
+        }
+        string json = "{" + (social ? "\"FacebookPageUrl\":\"" + SocialAddress + "\"," : "")
+            + "\"Android\":{\"MarketUrl\":\"" + StoreAddress + "\"}}";
+        File.WriteAllText(Path.Combine(Folder, AppConfig.SettingsFileName), json);
     }
 
     public string Folder { get; }
@@ -58,6 +81,8 @@ public sealed class GameFixture : GameDriver
     public Main Main => App.Main;
 
     public GUIController_Imp Gui => App.Gui;
+
+    public PopUpController_Imp PopUps => App.Gui._popUp;
 
     public InGame_Imp InGame => App.InGame;
 
@@ -191,6 +216,9 @@ public sealed class GameFixture : GameDriver
         Assert.True(FramesUntil(() => Gui._currentState == GUIController.State.GAMEOVER, 2), "no game-over page");
     }
 
+    /// <summary>Runs the game-over presentation until home and restart take a press.</summary>
+    public void WaitForExits() => Assert.True(FramesUntil(() => Gui._gameOver.AreExitsAlive, 5), "home and restart never came alive");
+
     /// <summary>
     /// A saved game on the default field with the slicer on Bottom and the given red balls, as
     /// the game could have written it: <paramref name="turn"/> must be able to reach the score,
@@ -223,6 +251,7 @@ public sealed class GameFixture : GameDriver
     {
         App?.Shutdown();
         UserData.Flush();
+        Application.Platform = RuntimePlatform.Other;
         Application.DataPath = null;
         GameClock.Local = TimeProvider.System;
         base.Dispose();

@@ -173,4 +173,60 @@ public class EnemyTests
         // The shared ring colour is untouched.
         Assert.Equal(ColorSet._Color_Player, MaterialHolder._Material_PlayerCreate.Color);
     }
+
+    [Fact]
+    public void Balls_and_rings_that_finish_in_one_pass_leave_after_it_in_order_and_the_rest_still_step()
+    {
+        using var f = new PlayFixture();
+        f.Reset(0);
+        var e = f.Enemies;
+        e.CreateEnemy(new Vector3(-2f, 0f, 0f));
+        e.CreateEnemy(new Vector3(2f, 0f, 0f));
+        f.Frame();
+        e.CreateEnemy(new Vector3(0f, 2f, 0f));
+        var (a, b, late) = (e._enemy_OnDirect_List[0], e._enemy_OnDirect_List[1], e._enemy_OnDirect_List[2]);
+        var (ringA, ringB, ringLate) = (e._createEffect_List[0], e._createEffect_List[1], e._createEffect_List[2]);
+        // Its first step only starts it, at size 0.
+        f.Frame();
+
+        // The frame in which the first two have grown: both drift in their order, the last one,
+        // behind them in the pass, still grew that frame.
+        while (e._enemy_OnDirect_List.Count == 3)
+        {
+            float scale = late._transform.LocalScale.X;
+            f.Frame();
+            Assert.NotEqual(scale, late._transform.LocalScale.X);
+        }
+        Assert.Equal(new[] { a, b }, e._enemy_List);
+        Assert.Same(late, Assert.Single(e._enemy_OnDirect_List));
+
+        // Likewise the rings.
+        while (e._createEffect_List.Count == 3)
+        {
+            float scale = ringLate._transform.LocalScale.X;
+            f.Frame();
+            Assert.NotEqual(scale, ringLate._transform.LocalScale.X);
+        }
+        Assert.Same(ringLate, Assert.Single(e._createEffect_List));
+        Assert.False(ringA.GameObject.ActiveSelf || ringB.GameObject.ActiveSelf);
+        Assert.Same(f.PoolObject.Transform, ringA.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_cut_keeps_the_balls_inside_in_order_catches_those_in_the_piece_and_parks_the_strays()
+    {
+        using var f = new PlayFixture();
+        f.Reset(5, PlayFixture.Ball(-2f, 0f), PlayFixture.Ball(-1f, -1f), PlayFixture.Ball(3f, -1.5f), PlayFixture.Ball(-1f, 1f), PlayFixture.Ball(3.4f, -1.1f));
+        var balls = f.Enemies._enemy_List.ToArray();
+        // One slipped out of the field where the cut does not reach.
+        balls[1]._transform.Position = new Vector3(-4f, -4f, 0f);
+
+        var result = f.Stage.Slice(f.Stage._point_Inner_Bottom, f.Stage._wall_TopRight, new Vector3(4.2857143f, 0.7142857f, 0f));
+        f.Enemies.AbsorbEnemy(result._Triangle);
+
+        Assert.Equal(new[] { balls[0], balls[3] }, f.Enemies._enemy_List);
+        Assert.Equal(new[] { balls[2], balls[4] }, f.Enemies._enemy_Dead_List);
+        Assert.False(balls[1].GameObject.ActiveSelf);
+        Assert.Same(f.PoolObject.Transform, balls[1].Transform.Parent);
+    }
 }

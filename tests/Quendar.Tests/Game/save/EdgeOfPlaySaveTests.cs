@@ -128,7 +128,7 @@ public sealed class EdgeOfPlaySaveTests(ITestOutputHelper output)
         play.Callback_KillEnemy(3);
         play.Callback_Slice();
         Assert.Equal(int.MaxValue, f.InGame._Score_Current);
-        Assert.Equal(int.MaxValue.ToString(), f.Gui.ScoreText);
+        Assert.Equal(int.MaxValue.ToString(), f.Gui._score._label_Score_Value.Text);
         f.InGame.Save();
         Assert.True(UserData.Flush());
 

@@ -67,20 +67,21 @@ public sealed class AdFlowTests : IDisposable
             case Moment.GameOver:
                 _f.DieAndWaitForGameOver();
                 Assert.Equal(0, _provider.InterstitialsShown);
-                _f.Seconds(1.2);
+                // The offer is the end action of the game-over presentation (1.9 s into it with this record).
+                Assert.True(_f.FramesUntil(() => _f.Gui._gameOver._thread == null, 5), "the presentation never ended");
                 break;
             case Moment.BackToTitle:
                 _f.Tap(_f.Button("Pause Button"));
                 _f.Seconds(0.35);
                 Assert.Equal(0, _provider.InterstitialsShown);
-                _f.Tap(_f.Button("BackToTitle", PopUpController._pause!._root));
+                _f.Tap(_f.Button("BackToTitle", _f.PopUps._pause!._root));
                 _f.Seconds(1);
                 Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
                 break;
             case Moment.Pause:
                 _f.Tap(_f.Button("Pause Button"));
                 _f.Seconds(2);
-                Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
+                Assert.Same(_f.PopUps._pause, PopUpController._currentPopUp);
                 break;
             case Moment.FocusLoss:
                 Application.RaiseFocusChanged(false);
@@ -101,11 +102,15 @@ public sealed class AdFlowTests : IDisposable
     public void The_banner_hides_under_the_tutorial_and_comes_back_with_every_refresh()
     {
         Boot(draw: 0, tutorialCleared: false);
-        Assert.Same(PopUpController._howToPlay, PopUpController._currentPopUp);
+        Assert.Same(_f.PopUps._howToPlay, PopUpController._currentPopUp);
         Assert.Equal(nameof(IAdProvider.HideBanner), _provider.Calls[^1]);
 
         _provider.Calls.Clear();
-        _f.Tap(_f.Button("Close", PopUpController._howToPlay!._root));
+        // Enter passes each of the five phases; the last one closes the rules.
+        for (int k = 0; k < 5; k++)
+        {
+            _f.Key(Quendar.Engine.Input.Key.Enter);
+        }
         _f.Seconds(0.35);
         Assert.False(PopUpController._IsPopUpOpened);
         Assert.Equal(new[] { nameof(IAdProvider.HideBanner), nameof(IAdProvider.ShowBanner) }, _provider.Calls);

@@ -61,7 +61,7 @@ public sealed class LocalLeaderboardTests : IDisposable
     {
         Launch(savedScore: 7);
         _f.DieAndWaitForGameOver();
-        _f.Seconds(1.2);
+        _f.WaitForExits();
         _f.LocalClock.Now = GameFixture.StartTime.AddHours(1);
         _f.Tap(_f.Button("Restart"));
         _f.Seconds(1);

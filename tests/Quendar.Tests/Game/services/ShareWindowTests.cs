@@ -27,7 +27,7 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
         using var game = GameFixture.InWindow(fixture, services: services);
         game.StartPlaying();
         game.InGame._state_OnPlay.Callback_PlayerDie();
-        game.FramesUntil(() => !game.Gui.IsGameOverPresenting && game.Gui.IsGameOverShown, 300, "the game-over page");
+        game.FramesUntil(() => game.Gui._gameOver._thread == null && game.Gui.IsGameOverShown, 300, "the game-over page");
 
         string text = TextSet.ShareScoreText(0, "https://store.example/q");
         services.ShareScore(text);

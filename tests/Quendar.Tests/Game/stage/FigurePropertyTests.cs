@@ -41,8 +41,8 @@ public class FigurePropertyTests : IDisposable
         {
             for (int j = i + 1; j < 4; j++)
             {
-                // An aim close to a corner may land a hair from it; only float-level coincidence is a fault.
-                Assert.True(Vector3.Distance(c[i], c[j]) > 1e-6f * scale, $"{when}: corners {i} and {j} coincide");
+                // A contact a hair from a corner is kept clear of it, so aims can still tell the two apart.
+                Assert.True(Vector3.Distance(c[i], c[j]) >= 1e-5f, $"{when}: corners {i} and {j} coincide");
             }
             var a = c[(i + 3) % 4];
             var b = c[i];
@@ -57,8 +57,9 @@ public class FigurePropertyTests : IDisposable
     public void Chains_of_random_slices_keep_the_figure_convex_and_shrink_it_by_each_piece_then_upkeep_opens_it()
     {
         var random = new Random(20240611);
+        var hairRandom = new Random(20251224);
         var start = S._point_Inner_Bottom;
-        int slices = 0, aims = 0, narrowTurns = 0, warned = 0;
+        int slices = 0, aims = 0, hairSlices = 0, narrowTurns = 0, warned = 0;
         float worstAngle = 180f;
         Span<float> angles = stackalloc float[4];
         for (int turn = 0; turn < 1000; turn++)
@@ -66,16 +67,23 @@ public class FigurePropertyTests : IDisposable
             int chain = 1 + random.Next(4);
             for (int k = 0; k < chain; k++)
             {
-                SliceInfo info;
+                SliceInfo info = default;
+                // Now and then a contact a hair beside the corner opposite the start.
+                bool hair = hairRandom.Next(6) == 0;
+                if (hair)
+                {
+                    info = S.GetSliceInfo(start, AimBesideOppositeCorner(start, hairRandom.Next(2) == 0));
+                    aims++;
+                    hair = info._TargetWall != null;
+                }
                 int tries = 0;
-                do
+                while (info._TargetWall == null && tries < 1000)
                 {
                     double a = random.NextDouble() * Math.PI * 2;
                     info = S.GetSliceInfo(start, new Vector3((float)Math.Cos(a), (float)Math.Sin(a), 0));
                     aims++;
                     tries++;
                 }
-                while (info._TargetWall == null && tries < 1000);
                 Assert.NotNull(info._TargetWall);
 
                 var before = Figure();
@@ -87,6 +95,7 @@ public class FigurePropertyTests : IDisposable
                 float pieceArea = MathF.Abs(Area(piece));
                 Assert.True(MathF.Abs(areaBefore - Area(after) - pieceArea) <= 2e-5f * MathF.Max(1f, areaBefore),
                     $"turn {turn} slice {k}: {areaBefore} - {Area(after)} != {pieceArea}");
+                hairSlices += hair ? 1 : 0;
                 start = result._NewStartPoint;
                 slices++;
             }
@@ -123,8 +132,21 @@ public class FigurePropertyTests : IDisposable
             // Every turn starts from the figure as the upkeep left it.
             S.RestoreView(10f / S._Width, S._Center);
         }
-        _out.WriteLine($"{slices} slices from {aims} aims; {narrowTurns} turns left a narrow angle ({warned} warned); worst {worstAngle:0.00}°");
+        _out.WriteLine($"{slices} slices ({hairSlices} a hair beside the opposite corner) from {aims} aims; {narrowTurns} turns left a narrow angle ({warned} warned); worst {worstAngle:0.00}°");
         Assert.True(aims >= 1000);
+        Assert.True(hairSlices >= 100, $"only {hairSlices} slices a hair beside the opposite corner");
+    }
+
+    // An aim from a corner at a point 1e-6 beside the opposite corner, on the wall towards the
+    // start's next corner or towards its previous one.
+    private Vector3 AimBesideOppositeCorner(Point start, bool towardNext)
+    {
+        var c = Figure();
+        var points = new[] { S._point_Inner_Right, S._point_Inner_Top, S._point_Inner_Left, S._point_Inner_Bottom };
+        int i = Array.IndexOf(points, start);
+        var opposite = c[(i + 2) % 4];
+        var beside = opposite + 1e-6f * Vector3.Normalize(c[(i + (towardNext ? 1 : 3)) % 4] - opposite);
+        return Vector3.Normalize(beside - start._transform.Position);
     }
 
     private static void AssertNear(float expected, float actual, float tolerance) => FieldFixture.AssertNear(expected, actual, tolerance);

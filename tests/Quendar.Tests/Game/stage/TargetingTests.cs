@@ -75,6 +75,29 @@ public class TargetingTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Bottom", "Top", "Right", "TopRight")]
+    [InlineData("Bottom", "Top", "Left", "TopLeft")]
+    [InlineData("Right", "Left", "Bottom", "BottomLeft")]
+    [InlineData("Left", "Right", "Top", "TopRight")]
+    public void A_contact_a_hair_beside_the_opposite_corner_is_kept_the_least_gap_from_it(string start, string opposite, string toward, string wall)
+    {
+        var stage = _f.Stage;
+        var s = Corner(start)._transform.Position;
+        var y = Corner(opposite)._transform.Position;
+        var along = Vector3.Normalize(Corner(toward)._transform.Position - y);
+        var hair = y + along * 1e-6f;
+        var info = stage.GetSliceInfo(Corner(start), Vector3.Normalize(hair - s));
+        Assert.Same(WallNamed(wall), info._TargetWall);
+        var kept = y + along * Stage._MinCornerGap;
+        AssertNear(kept, info._ContactPoint, 1e-6f);
+
+        // A slice handed the hair contact itself puts its new corner there too.
+        var result = stage.Slice(Corner(start), info._TargetWall, hair);
+        AssertNear(kept, result._NewStartPoint._transform.Position, 1e-6f);
+        AssertNear(Stage._MinCornerGap, Vector3.Distance(y, result._NewStartPoint._transform.Position), 1e-6f);
+    }
+
+    [Theory]
     [InlineData(0.6f, 0.8001f)]           // within the unit tolerance
     [InlineData(1.2f, 1.6f)]              // not unit
     [InlineData(0.3f, 0.4f)]

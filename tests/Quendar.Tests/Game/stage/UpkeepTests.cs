@@ -92,6 +92,26 @@ public class UpkeepTests : IDisposable
         Assert.InRange(time, 0.1527778f, 0.1527778f + 2 * (float)GameDriver.FrameSeconds);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1e-6f)]
+    public void Neighbours_too_close_to_give_their_edge_a_direction_part_along_its_line(float apart)
+    {
+        // Right all but on Top: a triangle with one corner counted twice.
+        S.Reset(FieldFixture.Figure(apart, 5 - apart, 0, 5, -5, 0, 0, -5));
+        RunUpkeep();
+
+        // Parted to the criterion along the line parallel to Bottom–Left, through their midpoint.
+        var half = 0.36f * Vector3.Normalize(new Vector3(5, -5, 0));
+        AssertNear(new Vector3(0, 5, 0) + half, S._PointPosition_Right, 1e-4f);
+        AssertNear(new Vector3(0, 5, 0) - half, S._PointPosition_Top, 1e-4f);
+        AssertNear(new Vector3(-5, 0, 0), S._PointPosition_Left);
+        AssertNear(new Vector3(0, -5, 0), S._PointPosition_Bottom);
+        Assert.Equal(0, _f.Warnings("Cannot separate crowded corners"));
+        // And the Right corner aims at the far walls again.
+        Assert.NotNull(S.GetSliceInfo(S._point_Inner_Right, Vector3.Normalize(new Vector3(-1, -0.5f, 0)))._TargetWall);
+    }
+
     [Fact]
     public void RestoreView_moves_the_centre_to_the_origin_and_scales()
     {

@@ -13,6 +13,7 @@ public sealed class GameOverFlowTests : IDisposable
 
     private void BootGame(int score, int best = 0, int playCount = 0, bool rated = false, bool visited = false, params EnemyData[] enemies)
     {
+        _f.GiveAddresses();
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
@@ -52,8 +53,9 @@ public sealed class GameOverFlowTests : IDisposable
         Assert.InRange(waited, 0.6 - 1e-6, 0.7);
 
         Assert.True(_f.Gui.IsGameOverShown);
-        Assert.Contains(score.ToString(), _f.Gui.FinalScoreText);
-        Assert.Equal(record, _f.Gui.IsNewRecordShown);
+        Assert.Contains(score.ToString(), _f.Gui._gameOver._label_FinalScore.Text);
+        _f.WaitForExits();
+        Assert.Equal(record, _f.Gui._gameOver._label_IsNewRecord.GameObject.ActiveSelf);
         Assert.Equal(bestAfter, UserData._Score_Best);
         Assert.Equal(new[] { score }, _f.Services.PostedScores);
         Assert.Equal(new[] { bestAfter }, _f.Services.BestWhenPosted);
@@ -65,11 +67,12 @@ public sealed class GameOverFlowTests : IDisposable
     [Fact]
     public void Without_a_request_due_the_game_over_presentation_ends_by_offering_an_interstitial()
     {
-        BootGame(score: 3, playCount: 2);
+        BootGame(score: 3, best: 5, playCount: 2);
         _f.DieAndWaitForGameOver();
         Assert.Equal(0, _f.Services.Interstitials);
-        _f.Seconds(1.1);
+        _f.Seconds(1.25);
         Assert.Equal(1, _f.Services.Interstitials);
+        _f.WaitForExits();
 
         _f.Tap(_f.Button("Home"));
         Assert.Equal(3, UserData._PlayCount);
@@ -85,13 +88,13 @@ public sealed class GameOverFlowTests : IDisposable
     {
         BootGame(score: 3, playCount: 14);
         _f.DieAndWaitForGameOver();
-        _f.Seconds(1.5);
+        _f.WaitForExits();
         Assert.Equal(0, _f.Services.Interstitials);
 
         _f.Tap(_f.Button(home ? "Home" : "Restart"));
         Assert.Equal(15, UserData._PlayCount);
         _f.Seconds(0.35);
-        Assert.Same(PopUpController._requestRating, PopUpController._currentPopUp);
+        Assert.Same(_f.PopUps._requestRating, PopUpController._currentPopUp);
         Assert.False(_f.Fader._OnChanging);
         Assert.Equal(1f, _f.Fader._blackScreen.Color.A);
         Assert.True(_f.Fader._blackScreen.GameObject.ActiveSelf);
@@ -100,7 +103,7 @@ public sealed class GameOverFlowTests : IDisposable
         _f.Seconds(2);
         Assert.Equal(GUIController.State.GAMEOVER, _f.Gui._currentState);
 
-        _f.Tap(_f.Button("Later", PopUpController._requestRating!._root));
+        _f.Tap(_f.Button("Later", _f.PopUps._requestRating._root));
         _f.Seconds(0.2);
         Assert.Equal(GUIController.State.GAMEOVER, _f.Gui._currentState);
         _f.Seconds(0.15);
@@ -118,14 +121,14 @@ public sealed class GameOverFlowTests : IDisposable
     {
         BootGame(score: 3, playCount: 29);
         _f.DieAndWaitForGameOver();
-        _f.Seconds(1.5);
+        _f.WaitForExits();
         Assert.Equal(0, _f.Services.Interstitials);
         _f.Tap(_f.Button("Home"));
         _f.Seconds(0.35);
-        Assert.Same(PopUpController._requestRating, PopUpController._currentPopUp);
+        Assert.Same(_f.PopUps._requestRating, PopUpController._currentPopUp);
         _f.Seconds(0.35);
 
-        _f.Tap(_f.Button("No", PopUpController._requestRating!._root));
+        _f.Tap(_f.Button("No", _f.PopUps._requestRating._root));
         _f.Seconds(0.35);
         Assert.False(PopUpController._IsPopUpOpened);
         Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
@@ -145,10 +148,10 @@ public sealed class GameOverFlowTests : IDisposable
         // The social-page request comes at 30 plays once the rating is settled.
         BootGame(score: 3, playCount: social ? 29 : 14, rated: social);
         _f.DieAndWaitForGameOver();
-        _f.Seconds(1.5);
+        _f.WaitForExits();
         _f.Tap(_f.Button("Restart"));
         _f.Seconds(0.35);
-        var request = social ? PopUpController._requestFacebook! : PopUpController._requestRating!;
+        PopUp request = social ? _f.PopUps._requestFacebook : _f.PopUps._requestRating;
         Assert.Same(request, PopUpController._currentPopUp);
         _f.Seconds(0.35);
 

@@ -48,7 +48,7 @@ public sealed class PauseFlowTests : IDisposable
         Assert.NotEqual(before, RedBalls());
 
         _f.Key(Key.Escape);
-        Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
+        Assert.Same(_f.PopUps._pause, PopUpController._currentPopUp);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(TouchInputRecognizer._IsPaused);
         Assert.False(_f.Button("Pause Button").GameObject.ActiveSelf);
@@ -57,7 +57,7 @@ public sealed class PauseFlowTests : IDisposable
         Assert.Equal(0, _f.Host.LastStepCount);
         Assert.Equal(frozen, RedBalls());
 
-        _f.Tap(_f.Button("Resume", PopUpController._pause!._root));
+        _f.Tap(_f.Button("Resume", _f.PopUps._pause._root));
         _f.Seconds(0.25);
         Assert.Equal(0f, Time.TimeScale);
         _f.Seconds(0.1);
@@ -73,14 +73,14 @@ public sealed class PauseFlowTests : IDisposable
     {
         BootMovingGame(playCount: 14);
         _f.Tap(_f.Button("Pause Button"));
-        Assert.Same(PopUpController._pause, PopUpController._currentPopUp);
+        Assert.Same(_f.PopUps._pause, PopUpController._currentPopUp);
         _f.Seconds(0.35);
 
-        var backToTitle = _f.Button("BackToTitle", PopUpController._pause!._root);
+        var backToTitle = _f.Button("BackToTitle", _f.PopUps._pause._root);
         _f.Tap(backToTitle);
         // A second press during the fade changes nothing, and the game stays stopped.
         backToTitle.Click();
-        _f.Tap(_f.Button("Resume", PopUpController._pause._root));
+        _f.Tap(_f.Button("Resume", _f.PopUps._pause._root));
         Assert.False(PopUpController._IsAnimating);
         Assert.Equal(0f, Time.TimeScale);
         _f.Seconds(0.3);
@@ -106,7 +106,7 @@ public sealed class PauseFlowTests : IDisposable
         // Pressed again while the pause pop-up is still opening: the request is refused.
         _f.Gui.Callback_OpenPause();
         _f.Seconds(0.35);
-        _f.Tap(_f.Button("Resume", PopUpController._pause!._root));
+        _f.Tap(_f.Button("Resume", _f.PopUps._pause._root));
         _f.Seconds(0.35);
         Assert.True(_f.Button("Pause Button").GameObject.ActiveSelf);
 
@@ -148,7 +148,7 @@ public sealed class PauseFlowTests : IDisposable
         Application.RaiseFocusChanged(true);
         Assert.Equal(loads + 1, _f.Services.AdLoads);
 
-        _f.Tap(_f.Button("Resume", PopUpController._pause!._root));
+        _f.Tap(_f.Button("Resume", _f.PopUps._pause._root));
         _f.Seconds(1);
         Assert.True(_f.Main._interstitialChance_ElapsedTime > atPause + 0.5f);
         Application.RaisePauseChanged(true);

@@ -18,8 +18,8 @@ public sealed class StartFlowTests : IDisposable
         _f.BootAndSettle(tutorialCleared: false);
 
         Assert.True(_f.Gui.IsTitleShown);
-        Assert.Same(PopUpController._howToPlay, PopUpController._currentPopUp);
-        Assert.True(PopUpController._howToPlay!.IsShown);
+        Assert.Same(_f.PopUps._howToPlay, PopUpController._currentPopUp);
+        Assert.True(_f.PopUps._howToPlay.IsShown);
         // The game stays stopped under the tutorial from the first frame on.
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, _f.Host.LastStepCount);
@@ -27,15 +27,21 @@ public sealed class StartFlowTests : IDisposable
         // The back key goes to the UI controller, whose quit request is refused.
         _f.Key(Key.Escape);
         _f.Seconds(0.5);
-        Assert.Same(PopUpController._howToPlay, PopUpController._currentPopUp);
-        Assert.False(PopUpController._quit!.IsShown);
+        Assert.Same(_f.PopUps._howToPlay, PopUpController._currentPopUp);
+        Assert.False(_f.PopUps._quit.IsShown);
         Assert.False(UserData._IsTutorialCleared);
 
         // Enter does not start a game under it either.
         _f.Key(Key.Enter);
         Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
 
-        _f.Tap(_f.Button("Close", PopUpController._howToPlay._root));
+        var tutorial = _f.PopUps._howToPlay;
+        while (tutorial._currentPhase < tutorial.PhaseCount)
+        {
+            _f.Tap(tutorial._button_ScreenTouch);
+        }
+        Assert.False(UserData._IsTutorialCleared);
+        _f.Tap(tutorial._button_ScreenTouch);
         Assert.True(UserData._IsTutorialCleared);
         _f.Seconds(0.35);
         Assert.False(PopUpController._IsPopUpOpened);
@@ -43,7 +49,7 @@ public sealed class StartFlowTests : IDisposable
 
         // From now on the back key asks to quit.
         _f.Key(Key.Escape);
-        Assert.Same(PopUpController._quit, PopUpController._currentPopUp);
+        Assert.Same(_f.PopUps._quit, PopUpController._currentPopUp);
     }
 
     [Theory]
@@ -65,10 +71,10 @@ public sealed class StartFlowTests : IDisposable
         Assert.Equal(saved, _f.InGame._Score_Current);
         Assert.Equal(4, InGame_Imp._CurrentTurn);
         Assert.True(_f.Gui.IsScoreShown);
-        Assert.Equal(saved.ToString(), _f.Gui.ScoreText);
-        Assert.Equal(recordColours ? saved.ToString() : best.ToString(), _f.Gui.RecordText);
+        Assert.Equal(saved.ToString(), _f.Gui._score._label_Score_Value.Text);
+        Assert.Equal(recordColours ? saved.ToString() : best.ToString(), _f.Gui._score._label_Record_Value.Text);
         var expected = recordColours ? ColorSet_Common._Color_TextStrongGreen : ColorSet._Color_ButtonFrame;
-        Assert.Equal(expected, _f.Gui.RecordColor);
+        Assert.Equal(expected, _f.Gui._score._label_Record_Value.Color);
         Assert.NotNull(_f.Main._thread_AdChance);
         // Turn 4 starts with at least four red balls.
         Assert.True(_f.Play._enemyGenerator._enemy_List.Count + _f.Play._enemyGenerator._enemy_OnDirect_List.Count >= 4);
@@ -102,7 +108,7 @@ public sealed class StartFlowTests : IDisposable
         Assert.False(PopUpController._IsPopUpOpened);
 
         _f.Key(Key.Escape);
-        Assert.Same(PopUpController._quit, PopUpController._currentPopUp);
+        Assert.Same(_f.PopUps._quit, PopUpController._currentPopUp);
     }
 
     [Fact]
@@ -117,7 +123,7 @@ public sealed class StartFlowTests : IDisposable
         Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
         Assert.NotNull(_f.Main._thread_AdChance);
         Assert.True(_f.Gui.IsScoreShown);
-        Assert.Equal("0", _f.Gui.ScoreText);
+        Assert.Equal("0", _f.Gui._score._label_Score_Value.Text);
 
         // Enter during play does nothing more.
         _f.Key(Key.Enter);

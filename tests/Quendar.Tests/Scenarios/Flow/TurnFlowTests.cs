@@ -64,7 +64,7 @@ public sealed class TurnFlowTests : IDisposable
         Assert.Equal(10f, InGame_Imp._StageWidth);
         Assert.Equal(11f, _f.App.Camera._camWidth, 4);
         Assert.True(_f.InGame._Score_Current >= 4);
-        Assert.Equal(_f.InGame._Score_Current.ToString(), _f.Gui.ScoreText);
+        Assert.Equal(_f.InGame._Score_Current.ToString(), _f.Gui._score._label_Score_Value.Text);
         var red = _f.Play._enemyGenerator;
         Assert.True(red._enemy_List.Count + red._enemy_OnDirect_List.Count >= 3);
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
@@ -154,5 +154,41 @@ public sealed class TurnFlowTests : IDisposable
         Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 3), "the replayed turn never ended");
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
         Assert.True(_f.InGame._Score_Current >= 3);
+    }
+
+    [Fact]
+    public void A_shot_landing_a_hair_beside_the_opposite_corner_leaves_a_field_the_next_shot_can_cut()
+    {
+        // Left during a shot from Bottom whose contact lies 1e-6 beside Top on the TopRight wall.
+        var status = GameFixture.SavedGame(2, 2);
+        status._OnShooting = true;
+        status._ShootingTarget = new Vector3(1e-6f, 5f - 1e-6f, 0f);
+        BootQuietGame(status: status);
+        Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 3), "the replayed turn never ended");
+
+        var stage = _f.Play._stage;
+        var corners = new[] { stage._PointPosition_Right, stage._PointPosition_Top, stage._PointPosition_Left, stage._PointPosition_Bottom };
+        // The upkeep pushed the two apart by six ball radii before the last re-framing shrank the figure a little.
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(Vector3.Distance(corners[i], corners[(i + 1) % 4]) >= 0.6f, $"corners {i} and {(i + 1) % 4} crowd: {string.Join(", ", corners)}");
+        }
+        var start = _f.Play._slicer._shootStartPoint;
+        int hits = 0;
+        for (int degree = 0; degree < 360; degree++)
+        {
+            float a = degree * MathF.PI / 180f;
+            if (stage.GetSliceInfo(start, new Vector3(MathF.Cos(a), MathF.Sin(a), 0f))._TargetWall != null)
+            {
+                hits++;
+            }
+        }
+        Assert.True(hits >= 10, $"{hits} of 360 aims hit a wall");
+
+        // The player's next shot, towards the middle of the figure, cuts and starts turn 3.
+        var middle = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+        _f.Drag(_f.ScreenOfWorld(middle.X, middle.Y), _f.ScreenOfWorld(middle.X, middle.Y));
+        Assert.True(_f.Play._slicer._IsOnMove, "the shot was refused");
+        Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 3), "turn 3 never started");
     }
 }

@@ -51,15 +51,12 @@ public sealed class BotPlayTests
             {
                 app.Main.StartGame();
             }
-            else if (app.Gui._currentState == GUIController.State.GAMEOVER && !app.Gui.IsGameOverPresenting && !app.Fader._OnChanging)
+            else if (app.Gui._currentState == GUIController.State.GAMEOVER && app.Gui._gameOver._thread == null && !app.Fader._OnChanging)
             {
-                if (random.Next(2) == 0)
+                var exit = random.Next(2) == 0 ? app.Gui._gameOver._button_Restart : app.Gui._gameOver._button_BackToHome;
+                if (exit.IsInteractive)
                 {
-                    app.Gui.ClickRestart();
-                }
-                else
-                {
-                    app.Gui.ClickHome();
+                    exit.Click();
                 }
                 input.MoveTo(default);
                 input.Release();

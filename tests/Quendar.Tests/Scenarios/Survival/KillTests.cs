@@ -11,9 +11,13 @@ namespace Quendar.Tests.Scenarios.Survival;
 public class KillTests(ITestOutputHelper output)
 {
     // Screen pixels on the 540 × 960 window (canvas positions scaled by 0.5 × 0.84375).
-    private static readonly (int X, int Y) PlayButton = (270, 699);
-    private static readonly (int X, int Y) TutorialClose = (270, 704);
-    private static readonly (int X, int Y) RestartButton = (354, 539);
+    private static readonly (int X, int Y) PlayButton = (270, 341);
+    private static readonly (int X, int Y) TutorialPicture = (270, 408);
+    private static readonly (int X, int Y) RestartButton = (333, 615);
+
+    // A point on the restart button's orange plate, clear of its icon, and on the home button's.
+    private static readonly (int X, int Y) RestartPlate = (368, 615);
+    private static readonly (int X, int Y) HomePlate = (172, 615);
 
     private const double TurnSeconds = 3.4;
 
@@ -140,7 +144,12 @@ public class KillTests(ITestOutputHelper output)
     {
         if (!state.TutorialCleared)
         {
-            game.Tap(TutorialClose.X, TutorialClose.Y);
+            // A tap anywhere shows the next of the five phases; the tap after the last closes the rules.
+            for (int i = 0; i < 5; i++)
+            {
+                game.Tap(TutorialPicture.X, TutorialPicture.Y);
+                Thread.Sleep(120);
+            }
             Thread.Sleep(600);
         }
         if (state.Comeback == Comeback.Title)
@@ -162,11 +171,10 @@ public class KillTests(ITestOutputHelper output)
         }
 
         int gameOvers = 0;
-        if (IsGameOver(game.Screenshot()))
+        if (WaitForGameOver(game, state.Comeback == Comeback.ContinuedWithShot ? 1500 : 0))
         {
             gameOvers++;
-            // The page's buttons wait for its presentation; the restart fades out and in.
-            Thread.Sleep(1100);
+            // Home and restart show when they take a press; the restart fades out and in.
             game.Tap(RestartButton.X, RestartButton.Y);
             Thread.Sleep(1100);
         }
@@ -181,29 +189,30 @@ public class KillTests(ITestOutputHelper output)
         return gameOvers;
     }
 
-    // The game-over panel: a bright outline down both sides with its dark body just inside.
-    private static bool IsGameOver(int[] pixels)
+    // The game-over page once it is done: the orange plates of home and restart.
+    private static bool WaitForGameOver(GameProcess game, int milliseconds)
     {
-        int hits = 0, samples = 0;
-        for (int y = 300; y <= 560; y += 10)
+        var watch = Stopwatch.StartNew();
+        while (true)
         {
-            samples += 2;
-            if (Bright(pixels, 90, y) && !Bright(pixels, 102, y))
+            var pixels = game.Screenshot();
+            if (Orange(pixels, RestartPlate.X, RestartPlate.Y) && Orange(pixels, HomePlate.X, HomePlate.Y))
             {
-                hits++;
+                return true;
             }
-            if (Bright(pixels, 450, y) && !Bright(pixels, 438, y))
+            if (watch.ElapsedMilliseconds >= milliseconds)
             {
-                hits++;
+                return false;
             }
+            Thread.Sleep(100);
         }
-        return hits >= samples * 9 / 10;
     }
 
-    private static bool Bright(int[] pixels, int x, int y)
+    private static bool Orange(int[] pixels, int x, int y)
     {
         int p = pixels[(y * GameProcess.Width) + x];
-        return ((p >> 16) & 0xFF) > 180 && ((p >> 8) & 0xFF) > 180 && (p & 0xFF) > 180;
+        int r = (p >> 16) & 0xFF, g = (p >> 8) & 0xFF, b = p & 0xFF;
+        return r > 200 && g is > 90 and < 170 && b < 60;
     }
 
     private static string Snapshot(string folder)

@@ -137,4 +137,37 @@ public class FieldPictureTests(WindowFixture fixture)
         Assert.True(Pixels.Brightness(grey.GetPixel(ex, ey)) < Pixels.Brightness(grey.GetPixel(game.PixelOf(new Vector3(-4f, 0f, 0f)).X, game.PixelOf(new Vector3(-4f, 0f, 0f)).Y)) - 60,
             "the red ball stays darker than the floor in grey");
     }
+
+    [Theory]
+    [InlineData(1200, 700)]
+    [InlineData(300, 1000)]
+    public void Off_the_portrait_shape_the_grey_picture_still_fills_the_window_at_its_own_scale(int width, int height)
+    {
+        // The game starts in the portrait window, which is then resized: the death comes later.
+        fixture.Resize(540, 960);
+        using var game = GameFixture.InWindow(fixture);
+        game.StartPlaying();
+        fixture.Resize(width, height);
+        game.Frames(2);
+        game.ParkRedBalls(new Vector2(1.8f, -2.6f));
+        game.AimAlong(DefaultSlice);
+        game.Release();
+        game.FramesUntil(() => game.App.InGame._state is GameState_GameOver, 240, "the slicer's death");
+        var camera = game.App.Camera;
+        var grey = game.CaptureUntil(() => camera._thread_Director_GrayScale == null, 120, "the grey-out");
+        GameFixture.Keep(grey, $"field-grey-out-{width}x{height}");
+
+        // The background's grey reaches every corner (no black bars), and the field keeps its place and size.
+        int background = (int)MathF.Round(ColorSet._Color_Background.R * 255f) * 3;
+        foreach (var (x, y) in new[] { (3, 3), (width - 4, 3), (3, height - 4), (width - 4, height - 4) })
+        {
+            var p = grey.GetPixel(x, y);
+            Assert.True(Pixels.IsGrey(p, 3) && Math.Abs(Pixels.Brightness(p) - background) <= 9, $"({x}, {y}) is {Pixels.Show(p)}, not the background's grey");
+        }
+        foreach (var world in new[] { new Vector3(-4f, 0f, 0f), new Vector3(0f, 4.2f, 0f) })
+        {
+            var (fx, fy) = game.PixelOf(world);
+            Assert.True(Pixels.Brightness(grey.GetPixel(fx, fy)) > 600, $"the floor at {world} is {Pixels.Show(grey.GetPixel(fx, fy))}");
+        }
+    }
 }

@@ -60,7 +60,11 @@ public class PlayerSessionTests(WindowFixture fixture)
         var rules = game.Capture();
         GameFixture.Keep(rules, "session-1-rules");
         Assert.False(UserData._IsTutorialCleared);
-        game.Tap("Close");
+        // A tap anywhere shows the next phase of the rules; the one after the last closes them.
+        for (int i = 0; i < 5; i++)
+        {
+            game.Tap("ScreenTouch");
+        }
         game.Frames(40);
         Assert.True(UserData._IsTutorialCleared);
         Assert.True(game.App.Gui.IsTitleShown);
@@ -98,7 +102,7 @@ public class PlayerSessionTests(WindowFixture fixture)
         var scoreBox = ScoreValueBox(game);
         game.Release();
         Assert.True(slicer._IsOnMove, "the release shot the slicer");
-        game.FramesUntil(() => game.App.Gui.ScoreText != "0", 240, "the first point");
+        game.FramesUntil(() => game.App.Gui._score._label_Score_Value.Text != "0", 240, "the first point");
         var scored = game.Capture();
         GameFixture.Keep(scored, "session-3-scored");
         Assert.True(DifferingPixels(idle, scored, scoreBox) > 20, "the score label's picture changed");
@@ -126,12 +130,12 @@ public class PlayerSessionTests(WindowFixture fixture)
 
     private static (int X0, int Y0, int X1, int Y1) ScoreValueBox(GameFixture game)
     {
-        // Generous: a few digits right of the label's left edge, one line high.
+        // Generous: a few digits left of the right-aligned label's end, one line high.
         var label = FindLabel(game, "Score Value");
         var p = label.Transform.Position;
         float scale = label.Transform.LossyScale.Y;
-        var a = UICanvas.CanvasToScreen(new Vector2(p.X, p.Y + (label.FontSize * 0.6f * scale)), Screen.Width, Screen.Height);
-        var b = UICanvas.CanvasToScreen(new Vector2(p.X + (label.FontSize * 2f * scale), p.Y - (label.FontSize * 0.6f * scale)), Screen.Width, Screen.Height);
+        var a = UICanvas.CanvasToScreen(new Vector2(p.X - (label.FontSize * 2f * scale), p.Y + (label.FontSize * 0.6f * scale)), Screen.Width, Screen.Height);
+        var b = UICanvas.CanvasToScreen(new Vector2(p.X, p.Y - (label.FontSize * 0.6f * scale)), Screen.Width, Screen.Height);
         int h = Screen.Height;
         return ((int)a.X, h - (int)a.Y, (int)b.X, h - (int)b.Y);
     }

@@ -1,0 +1,8 @@
+namespace Quendar.Engine.UI;
+
+/// <summary>How a part of a <see cref="UIVectorShape"/> is drawn.</summary>
+public enum UIShapePartKind
+{
+    Fill,
+    Stroke,
+}

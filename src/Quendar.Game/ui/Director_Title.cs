@@ -1,0 +1,186 @@
+using System.Numerics;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Scene;
+using Quendar.Engine.UI;
+using Quendar.Game.app;
+using Quendar.Game.save;
+
+namespace Quendar.Game.ui;
+
+/// <summary>
+/// The title page's own panel: the game's name, the play button and the rows that open the
+/// makers' social page, rate the game in the store and share it. A row whose address was not
+/// given in the deployment settings is left out, since its button would open nothing.
+/// </summary>
+public sealed class Director_Title
+{
+    private const float RowHeight = 150f;
+    private const float TileSize = 116f;
+    private const float RowsTop = -470f;
+
+    public readonly SceneObject _root;
+    public readonly UILabel _label_Name;
+    public readonly UISprite _texture_Rating;
+    public readonly UISprite _texture_Share;
+    public readonly UISprite _texture_Catalogue;
+    public readonly UISprite _texture_Play;
+    public readonly UIShape _texture_FacebookPage_Icon;
+    public readonly UIShape _texture_Rating_Icon;
+    public readonly UIShape _texture_Share_Icon;
+    public readonly UIShape _texture_Catalogue_Icon;
+    public readonly UILabel _label_FacebookPage;
+    public readonly UILabel _label_Rating;
+    public readonly UILabel _label_Share;
+    public readonly UILabel _label_Catalogue;
+    public readonly UILabel _label_CatalogueCount;
+    public readonly UILabel _label_Play;
+    public readonly UIButton _button_FacebookPage;
+    public readonly UIButton _button_Rating;
+    public readonly UIButton _button_Share;
+    public readonly UIButton _button_Catalogue;
+    public readonly UIButton _button_Play;
+    public readonly Transform _tweener_Catalogue;
+
+    public Director_Title(Transform parent)
+    {
+        _root = UIFactory.Group(parent, "Title");
+        _label_Name = UIFactory.Label(_root.Transform, "Title Name", "QUENDAR", 190f, default, new Vector2(0f, 640f));
+
+        _button_Play = UIFactory.Button(_root.Transform, "Play", new Vector2(560f, 180f), new Vector2(0f, 330f));
+        _texture_Play = UIFactory.Panel(_button_Play.Transform, "Play Plate", _button_Play.Size, default, Vector2.Zero, 90f);
+        _label_Play = UIFactory.Label(_button_Play.Transform, "Play Caption", "", 100f, default, Vector2.Zero, maxWidth: 480f);
+
+        // The social page's icon is a badge of its own colours; the others are white on a coloured tile.
+        _button_FacebookPage = Row("FacebookPage", false, UIIcons.HeartBadge(ColorSet_Common._Color_FacebookBlue), out _, out _texture_FacebookPage_Icon, out _label_FacebookPage);
+        _button_Rating = Row("Rating", true, UIIcons.Star, out var rating, out _texture_Rating_Icon, out _label_Rating);
+        _texture_Rating = rating!;
+        _button_Share = Row("Share", true, UIIcons.Share, out var share, out _texture_Share_Icon, out _label_Share);
+        _texture_Share = share!;
+        _button_Catalogue = Row("Catalogue", true, UIIcons.Star, out var catalogue, out _texture_Catalogue_Icon, out _label_Catalogue);
+        _texture_Catalogue = catalogue!;
+        _tweener_Catalogue = _button_Catalogue.Transform;
+        _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", 40f, default, new Vector2(-250f, 50f));
+    }
+
+    public bool IsShown => _root.ActiveSelf;
+
+    // A row: a coloured tile with a white icon at the left, the caption in the tile's colour beside it.
+    private UIButton Row(string name, bool withTile, UIVectorShape icon, out UISprite? tile, out UIShape iconShape, out UILabel caption)
+    {
+        var button = UIFactory.Button(_root.Transform, name, new Vector2(820f, RowHeight - 16f), Vector2.Zero);
+        tile = withTile ? UIFactory.Panel(button.Transform, name + " Tile", new Vector2(TileSize, TileSize), default, new Vector2(-330f, 0f), 30f) : null;
+        iconShape = UIFactory.Icon(button.Transform, name + " Icon", icon, withTile ? 70f : TileSize, new Vector2(-330f, 0f));
+        caption = UIFactory.Label(button.Transform, name + " Caption", "", 56f, default, new Vector2(-240f, 0f), UITextAlignment.Left, maxWidth: 640f);
+        return button;
+    }
+
+    public void Initialize()
+    {
+        var white = ColorSet_Common._Color_TextWhite;
+        _label_Name.Color = white;
+
+        _texture_FacebookPage_Icon.Color = new Color(1f, 1f, 1f, 1f);
+        _label_FacebookPage.Color = ColorSet_Common._Color_FacebookBlue;
+        _label_FacebookPage.Text = TextSet_Common._VisitFacebook;
+
+        var blue = ColorSet_Common._Color_TextStrongBlue;
+        _texture_Rating.Color = blue;
+        _label_Rating.Color = blue;
+        _texture_Rating_Icon.Color = white;
+        _label_Rating.Text = TextSet_Common._Rating;
+
+        var green = ColorSet_Common._Color_TextStrongGreen;
+        _texture_Share.Color = green;
+        _label_Share.Color = green;
+        _texture_Share_Icon.Color = white;
+        _label_Share.Text = TextSet_Common._Share;
+
+        var red = ColorSet_Common._Color_TextStrongRed;
+        _texture_Catalogue.Color = red;
+        _label_Catalogue.Color = red;
+        _label_CatalogueCount.Color = red;
+        _texture_Catalogue_Icon.Color = white;
+        _label_Catalogue.Text = TextSet_Common._OtherGames;
+
+        _texture_Play.Color = ColorSet_Common._Color_TextOrange;
+        _label_Play.Color = white;
+        _label_Play.Text = TextSet_Common._Play;
+
+        Listen(_button_FacebookPage, ButtonResponse_FacebookPage);
+        Listen(_button_Rating, ButtonResponse_Rating);
+        Listen(_button_Share, ButtonResponse_Share);
+        Listen(_button_Catalogue, ButtonResponse_Catalogue);
+        Listen(_button_Play, ButtonResponse_Play);
+
+        _button_Catalogue.GameObject.SetActive(false);
+        _button_FacebookPage.GameObject.SetActive(AppConfig._FacebookPage_URL.Length > 0);
+        _button_Rating.GameObject.SetActive(AppConfig._Market_URL.Length > 0);
+        LayOutRows();
+    }
+
+    private static void Listen(UIButton button, Action handler)
+    {
+        button.OnClick.Clear();
+        button.OnClick.Add(handler);
+    }
+
+    // The rows that are offered stand one under another from the top, with no gap for a missing one.
+    private void LayOutRows()
+    {
+        float y = RowsTop;
+        foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue })
+        {
+            if (row.GameObject.ActiveSelf)
+            {
+                row.Transform.LocalPosition = new Vector3(0f, y, 0f);
+                y -= RowHeight;
+            }
+        }
+    }
+
+    public void Reset()
+    {
+        _tweener_Catalogue.LocalScale = Vector3.One;
+        _label_Catalogue.Color = ColorSet_Common._Color_TextStrongRed;
+        _label_Catalogue.Text = TextSet_Common._OtherGames;
+        _label_CatalogueCount.GameObject.SetActive(false);
+    }
+
+    public void Refresh()
+    {
+        _label_Catalogue.Text = TextSet_Common._OtherGames;
+        _tweener_Catalogue.LocalScale = Vector3.One;
+    }
+
+    public void Direct()
+    {
+    }
+
+    public void ButtonResponse_FacebookPage()
+    {
+        Application.OpenURL(AppConfig._FacebookPage_URL);
+        if (!UserData._IsFacebookVisited)
+        {
+            UserData._IsFacebookVisited = true;
+        }
+    }
+
+    public void ButtonResponse_Rating()
+    {
+        Application.OpenURL(AppConfig._Market_URL);
+        if (!UserData._IsRated)
+        {
+            UserData._IsRated = true;
+        }
+    }
+
+    public void ButtonResponse_Share()
+    {
+        Main._main?.Services.ShareMessage(TextSet.ShareAppText(AppConfig._Market_URL, Application.Platform == RuntimePlatform.IOS));
+    }
+
+    public void ButtonResponse_Catalogue() => Application.OpenURL(AppConfig._Publisher_URL);
+
+    public void ButtonResponse_Play() => Main._main?.StartGame();
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Scene;
+using Quendar.Engine.UI;
+
+namespace Quendar.Game.ui;
+
+/// <summary>
+/// The rules as five pictures of the field with a guide text each, over a fully dark screen and
+/// without a panel. Under the guide texts a line names the keys that do the same on a keyboard.
+/// </summary>
+public sealed class HowToPlay : PhasePopUp
+{
+    public const float PictureSize = 940f;
+
+    public readonly HowToPlay_Initializer _initializer;
+    public readonly UILabel _label_Title;
+    public readonly UISprite _texture_Picture;
+    public readonly List<UILabel> _label_Keys_List = new();
+
+    public HowToPlay(Transform layer, Transform worldRoot, UIInput uiInput)
+        : base(layer, "HowToPlay", uiInput)
+    {
+        _initializer = new HowToPlay_Initializer(worldRoot);
+        _label_Title = UIFactory.Label(_root.Transform, "Title", "", 88f, default, new Vector2(0f, 800f), maxWidth: 1000f);
+        _texture_Picture = UIFactory.Panel(_root.Transform, "Picture", new Vector2(PictureSize, PictureSize), default, new Vector2(0f, 170f));
+        _texture_Picture.Texture = _initializer._texture;
+        _texture_Picture.PremultipliedTexture = true;
+        for (int i = 0; i < _initializer._phase_List.Count; i++)
+        {
+            var phase = UIFactory.Group(_root.Transform, "Phase " + (i + 1));
+            _phase_Image_List.Add(phase);
+            _phase_Picture_List.Add(_initializer._phase_List[i]);
+            _initializer._label_Guide.Add(UIFactory.Label(phase.Transform, "Guide", "", 52f, default, new Vector2(0f, -470f), maxWidth: 1040f));
+            _label_Keys_List.Add(UIFactory.Label(phase.Transform, "Keys", "", 38f, default, new Vector2(0f, -640f), maxWidth: 1040f));
+        }
+    }
+
+    protected override void Initialize_PhasePopUp()
+    {
+        _texture_Body.GameObject.SetActive(false);
+        _texture_Frame.GameObject.SetActive(false);
+        _label_Title.Color = ColorSet_Common._Color_TextWhite;
+        _label_Title.Text = TextSet_Common._HowToPlay_Title;
+        _initializer.Initialize();
+        string[] keys = [TextSet._HowToPlay_Keys_1, TextSet._HowToPlay_Keys_2, "", TextSet._HowToPlay_Keys_4, TextSet._HowToPlay_Keys_5];
+        for (int i = 0; i < _label_Keys_List.Count; i++)
+        {
+            _label_Keys_List[i].Color = ColorSet_Common._Color_TextWhite.WithAlpha(0.72f);
+            _label_Keys_List[i].Text = i < keys.Length ? keys[i] : "";
+            _label_Keys_List[i].GameObject.SetActive(_label_Keys_List[i].Text.Length > 0);
+        }
+        _texture_Picture.Color = Quendar.Engine.Rendering.Color.White;
+    }
+
+    /// <summary>
+    /// Once per frame: the picture's camera runs only while the tutorial is up, and draws at the
+    /// picture's size on screen, so the pictures stay sharp in any window.
+    /// </summary>
+    public void AdvancePicture()
+    {
+        bool shown = _root.ActiveInHierarchy;
+        _initializer._pictureRoot.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        var scale = _root.Transform.Parent?.LossyScale.Y ?? 1f;
+        int pixels = Math.Max(16, (int)MathF.Round(PictureSize * UICanvas.Scale(Screen.Height) * scale));
+        if (_initializer._texture.Width != pixels)
+        {
+            _initializer._texture.Resize(pixels, pixels);
+        }
+    }
+}

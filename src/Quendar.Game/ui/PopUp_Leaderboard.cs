@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using Quendar.Engine.Scene;
+using Quendar.Engine.UI;
+using Quendar.Game.app;
+
+namespace Quendar.Game.ui;
+
+/// <summary>
+/// The scores the game keeps itself: the best ten, best first, each with its local date and
+/// time; the player's newest is marked in green. Closed by its own button or the back key.
+/// </summary>
+public sealed class PopUp_Leaderboard : PanelPopUp
+{
+    public const int RowCount = 10;
+    private const float RowStep = 82f;
+    private const float FirstRowY = 370f;
+
+    public readonly UILabel _label_Title;
+    public readonly UILabel _label_Empty;
+    public readonly UIButton _button_Close;
+    public readonly UISprite _texture_Button_Close;
+    public readonly UILabel _label_Close;
+    public readonly List<Row> _row_List = new(RowCount);
+
+    public PopUp_Leaderboard(Transform layer)
+        : base(layer, "PopUp_Leaderboard", new Vector2(960f, 1360f))
+    {
+        _label_Title = UIFactory.Label(_root.Transform, "Title", "", 76f, default, new Vector2(0f, 540f), maxWidth: InnerWidth);
+        _label_Empty = UIFactory.Label(_root.Transform, "Empty", "", 52f, default, new Vector2(0f, 60f), maxWidth: InnerWidth);
+        for (int i = 0; i < RowCount; i++)
+        {
+            _row_List.Add(new Row(_root.Transform, i, new Vector2(0f, FirstRowY - (i * RowStep))));
+        }
+        _button_Close = UIFactory.PlateButton(_root.Transform, "Close", new Vector2(400f, 140f), new Vector2(0f, -540f), "", 56f, out _texture_Button_Close, out _label_Close);
+        _defaultButton = _button_Close;
+        UIFactory.Font?.AddText("0123456789.:- ");
+    }
+
+    public override void Initialize_PopUp()
+    {
+        ColourPanel();
+        _label_Title.Color = ColorSet._Color_ButtonFrame;
+        _label_Empty.Color = ColorSet_Common._Color_TextGray;
+        _texture_Button_Close.Color = ColorSet_Common._Color_TextOrange;
+        _label_Close.Color = ColorSet_Common._Color_TextWhite;
+        _label_Title.Text = TextSet._Leaderboard_Title;
+        _label_Empty.Text = TextSet._Leaderboard_Empty;
+        _label_Close.Text = TextSet_Common._Close;
+        Listen(_button_Close, CloseAction);
+    }
+
+    /// <summary>Fills the rows from the best ten of <paramref name="entries"/> (best first already).</summary>
+    public void SetEntries(IReadOnlyList<LeaderboardEntry> entries)
+    {
+        int shown = Math.Min(RowCount, entries.Count);
+        for (int i = 0; i < RowCount; i++)
+        {
+            var row = _row_List[i];
+            row._root.SetActive(i < shown);
+            if (i < shown)
+            {
+                row.Show(i + 1, entries[i]);
+            }
+        }
+        _label_Empty.GameObject.SetActive(shown == 0);
+    }
+
+    /// <summary>One line of the board: rank, score, date and time, and the mark of the newest.</summary>
+    public sealed class Row
+    {
+        public readonly SceneObject _root;
+        public readonly UISprite _texture_Highlight;
+        public readonly UILabel _label_Rank;
+        public readonly UILabel _label_Score;
+        public readonly UILabel _label_Date;
+        public readonly UILabel _label_Newest;
+
+        public Row(Transform parent, int index, Vector2 position)
+        {
+            _root = UIFactory.Group(parent, "Row " + (index + 1), position);
+            _texture_Highlight = UIFactory.Panel(_root.Transform, "Highlight", new Vector2(860f, 72f), default, Vector2.Zero, 20f);
+            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 46f, default, new Vector2(-330f, 0f), UITextAlignment.Right);
+            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-90f, 0f), UITextAlignment.Right, maxWidth: 220f);
+            _label_Date = UIFactory.Label(_root.Transform, "Date", "", 40f, default, new Vector2(-40f, 0f), UITextAlignment.Left, maxWidth: 360f);
+            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", 36f, default, new Vector2(400f, 0f), UITextAlignment.Right, maxWidth: 120f);
+        }
+
+        public bool IsNewest => _label_Newest.GameObject.ActiveSelf;
+
+        public void Show(int rank, LeaderboardEntry entry)
+        {
+            var color = entry.IsNewest ? ColorSet_Common._Color_TextStrongGreen : ColorSet._Color_ButtonFrame;
+            _label_Rank.Color = color;
+            _label_Score.Color = color;
+            _label_Date.Color = entry.IsNewest ? color : ColorSet_Common._Color_TextGray;
+            _label_Newest.Color = color;
+            _texture_Highlight.Color = ColorSet_Common._Color_TextStrongGreen.WithAlpha(0.16f);
+            _texture_Highlight.GameObject.SetActive(entry.IsNewest);
+            _label_Newest.GameObject.SetActive(entry.IsNewest);
+            _label_Rank.Text = rank.ToString(CultureInfo.InvariantCulture) + ".";
+            _label_Score.Text = entry.Score.ToString(CultureInfo.InvariantCulture);
+            _label_Date.Text = entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
+            _label_Newest.Text = TextSet._Leaderboard_Newest;
+        }
+    }
+}

@@ -1,0 +1,480 @@
+using System.Numerics;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Scene;
+using Quendar.Engine.UI;
+using Raylib_cs;
+using EngineColor = Quendar.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Quendar;
+
+/// <summary>
+/// Draws the UI canvas over the screen at the window's own resolution, in tree order. Sprites
+/// and vector shapes are tessellated here, every edge with a one-pixel fringe that fades to
+/// nothing, so they stay smooth without multisampling (a virtual X server offers none) and
+/// crisp at any scale. A button's subtree is drawn a little larger and lighter while raised and
+/// smaller and darker while pressed. Nothing allocates once the scratch buffers have grown.
+/// </summary>
+internal sealed unsafe class CanvasRenderer : ITextMeasurer
+{
+    private const float Fringe = 1f;
+
+    private readonly FontCache _fonts;
+    private readonly TextureCache _textures;
+    private Vector2[] _points = new Vector2[128];
+    private Vector2[] _normals = new Vector2[128];
+    private Vector2[] _edgeNormals = new Vector2[128];
+
+    public CanvasRenderer(FontCache fonts, TextureCache textures)
+    {
+        _fonts = fonts;
+        _textures = textures;
+    }
+
+    /// <summary>Lightening and darkening handed down a button's subtree.</summary>
+    private readonly record struct Look(float Lighten, float Darken)
+    {
+        public static readonly Look None = new(0f, 0f);
+
+        public EngineColor Apply(EngineColor c)
+        {
+            if (Lighten <= 0f && Darken <= 0f)
+            {
+                return c;
+            }
+            float k = 1f - Darken;
+            // Faint plates behind text buttons light up too, so a raised one shows.
+            float a = c.A + ((1f - c.A) * Lighten * 0.5f);
+            return new EngineColor((c.R + ((1f - c.R) * Lighten)) * k, (c.G + ((1f - c.G) * Lighten)) * k, (c.B + ((1f - c.B) * Lighten)) * k, a);
+        }
+    }
+
+    public void Draw(SceneObject root) => DrawNode(root, Matrix4x4.Identity, Look.None);
+
+    public float MeasureLine(UIFont? font, ReadOnlySpan<byte> utf8Line)
+    {
+        var native = _fonts.Get(font);
+        float baseSize = Math.Max(1, native.BaseSize);
+        if (utf8Line.IsEmpty)
+        {
+            return 0f;
+        }
+        if (utf8Line[^1] != 0)
+        {
+            // MeasureTextEx reads up to a zero byte; copy an unterminated line into a terminated one.
+            Span<byte> terminated = stackalloc byte[utf8Line.Length + 1];
+            utf8Line.CopyTo(terminated);
+            terminated[^1] = 0;
+            fixed (byte* t = terminated)
+            {
+                return Raylib.MeasureTextEx(native, (sbyte*)t, baseSize, 0f).X / baseSize;
+            }
+        }
+        fixed (byte* text = utf8Line)
+        {
+            return Raylib.MeasureTextEx(native, (sbyte*)text, baseSize, 0f).X / baseSize;
+        }
+    }
+
+    private void DrawNode(SceneObject node, in Matrix4x4 parentWorld, Look look)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var world = node.Transform.LocalMatrix * parentWorld;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIButton button)
+            {
+                switch (button.Look)
+                {
+                    case UIButtonLook.Raised:
+                        world = Matrix4x4.CreateScale(UIButton.RaisedScale) * world;
+                        look = new Look(MathF.Max(look.Lighten, UIButton.RaisedLighten), look.Darken);
+                        break;
+                    case UIButtonLook.Pressed:
+                        world = Matrix4x4.CreateScale(UIButton.PressedScale) * world;
+                        look = new Look(look.Lighten, MathF.Max(look.Darken, UIButton.PressedDarken));
+                        break;
+                }
+            }
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UISprite sprite when sprite.IsVisible:
+                    DrawSprite(sprite, world, look);
+                    break;
+                case UIShape shape when shape.IsVisible:
+                    DrawShape(shape, world, look);
+                    break;
+                case UILabel label when label.IsVisible:
+                    DrawLabel(label, world, look);
+                    break;
+            }
+        }
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawNode(children[i].GameObject, world, look);
+        }
+    }
+
+    private static Vector2 ToScreen(in Matrix4x4 world, Vector2 local)
+    {
+        float px = UICanvas.Scale(Screen.Height);
+        float x = (local.X * world.M11) + (local.Y * world.M21) + world.M41;
+        float y = (local.X * world.M12) + (local.Y * world.M22) + world.M42;
+        return new Vector2((Screen.Width * 0.5f) + (x * px), (Screen.Height * 0.5f) - (y * px));
+    }
+
+    /// <summary>Screen pixels per local unit along each axis of <paramref name="world"/>.</summary>
+    private static Vector2 PixelScale(in Matrix4x4 world)
+    {
+        float px = UICanvas.Scale(Screen.Height);
+        return new Vector2(MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12)) * px, MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22)) * px);
+    }
+
+    private void DrawSprite(UISprite sprite, in Matrix4x4 world, Look look)
+    {
+        var scale = PixelScale(world);
+        float w = sprite.Size.X * scale.X;
+        float h = sprite.Size.Y * scale.Y;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        var centre = ToScreen(world, Vector2.Zero);
+        if (sprite.Texture != null)
+        {
+            DrawTexturedSprite(sprite, centre, w, h, look);
+            return;
+        }
+        float unit = MathF.Min(scale.X, scale.Y);
+        float radius = MathF.Min(sprite.CornerRadius * unit, MathF.Min(w, h) * 0.5f);
+        float thick = MathF.Min(sprite.OutlineWidth * unit, MathF.Min(w, h) * 0.5f);
+        if (sprite.Filled)
+        {
+            // Under an outline the fill stops a pixel short, so no fill colour shows round its edge.
+            float inset = thick > 0 ? 1f : 0f;
+            int n = RoundedRect(centre, (w * 0.5f) - inset, (h * 0.5f) - inset, MathF.Max(0f, radius - inset));
+            FillPolygon(n, look.Apply(sprite.Color));
+        }
+        if (thick > 0)
+        {
+            float half = thick * 0.5f;
+            int n = RoundedRect(centre, (w * 0.5f) - half, (h * 0.5f) - half, MathF.Max(0f, radius - half));
+            StrokePolyline(n, thick, closed: true, look.Apply(sprite.OutlineColor));
+        }
+    }
+
+    private void DrawTexturedSprite(UISprite sprite, Vector2 centre, float w, float h, Look look)
+    {
+        if (!_textures.TryGetTexture(sprite.Texture, out var tex))
+        {
+            return;
+        }
+        var c = look.Apply(sprite.Color);
+        bool isTarget = sprite.Texture is Engine.Rendering.RenderTexture;
+        // Render targets are stored bottom-up: a negative source height turns them the screen's way round.
+        var source = new Rectangle(0, 0, tex.Width, isTarget ? -tex.Height : tex.Height);
+        var dest = new Rectangle(centre.X - (w * 0.5f), centre.Y - (h * 0.5f), w, h);
+        if (sprite.PremultipliedTexture)
+        {
+            c = new EngineColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(c));
+            Raylib.EndBlendMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(c));
+        }
+    }
+
+    private void DrawShape(UIShape shape, in Matrix4x4 world, Look look)
+    {
+        var vector = shape.Shape!;
+        var points = vector.Points;
+        var size = shape.Size;
+        var scale = PixelScale(world);
+        float unit = MathF.Min(size.X * scale.X, size.Y * scale.Y);
+        var tint = shape.Color;
+        foreach (var part in vector.Parts)
+        {
+            EnsureCapacity(part.Count + 1);
+            for (int i = 0; i < part.Count; i++)
+            {
+                _points[i] = ToScreen(world, points[part.Start + i] * size);
+            }
+            var color = look.Apply(part.Color * tint);
+            if (part.Kind == UIShapePartKind.Fill)
+            {
+                FillPolygon(part.Count, color);
+            }
+            else
+            {
+                StrokePolyline(part.Count, part.Width * unit, part.Closed, color);
+                if (!part.Closed)
+                {
+                    // Round ends: a disc at each end of the line.
+                    var first = _points[0];
+                    var last = _points[part.Count - 1];
+                    float r = part.Width * unit * 0.5f;
+                    FillDisc(first, r, color);
+                    FillDisc(last, r, color);
+                }
+            }
+        }
+    }
+
+    private void DrawLabel(UILabel label, in Matrix4x4 world, Look look)
+    {
+        if (label.FontSize <= 0)
+        {
+            return;
+        }
+        var font = _fonts.Get(label.Font);
+        var scale = PixelScale(world);
+        float size = label.FittedFontSize * scale.Y;
+        if (size < 0.5f)
+        {
+            return;
+        }
+        var centre = ToScreen(world, Vector2.Zero);
+        int lines = label.LineCount;
+        float step = size * label.LineSpacing;
+        float top = centre.Y - ((size + ((lines - 1) * step)) * 0.5f);
+        var color = RaylibColors.ToRaylib(look.Apply(label.Color));
+        for (int i = 0; i < lines; i++)
+        {
+            float width = label.GetLineWidthPerSize(i) * size;
+            float x = label.Alignment switch
+            {
+                UITextAlignment.Left => centre.X,
+                UITextAlignment.Right => centre.X - width,
+                _ => centre.X - (width * 0.5f),
+            };
+            // Whole pixels keep the glyphs' stems sharp.
+            var at = new Vector2(MathF.Round(x), MathF.Round(top + (i * step)));
+            fixed (byte* text = label.GetLineUtf8(i))
+            {
+                Raylib.DrawTextEx(font, (sbyte*)text, at, size, 0f, color);
+            }
+        }
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (_points.Length < n)
+        {
+            int size = Math.Max(n, _points.Length * 2);
+            Array.Resize(ref _points, size);
+            Array.Resize(ref _normals, size);
+            Array.Resize(ref _edgeNormals, size);
+        }
+    }
+
+    /// <summary>Writes the outline of a rounded rectangle (screen pixels) into the scratch points; returns its length.</summary>
+    private int RoundedRect(Vector2 centre, float halfWidth, float halfHeight, float radius)
+    {
+        halfWidth = MathF.Max(0.5f, halfWidth);
+        halfHeight = MathF.Max(0.5f, halfHeight);
+        radius = Math.Clamp(radius, 0f, MathF.Min(halfWidth, halfHeight));
+        int segments = radius < 1f ? 0 : Math.Clamp((int)(radius / 2.5f), 2, 16);
+        EnsureCapacity((4 * (segments + 1)) + 1);
+        int n = 0;
+        // Screen y grows downwards: angles from +x towards +y run clockwise as seen, starting at the bottom right.
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float mid = (45f + (90f * corner)) * (MathF.PI / 180f);
+            float sx = MathF.Cos(mid) > 0f ? 1f : -1f;
+            float sy = MathF.Sin(mid) > 0f ? 1f : -1f;
+            if (segments == 0)
+            {
+                _points[n++] = centre + new Vector2(sx * halfWidth, sy * halfHeight);
+                continue;
+            }
+            var c = centre + new Vector2(sx * (halfWidth - radius), sy * (halfHeight - radius));
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = ((90f * corner) + (90f * i / segments)) * (MathF.PI / 180f);
+                _points[n++] = c + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+            }
+        }
+        return n;
+    }
+
+    private void FillDisc(Vector2 centre, float radius, EngineColor color)
+    {
+        if (radius <= 0.05f)
+        {
+            return;
+        }
+        int segments = Math.Clamp((int)(radius * 1.2f), 8, 48);
+        EnsureCapacity(segments + 1);
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            _points[i] = centre + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+        FillPolygon(segments, color);
+    }
+
+    private static void Vertex(Vector2 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Fills the first <paramref name="n"/> scratch points as a fan from their mean, with a fringe
+    /// a pixel wide round the outline fading to clear.
+    /// </summary>
+    private void FillPolygon(int n, EngineColor color)
+    {
+        if (n < 3 || color.A <= 0f)
+        {
+            return;
+        }
+        var pts = _points;
+        float area = 0f;
+        var mean = Vector2.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
+            area += (a.X * b.Y) - (b.X * a.Y);
+            mean += a;
+        }
+        mean /= n;
+        float outward = area >= 0f ? 1f : -1f;
+        EdgeNormals(n, closed: true, outward);
+        VertexNormals(n, closed: true, 2f);
+        var solid = RaylibColors.ToRaylib(color);
+        var clear = new RlColor(solid.R, solid.G, solid.B, (byte)0);
+        float h = Fringe * 0.5f;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var innerI = pts[i] - (_normals[i] * h);
+            var innerJ = pts[j] - (_normals[j] * h);
+            var outerI = pts[i] + (_normals[i] * h);
+            var outerJ = pts[j] + (_normals[j] * h);
+            Vertex(mean, solid);
+            Vertex(innerI, solid);
+            Vertex(innerJ, solid);
+            Vertex(innerI, solid);
+            Vertex(outerI, clear);
+            Vertex(outerJ, clear);
+            Vertex(innerI, solid);
+            Vertex(outerJ, clear);
+            Vertex(innerJ, solid);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A line of <paramref name="width"/> pixels through the first <paramref name="n"/> scratch points, with faded edges.</summary>
+    private void StrokePolyline(int n, float width, bool closed, EngineColor color)
+    {
+        if (n < 2 || width <= 0f || color.A <= 0f)
+        {
+            return;
+        }
+        // Lines thinner than a pixel are drawn a pixel wide and fainter.
+        if (width < 1f)
+        {
+            color = color.WithAlpha(color.A * width);
+            width = 1f;
+        }
+        EdgeNormals(n, closed, 1f);
+        VertexNormals(n, closed, 2.5f);
+        var pts = _points;
+        var solid = RaylibColors.ToRaylib(color);
+        var clear = new RlColor(solid.R, solid.G, solid.B, (byte)0);
+        float core = MathF.Max(0f, (width * 0.5f) - (Fringe * 0.5f));
+        float outer = (width * 0.5f) + (Fringe * 0.5f);
+        int segments = closed ? n : n - 1;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int s = 0; s < segments; s++)
+        {
+            int i = s;
+            int j = (s + 1) % n;
+            var ni = _normals[i];
+            var nj = _normals[j];
+            var lo0 = pts[i] + (ni * outer);
+            var lc0 = pts[i] + (ni * core);
+            var rc0 = pts[i] - (ni * core);
+            var ro0 = pts[i] - (ni * outer);
+            var lo1 = pts[j] + (nj * outer);
+            var lc1 = pts[j] + (nj * core);
+            var rc1 = pts[j] - (nj * core);
+            var ro1 = pts[j] - (nj * outer);
+            Quad(lc0, rc0, rc1, lc1, solid, solid, solid, solid);
+            Quad(lo0, lc0, lc1, lo1, clear, solid, solid, clear);
+            Quad(rc0, ro0, ro1, rc1, solid, clear, clear, solid);
+        }
+        Rlgl.End();
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor ca, RlColor cb, RlColor cc, RlColor cd)
+    {
+        Vertex(a, ca);
+        Vertex(b, cb);
+        Vertex(c, cc);
+        Vertex(a, ca);
+        Vertex(c, cc);
+        Vertex(d, cd);
+    }
+
+    /// <summary>The unit normal of each edge i → i + 1, turned to the outside of the outline when <paramref name="outward"/> is 1.</summary>
+    private void EdgeNormals(int n, bool closed, float outward)
+    {
+        int edges = closed ? n : n - 1;
+        var last = Vector2.UnitY;
+        for (int i = 0; i < edges; i++)
+        {
+            var d = _points[(i + 1) % n] - _points[i];
+            float len = d.Length();
+            // A repeated point keeps the direction of the edge before it.
+            var normal = len > 1e-4f ? new Vector2(d.Y / len, -d.X / len) * outward : last;
+            _edgeNormals[i] = normal;
+            last = normal;
+        }
+    }
+
+    /// <summary>Mitred vertex normals from the edge normals, stretched so the edges keep their width, at most by <paramref name="maxMiter"/>.</summary>
+    private void VertexNormals(int n, bool closed, float maxMiter)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 before;
+            Vector2 after;
+            if (closed)
+            {
+                before = _edgeNormals[(i + n - 1) % n];
+                after = _edgeNormals[i];
+            }
+            else
+            {
+                before = _edgeNormals[Math.Max(0, i - 1)];
+                after = _edgeNormals[Math.Min(n - 2, i)];
+            }
+            var m = before + after;
+            float len = m.Length();
+            if (len < 1e-4f)
+            {
+                _normals[i] = after;
+                continue;
+            }
+            m /= len;
+            float dot = Vector2.Dot(m, after);
+            float stretch = dot > 1f / maxMiter ? 1f / dot : maxMiter;
+            _normals[i] = m * stretch;
+        }
+    }
+}

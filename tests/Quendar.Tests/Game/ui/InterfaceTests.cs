@@ -1,0 +1,395 @@
+using System.Numerics;
+using Quendar.Engine.Audio;
+using Quendar.Engine.Input;
+using Quendar.Engine.Timing;
+using Quendar.Engine.UI;
+using Quendar.Game.app;
+using Quendar.Game.play;
+using Quendar.Game.save;
+using Quendar.Game.ui;
+
+namespace Quendar.Tests.Game.ui;
+
+public sealed class InterfaceTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private GUIController_Imp Gui => _f.Gui;
+
+    private void Boot(bool sound = true, int best = 5, bool tutorialCleared = true)
+    {
+        _f.Prepare(() =>
+        {
+            UserData._IsTutorialCleared = tutorialCleared;
+            UserData._OnSound = sound;
+            UserData._Score_Best = best;
+        });
+        _f.BootAndSettle(tutorialCleared);
+    }
+
+    public static TheoryData<GUIController.State, bool, bool> Layouts()
+    {
+        var data = new TheoryData<GUIController.State, bool, bool>();
+        foreach (var state in new[] { GUIController.State.TITLE, GUIController.State.TUTORIAL, GUIController.State.INGAME, GUIController.State.GAMEOVER })
+        {
+            foreach (bool popUp in new[] { false, true })
+            {
+                foreach (bool sound in new[] { true, false })
+                {
+                    data.Add(state, popUp, sound);
+                }
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Each_state_shows_the_parts_of_its_row_with_or_without_a_pop_up_and_the_sound_as_set(GUIController.State state, bool popUp, bool sound)
+    {
+        Boot(sound);
+        switch (state)
+        {
+            case GUIController.State.TUTORIAL:
+                _f.Main.StartGame();
+                Gui.Enter_Tutorial();
+                break;
+            case GUIController.State.INGAME:
+                _f.Main.StartGame();
+                break;
+            case GUIController.State.GAMEOVER:
+                _f.Main.StartGame();
+                _f.DieAndWaitForGameOver();
+                _f.WaitForExits();
+                break;
+        }
+        bool play = state is GUIController.State.TUTORIAL or GUIController.State.INGAME;
+        if (popUp)
+        {
+            // The pop-up the player opens there: the pause during play, the quit question elsewhere.
+            Gui.DoEscape();
+            _f.Seconds(0.35);
+            Assert.Same(state == GUIController.State.INGAME ? _f.PopUps._pause : _f.PopUps._quit, PopUpController._currentPopUp);
+        }
+
+        void AssertLayout(bool pauseMenuUp)
+        {
+            var shown = (Gui._howToPlay.IsShown, Gui._leaderboard.IsShown, Gui._achievement.IsShown, Gui._pause.IsShown, Gui._sound.IsShown,
+                Gui.IsScoreShown, Gui.IsTitleShown, Gui.IsGameOverShown, Gui._timeRemains._label_Value.GameObject.ActiveSelf);
+            var expected = (true, true, false, play && !pauseMenuUp, true, play, state == GUIController.State.TITLE, state == GUIController.State.GAMEOVER, false);
+            Assert.Equal(expected, shown);
+            var soundButton = Gui._sound;
+            Assert.Equal((!sound, !sound, !sound), (soundButton._texture_Off.GameObject.ActiveSelf, soundButton._texture_Wall.GameObject.ActiveSelf, soundButton._texture_Floor.GameObject.ActiveSelf));
+            Assert.Equal(sound ? ColorSet._Color_ButtonFrame : ColorSet_Common._Color_WarningRed, soundButton._texture_Wall.OutlineColor);
+        }
+
+        AssertLayout(pauseMenuUp: popUp && state == GUIController.State.INGAME);
+        if (popUp)
+        {
+            // The close refreshes the layout: the pause button is back.
+            PopUpController.CloseCurrentPopUp();
+            _f.Seconds(0.35);
+            Assert.False(PopUpController._IsPopUpOpened);
+            AssertLayout(pauseMenuUp: false);
+        }
+    }
+
+    [Fact]
+    public void The_sound_button_toggled_twice_restores_look_and_setting_and_a_muted_game_starts_silent_after_a_restart()
+    {
+        Boot();
+        var button = Gui._sound;
+        Assert.Equal(1f, AudioSystem.Device.MasterVolume);
+        _f.Tap(button._button);
+        Assert.False(UserData._OnSound);
+        Assert.Equal(0f, AudioSystem.Device.MasterVolume);
+        Assert.True(button._texture_Off.GameObject.ActiveSelf);
+        // M does what the button does.
+        _f.Key(Key.M);
+        Assert.True(UserData._OnSound);
+        Assert.Equal(1f, AudioSystem.Device.MasterVolume);
+        Assert.False(button._texture_Off.GameObject.ActiveSelf);
+        Assert.False(button._texture_Wall.GameObject.ActiveSelf);
+
+        _f.Tap(button._button);
+        Assert.True(UserData.Flush());
+        _f.App.Shutdown();
+        var second = new GameFixture(folder: _f.Folder);
+        try
+        {
+            second.Boot();
+            Assert.False(UserData._OnSound);
+            Assert.Equal(0f, AudioSystem.Device.MasterVolume);
+            Assert.True(second.Gui._sound._texture_Off.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            second.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_rules_count_their_phases_close_after_the_last_and_a_reset_rewinds_them_without_clearing()
+    {
+        Boot(tutorialCleared: false);
+        var rules = _f.PopUps._howToPlay;
+        Assert.Same(rules, PopUpController._currentPopUp);
+        Assert.Equal(5, rules.PhaseCount);
+        for (int k = 1; k <= 3; k++)
+        {
+            Assert.Equal($"{k} / 5", rules.PhaseNumberText);
+            Assert.True(rules._phase_Image_List[k - 1].ActiveSelf);
+            Assert.True(rules._phase_Picture_List[k - 1].ActiveSelf);
+            // Any press counts as a tap while the rules are up, even a long drag.
+            _f.Drag(new Vector2(200, 400), new Vector2(900, 1500));
+        }
+        Assert.Equal("4 / 5", rules.PhaseNumberText);
+
+        // A state change resets the pop-ups: the rules go, rewound, and are not cleared.
+        Gui.Enter_Title();
+        Assert.False(rules.IsShown);
+        Assert.Equal("1 / 5", rules.PhaseNumberText);
+        Assert.False(UserData._IsTutorialCleared);
+        Assert.Equal(1f, Time.TimeScale);
+
+        // H opens them again, with their opening animation, at the first phase.
+        _f.Key(Key.H);
+        Assert.True(PopUpController._IsAnimating);
+        Assert.False(Gui._howToPlay.IsShown);
+        _f.Seconds(0.35);
+        Assert.Equal(1f, PopUpController._instance!._alphaScreen.Color.A);
+        for (int k = 1; k <= 5; k++)
+        {
+            Assert.Equal($"{k} / 5", rules.PhaseNumberText);
+            _f.Key(Key.Enter);
+        }
+        Assert.True(UserData._IsTutorialCleared);
+        _f.Seconds(0.35);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.True(Gui._howToPlay.IsShown);
+        Assert.Equal(UIInput.DefaultClickTolerance, rules._uiCam.MouseClickTolerance);
+        // Any other pop-up dims to 0.7 again.
+        _f.Key(Key.Escape);
+        _f.Seconds(0.35);
+        Assert.Equal(0.7f, PopUpController._instance!._alphaScreen.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 1.2, 2.1)]
+    [InlineData(true, 1.9, 2.8)]
+    public void The_game_over_page_runs_its_end_action_and_frees_its_exits_at_their_times(bool record, double endAt, double exitsAt)
+    {
+        Boot(best: record ? 0 : 50);
+        _f.Main.StartGame();
+        _f.Seconds(0.4);
+        _f.InGame.AddScore(7);
+        _f.DieAndWaitForGameOver();
+        var page = Gui._gameOver;
+        Assert.Equal("Final Score : 7", page._label_FinalScore.Text);
+
+        double t = 0, ended = -1, alive = -1;
+        var alphas = new List<(double T, float A)>();
+        while (alive < 0 && t < 5)
+        {
+            if (!page.AreExitsAlive)
+            {
+                // Nothing leaves the page before its exits are alive.
+                _f.Key(Key.Enter);
+                Assert.Equal(GUIController.State.GAMEOVER, Gui._currentState);
+            }
+            else
+            {
+                _f.Frame();
+            }
+            t += GameFixture.FrameSeconds;
+            alphas.Add((t, page._texture_Screen.Color.A));
+            if (ended < 0 && _f.Services.Interstitials > 0)
+            {
+                ended = t;
+            }
+            if (page.AreExitsAlive)
+            {
+                alive = t;
+            }
+        }
+        const double frame = GameFixture.FrameSeconds + 1e-6;
+        Assert.InRange(ended, endAt - frame, endAt + frame);
+        Assert.InRange(alive, exitsAt - frame, exitsAt + frame);
+        Assert.Equal(record, page._label_IsNewRecord.GameObject.ActiveSelf);
+        // The darkening follows the accelerated rise over half its phase, then holds at 0.9.
+        foreach (var (at, a) in alphas)
+        {
+            double p = Math.Clamp((at - GameFixture.FrameSeconds) / 0.25, 0, 1);
+            Assert.InRange(a, (0.9 * p * p) - 0.05, (0.9 * p * p) + 0.05);
+        }
+        Assert.Equal(0.9f, alphas[^1].A);
+
+        _f.Key(Key.Space);
+        Assert.Equal(1, UserData._PlayCount);
+        Assert.True(_f.Fader._OnChanging);
+    }
+
+    [Fact]
+    public void Under_a_pop_up_the_game_over_fades_stand_still_while_its_real_time_waits_go_on()
+    {
+        Boot(best: 50);
+        _f.Main.StartGame();
+        _f.Seconds(0.4);
+        _f.DieAndWaitForGameOver();
+        var page = Gui._gameOver;
+        _f.Seconds(0.55);
+        // In the wait after the title: the quit question stops the game's time.
+        Gui.DoEscape();
+        Assert.Equal(0f, Time.TimeScale);
+        _f.Seconds(1);
+        Assert.Equal(1f, page._label_Title.Color.A);
+        Assert.True(page._label_FinalScore.GameObject.ActiveSelf, "the real-time wait ran on into the score's fade");
+        Assert.InRange(page._label_FinalScore.Color.A, 0f, 0.001f);
+        PopUpController.CloseCurrentPopUp();
+        _f.Seconds(0.6);
+        Assert.Equal(1f, page._label_FinalScore.Color.A);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_starts_no_aim_and_a_pause_mid_aim_takes_the_guide_away()
+    {
+        Boot();
+        _f.Main.StartGame();
+        _f.Seconds(0.4);
+        var guide = _f.Play._slicer._guideLine;
+        var triangle = _f.Play._stage._triangle_SliceGuide.GameObject;
+
+        // Pressed on the pause button and dragged down into the field: only the pause happens.
+        var pause = GameDriver.ScreenOf(Gui._pause._button);
+        _f.PointerDown(pause - new Vector2(0, 50));
+        _f.PointerMove(new Vector2(700, 900));
+        Assert.False(guide._IsActive);
+        _f.PointerUp(new Vector2(700, 900));
+        Assert.False(guide._IsActive);
+
+        // An aim under way, then Escape: the pause drops the aim and its guide at once.
+        _f.PointerDown(new Vector2(540, 1000));
+        _f.PointerMove(new Vector2(800, 1200));
+        Assert.True(guide._IsActive);
+        Assert.True(triangle.ActiveSelf);
+        _f.Key(Key.Escape);
+        Assert.False(guide._IsActive);
+        Assert.False(triangle.ActiveSelf);
+        _f.PointerUp(new Vector2(800, 1200));
+        // Enter presses the pause menu's default, resume.
+        _f.Seconds(0.35);
+        _f.Key(Key.Enter);
+        _f.Seconds(0.35);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(guide._IsActive);
+        Assert.False(_f.Play._slicer._IsOnMove);
+    }
+
+    [Fact]
+    public void Scores_handed_over_show_the_best_ten_with_the_newest_marked_and_a_notice_shows_for_a_moment()
+    {
+        Boot();
+        var entries = new List<LeaderboardEntry>();
+        for (int i = 0; i < 12; i++)
+        {
+            entries.Add(new LeaderboardEntry(100 - i, new DateTime(2031, 5, 6, 7, 8, 0).AddHours(-i), i == 11));
+        }
+        _f.Services.RaiseLeaderboard(entries);
+        var board = _f.PopUps._leaderboard;
+        Assert.Same(board, PopUpController._currentPopUp);
+        Assert.Equal("100", board._row_List[0]._label_Score.Text);
+        Assert.Equal("2031-05-06 07:08", board._row_List[0]._label_Date.Text);
+        Assert.Equal("91", board._row_List[9]._label_Score.Text);
+        // The newest is twelfth, off the board: no row is marked.
+        Assert.DoesNotContain(board._row_List, r => r.IsNewest);
+        _f.Seconds(0.35);
+        _f.Key(Key.Escape);
+        _f.Seconds(0.35);
+        Assert.False(PopUpController._IsPopUpOpened);
+
+        entries[1] = entries[1] with { IsNewest = true };
+        _f.Services.RaiseLeaderboard(entries.GetRange(0, 3));
+        Assert.True(board._row_List[1].IsNewest);
+        Assert.False(board._row_List[3]._root.ActiveSelf);
+        Assert.False(board._label_Empty.GameObject.ActiveSelf);
+
+        _f.Services.RaiseNotice("Copied to the clipboard.");
+        Assert.True(Gui._toast.IsShown);
+        Assert.Equal("Copied to the clipboard.", Gui._toast.Text);
+        _f.Seconds(GUI_Toast.FadeIn + GUI_Toast.Hold + GUI_Toast.FadeOut + 0.05);
+        Assert.False(Gui._toast.IsShown);
+    }
+
+    [Fact]
+    public void Without_store_and_social_addresses_the_title_offers_only_sharing_and_no_request_comes()
+    {
+        _f.Prepare(() =>
+        {
+            UserData._IsTutorialCleared = true;
+            UserData._PlayCount = 40;
+            UserData._Score_Best = 50;
+        });
+        _f.BootAndSettle();
+        var title = Gui._title;
+        Assert.False(title._button_FacebookPage.GameObject.ActiveSelf);
+        Assert.False(title._button_Rating.GameObject.ActiveSelf);
+        Assert.False(title._button_Catalogue.GameObject.ActiveSelf);
+        Assert.True(title._button_Share.GameObject.ActiveSelf);
+        _f.Tap(title._button_Share);
+        Assert.Equal(TextSet_Common._ShareMessage + "\n", Assert.Single(_f.Services.Shared));
+
+        _f.Main.StartGame();
+        _f.DieAndWaitForGameOver();
+        _f.WaitForExits();
+        Assert.Equal(1, _f.Services.Interstitials);
+        _f.Tap(Gui._gameOver._button_BackToHome);
+        _f.Seconds(0.7);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.Equal(GUIController.State.TITLE, Gui._currentState);
+    }
+
+    [Fact]
+    public void Screen_animations_allocate_nothing_once_each_has_run()
+    {
+        Boot(best: 50);
+        void Cycle()
+        {
+            Gui.DoEscape();
+            _f.Seconds(0.4);
+            PopUpController.CloseCurrentPopUp();
+            _f.Seconds(0.4);
+            _f.Key(Key.H);
+            _f.Seconds(0.4);
+            _f.Key(Key.Enter);
+            PopUpController.CloseCurrentPopUp();
+            _f.Seconds(0.4);
+            _f.Main.StartGame();
+            _f.Seconds(0.4);
+            _f.DieAndWaitForGameOver();
+            _f.WaitForExits();
+            Gui.Enter_Title();
+            _f.Seconds(0.1);
+        }
+
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Gui.DoEscape();
+        _f.Seconds(0.4);
+        PopUpController.CloseCurrentPopUp();
+        _f.Seconds(0.4);
+        long popUp = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, popUp);
+
+        _f.Main.StartGame();
+        _f.Seconds(0.4);
+        _f.InGame._state_OnPlay.Callback_PlayerDie();
+        Assert.True(_f.FramesUntil(() => Gui._currentState == GUIController.State.GAMEOVER, 2));
+        before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Seconds(2.2);
+        long gameOver = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Gui._gameOver.AreExitsAlive);
+        Assert.Equal(0, gameOver);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Quendar.Engine.Platform;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.UI;
+using Quendar.Game.app;
+using Quendar.Game.play;
+using Quendar.Game.ui;
+using Xunit.Abstractions;
+
+namespace Quendar.Tests.Scenarios.Window;
+
+/// <summary>
+/// Every screen of the game in the real window, in each language and window shape: its text
+/// inside the window and inside its panels and buttons, every character drawn from the font,
+/// and the screen's own colours where they belong.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
+{
+
+    [Theory]
+    [InlineData(SystemLanguage.English, 540, 960)]
+    [InlineData(SystemLanguage.Russian, 540, 960)]
+    [InlineData(SystemLanguage.Korean, 540, 960)]
+    [InlineData(SystemLanguage.English, 1200, 700)]
+    [InlineData(SystemLanguage.Russian, 960, 540)]
+    [InlineData(SystemLanguage.Korean, 960, 540)]
+    [InlineData(SystemLanguage.Russian, 270, 480)]
+    public void Every_screen_keeps_its_text_in_its_panels_and_shows_its_colours(SystemLanguage language, int width, int height)
+    {
+        fixture.Resize(width, height);
+        // A phone platform with a store and a social page, so every button and request is offered.
+        using var game = GameFixture.InWindow(fixture, tutorialCleared: true, prepare: g =>
+        {
+            Application.SystemLanguage = language;
+            g.GiveAddresses();
+        });
+        {
+            var gui = game.App.Gui;
+            var popUps = gui._popUp;
+            string tag = $"{language.ToString().ToLowerInvariant()}-{width}x{height}";
+            var orange = ColorSet_Common._Color_TextOrange;
+            var frame = ColorSet._Color_ButtonFrame;
+            var floor = ColorSet._Color_ButtonBase;
+
+            game.Frames(30);
+            Check(game, tag, "title",
+                ("the play button's plate", CanvasLayout.PixelOf(gui._title._button_Play.Transform, new Vector2(230f, 0f)), orange),
+                ("the rating tile", CanvasLayout.PixelOf(gui._title._texture_Rating.Transform, new Vector2(40f, 40f)), ColorSet_Common._Color_TextStrongBlue),
+                ("the share tile", CanvasLayout.PixelOf(gui._title._texture_Share.Transform, new Vector2(40f, 40f)), ColorSet_Common._Color_TextStrongGreen));
+
+            OpenAndCheck(game, tag, "quit", PopUpController.Open_Quit, popUps._quit,
+                ("the quit panel's floor", CanvasLayout.PixelOf(popUps._quit._root.Transform, new Vector2(0f, -235f)), floor));
+            OpenAndCheck(game, tag, "rating", () => PopUpController.Open_RequestRating(() => { }), popUps._requestRating,
+                ("a star", CanvasLayout.PixelOf(popUps._requestRating._texture_Star_List[2].Transform), frame),
+                ("the yes button's plate", CanvasLayout.PixelOf(popUps._requestRating._button_Yes.Transform, new Vector2(0f, 58f)), orange));
+            OpenAndCheck(game, tag, "social", () => PopUpController.Open_RequestFacebook(() => { }), popUps._requestFacebook,
+                ("the page's badge", CanvasLayout.PixelOf(popUps._requestFacebook._texture_Badge.Transform, new Vector2(-50f, -50f)), ColorSet_Common._Color_FacebookBlue));
+            var entries = new List<LeaderboardEntry>();
+            for (int i = 0; i < 12; i++)
+            {
+                entries.Add(new LeaderboardEntry(98765 - (i * 4321), new DateTime(2031, 5, 6, 7, 8, 9).AddDays(-i * 3), i == 3));
+            }
+            OpenAndCheck(game, tag, "leaderboard", () => PopUpController_Imp.Open_Leaderboard(entries), popUps._leaderboard,
+                // The close button holds the keyboard's focus, so it shows raised.
+                ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(160f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)));
+
+            for (int phase = 1; phase <= 5; phase++)
+            {
+                if (phase == 1)
+                {
+                    PopUpController_Imp.Open_HowToPlay();
+                    game.FramesUntil(() => !PopUpController._IsAnimating, 60, "the rules opening");
+                }
+                else
+                {
+                    popUps._howToPlay.AdvancePhase();
+                }
+                game.Frames(2);
+                Assert.Equal($"{phase} / 5", popUps._howToPlay.PhaseNumberText);
+                var field = phase == 4 ? new Vector2(-140f, 0f) : new Vector2(-80f, 40f);
+                Check(game, tag, "rules-" + phase,
+                    ("the field in the picture", CanvasLayout.PixelOf(popUps._howToPlay._texture_Picture.Transform, field), ColorSet_Common._Color_TextWhite));
+            }
+            popUps._howToPlay.AdvancePhase();
+            game.FramesUntil(() => !PopUpController._IsPopUpOpened, 60, "the rules closing");
+
+            game.Input.PressKey(Quendar.Engine.Input.Key.Enter);
+            game.FramesUntil(() => TouchInputRecognizer._AnnounceTouch_Start != null, 240, "the first turn");
+            Check(game, tag, "hud",
+                ("a pause bar", CanvasLayout.PixelOf(gui._pause._texture_Icon_1.Transform), frame),
+                ("the leaderboard's podium", CanvasLayout.PixelOf(gui._leaderboard._texture_Icon_1.Transform), frame));
+            OpenAndCheck(game, tag, "pause", gui.Callback_OpenPause, popUps._pause,
+                ("the pause panel's floor", CanvasLayout.PixelOf(popUps._pause._root.Transform, new Vector2(0f, -240f)), floor));
+            PopUpController.CloseCurrentPopUp();
+            game.FramesUntil(() => !PopUpController._IsPopUpOpened, 60, "the pause closing");
+
+            game.App.InGame._state_OnPlay.Callback_PlayerDie();
+            game.FramesUntil(() => gui._gameOver.AreExitsAlive && gui._gameOver._thread == null, 400, "the game-over page");
+            game.Frames(2);
+            Check(game, tag, "game-over",
+                ("the restart button's plate", CanvasLayout.PixelOf(gui._gameOver._button_Restart.Transform, new Vector2(80f, 80f)), orange),
+                ("the home button's plate", CanvasLayout.PixelOf(gui._gameOver._button_BackToHome.Transform, new Vector2(-80f, -80f)), orange),
+                ("the leaderboard button's plate", CanvasLayout.PixelOf(gui._gameOver._button_Leaderboard.Transform, new Vector2(0f, 62f)), orange));
+        }
+    }
+
+    private void OpenAndCheck(GameFixture game, string tag, string name, Action open, PopUp popUp, params (string What, (int X, int Y) At, Color Expected)[] samples)
+    {
+        open();
+        Assert.Same(popUp, PopUpController._currentPopUp);
+        game.FramesUntil(() => !PopUpController._IsAnimating, 60, name + " opening");
+        Check(game, tag, name, samples);
+        PopUpController.Reset();
+        game.Frames(1);
+    }
+
+    private void Check(GameFixture game, string tag, string name, params (string What, (int X, int Y) At, Color Expected)[] samples)
+    {
+        var shot = game.Capture();
+        GameFixture.Keep(shot, $"screen-{tag}-{name}");
+        var problems = CanvasLayout.Problems(game.Host.UIRoot, game.Window.HasGlyph, out int labels);
+        output.WriteLine($"{tag} {name}: {labels} labels");
+        Assert.True(labels > 0, $"{name}: no text on screen");
+        Assert.True(problems.Count == 0, $"{tag} {name}:\n" + string.Join("\n", problems));
+        foreach (var (what, (x, y), expected) in samples)
+        {
+            Assert.True(x >= 0 && y >= 0 && x < shot.Width && y < shot.Height, $"{tag} {name}: {what} at ({x}, {y}) is off the window");
+            Assert.True(Pixels.Near(shot.GetPixel(x, y), expected, 8),
+                $"{tag} {name}: {what} at ({x}, {y}) is {Pixels.Show(shot.GetPixel(x, y))}, expected {Pixels.Show(expected)}");
+        }
+    }
+}
