@@ -49,12 +49,13 @@ public class PhysicsStepBenchmark
         {
             Step();
         }
+        SteadyState.Warm(Step);
     }
 
     [Benchmark]
     public void Step()
     {
-        _world.Step(0.02f);
+        _world.Step(Time.FixedDeltaTime);
         _world.DeliverReports();
     }
 

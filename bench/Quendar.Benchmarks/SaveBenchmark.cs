@@ -46,6 +46,15 @@ public class SaveBenchmark
         UserData._PlayStatus = _status;
         UserData.Flush();
         Console.WriteLine($"// Saved game of 20 red balls: {new FileInfo(Path.Combine(_folder, "P")).Length} bytes on disk");
+        SteadyState.Warm(
+            () =>
+            {
+                Encode();
+                SetPlayStatus();
+                AtomicWrite();
+                Load();
+            },
+            callsPerRound: 8);
     }
 
     [GlobalCleanup]

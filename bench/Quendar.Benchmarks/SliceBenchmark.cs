@@ -46,6 +46,7 @@ public class SliceBenchmark
         {
             SliceReleaseAndAnimate();
         }
+        SteadyState.Warm(SliceReleaseAndAnimate, callsPerRound: 8);
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerSlice)]

@@ -47,6 +47,17 @@ public class TurnBenchmark
         _host.AddFrameEntry(new FrameEntry(_manager));
         _host.RunFrame();
         _records = Scatter();
+        // Whole turns until the optimising compiler is done with every method a frame runs.
+        SteadyState.Warm(
+            () =>
+            {
+                StartTurn();
+                for (int i = 1; i < FramesPerIteration; i++)
+                {
+                    Frame();
+                }
+            },
+            callsPerRound: 4);
     }
 
     [IterationSetup]

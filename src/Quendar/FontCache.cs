@@ -8,6 +8,11 @@ namespace Quendar;
 /// Loads each <see cref="UIFont"/> on first use with exactly its codepoints, and again when the
 /// game adds new ones. A font file that cannot be loaded is logged once and drawn with
 /// Raylib's built-in font, so the game goes on.
+/// <para>
+/// The atlas is drawn at once with plain filtering; its mipmaps (which keep small text whole)
+/// are built on a worker from the same glyphs and swapped in a few frames later, because making
+/// them on the GPU of a software renderer holds up the first frame for about a tenth of a second.
+/// </para>
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -18,6 +23,7 @@ internal sealed unsafe class FontCache : IDisposable
         public Font Font;
         public int Version;
         public bool Owned;
+        public Task<Image>? Mipmapped;
     }
 
     public Font Get(UIFont? font)
@@ -28,6 +34,10 @@ internal sealed unsafe class FontCache : IDisposable
         }
         if (font.NativeHandle is Native n && n.Version == font.Version)
         {
+            if (n.Mipmapped is { IsCompleted: true })
+            {
+                SwapInMipmaps(n);
+            }
             return n.Font;
         }
         if (font.NativeHandle is Native stale)
@@ -66,11 +76,10 @@ internal sealed unsafe class FontCache : IDisposable
             Log.Warning("Font could not be loaded, using the built-in font: " + path);
             return new Native { Font = Raylib.GetFontDefault(), Version = font.Version };
         }
-        // Labels are drawn from a quarter of the atlas size down to a tenth of it; without
-        // mipmaps the thin strokes of small text (Hangul above all) break up.
-        Raylib.GenTextureMipmaps(ref loaded.Texture);
-        Raylib.SetTextureFilter(loaded.Texture, loaded.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        int baseSize = font.BaseSize;
         var native = new Native { Font = loaded, Version = font.Version, Owned = true };
+        native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
         _loaded.Add(native);
         return native;
     }
@@ -81,6 +90,58 @@ internal sealed unsafe class FontCache : IDisposable
         var native = Get(font);
         int index = Raylib.GetGlyphIndex(native, codepoint);
         return index >= 0 && index < native.GlyphCount && native.Glyphs[index].Value == codepoint;
+    }
+
+    /// <summary>
+    /// The atlas of the same glyphs, packed as Raylib packs the font's own (so every glyph keeps
+    /// its place), with its mipmaps; CPU work only, safe off the main thread.
+    /// </summary>
+    private static Image BuildMipmappedAtlas(string path, int baseSize, int[] codepoints)
+    {
+        byte[] file = File.ReadAllBytes(path);
+        Image atlas;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, baseSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null)
+            {
+                throw new InvalidDataException("The font's glyphs could not be read again: " + path);
+            }
+            Rectangle* recs = null;
+            // 4 is Raylib's own glyph padding and 0 its packing, as LoadFontEx uses them.
+            atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, 4, 0);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib.MemFree(recs);
+        }
+        Raylib.ImageMipmaps(ref atlas);
+        return atlas;
+    }
+
+    private static void SwapInMipmaps(Native n)
+    {
+        var task = n.Mipmapped!;
+        n.Mipmapped = null;
+        if (!task.IsCompletedSuccessfully)
+        {
+            Log.Warning("Font mipmaps could not be made; small text is drawn without them: " + task.Exception?.GetBaseException().Message);
+            return;
+        }
+        var atlas = task.Result;
+        var old = n.Font.Texture;
+        if (atlas.Width == old.Width && atlas.Height == old.Height && n.Owned)
+        {
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            if (texture.Id != 0)
+            {
+                // Labels are drawn from a quarter of the atlas size down to a tenth of it; without
+                // mipmaps the thin strokes of small text (Hangul above all) break up.
+                Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                Raylib.UnloadTexture(old);
+                n.Font.Texture = texture;
+            }
+        }
+        Raylib.UnloadImage(atlas);
     }
 
     /// <summary>Relative paths are looked up beside the executable first, then in the working folder.</summary>
@@ -96,6 +157,18 @@ internal sealed unsafe class FontCache : IDisposable
 
     private void Release(Native n)
     {
+        if (n.Mipmapped != null)
+        {
+            // Let the worker finish so its atlas can be freed.
+            try
+            {
+                Raylib.UnloadImage(n.Mipmapped.GetAwaiter().GetResult());
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+            }
+            n.Mipmapped = null;
+        }
         if (n.Owned)
         {
             Raylib.UnloadFont(n.Font);

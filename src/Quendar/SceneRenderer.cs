@@ -59,7 +59,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
     private readonly CanvasRenderer _canvas;
-    private readonly Dictionary<int, Vector2[]> _unitCircles = new();
+    private readonly DiscBatch _discs = new();
     // A cached delegate: sorting through an IComparer makes a new delegate per call.
     private static readonly Comparison<DrawItem> DrawOrder = CompareDrawOrder;
     private DrawItem[] _items = new DrawItem[256];
@@ -78,6 +78,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         public float Z;
         public int TreeIndex;
     }
+
+    // What the camera being drawn sees, in world units, and one target pixel's size.
+    private Vector2 _viewMin;
+    private Vector2 _viewMax;
+    private float _pixel;
 
     /// <summary>Farthest first (larger z), then sorting order, then tree order.</summary>
     private static int CompareDrawOrder(DrawItem a, DrawItem b)
@@ -258,9 +263,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
 
+        _viewMin = new Vector2(pos.X - half.X, pos.Y - half.Y);
+        _viewMax = new Vector2(pos.X + half.X, pos.Y + half.Y);
+        _pixel = 2f * half.Y / Math.Max(1, h);
         _itemCount = 0;
         _treeIndex = 0;
-        CollectRenderers(worldRoot, Matrix4x4.Identity, cam.CullingMask, pos.Z + cam.NearClipPlane, pos.Z + cam.FarClipPlane);
+        CollectRenderers(worldRoot, Matrix4x4.Identity, false, cam.CullingMask, pos.Z + cam.NearClipPlane, pos.Z + cam.FarClipPlane);
         _items.AsSpan(0, _itemCount).Sort(DrawOrder);
         for (int i = 0; i < _itemCount; i++)
         {
@@ -268,6 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawRenderer(item.Renderer, item.World);
             item.Renderer = null!;
         }
+        _discs.End();
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
@@ -286,13 +295,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void CollectRenderers(SceneObject node, in Matrix4x4 parentWorld, int mask, float nearZ, float farZ)
+    /// <summary>
+    /// Gathers the visible renderers in view under <paramref name="node"/>. World matrices come
+    /// from the transforms' caches, except below a transform the last physics step moved: from
+    /// there down they are composed afresh with that transform between its last two steps.
+    /// </summary>
+    private void CollectRenderers(SceneObject node, in Matrix4x4 parentWorld, bool parentInterpolated, int mask, float nearZ, float farZ)
     {
         if (!node.ActiveInHierarchy)
         {
             return;
         }
-        var world = node.Transform.LocalMatrix * parentWorld;
+        var transform = node.Transform;
+        bool interpolated = parentInterpolated || transform.IsInterpolated;
+        var world = interpolated ? transform.LocalMatrixAt(transform.InterpolatedLocalPosition) * parentWorld : transform.WorldMatrix;
         int index = _treeIndex++;
         if ((mask & (1 << (node.Layer & 31))) != 0)
         {
@@ -300,7 +316,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var comps = node.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Renderer r && r.IsVisible && z >= nearZ && z <= farZ)
+                if (comps[i] is Renderer r && r.IsVisible && z >= nearZ && z <= farZ && InView(r, world))
                 {
                     if (_itemCount == _items.Length)
                     {
@@ -310,27 +326,67 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
-        var children = node.Transform.Children;
+        var children = transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            CollectRenderers(children[i].GameObject, world, mask, nearZ, farZ);
+            CollectRenderers(children[i].GameObject, world, interpolated, mask, nearZ, farZ);
         }
+    }
+
+    /// <summary>Whether any of the shape can lie in the camera's view; trails are always drawn.</summary>
+    private bool InView(Renderer renderer, in Matrix4x4 world)
+    {
+        Vector2 min, max;
+        switch (renderer)
+        {
+            case CircleRenderer:
+            case RingRenderer:
+            case QuadRenderer:
+            case GradientQuadRenderer:
+                // A unit square about the local origin holds the disc, the ring and the quad.
+                float ex = 0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21));
+                float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22));
+                min = new Vector2(world.M41 - ex, world.M42 - ey);
+                max = new Vector2(world.M41 + ex, world.M42 + ey);
+                break;
+            case MeshRenderer mesh:
+                var verts = mesh.Mesh.Vertices;
+                if (verts.Length == 0)
+                {
+                    return false;
+                }
+                min = new Vector2(float.MaxValue);
+                max = new Vector2(float.MinValue);
+                for (int i = 0; i < verts.Length; i++)
+                {
+                    var v = verts[i];
+                    var p = new Vector2((v.X * world.M11) + (v.Y * world.M21) + world.M41, (v.X * world.M12) + (v.Y * world.M22) + world.M42);
+                    min = Vector2.Min(min, p);
+                    max = Vector2.Max(max, p);
+                }
+                break;
+            default:
+                return true;
+        }
+        // Not (outside): a NaN bound draws, as it always did.
+        return !(max.X < _viewMin.X || min.X > _viewMax.X || max.Y < _viewMin.Y || min.Y > _viewMax.Y);
     }
 
     private void DrawRenderer(Renderer renderer, in Matrix4x4 world)
     {
         var material = renderer.SharedMaterial!;
         var color = material.Color;
+        if (renderer is CircleRenderer or RingRenderer)
+        {
+            _discs.Begin();
+            _discs.Add(world, color, renderer is RingRenderer ring ? Math.Clamp(ring.InnerRatio, 0f, 1f) : 0f, _pixel);
+            return;
+        }
+        _discs.End();
         switch (renderer)
         {
             case MeshRenderer mesh:
                 DrawMesh(mesh.Mesh, world, material);
-                break;
-            case CircleRenderer circle:
-                DrawRing(world, color, 0f, circle.Segments);
-                break;
-            case RingRenderer ring:
-                DrawRing(world, color, Math.Clamp(ring.InnerRatio, 0f, 1f), ring.Segments);
                 break;
             case GradientQuadRenderer gradient:
                 DrawQuad(world, material, gradient.StartAlpha, gradient.EndAlpha);
@@ -422,53 +478,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         EndTriangles(textured);
-    }
-
-    private Vector2[] UnitCircle(int segments)
-    {
-        segments = Math.Clamp(segments, 3, 512);
-        if (!_unitCircles.TryGetValue(segments, out var points))
-        {
-            points = new Vector2[segments + 1];
-            for (int i = 0; i <= segments; i++)
-            {
-                float a = i * (MathF.Tau / segments);
-                points[i] = new Vector2(MathF.Cos(a) * 0.5f, MathF.Sin(a) * 0.5f);
-            }
-            _unitCircles[segments] = points;
-        }
-        return points;
-    }
-
-    /// <summary>A disc (inner 0) or ring of outer diameter 1.</summary>
-    private void DrawRing(in Matrix4x4 world, EngineColor color, float inner, int segments)
-    {
-        var pts = UnitCircle(segments);
-        Rlgl.Begin(DrawMode.Triangles);
-        ColorOf(color);
-        for (int i = 0; i + 1 < pts.Length; i++)
-        {
-            var a = pts[i];
-            var b = pts[i + 1];
-            if (inner <= 0f)
-            {
-                Vertex(world, 0, 0);
-                Vertex(world, a.X, a.Y);
-                Vertex(world, b.X, b.Y);
-            }
-            else
-            {
-                var ai = a * inner;
-                var bi = b * inner;
-                Vertex(world, ai.X, ai.Y);
-                Vertex(world, a.X, a.Y);
-                Vertex(world, b.X, b.Y);
-                Vertex(world, ai.X, ai.Y);
-                Vertex(world, b.X, b.Y);
-                Vertex(world, bi.X, bi.Y);
-            }
-        }
-        Rlgl.End();
     }
 
     private void DrawQuad(in Matrix4x4 world, Material material, float leftAlpha, float rightAlpha)
@@ -579,6 +588,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         UITextMetrics.Configure(null);
         ReleaseSceneBuffer();
+        _discs.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         if (_hasLuminosity)

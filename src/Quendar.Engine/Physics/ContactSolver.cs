@@ -43,6 +43,9 @@ internal sealed class ContactSolver
     /// <summary>Contacts resolved in the last step.</summary>
     public int ResolvedCount { get; private set; }
 
+    /// <summary>Whether the last step ran out of its contact budget, so some circles may have passed into others.</summary>
+    public bool CutShort { get; private set; }
+
     public void Begin()
     {
         Array.Clear(_boxes, 0, _boxCount);
@@ -80,10 +83,16 @@ internal sealed class ContactSolver
         vy = _vy[i];
     }
 
-    public void Solve(double dt)
+    /// <summary>
+    /// Moves the circles through one step. Overlaps are only looked for when
+    /// <paramref name="mayOverlap"/>: after a step the solver ends itself, none can exist, so the
+    /// caller says when game code placed, grew or added something since.
+    /// </summary>
+    public void Solve(double dt, bool mayOverlap = true)
     {
         _dt = dt;
         ResolvedCount = 0;
+        CutShort = false;
         if (_dynamicCount == 0)
         {
             return;
@@ -102,7 +111,7 @@ internal sealed class ContactSolver
         }
         double cell = Math.Max(2 * maxR + speedSum / _dynamicCount * dt, 1e-4);
         BuildGrid(cell);
-        if (SeparateOverlaps())
+        if (mayOverlap && SeparateOverlaps())
         {
             BuildGrid(cell);
         }
@@ -194,6 +203,7 @@ internal sealed class ContactSolver
                 Changed(i, now);
             }
         }
+        CutShort = true;
     }
 
     private void Changed(int i, double now)

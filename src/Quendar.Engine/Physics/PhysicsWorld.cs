@@ -27,6 +27,13 @@ public sealed class PhysicsWorld : IPhysicsStepper
     private TriggerReport[] _delivering = new TriggerReport[16];
     private int _pendingCount;
     private bool _isDelivering;
+
+    // The walls and still circles of the last step, to tell whether any moved since (then, and
+    // whenever a body was placed by game code, the solver must look for overlaps first).
+    private double[] _obstacles = new double[32];
+    private int _obstacleLength;
+    private long _stepNumber;
+    private bool _lastStepCutShort = true;
     private int _nextId;
 
     /// <summary>
@@ -80,6 +87,9 @@ public sealed class PhysicsWorld : IPhysicsStepper
         {
             return;
         }
+        _stepNumber++;
+        bool mayOverlap = _lastStepCutShort;
+        int obstacle = 0;
         _solver.Begin();
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -93,6 +103,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
             if (c is BoxCollider box && !c.IsTrigger && !c.IsDynamic)
             {
                 _solver.AddBox(box);
+                mayOverlap |= NoteObstacle(ref obstacle, c.Id, box._cx, box._cy, box._ux, box._uy, box._hx, box._hy);
             }
         }
 
@@ -104,7 +115,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
             {
                 continue;
             }
-            ReadBody(body);
+            mayOverlap |= ReadBody(body);
             var v = body.Velocity;
             if (!double.IsFinite(body._x) || !double.IsFinite(body._y) || !float.IsFinite(v.X) || !float.IsFinite(v.Y))
             {
@@ -119,6 +130,10 @@ public sealed class PhysicsWorld : IPhysicsStepper
                 }
                 _solved[solved++] = body;
                 _solver.AddDynamic(body._x, body._y, v.X, v.Y, circle.Radius, 1.0 / body.Mass);
+                // A body that was not solved last step, or has grown, may have come to overlap.
+                mayOverlap |= body._solvedInStep != _stepNumber - 1 || body._solvedRadius != circle.Radius;
+                body._solvedInStep = _stepNumber;
+                body._solvedRadius = circle.Radius;
             }
             else
             {
@@ -134,10 +149,14 @@ public sealed class PhysicsWorld : IPhysicsStepper
             if (_colliders[i] is CircleCollider circle && circle._live && !circle.IsTrigger && !circle.IsDynamic)
             {
                 _solver.AddStatic(circle._cx, circle._cy, circle.Radius);
+                mayOverlap |= NoteObstacle(ref obstacle, circle.Id, circle._cx, circle._cy, circle.Radius, 0, 0, 0);
             }
         }
+        mayOverlap |= obstacle != _obstacleLength;
+        _obstacleLength = obstacle;
 
-        _solver.Solve(dt);
+        _solver.Solve(dt, mayOverlap);
+        _lastStepCutShort = _solver.CutShort;
         for (int k = 0; k < solved; k++)
         {
             var body = _solved[k];
@@ -247,7 +266,8 @@ public sealed class PhysicsWorld : IPhysicsStepper
 
     // A dynamic body keeps its double-precision place between steps unless its transform no
     // longer reads what was written there: then game code moved it (or a parent) and that wins.
-    private static void ReadBody(Rigidbody body)
+    // Returns whether it was so placed.
+    private static bool ReadBody(Rigidbody body)
     {
         var p = body.Transform.Position;
         if (!body._hasState || p != body._written)
@@ -256,7 +276,29 @@ public sealed class PhysicsWorld : IPhysicsStepper
             body._y = p.Y;
             body._written = p;
             body._hasState = true;
+            return true;
         }
+        return false;
+    }
+
+    /// <summary>Records one wall or still circle of this step; true if it differs from the last step's at that place.</summary>
+    private bool NoteObstacle(ref int at, int id, double a, double b, double c, double d, double e, double f)
+    {
+        if (at + 7 > _obstacles.Length)
+        {
+            Array.Resize(ref _obstacles, _obstacles.Length * 2);
+        }
+        var o = _obstacles.AsSpan(at, 7);
+        bool changed = at + 7 > _obstacleLength || o[0] != id || o[1] != a || o[2] != b || o[3] != c || o[4] != d || o[5] != e || o[6] != f;
+        o[0] = id;
+        o[1] = a;
+        o[2] = b;
+        o[3] = c;
+        o[4] = d;
+        o[5] = e;
+        o[6] = f;
+        at += 7;
+        return changed;
     }
 
     private static void WriteBody(Rigidbody body)

@@ -21,6 +21,10 @@ public sealed class Rigidbody : Component
     internal Vector3 _written;
     internal bool _hasState;
 
+    // The last step that solved this body as a solid circle, and its radius then.
+    internal long _solvedInStep = -1;
+    internal float _solvedRadius;
+
     /// <summary>World units per second; z is carried along untouched.</summary>
     public Vector3 Velocity { get; set; }
 

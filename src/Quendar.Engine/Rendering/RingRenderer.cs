@@ -4,6 +4,4 @@ namespace Quendar.Engine.Rendering;
 public sealed class RingRenderer : Renderer
 {
     public float InnerRatio { get; set; } = 0.8f;
-
-    public int Segments { get; set; } = 64;
 }

@@ -87,6 +87,7 @@ public sealed class FrameClock
                 }
             }
         }
+        _times.StepFraction = (float)Math.Clamp(_accumulator / Time.FixedDeltaTime, 0.0, 1.0);
         NoteDropped(dropped, real);
         return steps;
     }
@@ -112,6 +113,7 @@ public sealed class FrameClock
     public void EnterFixedStep()
     {
         _times.InFixedStep = true;
+        _times.StepCount++;
         _frameDeltaBackup = _times.DeltaTime;
         _times.DeltaTime = Time.FixedDeltaTime;
     }

@@ -24,6 +24,15 @@ public sealed class FrameTimes
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Physics steps run so far; inside a step, that step's number (from 1).</summary>
+    public long StepCount { get; internal set; }
+
+    /// <summary>
+    /// How far this frame lies between the last physics step and the next, from 0 to 1: what is
+    /// drawn of the things the steps move sits that far from their second-last step towards the last.
+    /// </summary>
+    public float StepFraction { get; internal set; }
+
     /// <summary>Global time scale; 0 stops physics and every routine on scaled time. Negative or NaN reads as 0.</summary>
     public float TimeScale
     {

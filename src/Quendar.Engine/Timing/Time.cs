@@ -8,7 +8,12 @@ namespace Quendar.Engine.Timing;
 /// </summary>
 public static class Time
 {
-    public const float FixedDeltaTime = 0.02f;
+    /// <summary>
+    /// The physics step: 60 a second, so frames and steps align on a 60 Hz display and the game's
+    /// per-step speeds are its per-frame speeds. Where they do not align, what the steps move is
+    /// drawn between its last two steps.
+    /// </summary>
+    public const float FixedDeltaTime = 1f / 60f;
 
     /// <summary>Scaled duration of the current frame (or the fixed step inside a physics step).</summary>
     public static float DeltaTime => EngineContext.Current.Time.DeltaTime;

@@ -62,6 +62,20 @@ public sealed class GameApp
     }
 
     /// <summary>
+    /// Reads the settings, the save files and the texts once ahead of <see cref="Start"/>, so a
+    /// caller can do it beside other start-up work (opening the window): the first reading of
+    /// each kind of file is most of the cost, and <see cref="Build"/> then reads them again
+    /// quickly. Must have finished before <see cref="Build"/> begins.
+    /// </summary>
+    public static void Preload()
+    {
+        AppConfig.Initialize();
+        UserData.Initialize();
+        TextSet.Initialize(Application.SystemLanguage);
+        _ = TextSet.AllCodepoints();
+    }
+
+    /// <summary>
     /// Sets everything up under the host's roots without choosing a page yet. The game's random
     /// source is seeded with <paramref name="seed"/> when one is given (replayable runs), and
     /// otherwise drawn fresh.

@@ -324,7 +324,8 @@ public sealed class Slicer : Component
     {
         while (true)
         {
-            Vector3 head = HeadPosition(startPosition);
+            // The trail ends where the ball is drawn this frame, between its last two steps.
+            Vector3 head = HeadPosition(startPosition, interpolated: true);
             _moveLine.SetLine(startPosition, head);
             if (_thread_Move != null)
             {
@@ -332,6 +333,7 @@ public sealed class Slicer : Component
                 yield return null;
                 continue;
             }
+            head = HeadPosition(startPosition);
             _moveLine.SetLine(startPosition, head);
             _moveLine.SetVisible(false);
             _guideLine.SetShootInfo(head, targetPosition);
@@ -340,9 +342,13 @@ public sealed class Slicer : Component
         }
     }
 
-    private Vector3 HeadPosition(Vector3 fallback)
+    private Vector3 HeadPosition(Vector3 fallback, bool interpolated = false)
     {
         var head = _Head;
-        return head != null ? head._transform.Position : fallback;
+        if (head == null)
+        {
+            return fallback;
+        }
+        return interpolated ? head._transform.InterpolatedPosition : head._transform.Position;
     }
 }

@@ -245,9 +245,9 @@ public class GameDriver : IDisposable
     }
 
     /// <summary>Runs one frame through the window and returns what it drew.</summary>
-    public FrameCapture Capture()
+    public FrameCapture Capture(double seconds = FrameSeconds)
     {
-        Clock.Advance(FrameSeconds);
+        Clock.Advance(seconds);
         return Runner.Capture(Host, Input);
     }
 

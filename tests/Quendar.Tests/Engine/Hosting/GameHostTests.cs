@@ -15,9 +15,9 @@ public class GameHostTests
     {
         public List<string> Log { get; } = new();
 
-        public void OnFixedStep() => Log.Add($"fixed {Time.DeltaTime:0.00}");
+        public void OnFixedStep() => Log.Add($"fixed {Time.DeltaTime:0.00000}");
 
-        public void Step(float dt) => Log.Add($"step {dt:0.00}");
+        public void Step(float dt) => Log.Add($"step {dt:0.00000}");
 
         public void DeliverReports() => Log.Add("reports");
 
@@ -38,10 +38,10 @@ public class GameHostTests
         host.RunFrame();
         rec.Log.Clear();
 
-        clock.Advance(0.04);
+        clock.Advance(2.0 / 60.0);
         host.RunFrame();
-        Assert.Equal(new[] { "fixed 0.02", "step 0.02", "reports", "fixed 0.02", "step 0.02", "reports", "frame", "late" }, rec.Log);
-        Assert.Equal(0.04f, Time.DeltaTime, 5);
+        Assert.Equal(new[] { "fixed 0.01667", "step 0.01667", "reports", "fixed 0.01667", "step 0.01667", "reports", "frame", "late" }, rec.Log);
+        Assert.Equal(2f / 60f, Time.DeltaTime, 5);
 
         rec.Log.Clear();
         Time.TimeScale = 0;

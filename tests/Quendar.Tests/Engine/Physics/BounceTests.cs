@@ -94,6 +94,36 @@ public class BounceTests
         Assert.True(float.IsFinite(Position(a).X) && float.IsFinite(Position(b).Y));
     }
 
+    // Overlaps that come about between steps, after the circles have been solved for a while.
+    [Theory]
+    [InlineData("wall moved onto a ball")]
+    [InlineData("ball grown into its neighbour")]
+    [InlineData("ball resumed inside another")]
+    public void Overlaps_made_between_steps_come_apart_too(string change)
+    {
+        var a = Ball(0, 0, 0, 0.001f);
+        var b = Ball(0.3f, 0, 0, -0.001f);
+        var wall = Box(0, -5, 20, 1);
+        Run(_world, 3);
+        switch (change)
+        {
+            case "wall moved onto a ball": wall.Transform.Position = new Vector3(0, -0.55f, 0); break;
+            case "ball grown into its neighbour": a.GameObject.GetComponent<CircleCollider>()!.Radius = 0.25f; break;
+            default:
+                b.IsKinematic = true;
+                Run(_world, 1);
+                b.Transform.Position = new Vector3(0.1f, 0, 0);
+                Run(_world, 1);
+                b.IsKinematic = false;
+                break;
+        }
+        Run(_world, 2);
+
+        float reach = a.GameObject.GetComponent<CircleCollider>()!.Radius + 0.12f;
+        Assert.True(Vector2.Distance(Position(a), Position(b)) >= reach - 1e-5f, $"{change}: {Vector2.Distance(Position(a), Position(b))}");
+        Assert.True(Position(a).Y - a.GameObject.GetComponent<CircleCollider>()!.Radius >= wall.Transform.Position.Y + 0.5f - 1e-5f);
+    }
+
     [Theory]
     [InlineData(0f, 0.3f, -1f)]   // inside, moving deeper
     [InlineData(0f, 0.05f, 1f)]   // a little inside, moving out
@@ -121,16 +151,16 @@ public class BounceTests
         shard.Velocity = new Vector3(0, -2, 0);
 
         _world.Step(Step);
-        Assert.Equal(0.02f, Position(ball).X, 1e-6f);
+        Assert.Equal(Step, Position(ball).X, 1e-6f);
         ball.Transform.Position = new Vector3(3, 3, 0);
         _world.Step(Step);
-        Assert.Equal(new Vector2(3.02f, 3), Position(ball));
+        Assert.Equal(new Vector2(3f + Step, 3), Position(ball));
 
         // The whole field rescaled: the ball's world position doubles and the body follows it.
         field.Transform.LocalScale = new Vector3(2, 2, 1);
         _world.Step(Step);
-        Assert.Equal(6.04f + 0.02f, Position(ball).X, 1e-5f);
+        Assert.Equal((2f * (3f + Step)) + Step, Position(ball).X, 1e-5f);
         Assert.Equal(6f, Position(ball).Y, 1e-5f);
-        Assert.Equal(-0.12f, Position(shard).Y, 1e-6f);
+        Assert.Equal(-2f * 3f * Step, Position(shard).Y, 1e-6f);
     }
 }

@@ -9,7 +9,7 @@ namespace Quendar.Tests.Engine.Physics;
 /// <summary>Builds the few objects physics tests need, in a fresh current world.</summary>
 internal static class PhysicsScene
 {
-    public const float Step = 0.02f;
+    public const float Step = Time.FixedDeltaTime;
 
     /// <summary>A fresh host with a world of its own, which the tests step by hand.</summary>
     public static PhysicsWorld NewWorld()

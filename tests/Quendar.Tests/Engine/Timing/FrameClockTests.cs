@@ -15,8 +15,10 @@ public class FrameClockTests
         var frames = new FrameClock(clock, times);
         Assert.Equal(0, frames.BeginFrame());
 
-        clock.Advance(0.05);
+        // Two steps and a half: two run, and the frame lies half way to the next.
+        clock.Advance(2.5 / 60.0);
         Assert.Equal(2, frames.BeginFrame());
+        Assert.Equal(0.5f, times.StepFraction, 4);
 
         clock.Advance(10);
         int steps = frames.BeginFrame();
@@ -62,7 +64,7 @@ public class FrameClockTests
         Assert.Equal(2, host.Clock.StallCount);
         Assert.Equal(2, log.Count(LogLevel.Warning, "Cannot keep up"));
         // The first stall passes 1 s of each 2.5 s frame through the cap (and at most 8 steps of it);
-        // the second is inside the cap but far beyond 8 steps of 0.02 s.
+        // the second is inside the cap but far beyond 8 steps of 1/60 s.
         Assert.True(host.Clock.DroppedSeconds > 3 * 1.5, $"dropped {host.Clock.DroppedSeconds} s");
         Assert.Equal(FrameClock.MaxStepsPerFrame, host.LastStepCount);
     }

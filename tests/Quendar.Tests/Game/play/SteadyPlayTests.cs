@@ -41,7 +41,7 @@ public class SteadyPlayTests
         Assert.Equal(BallCount, enemies.Count);
         float r = InGame_Imp._BallRadius;
         float speed = InGame_Imp._EnemySpeedPerFrame * 60f;
-        const int steps = 30 * 60 * 50;
+        const int steps = 30 * 60 * 60;
         double worstEdge = double.MaxValue;
         double worstGap = double.MaxValue;
         float worstSpeed = 0f;

@@ -153,9 +153,10 @@ public sealed class SaveMutationTests(ITestOutputHelper output)
                 {
                     f.Main.StartGame();
                 }
-                else if (f.Gui._currentState == GUIController.State.GAMEOVER && !f.Gui.IsGameOverPresenting && !f.Fader._OnChanging)
+                else if (f.Gui._currentState == GUIController.State.GAMEOVER && f.Gui._gameOver._thread == null && !f.Fader._OnChanging
+                    && f.Gui._gameOver._button_Restart.IsInteractive)
                 {
-                    f.Gui.ClickRestart();
+                    f.Gui._gameOver._button_Restart.Click();
                 }
                 else if (TouchInputRecognizer._AnnounceTouch_End != null && frame % 5 == 0)
                 {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Scene;
+using Quendar.Engine.Timing;
 
 namespace Quendar.Tests.Game.stage;
 
@@ -22,9 +23,10 @@ public class WallPhysicsTests : IDisposable
         go.Transform.Position = new Vector3(0.5f, -0.3f, 0);
         var start = body.Velocity;
         bool turned = false;
-        for (int i = 0; i < 500; i++)
+        // Ten seconds of steps.
+        for (int i = 0; i < 600; i++)
         {
-            PhysicsWorld.Current.Step(0.02f);
+            PhysicsWorld.Current.Step(Time.FixedDeltaTime);
             var p = go.Transform.Position;
             Assert.True(MathF.Abs(p.X) + MathF.Abs(p.Y) <= 5f, $"left the field at {p}");
             turned |= Vector3.Dot(body.Velocity, start) < 0;
