@@ -78,11 +78,16 @@ public sealed class GameWindow : IDisposable
     public WindowState State => IsFullscreen ? _windowed with { Fullscreen = true } : Bounds(false);
 
     /// <summary>Opens the window: portrait, resizable, vsync at 60 frames a second, 4× MSAA where offered.</summary>
+    /// <exception cref="DisplayUnavailableException">No display answers.</exception>
     public static GameWindow Open(int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
     {
         if (_open != null)
         {
             throw new InvalidOperationException("The window is already open.");
+        }
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new DisplayUnavailableException("The window cannot be opened: " + problem + ".");
         }
         if (!DesktopLogging.RoutesRaylib)
         {

@@ -12,6 +12,9 @@ namespace Quendar;
 
 public static class Program
 {
+    /// <summary>Exit code when no display answers (EX_UNAVAILABLE).</summary>
+    public const int ExitNoDisplay = 69;
+
     /// <summary>Shows one frame, says "first frame" on standard output and quits: for timing the start.</summary>
     public const string QuitAfterFirstFrame = "--quit-after-first-frame";
 
@@ -50,6 +53,13 @@ public static class Program
             int code = Run(options, folders, signals, logging);
             Log.Info("Quendar closed" + (signals.Received != null ? " on " + signals.Received : ""));
             return code;
+        }
+        catch (DisplayUnavailableException ex)
+        {
+            // Said plainly where a player starting the game from a terminal looks, and in the log.
+            Console.Error.WriteLine("Quendar cannot start. " + ex.Message);
+            Log.Error("Quendar cannot start. " + ex.Message);
+            return ExitNoDisplay;
         }
         catch (Exception ex)
         {

@@ -61,7 +61,13 @@ public static class Application
             || !Uri.TryCreate(address, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning("Refused to open an address that is not http or https: " + (address ?? "(none)"));
+            Log.Warning("Refused to open an address that is not http or https: " + (address == null ? "(none)" : WebAddress.WithoutCredentials(address)));
+            return false;
+        }
+        // A user name and password in an address would reach the opener's command line and history.
+        if (WebAddress.HasCredentials(uri))
+        {
+            Log.Warning("Refused to open an address that carries a user name or password: " + WebAddress.WithoutCredentials(uri));
             return false;
         }
         if (_launcher == null)

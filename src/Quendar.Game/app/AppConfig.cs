@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quendar.Engine.Logging;
+using Quendar.Engine.Persistence;
 using Quendar.Engine.Platform;
 
 namespace Quendar.Game.app;
@@ -102,15 +103,15 @@ public static class AppConfig
             Merge(settings, ReadSettings(Path.Combine(dataFolder, SettingsFileName)));
         }
 
-        _FacebookPage_URL = WebAddress(settings.FacebookPageUrl, nameof(AppSettingsFile.FacebookPageUrl), httpsOnly: false);
+        _FacebookPage_URL = CheckedAddress(settings.FacebookPageUrl, nameof(AppSettingsFile.FacebookPageUrl), httpsOnly: false);
         switch (Application.Platform)
         {
             case RuntimePlatform.Android:
                 {
                     var android = settings.Android ?? new AppSettingsPlatform();
                     _PackageName = PackageName(settings.PackageName);
-                    _Market_URL = WebAddress(android.MarketUrl, "Android.MarketUrl", httpsOnly: false);
-                    _Publisher_URL = WebAddress(android.PublisherUrl, "Android.PublisherUrl", httpsOnly: false);
+                    _Market_URL = CheckedAddress(android.MarketUrl, "Android.MarketUrl", httpsOnly: false);
+                    _Publisher_URL = CheckedAddress(android.PublisherUrl, "Android.PublisherUrl", httpsOnly: false);
                     _AD_AppID = Identifier(android.AdAppId);
                     _AD_TestDeviceID_1 = TestDevice(android.AdTestDeviceId1, "Android.AdTestDeviceId1");
                     _AD_TestDeviceID_2 = TestDevice(android.AdTestDeviceId2, "Android.AdTestDeviceId2");
@@ -132,7 +133,7 @@ public static class AppConfig
                 {
                     var ios = settings.IOS ?? new AppSettingsPlatform();
                     _PackageName = PackageName(settings.PackageName);
-                    _Market_URL = WebAddress(ios.MarketUrl, "IOS.MarketUrl", httpsOnly: false);
+                    _Market_URL = CheckedAddress(ios.MarketUrl, "IOS.MarketUrl", httpsOnly: false);
                     _AD_BannerID = Identifier(ios.AdBannerId);
                     _AD_InterstitialID = Identifier(ios.AdInterstitialId);
                     _GameCenter_LeaderboardID = Identifier(ios.LeaderboardId);
@@ -144,7 +145,7 @@ public static class AppConfig
                 break;
         }
 
-        _ADService_URL = WebAddress(settings.AdServiceUrl, nameof(AppSettingsFile.AdServiceUrl), httpsOnly: true);
+        _ADService_URL = CheckedAddress(settings.AdServiceUrl, nameof(AppSettingsFile.AdServiceUrl), httpsOnly: true);
         _ADService_ClientSecret = Secret(settings.AdServiceClientSecret);
 
         if (_SaveDataPath_Internal.Length == 0)
@@ -195,15 +196,19 @@ public static class AppConfig
 
     private static AppSettingsFile? ReadSettings(string path)
     {
-        if (!File.Exists(path))
-        {
-            return null;
-        }
         try
         {
             AppSettingsFile? file;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var stream = RegularFile.OpenRead(path, out var kind))
             {
+                if (stream == null)
+                {
+                    if (kind != FileKind.Missing)
+                    {
+                        Log.Error("Settings file is " + RegularFile.Describe(kind) + ", not a file; ignored: " + path);
+                    }
+                    return null;
+                }
                 if (stream.Length > MaxSettingsBytes)
                 {
                     Log.Error("Settings file is too large; ignored: " + path);
@@ -216,17 +221,40 @@ public static class AppConfig
                 Log.Error("Settings file holds no settings; ignored: " + path);
                 return null;
             }
+            WarnUnknown(file.Unknown, "", path);
+            WarnUnknown(file.Android?.Unknown, nameof(AppSettingsFile.Android) + ".", path);
+            WarnUnknown(file.IOS?.Unknown, nameof(AppSettingsFile.IOS) + ".", path);
             if (!string.IsNullOrEmpty(file.AdServiceClientSecret))
             {
                 WarnIfOthersCanRead(path);
             }
             return file;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (JsonException ex)
         {
-            // The exception text may quote the file, and the file may hold the secret: log its kind only.
+            // The exception's own text may quote the file, and the file may hold the secret:
+            // name only the key and the place.
+            string key = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? "the top level" : "key " + ex.Path.TrimStart('$', '.');
+            string place = ex.LineNumber is long line ? " at line " + (line + 1) + ", position " + ((ex.BytePositionInLine ?? 0) + 1) : "";
+            Log.Error("Settings file could not be read: bad value or syntax at " + key + place + "; ignored: " + path);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
             Log.Error("Settings file could not be read (" + ex.GetType().Name + "); ignored: " + path);
             return null;
+        }
+    }
+
+    private static void WarnUnknown(Dictionary<string, JsonElement>? unknown, string prefix, string path)
+    {
+        if (unknown == null)
+        {
+            return;
+        }
+        foreach (var key in unknown.Keys)
+        {
+            Log.Warning("Unknown setting " + prefix + key + " ignored: " + path);
         }
     }
 
@@ -275,7 +303,7 @@ public static class AppConfig
         return into;
     }
 
-    private static string WebAddress(string? value, string key, bool httpsOnly)
+    private static string CheckedAddress(string? value, string key, bool httpsOnly)
     {
         if (string.IsNullOrWhiteSpace(value))
         {
@@ -285,6 +313,12 @@ public static class AppConfig
             && (uri.Scheme == Uri.UriSchemeHttps || (!httpsOnly && uri.Scheme == Uri.UriSchemeHttp))
             && uri.Host.Length > 0)
         {
+            // Credentials in an address would travel to every opener and request, and into logs.
+            if (WebAddress.HasCredentials(uri))
+            {
+                Log.Warning("Setting " + key + " ignored: an address must not carry a user name or password (" + WebAddress.WithoutCredentials(uri) + ")");
+                return "";
+            }
             return uri.AbsoluteUri;
         }
         Log.Warning("Setting " + key + " ignored: not an " + (httpsOnly ? "https" : "http or https") + " address");

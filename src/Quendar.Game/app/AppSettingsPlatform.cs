@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace Quendar.Game.app;
 
 /// <summary>Deployment values that differ between the phone platforms.</summary>
@@ -18,4 +21,8 @@ internal sealed class AppSettingsPlatform
     public string? AdInterstitialId { get; set; }
 
     public string? LeaderboardId { get; set; }
+
+    /// <summary>Entries the game does not know, such as a misspelt key; each draws a warning.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Unknown { get; set; }
 }

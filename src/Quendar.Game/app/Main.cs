@@ -209,13 +209,13 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     public void BackToHome()
     {
-        UserData._PlayCount = UserData._PlayCount + 1;
+        UserData._PlayCount = InGame_Imp.SaturatingAdd(UserData._PlayCount, 1);
         _sceneChanger.FadeOut(_checkPromoBackToTitle);
     }
 
     public void Restart()
     {
-        UserData._PlayCount = UserData._PlayCount + 1;
+        UserData._PlayCount = InGame_Imp.SaturatingAdd(UserData._PlayCount, 1);
         _sceneChanger.FadeOut(_checkPromoRestart);
     }
 

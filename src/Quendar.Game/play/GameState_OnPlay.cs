@@ -297,7 +297,7 @@ public sealed class GameState_OnPlay : GameState
     {
         Reframe();
         _turnUnderWay = false;
-        InGame_Imp._CurrentTurn += 1;
+        InGame_Imp._CurrentTurn = InGame_Imp.SaturatingAdd(InGame_Imp._CurrentTurn, 1);
         Play.SetNewTurn();
         InGame_Imp._OnShooting = false;
         _game.Save();

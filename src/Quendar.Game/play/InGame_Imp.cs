@@ -157,12 +157,19 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     public void Callback_GameOverDirectEnd() => Main._main?.GameOver();
 
-    /// <summary>Adds to the live score (which tells the display) and keeps the status's score equal to it.</summary>
+    /// <summary>
+    /// Adds to the live score (which tells the display) and keeps the status's score equal to it.
+    /// The score stops at the largest int rather than wrapping negative, which the next start
+    /// would refuse as damage.
+    /// </summary>
     public void AddScore(int n)
     {
-        _Score_Current = unchecked(_Score_Current + n);
+        _Score_Current = SaturatingAdd(_Score_Current, n);
         _Score = _Score_Current;
     }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held within the range of int.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>The physics entry: the current state's physics step.</summary>
     public void OnFixedStep() => _state?.FixedAdvance();

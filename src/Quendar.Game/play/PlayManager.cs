@@ -17,8 +17,17 @@ public sealed class PlayManager : Component
     /// <summary>Start delay, in physics steps, of every special move.</summary>
     public const int _SpecialMoveDelayFrame = 6;
 
-    /// <summary>Rejected random points before a new red ball is placed regardless.</summary>
+    /// <summary>Rejected random points before the field counts as having no room for a new red ball.</summary>
     public const int _EmptyPositionTries = 10000;
+
+    /// <summary>
+    /// Work one top-up may spend placing red balls, counted in red balls compared with a
+    /// candidate point (drawing the point counts as <see cref="_CandidateCost"/> more). It bounds
+    /// the whole top-up, however many balls are missing, to well under a frame.
+    /// </summary>
+    public const long _PlacementBudget = 500_000;
+
+    public const int _CandidateCost = 32;
 
     public Transform _transform = null!;
     public Stage _stage = null!;
@@ -166,31 +175,93 @@ public sealed class PlayManager : Component
         _enemyGenerator.UnPauseEnemy();
     }
 
-    // Only live red balls count; those still appearing do not.
+    // Only live red balls count; those still appearing do not. When the field has no room left
+    // (or the top-up has used its work) it places what fits, says so once and play goes on.
     private void TopUpEnemies()
     {
         int missing = _Status._CurrentTurn - _enemyGenerator._enemy_List.Count;
+        if (missing <= 0)
+        {
+            return;
+        }
+        TakeOccupiedPositions();
+        long budget = _PlacementBudget;
         for (int i = 0; i < missing; i++)
         {
-            CreateEnemy();
+            if (!CreateEnemy(ref budget))
+            {
+                Log.Warning("Cannot find empty position");
+                return;
+            }
         }
     }
 
-    private void CreateEnemy() => _enemyGenerator.CreateEnemy(GetEmptyPosition());
-
-    private Vector3 GetEmptyPosition()
+    private bool CreateEnemy(ref long budget)
     {
-        var position = _stage.GetAvailablePosition();
-        for (int rejected = 0; rejected < _EmptyPositionTries; rejected++)
+        if (!GetEmptyPosition(ref budget, out var position))
         {
-            if (_enemyGenerator.IsAvailablePosition(position))
-            {
-                return position;
-            }
-            position = _stage.GetAvailablePosition();
+            return false;
         }
-        Log.Warning("Cannot find empty position");
-        return position;
+        _enemyGenerator.CreateEnemy(position);
+        _occupied.Add(new Vector2(position.X, position.Y));
+        return true;
+    }
+
+    // Where the live red balls and those already appearing stand, read once per top-up: nothing
+    // moves while it runs, and reading a ball's world position is far dearer than comparing two.
+    private readonly List<Vector2> _occupied = new(64);
+
+    private void TakeOccupiedPositions()
+    {
+        _occupied.Clear();
+        AddPositions(_enemyGenerator._enemy_List);
+        AddPositions(_enemyGenerator._enemy_OnDirect_List);
+    }
+
+    private void AddPositions(List<Enemy> enemies)
+    {
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            var p = enemies[i]._transform.Position;
+            _occupied.Add(new Vector2(p.X, p.Y));
+        }
+    }
+
+    // A new red ball keeps more than two radii from the live ones (as
+    // EnemyGenerator.IsAvailablePosition) and from those appearing in the same top-up, so no two
+    // are ever born on top of each other.
+    private bool GetEmptyPosition(ref long budget, out Vector3 position)
+    {
+        float limit = 2f * InGame_Imp._BallRadius;
+        float limitSquared = limit * limit;
+        for (int rejected = 0; rejected <= _EmptyPositionTries; rejected++)
+        {
+            long cost = _CandidateCost + _occupied.Count;
+            if (budget < cost)
+            {
+                break;
+            }
+            budget -= cost;
+            position = _stage.GetAvailablePosition();
+            if (IsFree(new Vector2(position.X, position.Y), limitSquared))
+            {
+                return true;
+            }
+        }
+        position = default;
+        return false;
+    }
+
+    private bool IsFree(Vector2 p, float limitSquared)
+    {
+        for (int i = 0; i < _occupied.Count; i++)
+        {
+            if (Vector2.DistanceSquared(_occupied[i], p) <= limitSquared)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private Vector3 GetAimDirection(Vector3 touchPosition)

@@ -14,6 +14,10 @@ internal sealed class SaveFileWriter
     private readonly object _gate = new();
     private readonly Dictionary<string, byte[]> _pending = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
+
+    // Paths whose last write failed: a file that cannot be written fails again at every save,
+    // and one line about it is enough until a write succeeds.
+    private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
     private readonly Action<string, byte[]> _write;
     private bool _running;
 
@@ -81,11 +85,18 @@ internal sealed class SaveFileWriter
             try
             {
                 _write(path, bytes);
+                if (_failing.Remove(path))
+                {
+                    Log.Info("Save file is written again: " + path);
+                }
             }
             catch (Exception ex)
             {
                 // A worker thread must never throw: the game goes on with what it holds in memory.
-                Log.Error("Save file could not be written: " + path, ex);
+                if (_failing.Add(path))
+                {
+                    Log.Error("Save file could not be written (further failures are not logged): " + path, ex);
+                }
             }
         }
     }

@@ -25,7 +25,7 @@ public static class UserData
 
     private static readonly StringBuilder _strBuilder = new();
     private static readonly Dictionary<Type, string> _fileName_Dic = new();
-    private static readonly SaveFileWriter _writer = new(static (path, bytes) => _writeFile(path, bytes));
+    private static readonly SaveFileWriter _writer = new(WriteSaveFile);
     private static bool _exitHooked;
 
     private static SaveData_Progress _progress = new();
@@ -217,15 +217,24 @@ public static class UserData
     private static T Load<T>(JsonTypeInfo<T> typeInfo) where T : SaveData, new()
     {
         string? path = BuildPath(typeof(T));
-        if (path == null || !File.Exists(path))
+        if (path == null)
         {
             return new T();
         }
         try
         {
             T? data;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var stream = RegularFile.OpenRead(path, out var kind))
             {
+                if (stream == null)
+                {
+                    if (kind != FileKind.Missing)
+                    {
+                        // The next write of the record puts a file in its place where it safely can.
+                        Log.Error("Save file is " + RegularFile.Describe(kind) + ", not a file; using defaults: " + path);
+                    }
+                    return new T();
+                }
                 if (stream.Length > MaxFileBytes)
                 {
                     Log.Error("Save file is too large; using defaults: " + path);
@@ -241,16 +250,41 @@ public static class UserData
             string? problem = SaveDataValidator.Problem(data);
             if (problem != null)
             {
-                Log.Error("Save file holds a record that cannot be used (" + problem + "); using defaults: " + path);
+                Log.Error("Save file holds a record the game could not have written (" + problem + "); using defaults: " + path);
                 return new T();
             }
             return data;
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (JsonException ex)
+        {
+            // The reader's message names the field and the place where reading stopped.
+            string where = ex.Message.Contains("Path:", StringComparison.Ordinal) ? "" : " Path: " + ex.Path;
+            Log.Error("Save file could not be read (" + ex.Message + where + "); using defaults: " + path);
+            return new T();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Error("Save file could not be read; using defaults: " + path, ex);
             return new T();
         }
+    }
+
+    // A folder left where a save file belongs is replaced only when it is empty: removing a
+    // folder with anything in it could lose what someone keeps there.
+    private static void WriteSaveFile(string path, byte[] bytes)
+    {
+        if (Directory.Exists(path))
+        {
+            try
+            {
+                Directory.Delete(path, recursive: false);
+            }
+            catch (IOException ex)
+            {
+                throw new IOException("A folder that is not empty stands where the save file belongs", ex);
+            }
+        }
+        _writeFile(path, bytes);
     }
 
     private static void Save(SaveData data)

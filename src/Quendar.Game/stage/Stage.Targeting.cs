@@ -107,25 +107,55 @@ public sealed partial class Stage
         return PlaneMath.Unit(PlaneMath.Unit(GetCornerPosition(row.Previous) - s) + PlaneMath.Unit(GetCornerPosition(row.Next) - s));
     }
 
-    /// <summary>Tries before a figure without inner points (all corners in a line) is given up on.</summary>
-    public const int _MaxPositionTries = 100000;
+    /// <summary>Points drawn from the bounding box before a thin figure, which few of them hit, is sampled directly.</summary>
+    public const int _MaxPositionTries = 16;
 
     /// <summary>A uniformly random point inside the field.</summary>
     public Vector3 GetAvailablePosition()
     {
         float left = _Left, right = _Right, bottom = _Bottom, top = _Top;
+        // The floors' corners, read once: Top, Left, Right and Bottom, Right, Left.
+        Vector3 r = _Data._PointPosition_Right, t = _Data._PointPosition_Top;
+        Vector3 l = _Data._PointPosition_Left, b = _Data._PointPosition_Bottom;
         for (int i = 0; i < _MaxPositionTries; i++)
         {
             float x = left + (right - left) * GameRandom.Value;
             float y = bottom + (top - bottom) * GameRandom.Value;
             var p = new Vector3(x, y, 0f);
-            if (IsInsideOfTrianges(p))
+            if (Triangle.Contains(t, l, r, p) || Triangle.Contains(b, r, l, p))
             {
                 return p;
             }
         }
-        Log.Warning("Cannot find empty position");
-        return _Center;
+        return GetPositionInFloor();
+    }
+
+    // Uniform over the figure without rejection: a floor triangle chosen by its area, then a
+    // uniform point in it.
+    private Vector3 GetPositionInFloor()
+    {
+        var a = _triangle_Floor_1._point_List;
+        var b = _triangle_Floor_2._point_List;
+        float areaA = TriangleArea(a), areaB = TriangleArea(b);
+        if (!(areaA + areaB > 0f))
+        {
+            Log.Warning("Cannot find empty position");
+            return _Center;
+        }
+        var points = GameRandom.Value * (areaA + areaB) < areaA ? a : b;
+        float u = GameRandom.Value, v = GameRandom.Value;
+        if (u + v > 1f)
+        {
+            (u, v) = (1f - u, 1f - v);
+        }
+        Vector3 p0 = points[0]._transform.Position, p1 = points[1]._transform.Position, p2 = points[2]._transform.Position;
+        return PlaneMath.Flat(p0 + (u * (p1 - p0)) + (v * (p2 - p0)));
+    }
+
+    private static float TriangleArea(List<Point> points)
+    {
+        Vector3 p0 = points[0]._transform.Position;
+        return MathF.Abs(PlaneMath.CrossZ(points[1]._transform.Position - p0, points[2]._transform.Position - p0)) / 2f;
     }
 
     internal bool IsInsideOfTrianges(Vector3 position) => _triangle_Floor_1.Contains(position) || _triangle_Floor_2.Contains(position);

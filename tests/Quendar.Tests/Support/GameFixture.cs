@@ -219,20 +219,33 @@ public sealed class GameFixture : GameDriver
     /// <summary>Runs the game-over presentation until home and restart take a press.</summary>
     public void WaitForExits() => Assert.True(FramesUntil(() => Gui._gameOver.AreExitsAlive, 5), "home and restart never came alive");
 
-    /// <summary>A saved game on the default field with the slicer on Bottom and the given red balls.</summary>
+    /// <summary>
+    /// A saved game on the default field with the slicer on Bottom and the given red balls, as
+    /// the game could have written it: <paramref name="turn"/> must be able to reach the score,
+    /// and red balls resting far left fill the list up to the turn, so continuing it places no
+    /// red ball at a random spot.
+    /// </summary>
     public static PlayStatus SavedGame(int score, int turn = 1, params EnemyData[] enemies)
     {
+        Assert.InRange(score, turn - 1, turn * turn - 1);
         var status = new PlayStatus();
         status.Initialize();
         status._Score._Value = score;
         status._CurrentTurn = turn;
         status._EnemyData_List.AddRange(enemies);
+        for (int k = 0; status._EnemyData_List.Count < turn; k++)
+        {
+            status._EnemyData_List.Add(StillBall(-3.5f, (k % 2 == 0 ? 1 : -1) * 0.3f * ((k + 1) / 2)));
+        }
         return status;
     }
 
-    /// <summary>A red ball that all but stands still where it is put.</summary>
+    /// <summary>The least turn that can have reached <paramref name="score"/>.</summary>
+    public static int TurnFor(int score) => (int)Math.Ceiling(Math.Sqrt(score + 1.0));
+
+    /// <summary>A red ball at rest where it is put (a collision can stop one in play).</summary>
     public static EnemyData StillBall(float x, float y) =>
-        new() { _position_X = x, _position_Y = y, _velocity_X = 0f, _velocity_Y = 1f, _SpeedRatio = 0.001f };
+        new() { _position_X = x, _position_Y = y, _velocity_X = 0f, _velocity_Y = 0f, _SpeedRatio = 1f };
 
     public override void Dispose()
     {

@@ -25,6 +25,13 @@ public sealed class SaveFolderFixture : IDisposable
         // The saves need no frames; the host is there for its log.
         Host = new GameHost(new ManualClock());
         Host.Context.LogSink = Sink;
+        Attach();
+    }
+
+    /// <summary>Points the log, the local clock and the data folder at this fixture (again, after another fixture took them).</summary>
+    public void Attach()
+    {
+        Host.MakeCurrent();
         GameClock.Local = new FixedTimeProvider(Now.ToUniversalTime(), Now.Offset);
         Application.Platform = RuntimePlatform.Other;
         Application.DataPath = Folder;

@@ -65,6 +65,21 @@ public sealed class ApplicationTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("https://fan:hunter2@example.org/page", "https://example.org/page")]
+    [InlineData("ftp://fan:hunter2@example.org/", "ftp://example.org/")]
+    [InlineData("https://fan:hunter2@", "https://")]
+    public void An_address_with_a_user_name_or_password_is_refused_and_logged_without_them(string address, string shown)
+    {
+        Assert.False(Application.OpenURL(address));
+
+        Assert.Empty(_launcher.Opened);
+        var warning = Assert.Single(_log.Entries);
+        Assert.EndsWith(shown, warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("fan", warning.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_failing_opener_is_logged_and_the_game_goes_on()
     {

@@ -146,6 +146,61 @@ public sealed class AppConfigTests : IDisposable
         Assert.DoesNotContain(_f.Sink.Entries, e => (e.Message + e.Exception).Contains(Secret, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("{\n  \"AdServiceUrl\": 12\n}", "key AdServiceUrl at line 2, position 21")]
+    [InlineData("{\n  \"FacebookPageUrl\": \"https://a.example\",\n  \"Android\": { \"MarketUrl\": [1] }\n}", "key Android.MarketUrl at line 3, position 30")]
+    [InlineData("{\n  \"FacebookPageUrl\": \"https://a.example\"\n  \"PackageName\": \"com.example.q\"\n}", "line 3, position 3")]
+    public void A_settings_error_names_the_key_and_the_place(string json, string where)
+    {
+        WriteSettings(json);
+
+        AppConfig.Initialize();
+
+        var error = Assert.Single(_f.Sink.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(error.Message.Contains(where, StringComparison.Ordinal), error.Message);
+        Assert.Contains(AppConfig.SettingsFileName, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Each_unknown_key_draws_one_warning_naming_it_and_the_known_ones_still_count()
+    {
+        WriteSettings("""
+            {
+              "FacebookPageURL": "https://wrong.example",
+              "FacebookPageUrl": "https://social.example/quendar",
+              "Android": { "MarketUrI": "https://store.example/x", "AdBannerId": "banner-a" },
+              "Leaderboard": "x"
+            }
+            """);
+        Application.Platform = RuntimePlatform.Android;
+
+        AppConfig.Initialize();
+
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Warning, "Unknown setting FacebookPageURL "));
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Warning, "Unknown setting Android.MarketUrI "));
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Warning, "Unknown setting Leaderboard "));
+        Assert.Equal("https://social.example/quendar", AppConfig._FacebookPage_URL);
+        Assert.Equal("banner-a", AppConfig._AD_BannerID);
+        Assert.DoesNotContain(_f.Sink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("FacebookPageUrl", "https://fan:hunter2@social.example/quendar", "https://social.example/quendar")]
+    [InlineData("AdServiceUrl", "https://svc@ads.example/", "https://ads.example/")]
+    public void An_address_with_a_user_name_or_password_is_refused_and_logged_without_them(string key, string address, string shown)
+    {
+        WriteSettings("{ \"" + key + "\": \"" + address + "\" }");
+
+        AppConfig.Initialize();
+
+        Assert.Equal("", AppConfig._FacebookPage_URL + AppConfig._ADService_URL);
+        var warning = Assert.Single(_f.Sink.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(key, warning.Message, StringComparison.Ordinal);
+        Assert.Contains(shown, warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("@", warning.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_secret_in_a_file_that_others_can_read_draws_a_warning()
     {

@@ -349,17 +349,37 @@ public class TurnTests
         }
     }
 
-    [Fact]
-    public void A_field_with_no_free_spot_still_gets_its_red_ball_after_10000_tries()
+    [Theory]
+    [InlineData(0.2f, 2, 0)]           // one red ball already fills the field
+    [InlineData(0.2f, 1_000_000, 0)]   // however many are missing, one look settles it
+    [InlineData(10f, 1_000_000, 100)]  // a wide field takes many, but the top-up stops in time
+    public void A_top_up_places_what_fits_says_so_once_and_stays_within_a_frame(float width, int turn, int atLeast)
     {
         using var f = new PlayFixture();
-        var status = new PlayStatus { _CurrentTurn = 2, _StageData = new StageData(0.2f) };
+        var status = new PlayStatus { _CurrentTurn = turn, _StageData = new StageData(width) };
         status._EnemyData_List.Add(PlayFixture.Ball(0f, 0f));
+        // Once to warm up, then measured.
         f.Manager.Reset(status);
+        f.LogSink.Clear();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        f.Manager.Reset(status);
+        watch.Stop();
 
         Assert.Equal(1, f.Warnings("Cannot find empty position"));
-        var created = Assert.Single(f.Enemies._enemy_OnDirect_List);
-        Assert.True(f.Stage._triangle_Floor_1.Contains(created._transform.Position) || f.Stage._triangle_Floor_2.Contains(created._transform.Position));
+        var created = f.Enemies._enemy_OnDirect_List;
+        Assert.InRange(created.Count, atLeast, turn - 1);
+        float limit = 2f * InGame_Imp._BallRadius;
+        for (int i = 0; i < created.Count; i++)
+        {
+            var p = created[i]._transform.Position;
+            Assert.True(f.Stage.IsInsideOfTrianges(p), $"{p} outside");
+            Assert.True(Vector3.Distance(p, Vector3.Zero) > limit);
+            for (int j = 0; j < i; j++)
+            {
+                Assert.True(Vector3.Distance(p, created[j]._transform.Position) > limit, "two new red balls on top of each other");
+            }
+        }
+        Assert.True(watch.Elapsed.TotalMilliseconds < 50, $"the top-up took {watch.Elapsed.TotalMilliseconds:0.0} ms for {created.Count}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -48,54 +49,107 @@ public sealed class DamagedSaveFileTests : IDisposable
         }
     });
 
-    public static TheoryData<string, string, byte[]> Damaged()
+    // The default field scaled about the origin.
+    private static string Square(float scale) => Corners(5 * scale, 0, 0, 5 * scale, -5 * scale, 0, 0, -5 * scale);
+
+    private static string Balls(int turn, int score, IEnumerable<(float X, float Y)> at) => Status(s =>
     {
-        var data = new TheoryData<string, string, byte[]>();
+        s["_CurrentTurn"] = turn;
+        s["_Score"]!["_dataArray"] = new JsonArray(score, 0, 0, 0, 0, 0, 0, 0, 0, 0);
+        var list = new JsonArray();
+        foreach (var (x, y) in at)
+        {
+            list.Add(new JsonObject { ["_SpeedRatio"] = 1, ["_position_X"] = x, ["_position_Y"] = y, ["_velocity_X"] = 1.2, ["_velocity_Y"] = 0 });
+        }
+        s["_EnemyData_List"] = list;
+    });
+
+    private static string Ball(Action<JsonObject> change) => Status(s => change(s["_EnemyData_List"]![1]!.AsObject()));
+
+    /// <summary>
+    /// Damaged files of every kind, each with the field its error must name (null where the
+    /// damage is to the file's syntax, not to one field).
+    /// </summary>
+    public static TheoryData<string, string, byte[], string?> Damaged()
+    {
+        var data = new TheoryData<string, string, byte[], string?>();
         var random = new Random(7);
         foreach (var (file, json) in Valid)
         {
             var noise = new byte[64];
             random.NextBytes(noise);
-            data.Add(file, "empty", []);
-            data.Add(file, "truncated", Encoding.UTF8.GetBytes(json[..(json.Length / 2)]));
-            data.Add(file, "random bytes", noise);
-            data.Add(file, "an array", "[1,2,3]"u8.ToArray());
-            data.Add(file, "null", "null"u8.ToArray());
-            data.Add(file, "a field missing", Encoding.UTF8.GetBytes(RemoveFirstField(json)));
+            data.Add(file, "empty", [], null);
+            data.Add(file, "truncated", Encoding.UTF8.GetBytes(json[..(json.Length / 2)]), null);
+            data.Add(file, "random bytes", noise, null);
+            data.Add(file, "an array", "[1,2,3]"u8.ToArray(), null);
+            data.Add(file, "null", "null"u8.ToArray(), null);
+            data.Add(file, "a field missing", Encoding.UTF8.GetBytes(RemoveFirstField(json)), null);
         }
-        void Add(string file, string name, string json) => data.Add(file, name, Encoding.UTF8.GetBytes(json));
-        Add("d1", "negative best score", """{"_score_Best":-1}""");
-        Add("d1", "best score as text", """{"_score_Best":"12"}""");
-        Add("d1", "best score beyond int32", """{"_score_Best":4294967296}""");
-        Add("d2", "flag as number", """{"_tutorialPlayed":1,"_onSound":false,"_showRequestRating":true}""");
-        Add("PromoCondition", "negative play count", Valid["PromoCondition"].Replace("\"_playCount\":3", "\"_playCount\":-3"));
-        Add("PromoCondition", "date that is not a date", Valid["PromoCondition"].Replace("2030-01-02T03:04:05+01:00", "next tuesday"));
-        Add("ac", "NaN", """{"_elapsedTime":"NaN"}""");
-        Add("ac", "infinite", """{"_elapsedTime":"Infinity"}""");
-        Add("ac", "beyond float", """{"_elapsedTime":1e39}""");
-        Add("ac", "negative", """{"_elapsedTime":-4}""");
-        Add("P", "turn 0", Status(s => s["_CurrentTurn"] = 0));
-        Add("P", "turn beyond the limit", Status(s => s["_CurrentTurn"] = 1_000_000_000));
-        Add("P", "turn no field could hold", Status(s => s["_CurrentTurn"] = 501));
-        Add("P", "nine score slots", Status(s => s["_Score"]!["_dataArray"] = new JsonArray(1, 2, 3, 4, 5, 6, 7, 8, 9)));
-        Add("P", "score slots missing", Status(s => s["_Score"] = new JsonObject()));
-        Add("P", "negative score", Status(s => s["_Score"]!["_dataArray"] = new JsonArray(0, 5, 0, 0, 0, 0, 0, 0, 0, 0)));
-        Add("P", "slicer corner 4", Status(s => s["_SlicerData"]!["_PointPosition"] = 4));
-        Add("P", "slicer corner -1", Status(s => s["_SlicerData"]!["_PointPosition"] = -1));
-        Add("P", "slicer corner as a name", Status(s => s["_SlicerData"]!["_PointPosition"] = "LEFT"));
-        Add("P", "field missing", Status(s => s["_StageData"] = null));
-        Add("P", "red ball list missing", Status(s => s["_EnemyData_List"] = null));
-        Add("P", "remaining time NaN", Status(s => s["_TimeRemains"] = "NaN"));
-        Add("P", "shooting target infinite", Status(s => s["_shootingTarget_X"] = "-Infinity"));
-        Add("P", "field corner NaN", Status(s => s["_StageData"]!["_LocationTop_Y"] = "NaN"));
-        Add("P", "field corner infinite", Status(s => s["_StageData"]!["_LocationLeft_X"] = "Infinity"));
-        Add("P", "field corner far away", Status(s => s["_StageData"]!["_LocationRight_X"] = 1e30));
-        Add("P", "field clockwise", Corners(5, 0, 0, -5, -5, 0, 0, 5));
-        Add("P", "field not convex", Corners(5, 0, 0, 5, -5, 0, 0, 4));
-        Add("P", "field self-crossing", Corners(5, 0, -5, 0, 0, 5, 0, -5));
-        Add("P", "field with a repeated corner", Corners(5, 0, 0, 5, 0, 5, 0, -5));
-        Add("P", "field with a straight angle", Corners(5, 0, 0, 5, -5, 10, -5, -5));
-        Add("P", "field of one point", Corners(0, 0, 0, 0, 0, 0, 0, 0));
+        void Add(string file, string name, string json, string field) => data.Add(file, name, Encoding.UTF8.GetBytes(json), field);
+        Add("d1", "negative best score", """{"_score_Best":-1}""", "_score_Best");
+        Add("d1", "best score as text", """{"_score_Best":"12"}""", "_score_Best");
+        Add("d1", "best score beyond int32", """{"_score_Best":4294967296}""", "_score_Best");
+        Add("d2", "flag as number", """{"_tutorialPlayed":1,"_onSound":false,"_showRequestRating":true}""", "_tutorialPlayed");
+        Add("PromoCondition", "negative play count", Valid["PromoCondition"].Replace("\"_playCount\":3", "\"_playCount\":-3"), "_playCount");
+        Add("PromoCondition", "date that is not a date", Valid["PromoCondition"].Replace("2030-01-02T03:04:05+01:00", "next tuesday"), "_expiredTime_RequestFacebookVisit");
+        Add("PromoCondition", "request put off to the year 9999", Valid["PromoCondition"].Replace("2030-01-02T03:04:05.1234567+01:00", "9999-12-31T23:59:59+00:00"), "_expiredTime_RequestRate");
+        Add("PromoCondition", "request put off beyond the horizon", Valid["PromoCondition"].Replace("2030-01-02T03:04:05+01:00", "2031-06-07T00:00:00+09:00"), "_expiredTime_RequestFacebookVisit");
+        Add("ac", "NaN", """{"_elapsedTime":"NaN"}""", "_elapsedTime");
+        Add("ac", "infinite", """{"_elapsedTime":"Infinity"}""", "_elapsedTime");
+        Add("ac", "beyond float", """{"_elapsedTime":1e39}""", "_elapsedTime");
+        Add("ac", "negative", """{"_elapsedTime":-4}""", "_elapsedTime");
+
+        Add("P", "turn 0", Status(s => s["_CurrentTurn"] = 0), "_Status._CurrentTurn");
+        Add("P", "turn 500 with score 37", Status(s => s["_CurrentTurn"] = 500), "_Status._Score");
+        Add("P", "turn beyond any score", Status(s => s["_CurrentTurn"] = 1_000_000_000), "_Status._Score");
+        Add("P", "score beyond what seven turns reach", Status(s => s["_Score"]!["_dataArray"] = new JsonArray(49, 0, 0, 0, 0, 0, 0, 0, 0, 0)), "_Status._Score");
+        Add("P", "score slots summing to the largest int", Status(s => s["_Score"]!["_dataArray"] = new JsonArray(int.MaxValue, 0, 0, 0, 0, 0, 0, 0, 0, 0)), "_Status._Score");
+        Add("P", "score slots wrapping negative", Status(s => s["_Score"]!["_dataArray"] = new JsonArray(int.MaxValue, -1, 0, 0, 0, 0, 0, 0, 0, 0)), "_Status._Score");
+        Add("P", "nine score slots", Status(s => s["_Score"]!["_dataArray"] = new JsonArray(1, 2, 3, 4, 5, 6, 7, 8, 9)), "_Status._Score");
+        Add("P", "score slots missing", Status(s => s["_Score"] = new JsonObject()), "_Status._Score");
+        Add("P", "remaining time -1e30", Status(s => s["_TimeRemains"] = -1e30), "_Status._TimeRemains");
+        Add("P", "remaining time NaN", Status(s => s["_TimeRemains"] = "NaN"), "_Status._TimeRemains");
+        Add("P", "remaining time play never saves", Status(s => s["_TimeRemains"] = 7.25), "_Status._TimeRemains");
+        Add("P", "shooting target infinite", Status(s => s["_shootingTarget_X"] = "-Infinity"), "_Status._shootingTarget_X");
+        Add("P", "shooting target far off screen", Status(s => s["_shootingTarget_Y"] = 1e20), "_Status._shootingTarget_Y");
+        Add("P", "slicer corner 4", Status(s => s["_SlicerData"]!["_PointPosition"] = 4), "_Status._SlicerData._PointPosition");
+        Add("P", "slicer corner -1", Status(s => s["_SlicerData"]!["_PointPosition"] = -1), "_Status._SlicerData._PointPosition");
+        Add("P", "slicer corner as a name", Status(s => s["_SlicerData"]!["_PointPosition"] = "LEFT"), "_Status._SlicerData._PointPosition");
+        Add("P", "field missing", Status(s => s["_StageData"] = null), "_Status._StageData");
+        Add("P", "red ball list missing", Status(s => s["_EnemyData_List"] = null), "_Status._EnemyData_List");
+
+        Add("P", "field corner NaN", Status(s => s["_StageData"]!["_LocationTop_Y"] = "NaN"), "_Status._StageData._LocationTop_Y");
+        Add("P", "field corner infinite", Status(s => s["_StageData"]!["_LocationLeft_X"] = "Infinity"), "_Status._StageData._LocationLeft_X");
+        Add("P", "field corner far away", Status(s => s["_StageData"]!["_LocationRight_X"] = 1e30), "_Status._StageData");
+        Add("P", "field 0.01 wide", Square(0.001f), "_Status._StageData");
+        Add("P", "field 8441 wide", Square(844.1f), "_Status._StageData");
+        Add("P", "field just too wide", Square(1.0015f), "_Status._StageData");
+        Add("P", "field off the origin", Corners(6, 0, 1, 5, -4, 0, 1, -5), "_Status._StageData");
+        Add("P", "field clockwise", Corners(5, 0, 0, -5, -5, 0, 0, 5), "_Status._StageData");
+        Add("P", "field not convex", Corners(5, 0, 0, 5, -5, 0, 0, 4), "_Status._StageData");
+        Add("P", "field self-crossing", Corners(5, 0, -5, 0, 0, 5, 0, -5), "_Status._StageData");
+        Add("P", "field with a repeated corner", Corners(5, 0, 0, 5, 0, 5, 0, -5), "_Status._StageData");
+        Add("P", "field with a straight angle", Corners(5, 0, 0, 5, -5, 10, -5, -5), "_Status._StageData");
+        Add("P", "field of one point", Corners(0, 0, 0, 0, 0, 0, 0, 0), "_Status._StageData");
+        Add("P", "field as thin as a needle", Corners(5, 5, -0.01f, 0.01f, -5, -5, 0.01f, -0.01f), "_Status._StageData");
+        Add("P", "field with a 5 degree corner", Corners(5, 0, -5, 0.437f, -5, -0.437f, 0, -0.3f), "_Status._StageData");
+        Add("P", "field with two corners nearly one", Corners(5, -5, 5, 5, -5, 0, 4.9f, -5), "_Status._StageData");
+        Add("P", "field thinner than a red ball", Corners(4.022f, -0.104f, 5, 0.104f, -4.022f, 0.104f, -5, -0.104f), "_Status._StageData");
+
+        Add("P", "speed factor 100", Ball(b => b["_SpeedRatio"] = 100), "_Status._EnemyData_List[1]._SpeedRatio");
+        Add("P", "speed factor play never saves", Ball(b => b["_SpeedRatio"] = 1.5), "_Status._EnemyData_List[1]._SpeedRatio");
+        Add("P", "speed factor NaN", Ball(b => b["_SpeedRatio"] = "NaN"), "_Status._EnemyData_List[1]._SpeedRatio");
+        Add("P", "red ball position NaN", Ball(b => b["_position_X"] = "NaN"), "_Status._EnemyData_List[1]");
+        Add("P", "red ball outside the field", Ball(b => b["_position_X"] = 5.5), "_Status._EnemyData_List[1]");
+        Add("P", "red ball far outside the field", Ball(b => b["_position_Y"] = 1e20), "_Status._EnemyData_List[1]");
+        Add("P", "red ball velocity infinite", Ball(b => b["_velocity_X"] = "Infinity"), "_Status._EnemyData_List[1]");
+        Add("P", "red ball faster than play allows", Ball(b => b["_velocity_Y"] = 3.5), "_Status._EnemyData_List[1]");
+        Add("P", "red ball record missing", Status(s => s["_EnemyData_List"]![1] = null), "_Status._EnemyData_List[1]");
+        Add("P", "more red balls than the turn", Balls(2, 3, [(0, 0), (1, 1), (-1, -1)]), "_Status._EnemyData_List");
+        Add("P", "three red balls on one spot", Balls(3, 8, [(0, 0), (0, 0.01f), (0.01f, 0)]), "_Status._EnemyData_List");
+        Add("P", "500 red balls on one point", Balls(500, 499, Enumerable.Repeat((0.5f, 0.5f), 500)), "_Status._EnemyData_List");
+        Add("P", "436 red balls heaped", Balls(436, 435, Enumerable.Range(0, 436).Select(i => (0.05f * (i % 21), 0.05f * (i / 21)))), "_Status._EnemyData_List");
+        Add("P", "more red balls than the field holds", Balls(4000, 3999, Enumerable.Range(0, 4000).Select(i => (0.001f * i, 0f))), "_Status._EnemyData_List");
         return data;
     }
 
@@ -108,7 +162,7 @@ public sealed class DamagedSaveFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void A_damaged_file_gives_defaults_and_a_logged_error(string file, string damage, byte[] content)
+    public void A_damaged_file_gives_defaults_and_one_error_naming_the_file_and_the_field(string file, string damage, byte[] content, string? field)
     {
         foreach (var (name, json) in Valid)
         {
@@ -116,17 +170,24 @@ public sealed class DamagedSaveFileTests : IDisposable
         }
         File.WriteAllBytes(_f.PathOf(file), content);
 
+        var watch = Stopwatch.StartNew();
         _f.Start();
+        watch.Stop();
 
         Assert.True(IsDefault[file](), damage);
-        Assert.Equal(1, _f.Errors);
-        Assert.Contains(_f.Sink.Entries, e => e.Level == LogLevel.Error && e.Message.EndsWith(_f.PathOf(file), StringComparison.Ordinal));
+        var error = Assert.Single(_f.Sink.Entries, e => e.Level == LogLevel.Error);
+        Assert.EndsWith(_f.PathOf(file), error.Message, StringComparison.Ordinal);
+        if (field != null)
+        {
+            Assert.Contains(field, error.Message, StringComparison.Ordinal);
+        }
         foreach (var other in Valid.Keys.Where(k => k != file))
         {
             Assert.False(IsDefault[other](), other + " should have loaded");
         }
         // The damaged file is left as it was until the record is next written.
         Assert.Equal(content, File.ReadAllBytes(_f.PathOf(file)));
+        Assert.True(watch.ElapsedMilliseconds < 100, $"{damage}: loading took {watch.ElapsedMilliseconds} ms");
     }
 
     [Fact]
@@ -140,35 +201,5 @@ public sealed class DamagedSaveFileTests : IDisposable
         Assert.Equal(1, UserData._PlayCount);
         Assert.Equal(SaveFolderFixture.Now, UserData._ExpiredTime_RequestRate);
         Assert.Equal(0, _f.Sink.Entries.Skip(1).Count(e => e.Level == LogLevel.Error));
-    }
-
-    public static TheoryData<string, Action<JsonArray>> BadRedBalls() => new()
-    {
-        { "NaN position", a => a[1]!["_position_X"] = "NaN" },
-        { "infinite position", a => a[1]!["_position_Y"] = "-Infinity" },
-        { "infinite velocity", a => a[1]!["_velocity_X"] = "Infinity" },
-        { "NaN speed factor", a => a[1]!["_SpeedRatio"] = "NaN" },
-        { "outside the field", a => a[1]!["_position_X"] = 4.5 },
-        { "far outside the field", a => a[1]!["_position_Y"] = 1e20 },
-        { "missing record", a => a[1] = null },
-    };
-
-    [Theory]
-    [MemberData(nameof(BadRedBalls))]
-    public void A_red_ball_that_cannot_be_placed_is_dropped_and_the_game_kept(string damage, Action<JsonArray> change)
-    {
-        File.WriteAllText(_f.PathOf("P"), Status(s => change(s["_EnemyData_List"]!.AsArray())));
-
-        _f.Start();
-
-        var status = UserData._PlayStatus;
-        Assert.NotNull(status);
-        Assert.Equal(4, status._CurrentTurn);
-        var expected = UserDataTests.SampleStatus()._EnemyData_List;
-        Assert.Equal(
-            new[] { expected[0]._Position, expected[2]._Position },
-            status._EnemyData_List.Select(e => e._Position));
-        Assert.Equal(0, _f.Errors);
-        Assert.True(_f.Warnings == 1, damage);
     }
 }

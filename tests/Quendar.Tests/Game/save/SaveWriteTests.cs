@@ -126,6 +126,7 @@ public sealed class SaveWriteTests : IDisposable
         for (int i = 0; i < 200; i++)
         {
             status._CurrentTurn = i + 1;
+            status._Score._Value = i;
             UserData._PlayStatus = status;
             Assert.True(UserData.Flush());
         }

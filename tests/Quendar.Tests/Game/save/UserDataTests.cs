@@ -10,23 +10,24 @@ public sealed class UserDataTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
+    // A game the hand-over could have left: the field 10 wide around the origin, the score one
+    // that seven turns can reach, red balls inside the field at the base speed.
     internal static PlayStatus SampleStatus()
     {
         var status = new PlayStatus();
         status.Initialize();
-        status._TimeRemains = 7.25f;
         status._Score.UpdateValue(37);
-        status._CurrentTurn = 4;
+        status._CurrentTurn = 7;
         status._OnShooting = true;
         status._ShootingTarget = new(1.5f, -2.25f, 0f);
-        status._StageData._PointPosition_Right = new(4f, 1f, 0f);
-        status._StageData._PointPosition_Top = new(0f, 3f, 0f);
-        status._StageData._PointPosition_Left = new(-2f, 0f, 0f);
-        status._StageData._PointPosition_Bottom = new(1f, -2f, 0f);
+        status._StageData._PointPosition_Right = new(5f, 0.5f, 0f);
+        status._StageData._PointPosition_Top = new(-1f, 5f, 0f);
+        status._StageData._PointPosition_Left = new(-5f, -1f, 0f);
+        status._StageData._PointPosition_Bottom = new(1.5f, -5f, 0f);
         status._SlicerData._PointPosition = SlicerPointPosition.LEFT;
-        status._EnemyData_List.Add(new EnemyData { _Position = new(0.5f, 0.5f, 0f), _Velocity = new(1.2f, -0.6f, 0f) });
-        status._EnemyData_List.Add(new EnemyData { _SpeedRatio = 1.5f, _Position = new(1f, -0.1f, 0f), _Velocity = new(-1.2f, 0.6f, 0f) });
-        status._EnemyData_List.Add(new EnemyData { _Position = new(-1f, 0.2f, 0f), _Velocity = new(0.1f, 0.3f, 0f) });
+        status._EnemyData_List.Add(new EnemyData { _Position = new(0.5f, 0.5f, 0f), _Velocity = new(1.2f, 0f, 0f) });
+        status._EnemyData_List.Add(new EnemyData { _Position = new(1f, -0.1f, 0f), _Velocity = new(-0.96f, 0.72f, 0f) });
+        status._EnemyData_List.Add(new EnemyData { _Position = new(-1f, 0.2f, 0f), _Velocity = new(0f, 0f, 0f) });
         return status;
     }
 
@@ -86,14 +87,14 @@ public sealed class UserDataTests : IDisposable
 
         var loaded = UserData._PlayStatus;
         Assert.NotNull(loaded);
-        Assert.Equal(7.25f, loaded._TimeRemains);
+        Assert.Equal(10f, loaded._TimeRemains);
         Assert.Equal(slots, loaded._Score._dataArray);
         Assert.Equal(37, loaded._Score._Value);
-        Assert.Equal(4, loaded._CurrentTurn);
+        Assert.Equal(7, loaded._CurrentTurn);
         Assert.True(loaded._OnShooting);
         Assert.Equal(new(1.5f, -2.25f, 0f), loaded._ShootingTarget);
-        Assert.Equal(new(4f, 1f, 0f), loaded._StageData._PointPosition_Right);
-        Assert.Equal(new(1f, -2f, 0f), loaded._StageData._PointPosition_Bottom);
+        Assert.Equal(new(5f, 0.5f, 0f), loaded._StageData._PointPosition_Right);
+        Assert.Equal(new(1.5f, -5f, 0f), loaded._StageData._PointPosition_Bottom);
         Assert.Equal(SlicerPointPosition.LEFT, loaded._SlicerData._PointPosition);
         Assert.Equal(
             SampleStatus()._EnemyData_List.Select(e => (e._SpeedRatio, e._Position, e._Velocity)),

@@ -33,7 +33,7 @@ public sealed class LocalLeaderboardTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = GameFixture.SavedGame(savedScore, 1, GameFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(savedScore, GameFixture.TurnFor(savedScore), GameFixture.StillBall(-3f, 0f));
         });
         _services = new DesktopServices(new DesktopServicesOptions { LeaderboardBusySeconds = 1 });
         _services.LeaderboardReady += entries => _shown = entries;

@@ -22,7 +22,7 @@ public sealed class AwayPauseTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(2, 2, GameFixture.StillBall(-3f, 0f));
         });
         _f.BootAndSettle();
     }
@@ -83,7 +83,7 @@ public sealed class AwayPauseTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(2, 2, GameFixture.StillBall(-3f, 0f));
         });
         _f.Boot();
         Application.RaiseFocusChanged(false);

@@ -23,7 +23,7 @@ public sealed class GameOverFlowTests : IDisposable
             UserData._IsFacebookVisited = visited;
             UserData._ExpiredTime_RequestRate = GameFixture.StartTime.AddDays(-1);
             UserData._ExpiredTime_RequestFacebookVisit = GameFixture.StartTime.AddDays(-1);
-            UserData._PlayStatus = GameFixture.SavedGame(score, 1, enemies.Length > 0 ? enemies : new[] { GameFixture.StillBall(-3f, 0f) });
+            UserData._PlayStatus = GameFixture.SavedGame(score, GameFixture.TurnFor(score), enemies);
         });
         _f.BootAndSettle();
     }

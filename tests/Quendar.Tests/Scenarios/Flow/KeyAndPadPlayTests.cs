@@ -34,7 +34,7 @@ public sealed class KeyAndPadPlayTests : IDisposable
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = GameFixture.SavedGame(3, 1, GameFixture.StillBall(3.2f, -0.6f), GameFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(3, 2, GameFixture.StillBall(3.2f, -0.6f), GameFixture.StillBall(-3f, 0f));
         });
         _f.BootAndSettle();
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
@@ -54,7 +54,7 @@ public sealed class KeyAndPadPlayTests : IDisposable
     {
         var direction = Vector3.Normalize(InGame_Imp._ShootingTarget - Corner with { Z = 0 });
         Assert.True(_f.Play._slicer._IsOnMove, "the shot was not taken");
-        Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 2), "the turn never ended");
+        Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 3), "the turn never ended");
         var stage = _f.Play._stage;
         return new Outcome(direction, [stage._PointPosition_Right, stage._PointPosition_Top, stage._PointPosition_Left, stage._PointPosition_Bottom],
             _f.InGame._Score_Current, _f.Play._enemyGenerator._enemy_List.Count);

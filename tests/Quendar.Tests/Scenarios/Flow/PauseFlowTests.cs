@@ -21,7 +21,7 @@ public sealed class PauseFlowTests : IDisposable
         {
             UserData._IsTutorialCleared = true;
             UserData._PlayCount = playCount;
-            UserData._PlayStatus = GameFixture.SavedGame(5, 2,
+            UserData._PlayStatus = GameFixture.SavedGame(3, 2,
                 new EnemyData { _position_X = -2f, _position_Y = 0f, _velocity_X = 1f, _velocity_Y = 0.5f, _SpeedRatio = 1f },
                 new EnemyData { _position_X = 2f, _position_Y = 1f, _velocity_X = -0.5f, _velocity_Y = 1f, _SpeedRatio = 1f });
         });

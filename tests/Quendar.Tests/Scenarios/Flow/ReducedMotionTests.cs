@@ -17,7 +17,7 @@ public sealed class ReducedMotionTests : IDisposable
         {
             UserData._IsTutorialCleared = true;
             UserData._ReducedMotion = reducedMotion;
-            UserData._PlayStatus = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(2, 2, GameFixture.StillBall(-3f, 0f));
         });
         _f.BootAndSettle();
     }

@@ -62,22 +62,22 @@ public sealed class StartFlowTests : IDisposable
         {
             UserData._Score_Best = best;
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = GameFixture.SavedGame(saved, turn: 3, GameFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = GameFixture.SavedGame(saved, turn: 4);
         });
         _f.Boot();
 
         Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
         Assert.Same(_f.InGame._state_OnPlay, _f.InGame._state);
         Assert.Equal(saved, _f.InGame._Score_Current);
-        Assert.Equal(3, InGame_Imp._CurrentTurn);
+        Assert.Equal(4, InGame_Imp._CurrentTurn);
         Assert.True(_f.Gui.IsScoreShown);
         Assert.Equal(saved.ToString(), _f.Gui._score._label_Score_Value.Text);
         Assert.Equal(recordColours ? saved.ToString() : best.ToString(), _f.Gui._score._label_Record_Value.Text);
         var expected = recordColours ? ColorSet_Common._Color_TextStrongGreen : ColorSet._Color_ButtonFrame;
         Assert.Equal(expected, _f.Gui._score._label_Record_Value.Color);
         Assert.NotNull(_f.Main._thread_AdChance);
-        // Turn 3 starts with at least three red balls.
-        Assert.True(_f.Play._enemyGenerator._enemy_List.Count + _f.Play._enemyGenerator._enemy_OnDirect_List.Count >= 3);
+        // Turn 4 starts with at least four red balls.
+        Assert.True(_f.Play._enemyGenerator._enemy_List.Count + _f.Play._enemyGenerator._enemy_OnDirect_List.Count >= 4);
     }
 
     [Fact]

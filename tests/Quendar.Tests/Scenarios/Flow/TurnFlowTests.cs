@@ -13,13 +13,13 @@ public sealed class TurnFlowTests : IDisposable
 
     private bool GuideShown => _f.Play._slicer._guideLine._transform_LineHolder_1.GameObject.ActiveSelf;
 
-    // A continued first turn with one red ball resting far left of every shot these tests make.
-    private void BootQuietGame(int score = 4, PlayStatus? status = null)
+    // A continued second turn with two red balls resting far left of every shot these tests make.
+    private void BootQuietGame(int score = 3, PlayStatus? status = null)
     {
         _f.Prepare(() =>
         {
             UserData._IsTutorialCleared = true;
-            UserData._PlayStatus = status ?? GameFixture.SavedGame(score, 1, GameFixture.StillBall(-3f, 0f));
+            UserData._PlayStatus = status ?? GameFixture.SavedGame(score, 2);
         });
         _f.BootAndSettle();
     }
@@ -33,7 +33,7 @@ public sealed class TurnFlowTests : IDisposable
     [Fact]
     public void A_whole_turn_aims_shoots_scores_hands_over_and_starts_the_next_turn()
     {
-        BootQuietGame(score: 4);
+        BootQuietGame(score: 3);
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
 
         _f.PointerDown(_f.ScreenOfWorld(1f, 0f));
@@ -55,7 +55,7 @@ public sealed class TurnFlowTests : IDisposable
             {
                 handOverStart = t;
             }
-            return InGame_Imp._CurrentTurn == 2;
+            return InGame_Imp._CurrentTurn == 3;
         });
 
         Assert.True(done, "the next turn never started");
@@ -63,14 +63,14 @@ public sealed class TurnFlowTests : IDisposable
         Assert.True(t - handOverStart >= 0.7 - 1e-6, $"the next turn began {t - handOverStart:0.000} s after the cut");
         Assert.Equal(10f, InGame_Imp._StageWidth);
         Assert.Equal(11f, _f.App.Camera._camWidth, 4);
-        Assert.True(_f.InGame._Score_Current >= 5);
+        Assert.True(_f.InGame._Score_Current >= 4);
         Assert.Equal(_f.InGame._Score_Current.ToString(), _f.Gui._score._label_Score_Value.Text);
         var red = _f.Play._enemyGenerator;
-        Assert.True(red._enemy_List.Count + red._enemy_OnDirect_List.Count >= 2);
+        Assert.True(red._enemy_List.Count + red._enemy_OnDirect_List.Count >= 3);
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
         Assert.False(InGame_Imp._OnShooting);
         string saved = SavedFile();
-        Assert.Contains("\"_CurrentTurn\":2", saved);
+        Assert.Contains("\"_CurrentTurn\":3", saved);
         Assert.Contains("\"_OnShooting\":false", saved);
     }
 
@@ -140,7 +140,7 @@ public sealed class TurnFlowTests : IDisposable
     [Fact]
     public void A_continued_shot_replays_and_takes_no_second_shot_while_it_runs()
     {
-        var status = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
+        var status = GameFixture.SavedGame(2, 2);
         status._OnShooting = true;
         status._ShootingTarget = new Vector3(2.5f, 2.5f, 0f);
         BootQuietGame(status: status);
@@ -151,7 +151,7 @@ public sealed class TurnFlowTests : IDisposable
         _f.Drag(_f.ScreenOfWorld(-1f, 0f), _f.ScreenOfWorld(-2.5f, 2.5f));
         Assert.Equal(2.5f, InGame_Imp._ShootingTarget.X, 4);
 
-        Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 2), "the replayed turn never ended");
+        Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 3), "the replayed turn never ended");
         Assert.NotNull(TouchInputRecognizer._AnnounceTouch_Start);
         Assert.True(_f.InGame._Score_Current >= 3);
     }
@@ -160,11 +160,11 @@ public sealed class TurnFlowTests : IDisposable
     public void A_shot_landing_a_hair_beside_the_opposite_corner_leaves_a_field_the_next_shot_can_cut()
     {
         // Left during a shot from Bottom whose contact lies 1e-6 beside Top on the TopRight wall.
-        var status = GameFixture.SavedGame(2, 1, GameFixture.StillBall(-3f, 0f));
+        var status = GameFixture.SavedGame(2, 2);
         status._OnShooting = true;
         status._ShootingTarget = new Vector3(1e-6f, 5f - 1e-6f, 0f);
         BootQuietGame(status: status);
-        Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 2), "the replayed turn never ended");
+        Assert.True(_f.FramesUntil(() => InGame_Imp._CurrentTurn == 3), "the replayed turn never ended");
 
         var stage = _f.Play._stage;
         var corners = new[] { stage._PointPosition_Right, stage._PointPosition_Top, stage._PointPosition_Left, stage._PointPosition_Bottom };

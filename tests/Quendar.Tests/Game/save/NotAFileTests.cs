@@ -1,0 +1,103 @@
+using Microsoft.Extensions.Logging;
+using Mono.Unix.Native;
+using Quendar.Game.app;
+using Quendar.Game.save;
+
+namespace Quendar.Tests.Game.save;
+
+/// <summary>A named pipe or a folder where a save file or the settings file belongs.</summary>
+public sealed class NotAFileTests : IDisposable
+{
+    private readonly SaveFolderFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private void MakePipe(string path)
+    {
+        Assert.Equal(0, Syscall.mkfifo(path, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR));
+    }
+
+    // Opening a pipe for reading waits for a writer; if the start ever does, it fails here
+    // instead of hanging the run, and the pipe is given a writer so the stuck read ends.
+    private void StartWithin(TimeSpan limit, string pipe)
+    {
+        var start = Task.Run(_f.Start);
+        if (!start.Wait(limit))
+        {
+            using (File.OpenWrite(pipe))
+            {
+            }
+            Assert.Fail("the start blocked on the named pipe " + pipe);
+        }
+    }
+
+    [Theory]
+    [InlineData("d1")]
+    [InlineData("d2")]
+    [InlineData("PromoCondition")]
+    [InlineData("P")]
+    [InlineData("ac")]
+    [InlineData(AppConfig.SettingsFileName)]
+    public void A_named_pipe_is_refused_at_once_with_one_error_and_the_next_write_replaces_it(string file)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string path = _f.PathOf(file);
+        MakePipe(path);
+
+        StartWithin(TimeSpan.FromSeconds(5), path);
+
+        var error = Assert.Single(_f.Sink.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("named pipe", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith(path, error.Message, StringComparison.Ordinal);
+        Assert.Equal(0, UserData._Score_Best);
+
+        if (file == "d1")
+        {
+            UserData._Score_Best = 21;
+            _f.Sink.Clear();
+            _f.Restart();
+            Assert.Equal(21, UserData._Score_Best);
+            Assert.Empty(_f.Sink.Entries);
+        }
+    }
+
+    [Fact]
+    public void An_empty_folder_in_place_of_a_save_file_is_refused_and_then_replaced()
+    {
+        Directory.CreateDirectory(_f.PathOf("d1"));
+
+        _f.Start();
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Error, "a folder"));
+
+        UserData._Score_Best = 8;
+        _f.Restart();
+        Assert.Equal(8, UserData._Score_Best);
+        Assert.True(File.Exists(_f.PathOf("d1")));
+        Assert.Equal(1, _f.Errors);
+    }
+
+    [Fact]
+    public void A_folder_with_something_in_it_is_kept_and_failing_writes_are_logged_once()
+    {
+        string kept = Path.Combine(_f.PathOf("P"), "keep.txt");
+        Directory.CreateDirectory(_f.PathOf("P"));
+        File.WriteAllText(kept, "mine");
+
+        _f.Start();
+        UserData._PlayStatus = UserDataTests.SampleStatus();
+        Assert.True(UserData.Flush());
+        UserData._PlayStatus = null;
+        Assert.True(UserData.Flush());
+        UserData._PlayStatus = UserDataTests.SampleStatus();
+        Assert.True(UserData.Flush());
+
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Error, "a folder"));
+        Assert.Equal(1, _f.Sink.Count(LogLevel.Error, "could not be written"));
+        Assert.Equal("mine", File.ReadAllText(kept));
+        // The game goes on with what it holds in memory.
+        Assert.NotNull(UserData._PlayStatus);
+    }
+}
