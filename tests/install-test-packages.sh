@@ -1,10 +1,9 @@
 #!/usr/bin/env bash
-# Runs the tests on a Debian or Ubuntu machine, first installing what they need when it is
-# missing: Xvfb and Mesa for the window tests, the X libraries GLFW loads at run time,
-# PulseAudio for the sound test and xdotool for the scripted pointer of the kill test.
-# Arguments are handed to `dotnet test` (for example --filter).
+# Installs what the tests need when it is missing, on a Debian or Ubuntu machine: Xvfb and Mesa
+# for the window tests, the X libraries GLFW loads at run time, PulseAudio for the sound test and
+# xdotool for the scripted pointer of the kill test. `dotnet test` runs it before the tests
+# (see Quendar.Tests.csproj); it does nothing when everything is there.
 set -euo pipefail
-cd "$(dirname "$0")"
 
 packages=(
   xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1
@@ -25,7 +24,7 @@ else
     command -v "$tool" >/dev/null 2>&1 || missing+=("$tool")
   done
   if ((${#missing[@]} > 0)); then
-    echo "test.sh: this is not a Debian or Ubuntu machine; install these yourself, then run again: ${missing[*]}" >&2
+    echo "install-test-packages.sh: this is not a Debian or Ubuntu machine; install these yourself, then run again: ${missing[*]}" >&2
     exit 1
   fi
 fi
@@ -37,17 +36,14 @@ if ((${#missing[@]} > 0)); then
   elif command -v sudo >/dev/null 2>&1; then
     as_root=(sudo)
   else
-    echo "test.sh: these packages are missing and neither root nor sudo is available to install them:" >&2
+    echo "install-test-packages.sh: these packages are missing and neither root nor sudo is available to install them:" >&2
     echo "  apt-get install ${missing[*]}" >&2
     exit 1
   fi
   export DEBIAN_FRONTEND=noninteractive
   if ! "${as_root[@]}" apt-get update -qq || ! "${as_root[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null; then
-    echo "test.sh: installing the packages failed; install them yourself, then run again:" >&2
+    echo "install-test-packages.sh: installing the packages failed; install them yourself, then run again:" >&2
     echo "  apt-get install ${missing[*]}" >&2
     exit 1
   fi
 fi
-
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-exec dotnet test Quendar.slnx "$@"
