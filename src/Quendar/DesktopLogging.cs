@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
+using Quendar.Engine.Persistence;
 using Raylib_cs;
 using Serilog;
 using Serilog.Extensions.Logging;
@@ -40,7 +41,14 @@ public static unsafe class DesktopLogging
             {
                 Directory.CreateDirectory(stateFolder);
                 logFile = Path.Combine(stateFolder, FileName);
-                file = new LoggerConfiguration()
+                if (NotAFile(stateFolder) is { } blocked)
+                {
+                    problem = "No log file in " + stateFolder + ": " + blocked;
+                    logFile = null;
+                }
+                else
+                {
+                    file = new LoggerConfiguration()
                     .MinimumLevel.Verbose()
                     .WriteTo.File(
                         logFile,
@@ -49,6 +57,7 @@ public static unsafe class DesktopLogging
                         rollOnFileSizeLimit: true,
                         retainedFileCountLimit: RetainedFiles)
                     .CreateLogger();
+                }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -72,6 +81,21 @@ public static unsafe class DesktopLogging
             factory.CreateLogger("Quendar").LogWarning("{Message}", problem);
         }
         return factory;
+    }
+
+    // The file sink opens the newest of the log's files for appending; a named pipe among them
+    // would hold that open, and the start with it, until something read the pipe.
+    private static string? NotAFile(string stateFolder)
+    {
+        foreach (var path in Directory.EnumerateFileSystemEntries(stateFolder, Path.GetFileNameWithoutExtension(FileName) + "*" + Path.GetExtension(FileName)))
+        {
+            var kind = RegularFile.KindOf(path);
+            if (kind is FileKind.Directory or FileKind.Special)
+            {
+                return path + " is " + RegularFile.Describe(kind) + ", not a file";
+            }
+        }
+        return null;
     }
 
     /// <summary>

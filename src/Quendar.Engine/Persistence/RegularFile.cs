@@ -52,12 +52,7 @@ public static class RegularFile
             {
                 throw new IOException("Could not inspect (" + Stdlib.GetLastError() + "): " + path);
             }
-            kind = (status.st_mode & FilePermissions.S_IFMT) switch
-            {
-                FilePermissions.S_IFREG => FileKind.Regular,
-                FilePermissions.S_IFDIR => FileKind.Directory,
-                _ => FileKind.Special,
-            };
+            kind = KindOfMode(status.st_mode);
             if (kind != FileKind.Regular)
             {
                 handle.Dispose();
@@ -73,6 +68,21 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// What stands at <paramref name="path"/>, found without opening it (a symbolic link is
+    /// followed, as an open would). For paths that something else opens for writing, such as a
+    /// log file: a named pipe there would hold that open until a reader came.
+    /// </summary>
+    public static FileKind KindOf(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        }
+        // A path that cannot be looked at is left to the opener, whose failure says why.
+        return Syscall.stat(path, out var status) == 0 ? KindOfMode(status.st_mode) : FileKind.Missing;
+    }
+
     /// <summary>What stands there, in words for a log line.</summary>
     public static string Describe(FileKind kind) => kind switch
     {
@@ -80,6 +90,13 @@ public static class RegularFile
         FileKind.Regular => "a file",
         FileKind.Directory => "a folder",
         _ => "a named pipe, socket or device",
+    };
+
+    private static FileKind KindOfMode(FilePermissions mode) => (mode & FilePermissions.S_IFMT) switch
+    {
+        FilePermissions.S_IFREG => FileKind.Regular,
+        FilePermissions.S_IFDIR => FileKind.Directory,
+        _ => FileKind.Special,
     };
 
     private static FileStream? OpenReadManaged(string path, out FileKind kind)

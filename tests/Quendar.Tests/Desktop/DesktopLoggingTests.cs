@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Mono.Unix.Native;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Persistence;
 using Quendar.Game.save;
@@ -61,6 +62,57 @@ public sealed class DesktopLoggingTests : IDisposable
         using var factory = DesktopLogging.Create(Path.Combine(blocker, "Quendar"), out string? file);
         Assert.Null(file);
         factory.CreateLogger("Quendar").LogInformation("{Message}", "still logged");
+    }
+
+    [Theory]
+    [InlineData(DesktopLogging.FileName, "pipe")]
+    [InlineData("quendar_003.log", "pipe")]
+    [InlineData(DesktopLogging.FileName, "folder")]
+    public async Task A_named_pipe_or_a_folder_among_the_log_files_leaves_the_log_on_standard_error_at_once(string name, string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string path = Path.Combine(_state, name);
+        if (kind == "pipe")
+        {
+            Assert.Equal(0, Syscall.mkfifo(path, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR));
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+        var error = new StringWriter();
+        var oldError = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            // Opening a pipe for appending waits for a reader; if the log ever does, the test
+            // fails here and gives it one, so the stuck open ends.
+            var create = Task.Run(() =>
+            {
+                var made = DesktopLogging.Create(_state, out string? madeFile);
+                return (made, madeFile);
+            });
+            if (await Task.WhenAny(create, Task.Delay(TimeSpan.FromSeconds(5))) != create)
+            {
+                using (File.OpenRead(path))
+                {
+                }
+                Assert.Fail("the log blocked on the named pipe " + path);
+            }
+            var (factory, file) = await create;
+            Assert.Null(file);
+            factory.CreateLogger("Quendar").LogInformation("{Message}", "still logged");
+            factory.Dispose();
+        }
+        finally
+        {
+            Console.SetError(oldError);
+        }
+        Assert.Contains("No log file in " + _state + ": " + path + " is a", error.ToString());
+        Assert.Contains("still logged", error.ToString());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Mono.Unix.Native;
 using Quendar.Engine.Logging;
 
 namespace Quendar.Tests.Desktop;
@@ -31,7 +32,7 @@ public class WindowPlacementTests
     }
 
     [Fact]
-    public void The_state_is_kept_between_runs_and_a_damaged_file_is_ignored_with_a_logged_error()
+    public async Task The_state_is_kept_between_runs_and_a_damaged_file_is_ignored_with_a_logged_error()
     {
         var sink = new MemoryLogSink();
         Log.Configure(LoggerFactory.Create(b => b.AddProvider(sink)));
@@ -50,6 +51,29 @@ public class WindowPlacementTests
                 Assert.Null(WindowStateFile.Load(folder));
             }
             Assert.Equal(4, sink.Count(LogLevel.Error, "Window state file"));
+
+            // In the file's place a folder, or a named pipe, which a plain read would wait on for ever.
+            File.Delete(path);
+            Directory.CreateDirectory(path);
+            Assert.Null(WindowStateFile.Load(folder));
+            Assert.Equal(1, sink.Count(LogLevel.Error, "Window state file is a folder, not a file"));
+            Directory.Delete(path);
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(0, Syscall.mkfifo(path, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR));
+                var load = Task.Run(() => WindowStateFile.Load(folder));
+                if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(5))) != load)
+                {
+                    using (File.OpenWrite(path))
+                    {
+                    }
+                    Assert.Fail("reading the window state blocked on a named pipe");
+                }
+                Assert.Null(await load);
+                Assert.Equal(1, sink.Count(LogLevel.Error, "Window state file is a named pipe"));
+                Assert.True(WindowStateFile.Save(folder, state));
+                Assert.Equal(state, WindowStateFile.Load(folder));
+            }
         }
         finally
         {
