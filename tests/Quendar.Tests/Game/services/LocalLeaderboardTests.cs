@@ -84,6 +84,8 @@ public sealed class LocalLeaderboardTests : IDisposable
 
     [Theory]
     [InlineData("not a database")]
+    [InlineData("damaged pages")]
+    [InlineData("cut short")]
     [InlineData("locked")]
     public void A_damaged_or_locked_database_is_moved_aside_and_play_goes_on_with_a_fresh_one(string trouble)
     {
@@ -95,9 +97,25 @@ public sealed class LocalLeaderboardTests : IDisposable
             command.CommandText = "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score INTEGER NOT NULL, posted_at TEXT NOT NULL); BEGIN EXCLUSIVE;";
             command.ExecuteNonQuery();
         }
-        else
+        else if (trouble == "not a database")
         {
             File.WriteAllText(DatabasePath, "Best scores: 3, 2, 1 (typed by hand)");
+        }
+        else
+        {
+            // A real leaderboard of many pages, then the disk's doing: pages overwritten, or the file's end lost.
+            WriteScores(500);
+            byte[] file = File.ReadAllBytes(DatabasePath);
+            if (trouble == "damaged pages")
+            {
+                var noise = new Random(7);
+                noise.NextBytes(file.AsSpan(4096 + 512, file.Length - 4096 - 1024));
+            }
+            else
+            {
+                file = file[..(file.Length / 2)];
+            }
+            File.WriteAllBytes(DatabasePath, file);
         }
         byte[] before = File.ReadAllBytes(DatabasePath);
 
@@ -110,6 +128,19 @@ public sealed class LocalLeaderboardTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
         Assert.Equal(before, File.ReadAllBytes(aside));
         Assert.Equal(1, _f.LogSink.Count(LogLevel.Error, "it was moved to " + aside));
+    }
+
+    private void WriteScores(int count)
+    {
+        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText =
+            "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score INTEGER NOT NULL, posted_at TEXT NOT NULL);" +
+            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < $count) " +
+            "INSERT INTO scores (score, posted_at) SELECT i, '2026-01-01T12:00:00.0000000+00:00' FROM n;";
+        command.Parameters.AddWithValue("$count", count);
+        command.ExecuteNonQuery();
     }
 
     [Fact]

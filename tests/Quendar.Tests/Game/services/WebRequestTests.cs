@@ -10,6 +10,9 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
     // 125 letters and digits, as the service hands them out.
     private static readonly string Secret = "Qz7" + new string('k', 60) + "9X" + new string('3', 60);
 
+    // A readable answer, padded past the client's cap on the size of an answer.
+    private static readonly string Oversized = "{\"data\":{\"probability\":30},\"pad\":\"" + new string('x', new WebRequestSettings().MaxResponseBytes) + "\"}";
+
     private readonly FakeAdService _server;
     private readonly SaveFolderFixture _f = new();
     private readonly MainThreadQueue _main = new();
@@ -52,6 +55,14 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
         "not JSON" => FakeAdService.Json("probability=30"),
         "not an integer" => FakeAdService.Json("""{"data":{"probability":"4.5"}}"""),
         "server error" => FakeAdService.Json("""{"data":{"probability":30}}""", 503),
+        // Past the size cap: sent in chunks, so only the bytes themselves tell, and announced in advance.
+        "oversized" => FakeAdService.Json(Oversized),
+        "oversized, announced" => context =>
+        {
+            context.Response.ContentLength = Oversized.Length;
+            return FakeAdService.Json(Oversized)(context);
+        }
+        ,
         "stall" => context => Task.Delay(Timeout.Infinite, context.RequestAborted),
         "reset" => context =>
         {
@@ -71,6 +82,8 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
     [InlineData("not JSON", 20, "Ad percentage response ignored")]
     [InlineData("not an integer", 20, "Ad percentage response ignored")]
     [InlineData("server error", 50, "Ad percentage request failed: HTTP 503")]
+    [InlineData("oversized", 50, "Ad percentage request failed")]
+    [InlineData("oversized, announced", 50, "Ad percentage request failed")]
     [InlineData("stall", 50, "Ad percentage request failed: no answer within 0.5 s")]
     [InlineData("reset", 50, "Ad percentage request failed")]
     public void Every_answer_to_the_percentage_request_gives_the_stated_percentage(string shape, int percent, string? error)
