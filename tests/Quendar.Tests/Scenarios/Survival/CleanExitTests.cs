@@ -24,17 +24,22 @@ public class CleanExitTests(ITestOutputHelper output)
             var env = new Dictionary<string, string> { ["XDG_STATE_HOME"] = state, ["XDG_CONFIG_HOME"] = Path.Combine(root, "config") };
             using var game = GameProcess.Start(display, root, env, "--data-dir", data, "--windowed");
             game.WaitForWindow(TimeSpan.FromSeconds(20));
-            Thread.Sleep(900);
-            // Enter passes the five phases of the rules a first start shows, then starts a game.
-            for (int i = 0; i < 5; i++)
-            {
-                game.Key("Return");
-                Thread.Sleep(150);
-            }
+            // On a busy machine the first frames come late and keys pressed before them are
+            // lost, so each step is repeated until the disk shows that it was taken. Enter
+            // passes the five phases of the rules a first start shows and closes them.
+            Until(() => TutorialCleared(data), () => game.Key("Return"), 150, "the rules were never closed");
             Thread.Sleep(600);
-            game.Key("Return");
-            Thread.Sleep(700);
-            game.Drag(200, 500, 330, 380);
+            // Enter starts a game from the title, and the drag shoots once play takes input.
+            Until(
+                () => ShotSaved(data),
+                () =>
+                {
+                    game.Key("Return");
+                    Thread.Sleep(700);
+                    game.Drag(200, 500, 330, 380);
+                },
+                1500,
+                "no shot was ever saved");
             // The shot, its turn and the hand-over that saves the next turn.
             var saved = WaitForTurn(data, 2, TimeSpan.FromSeconds(12));
             Thread.Sleep(500);
@@ -59,6 +64,39 @@ public class CleanExitTests(ITestOutputHelper output)
         finally
         {
             Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // Repeats the action until the condition holds, looking between the repeats.
+    private static void Until(Func<bool> done, Action act, int everyMilliseconds, string failure)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), failure);
+            act();
+            for (int waited = 0; waited < everyMilliseconds && !done(); waited += 50)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    private static bool TutorialCleared(string data) =>
+        Attempt(() => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllBytes(Path.Combine(data, "d2")))?["_tutorialPlayed"]?.GetValue<bool>() == true);
+
+    private static bool ShotSaved(string data) => Attempt(() => SavedGame.Read(Path.Combine(data, "P")) != null);
+
+    // A file that is missing, or being replaced as it is read, says no for now.
+    private static bool Attempt(Func<bool> look)
+    {
+        try
+        {
+            return look();
+        }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
