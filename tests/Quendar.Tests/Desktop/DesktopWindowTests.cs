@@ -68,6 +68,33 @@ public partial class DesktopWindowTests(WindowFixture fixture, ITestOutputHelper
     }
 
     [Fact]
+    public void Alt_and_Enter_go_fullscreen_and_back_and_their_Enter_never_shoots()
+    {
+        using var game = Play(fixture);
+        var window = fixture.Window;
+        var before = window.State;
+        var monitor = GameWindow.Monitors()[0];
+
+        game.Input.HoldKey(Key.Alt);
+        game.Frames(1);
+        game.Input.PressKey(Key.Enter);
+        game.FramesUntil(() => Screen.Width == monitor.Width && Screen.Height == monitor.Height, 120, "the window filling its monitor");
+        Assert.True(window.IsFullscreen);
+        game.Input.PressKey(Key.Enter);
+        game.FramesUntil(() => Screen.Width == 540 && Screen.Height == 960, 120, "the window coming back");
+        game.Input.ReleaseKey(Key.Alt);
+        game.Frames(2);
+        Assert.False(window.IsFullscreen);
+        Assert.Equal(before, window.State);
+        // Enter shoots in play; with Alt held it belonged to the window.
+        Assert.False(InGame_Imp._OnShooting);
+
+        game.Input.PressKey(Key.Enter);
+        game.Frames(1);
+        Assert.True(InGame_Imp._OnShooting);
+    }
+
+    [Fact]
     public void Raising_another_window_during_play_opens_the_pause_pop_up_and_stops_time()
     {
         using var game = Play(fixture);
