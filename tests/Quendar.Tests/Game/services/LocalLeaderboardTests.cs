@@ -5,10 +5,11 @@ using Quendar.Game.app;
 using Quendar.Game.save;
 using Quendar.Game.services;
 using Quendar.Game.ui;
+using Xunit.Abstractions;
 
 namespace Quendar.Tests.Game.services;
 
-public sealed class LocalLeaderboardTests : IDisposable
+public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposable
 {
     private readonly GameFixture _f = new();
     private DesktopServices? _services;
@@ -158,6 +159,7 @@ public sealed class LocalLeaderboardTests : IDisposable
                 board.ReportScore(score, done);
             }
             clock.Stop();
+            output.WriteLine($"posting 1,000 scores took the main thread {clock.Elapsed.TotalMilliseconds:0.000} ms");
             Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(1000.0 / 60.0), $"posting took {clock.Elapsed.TotalMilliseconds} ms");
 
             IReadOnlyList<LeaderboardEntry>? best = null;
