@@ -31,6 +31,7 @@ public sealed class WebRequest : IDisposable
     private readonly Uri? _base;
     private readonly string _secret;
     private readonly TimeSpan _timeout;
+    private readonly TimeSpan _connectTimeout;
     private readonly HttpClient? _client;
     private readonly MainThreadQueue _main;
     private readonly Preferences? _preferences;
@@ -47,6 +48,7 @@ public sealed class WebRequest : IDisposable
         _pushToken = pushToken;
         _secret = settings.ClientSecret;
         _timeout = settings.Timeout;
+        _connectTimeout = settings.ConnectTimeout;
         if (settings.BaseAddress == null || _secret.Length == 0)
         {
             return;
@@ -63,7 +65,9 @@ public sealed class WebRequest : IDisposable
         };
         _client = new HttpClient(handler)
         {
-            Timeout = settings.Timeout,
+            // Each request keeps its own deadline (SendAsync), so that the log can tell a
+            // connection never made from an answer that never came.
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
             MaxResponseContentBufferSize = settings.MaxResponseBytes,
         };
     }
@@ -213,10 +217,13 @@ public sealed class WebRequest : IDisposable
             request.Content.Headers.ContentType = new MediaTypeHeaderValue(mediaType!);
         }
         request.Headers.Add(SecretHeader, _secret);
+        // From sending to the last byte of the answer.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        deadline.CancelAfter(_timeout);
         try
         {
-            using var response = await _client!.SendAsync(request, HttpCompletionOption.ResponseContentRead, _stop.Token).ConfigureAwait(false);
-            string text = await response.Content.ReadAsStringAsync(_stop.Token).ConfigureAwait(false);
+            using var response = await _client!.SendAsync(request, HttpCompletionOption.ResponseContentRead, deadline.Token).ConfigureAwait(false);
+            string text = await response.Content.ReadAsStringAsync(deadline.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 return new Outcome(false, "HTTP " + ((int)response.StatusCode).ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase);
@@ -227,9 +234,14 @@ public sealed class WebRequest : IDisposable
         {
             return null;
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            return new Outcome(false, "no answer within " + _timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+            return new Outcome(false, "no answer within " + Seconds(_timeout) + " s");
+        }
+        catch (OperationCanceledException)
+        {
+            // Neither the deadline nor the stop: the handler's connect time-out.
+            return new Outcome(false, "no connection within " + Seconds(_connectTimeout) + " s");
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException)
         {
@@ -237,6 +249,8 @@ public sealed class WebRequest : IDisposable
             return new Outcome(false, ex.Message + inner);
         }
     }
+
+    private static string Seconds(TimeSpan span) => span.TotalSeconds.ToString(CultureInfo.InvariantCulture);
 
     private void OnPercentage(Outcome outcome)
     {

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Quendar.Engine.Persistence;
@@ -108,6 +109,62 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
             Assert.Equal(1, _f.Sink.Count(LogLevel.Error, error));
         }
         AssertSecretNeverLogged();
+    }
+
+    [Fact]
+    public void A_service_that_never_takes_the_connection_is_given_up_at_the_connect_time_out()
+    {
+        // A listener whose queue is full and never served: the system leaves further
+        // connection attempts unanswered, so a connect hangs as it does to a host that is gone.
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        listener.Listen(0);
+        int port = ((System.Net.IPEndPoint)listener.LocalEndPoint!).Port;
+        var queued = new List<Socket>();
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                queued.Add(socket);
+                try
+                {
+                    socket.Connect(System.Net.IPAddress.Loopback, port);
+                }
+                catch (SocketException)
+                {
+                    // Under way, or refused: either way the queue is taken.
+                }
+            }
+            _web = new WebRequest(
+                new WebRequestSettings
+                {
+                    BaseAddress = new Uri("http://127.0.0.1:" + port + "/"),
+                    ClientSecret = Secret,
+                    ConnectTimeout = TimeSpan.FromSeconds(0.5),
+                    Timeout = TimeSpan.FromSeconds(30),
+                },
+                _main,
+                _preferences,
+                () => "");
+            _web.ADPercent = 20;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+
+            _web.Start(() => true);
+            HandleAll(_web);
+
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"gave up after {clock.Elapsed.TotalSeconds} s");
+            Assert.Equal(50, _web.ADPercent);
+            Assert.Equal(1, _f.Sink.Count(LogLevel.Error, "Ad percentage request failed: no connection within 0.5 s"));
+            AssertSecretNeverLogged();
+        }
+        finally
+        {
+            foreach (var socket in queued)
+            {
+                socket.Dispose();
+            }
+        }
     }
 
     [Fact]
