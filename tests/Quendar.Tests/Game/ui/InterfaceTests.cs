@@ -296,6 +296,7 @@ public sealed class InterfaceTests : IDisposable
         {
             entries.Add(new LeaderboardEntry(100 - i, new DateTime(2031, 5, 6, 7, 8, 0).AddHours(-i), i == 11));
         }
+        Gui.Callback_OpenLeaderboard();
         _f.Services.RaiseLeaderboard(entries);
         var board = _f.PopUps._leaderboard;
         Assert.Same(board, PopUpController._currentPopUp);
@@ -310,6 +311,7 @@ public sealed class InterfaceTests : IDisposable
         Assert.False(PopUpController._IsPopUpOpened);
 
         entries[1] = entries[1] with { IsNewest = true };
+        Gui.Callback_OpenLeaderboard();
         _f.Services.RaiseLeaderboard(entries.GetRange(0, 3));
         Assert.True(board._row_List[1].IsNewest);
         Assert.False(board._row_List[3]._root.ActiveSelf);
