@@ -340,7 +340,7 @@ public sealed class InterfaceTests : IDisposable
         Assert.False(title._button_Catalogue.GameObject.ActiveSelf);
         Assert.True(title._button_Share.GameObject.ActiveSelf);
         _f.Tap(title._button_Share);
-        Assert.Equal(TextSet_Common._ShareMessage + "\n", Assert.Single(_f.Services.Shared));
+        Assert.Equal(TextSet_Common._ShareMessage, Assert.Single(_f.Services.Shared));
 
         _f.Main.StartGame();
         _f.DieAndWaitForGameOver();
