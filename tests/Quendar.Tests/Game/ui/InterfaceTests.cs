@@ -148,11 +148,13 @@ public sealed class InterfaceTests : IDisposable
         Assert.Equal("4 / 5", rules.PhaseNumberText);
 
         // A state change resets the pop-ups: the rules go, rewound, and are not cleared.
+        Assert.Equal(PhasePopUp.OpenClickTolerance, rules._uiCam.MouseClickTolerance);
         Gui.Enter_Title();
         Assert.False(rules.IsShown);
         Assert.Equal("1 / 5", rules.PhaseNumberText);
         Assert.False(UserData._IsTutorialCleared);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(UIInput.DefaultClickTolerance, rules._uiCam.MouseClickTolerance);
 
         // H opens them again, with their opening animation, at the first phase.
         _f.Key(Key.H);
@@ -174,6 +176,20 @@ public sealed class InterfaceTests : IDisposable
         _f.Key(Key.Escape);
         _f.Seconds(0.35);
         Assert.Equal(0.7f, PopUpController._instance!._alphaScreen.Color.A, 3);
+        _f.Key(Key.Escape);
+        _f.Seconds(0.35);
+
+        // Once cleared, the back key closes the rules at any phase, and presses are clicks only
+        // within the usual tolerance again.
+        _f.Key(Key.H);
+        _f.Seconds(0.35);
+        _f.Key(Key.Enter);
+        Assert.Equal("2 / 5", rules.PhaseNumberText);
+        _f.Key(Key.Escape);
+        _f.Seconds(0.35);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.Equal(UIInput.DefaultClickTolerance, rules._uiCam.MouseClickTolerance);
+        Assert.Equal(UIInput.DefaultClickTolerance, rules._uiCam.TouchClickTolerance);
     }
 
     [Theory]
