@@ -371,81 +371,8 @@ public sealed class InterfaceTests : IDisposable
     [Fact]
     public void Screen_animations_allocate_nothing_once_each_has_run()
     {
-        _f.Prepare(() =>
-        {
-            UserData._IsTutorialCleared = true;
-            UserData._Score_Best = 0;
-        });
-        _f.GiveAddresses();
+        ScreenTour.Prepare(_f);
         _f.BootAndSettle();
-        var measured = new List<(string Screen, long Bytes)>();
-
-        // The frames of each screen's animation; the presses that write a save (an answer, the
-        // rules cleared, a play counted) fall between them and are not measured.
-        void Frames(bool measure, string screen, double seconds)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            _f.Seconds(seconds);
-            if (measure)
-            {
-                measured.Add((screen, GC.GetAllocatedBytesForCurrentThread() - before));
-            }
-        }
-
-        void Round(bool measure)
-        {
-            Frames(measure, "title", 0.5);
-            Gui.DoEscape();
-            Frames(measure, "quit opening", 0.4);
-            PopUpController.CloseCurrentPopUp();
-            Frames(measure, "quit closing", 0.4);
-            _f.Key(Key.H);
-            Frames(measure, "rules opening", 0.4);
-            for (int i = 0; i < 4; i++)
-            {
-                _f.Key(Key.Enter);
-            }
-            Frames(measure, "rules at their last phase", 0.2);
-            _f.Key(Key.Enter);
-            Frames(measure, "rules closing", 0.4);
-            PopUpController.Open_RequestRating(Nothing);
-            Frames(measure, "rating request opening", 0.4);
-            PopUpController.CloseCurrentPopUp();
-            Frames(measure, "rating request closing", 0.4);
-            PopUpController.Open_RequestFacebook(Nothing);
-            Frames(measure, "social request opening", 0.4);
-            PopUpController.CloseCurrentPopUp();
-            Frames(measure, "social request closing", 0.4);
-            _f.Services.RaiseNotice("Copied to the clipboard.");
-            Frames(measure, "notice", GUI_Toast.FadeIn + GUI_Toast.Hold + GUI_Toast.FadeOut + 0.1);
-
-            _f.Main.StartGame();
-            _f.Seconds(0.4);
-            Gui.DoEscape();
-            Frames(measure, "pause opening", 0.4);
-            PopUpController.CloseCurrentPopUp();
-            Frames(measure, "pause closing", 0.4);
-            _f.InGame.AddScore(UserData._Score_Best + 1);
-            _f.InGame._state_OnPlay.Callback_PlayerDie();
-            _f.Frame();
-            Frames(measure, "death", 0.5);
-            Assert.True(_f.FramesUntil(() => Gui._currentState == GUIController.State.GAMEOVER, 2));
-            Frames(measure, "game over with a record", 3.4);
-            Assert.True(Gui._gameOver.AreExitsAlive);
-            Gui._gameOver.ButtonResponse_BackToHome();
-            Frames(measure, "fade to black", 0.25);
-            _f.Seconds(0.1);
-            Frames(measure, "fade from black", 0.25);
-            _f.Seconds(0.1);
-            Assert.Equal(GUIController.State.TITLE, Gui._currentState);
-        }
-
-        Round(measure: false);
-        Round(measure: true);
-        Assert.Equal(new List<(string, long)>(), measured.FindAll(m => m.Bytes != 0));
-    }
-
-    private static void Nothing()
-    {
+        Assert.Equal([], ScreenTour.Allocations(_f));
     }
 }
