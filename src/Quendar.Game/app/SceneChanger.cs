@@ -1,4 +1,3 @@
-using System.Collections;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.UI;
 
@@ -15,53 +14,78 @@ public sealed class SceneChanger
 
     private Action? _callback_FadeOutEnd;
     private Action? _callback_FadeInEnd;
-    private IEnumerator? _thread;
+
+    // The fade under way, kept in fields rather than a new routine per fade, so a page change
+    // makes no garbage. Its end action may start the next fade from inside the last step.
+    private bool _fading;
+    private bool _begun;
+    private bool _running;
+    private float _startAlpha;
+    private float _endAlpha;
+    private float _duration;
+    private float _elapsed;
+    private float _ratio;
+    private Action _fadeEnd = null!;
+    private readonly Action _fadeOutEnd;
+    private readonly Action _fadeInEnd;
+    private readonly Action _fadeOutAndInEnd;
 
     public SceneChanger(UISprite blackScreen)
     {
         _blackScreen = blackScreen;
+        _fadeOutEnd = Callback_FadeOut;
+        _fadeInEnd = Callback_FadeIn;
+        _fadeOutAndInEnd = Callback_FadeOutAndIn;
     }
 
     /// <summary>True while a fade is under way.</summary>
-    public bool _OnChanging => _thread != null;
+    public bool _OnChanging => _fading;
 
     public void Initialize()
     {
         _blackScreen.Color = Color.Black;
         _callback_FadeOutEnd = null;
         _callback_FadeInEnd = null;
-        _thread = null;
+        _fading = false;
     }
 
     public void FadeOut(Action? endCallback)
     {
         _callback_FadeOutEnd = endCallback;
-        StartFade(0f, 1f, Callback_FadeOut);
+        StartFade(0f, 1f, _fadeOutEnd);
     }
 
     public void FadeIn(Action? endCallback)
     {
         _callback_FadeInEnd = endCallback;
-        StartFade(1f, 0f, Callback_FadeIn);
+        StartFade(1f, 0f, _fadeInEnd);
     }
 
     public void FadeOutAndIn(Action? outEndCallback, Action? inEndCallback)
     {
         _callback_FadeOutEnd = outEndCallback;
         _callback_FadeInEnd = inEndCallback;
-        StartFade(0f, 1f, Callback_FadeOutAndIn);
+        StartFade(0f, 1f, _fadeOutAndInEnd);
     }
 
     /// <summary>One step of the fade under way; the fade clears the slot itself when it ends.</summary>
     public void Advance()
     {
-        _thread?.MoveNext();
+        if (_fading)
+        {
+            Step();
+        }
     }
 
     // A fade under way is replaced without its end action.
     private void StartFade(float startAlpha, float endAlpha, Action endCallback)
     {
-        _thread = Thread_Fade(startAlpha, endAlpha, _directDuration, endCallback);
+        _fading = true;
+        _begun = false;
+        _startAlpha = startAlpha;
+        _endAlpha = endAlpha;
+        _duration = _directDuration;
+        _fadeEnd = endCallback;
     }
 
     private void Callback_FadeOut()
@@ -82,29 +106,37 @@ public sealed class SceneChanger
     private void Callback_FadeOutAndIn()
     {
         _callback_FadeOutEnd?.Invoke();
-        StartFade(1f, 0f, Callback_FadeIn);
+        StartFade(1f, 0f, _fadeInEnd);
     }
 
-    private IEnumerator Thread_Fade(float startAlpha, float endAlpha, float duration, Action endCallback)
+    // The first step shows the cover at the start alpha and starts the real-time clock. Each
+    // later one sets the alpha the clock reported on the step before, then advances the clock;
+    // the step on which the clock reaches the duration sets the end alpha and runs the end action.
+    private void Step()
     {
-        float ratio = 0f;
-        var timer = CoroutineUtil.RealTimeThread(duration, r => ratio = r, null);
-        _blackScreen.GameObject.SetActive(true);
-        SetAlpha(startAlpha);
-        bool running = timer.MoveNext();
-        yield return null;
-        while (running)
+        if (!_begun)
         {
-            SetAlpha(Math.Clamp(startAlpha + (endAlpha - startAlpha) * ratio, 0f, 1f));
-            running = timer.MoveNext();
-            if (running)
+            _begun = true;
+            _elapsed = 0f;
+            _ratio = 0f;
+            _running = 0f < _duration;
+            _blackScreen.GameObject.SetActive(true);
+            SetAlpha(_startAlpha);
+            return;
+        }
+        if (_running)
+        {
+            SetAlpha(Math.Clamp(_startAlpha + ((_endAlpha - _startAlpha) * _ratio), 0f, 1f));
+            _elapsed += RealTime.deltaTime;
+            _ratio = _elapsed / _duration;
+            if (_elapsed < _duration)
             {
-                yield return null;
+                return;
             }
         }
-        SetAlpha(endAlpha);
-        _thread = null;
-        endCallback();
+        SetAlpha(_endAlpha);
+        _fading = false;
+        _fadeEnd();
     }
 
     private void SetAlpha(float alpha) => _blackScreen.Color = _blackScreen.Color.WithAlpha(alpha);

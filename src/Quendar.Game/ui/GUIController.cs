@@ -36,6 +36,12 @@ public abstract class GUIController
     private Action _callbackOpenPause = null!;
     private Action _callbackSoundOnOff = null!;
 
+    /// <summary>
+    /// The scores were asked for on this page and have not been shown yet. They come from
+    /// background work, so they may arrive after the player has left the page.
+    /// </summary>
+    protected bool _leaderboardAsked;
+
     public void Initialize()
     {
         _callbackOpenHowToPlay = Callback_OpenHowToPlay;
@@ -105,6 +111,8 @@ public abstract class GUIController
 
     private void ChangeState(State state)
     {
+        // Scores asked for on the page being left belong to it.
+        _leaderboardAsked = false;
         PopUpController.Reset();
         _currentState = state;
         Refresh();
@@ -145,7 +153,11 @@ public abstract class GUIController
         PopUpController_Imp.Open_HowToPlay();
     }
 
-    public void Callback_OpenLeaderboard() => Main._main?.Services.Open_Leaderboard();
+    public void Callback_OpenLeaderboard()
+    {
+        _leaderboardAsked = true;
+        Main._main?.Services.Open_Leaderboard();
+    }
 
     public void Callback_OpenAchievement() => Main._main?.Services.Open_Achievement();
 

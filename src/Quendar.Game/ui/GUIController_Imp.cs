@@ -52,13 +52,26 @@ public sealed class GUIController_Imp : GUIController
 
         _popUp = new PopUpController_Imp(popUps, worldRoot, uiInput);
         _toast = new GUI_Toast(overlay);
-        _onLeaderboard = entries => PopUpController_Imp.Open_Leaderboard(entries);
+        _onLeaderboard = ShowLeaderboard;
         _onNotice = _toast.Show;
     }
 
     // Buttons stand in a row from a top corner inwards.
     private static void Corner(MenuButton button, float side, int place) =>
         UIFactory.Anchor(button.GameObject, new Vector2(side, 1f), new Vector2(-side * (CornerInset + (place * ButtonGap)), -CornerInset));
+
+    // Scores that arrive after their page was left, or while a fade leaves it, show nothing: a
+    // board opened over the fader's cover would refuse the request the black point may open
+    // and leave the cover up for good.
+    private void ShowLeaderboard(IReadOnlyList<LeaderboardEntry> entries)
+    {
+        if (!_leaderboardAsked || Main._main is not { } main || main._sceneChanger._OnChanging)
+        {
+            return;
+        }
+        _leaderboardAsked = false;
+        PopUpController_Imp.Open_Leaderboard(entries);
+    }
 
     public bool IsTitleShown => _title.IsShown;
 

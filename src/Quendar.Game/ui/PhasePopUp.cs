@@ -81,8 +81,15 @@ public abstract class PhasePopUp : PopUp
         StartPhase();
     }
 
+    /// <summary>
+    /// Rewinds to the first phase. The pop-up controller does this whenever it closes anything,
+    /// so a tutorial closed before its last phase (by the back key or a change of page) also
+    /// gives the canvas its usual click tolerances back instead of leaving them wide open.
+    /// </summary>
     public void Reset()
     {
+        _uiCam.MouseClickTolerance = UIInput.DefaultClickTolerance;
+        _uiCam.TouchClickTolerance = UIInput.DefaultClickTolerance;
         _currentPhase = 0;
         AdvancePhase();
     }

@@ -66,13 +66,22 @@ public class TextSet : TextSet_Common
         _Language = language;
     }
 
-    /// <summary>Game-over share text: front, score and rear joined by spaces, then the store address on its own line.</summary>
+    /// <summary>
+    /// Game-over share text: front, score and rear joined by spaces, then the store address on
+    /// its own line. Without a store address (no deployment settings) the text ends after the rear.
+    /// </summary>
     public static string ShareScoreText(int score, string marketUrl)
-        => string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", _ShareScore_Message_Front, score, _ShareScore_Message_Rear) + "\n" + marketUrl;
+        => WithAddress(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2}", _ShareScore_Message_Front, score, _ShareScore_Message_Rear), marketUrl);
 
-    /// <summary>Title-screen share text; on iOS the store address alone.</summary>
+    /// <summary>
+    /// Title-screen share text; on iOS the store address alone. Without a store address the
+    /// message alone, so nothing shares an empty text or one ending in a bare line break.
+    /// </summary>
     public static string ShareAppText(string marketUrl, bool isIOS)
-        => isIOS ? marketUrl : string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", _ShareMessage, marketUrl);
+        => isIOS && marketUrl.Length > 0 ? marketUrl : WithAddress(_ShareMessage, marketUrl);
+
+    private static string WithAddress(string text, string marketUrl)
+        => marketUrl.Length == 0 ? text : string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", text, marketUrl);
 
     /// <summary>The notice after the score was shared: copied, and where its picture went (or that it could not be saved).</summary>
     public static string ScoreSharedNotice(string? picturePath)

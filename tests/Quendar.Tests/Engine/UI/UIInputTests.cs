@@ -96,6 +96,53 @@ public class UIInputTests : IDisposable
     }
 
     [Fact]
+    public void A_button_looks_raised_under_the_pointer_or_the_focus_pushed_in_while_held_and_plain_otherwise()
+    {
+        var button = AddButton("b", Vector2.Zero, new Vector2(200, 100));
+        var other = AddButton("other", new Vector2(0, 400), new Vector2(200, 100));
+        var looks = new List<string>();
+        void Note(string step) => looks.Add($"{step}: {button.Look}, {other.Look}");
+
+        Frame(new Vector2(0, 300), false);
+        Note("away");
+        Frame(Vector2.Zero, false);
+        Note("over");
+        Frame(Vector2.Zero, true);
+        Note("held");
+        Frame(new Vector2(400, 0), true);
+        Note("held, slid off");
+        Frame(Vector2.Zero, true);
+        Note("held, back on");
+        // A press that began here is its own: the button it slides over is not raised.
+        Frame(new Vector2(0, 400), true);
+        Note("held, over the other");
+        Frame(new Vector2(0, 400), false);
+        Frame(new Vector2(0, 400), false);
+        Note("released over the other");
+        button.IsFocused = true;
+        Note("focused");
+        button.Enabled = false;
+        Note("focused, disabled");
+        button.Enabled = true;
+        button.ShowsLook = false;
+        Note("focused, without looks");
+
+        Assert.Equal(
+        [
+            "away: Normal, Normal",
+            "over: Raised, Normal",
+            "held: Pressed, Normal",
+            "held, slid off: Normal, Normal",
+            "held, back on: Pressed, Normal",
+            "held, over the other: Normal, Normal",
+            "released over the other: Normal, Raised",
+            "focused: Raised, Raised",
+            "focused, disabled: Normal, Raised",
+            "focused, without looks: Normal, Raised",
+        ], looks);
+    }
+
+    [Fact]
     public void Hit_area_follows_parent_position_and_scale()
     {
         var panel = new SceneObject("panel");

@@ -148,11 +148,13 @@ public sealed class InterfaceTests : IDisposable
         Assert.Equal("4 / 5", rules.PhaseNumberText);
 
         // A state change resets the pop-ups: the rules go, rewound, and are not cleared.
+        Assert.Equal(PhasePopUp.OpenClickTolerance, rules._uiCam.MouseClickTolerance);
         Gui.Enter_Title();
         Assert.False(rules.IsShown);
         Assert.Equal("1 / 5", rules.PhaseNumberText);
         Assert.False(UserData._IsTutorialCleared);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(UIInput.DefaultClickTolerance, rules._uiCam.MouseClickTolerance);
 
         // H opens them again, with their opening animation, at the first phase.
         _f.Key(Key.H);
@@ -174,6 +176,20 @@ public sealed class InterfaceTests : IDisposable
         _f.Key(Key.Escape);
         _f.Seconds(0.35);
         Assert.Equal(0.7f, PopUpController._instance!._alphaScreen.Color.A, 3);
+        _f.Key(Key.Escape);
+        _f.Seconds(0.35);
+
+        // Once cleared, the back key closes the rules at any phase, and presses are clicks only
+        // within the usual tolerance again.
+        _f.Key(Key.H);
+        _f.Seconds(0.35);
+        _f.Key(Key.Enter);
+        Assert.Equal("2 / 5", rules.PhaseNumberText);
+        _f.Key(Key.Escape);
+        _f.Seconds(0.35);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.Equal(UIInput.DefaultClickTolerance, rules._uiCam.MouseClickTolerance);
+        Assert.Equal(UIInput.DefaultClickTolerance, rules._uiCam.TouchClickTolerance);
     }
 
     [Theory]
@@ -296,6 +312,7 @@ public sealed class InterfaceTests : IDisposable
         {
             entries.Add(new LeaderboardEntry(100 - i, new DateTime(2031, 5, 6, 7, 8, 0).AddHours(-i), i == 11));
         }
+        Gui.Callback_OpenLeaderboard();
         _f.Services.RaiseLeaderboard(entries);
         var board = _f.PopUps._leaderboard;
         Assert.Same(board, PopUpController._currentPopUp);
@@ -310,6 +327,7 @@ public sealed class InterfaceTests : IDisposable
         Assert.False(PopUpController._IsPopUpOpened);
 
         entries[1] = entries[1] with { IsNewest = true };
+        Gui.Callback_OpenLeaderboard();
         _f.Services.RaiseLeaderboard(entries.GetRange(0, 3));
         Assert.True(board._row_List[1].IsNewest);
         Assert.False(board._row_List[3]._root.ActiveSelf);
@@ -338,7 +356,7 @@ public sealed class InterfaceTests : IDisposable
         Assert.False(title._button_Catalogue.GameObject.ActiveSelf);
         Assert.True(title._button_Share.GameObject.ActiveSelf);
         _f.Tap(title._button_Share);
-        Assert.Equal(TextSet_Common._ShareMessage + "\n", Assert.Single(_f.Services.Shared));
+        Assert.Equal(TextSet_Common._ShareMessage, Assert.Single(_f.Services.Shared));
 
         _f.Main.StartGame();
         _f.DieAndWaitForGameOver();
@@ -353,43 +371,8 @@ public sealed class InterfaceTests : IDisposable
     [Fact]
     public void Screen_animations_allocate_nothing_once_each_has_run()
     {
-        Boot(best: 50);
-        void Cycle()
-        {
-            Gui.DoEscape();
-            _f.Seconds(0.4);
-            PopUpController.CloseCurrentPopUp();
-            _f.Seconds(0.4);
-            _f.Key(Key.H);
-            _f.Seconds(0.4);
-            _f.Key(Key.Enter);
-            PopUpController.CloseCurrentPopUp();
-            _f.Seconds(0.4);
-            _f.Main.StartGame();
-            _f.Seconds(0.4);
-            _f.DieAndWaitForGameOver();
-            _f.WaitForExits();
-            Gui.Enter_Title();
-            _f.Seconds(0.1);
-        }
-
-        Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Gui.DoEscape();
-        _f.Seconds(0.4);
-        PopUpController.CloseCurrentPopUp();
-        _f.Seconds(0.4);
-        long popUp = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, popUp);
-
-        _f.Main.StartGame();
-        _f.Seconds(0.4);
-        _f.InGame._state_OnPlay.Callback_PlayerDie();
-        Assert.True(_f.FramesUntil(() => Gui._currentState == GUIController.State.GAMEOVER, 2));
-        before = GC.GetAllocatedBytesForCurrentThread();
-        _f.Seconds(2.2);
-        long gameOver = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(Gui._gameOver.AreExitsAlive);
-        Assert.Equal(0, gameOver);
+        ScreenTour.Prepare(_f);
+        _f.BootAndSettle();
+        Assert.Equal([], ScreenTour.Allocations(_f));
     }
 }

@@ -53,6 +53,9 @@ public class TextSetTests
         Assert.Equal("I got 42 score on QUENDAR. Let's play with me!\nhttps://store.example/q", TextSet.ShareScoreText(42, "https://store.example/q"));
         Assert.Equal("Let's play together!\nhttps://store.example/q", TextSet.ShareAppText("https://store.example/q", isIOS: false));
         Assert.Equal("https://store.example/q", TextSet.ShareAppText("https://store.example/q", isIOS: true));
+        // Without a store address (no deployment settings) the texts end before the address's line.
+        Assert.Equal("I got 42 score on QUENDAR. Let's play with me!", TextSet.ShareScoreText(42, ""));
+        Assert.Equal(("Let's play together!", "Let's play together!"), (TextSet.ShareAppText("", isIOS: false), TextSet.ShareAppText("", isIOS: true)));
         Assert.Equal("Final Score : 17", TextSet.FinalScoreText(17));
         TextSet.Initialize(Quendar.Engine.Platform.SystemLanguage.Russian);
         try

@@ -1,4 +1,5 @@
 using Quendar.Engine.Timing;
+using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;
@@ -174,5 +175,42 @@ public sealed class GameOverFlowTests : IDisposable
             Assert.False(UserData._IsFacebookVisited);
             Assert.Equal(GameFixture.StartTime.AddDays(-1), UserData._ExpiredTime_RequestFacebookVisit);
         }
+    }
+
+    [Theory]
+    [InlineData("during the fade")]
+    [InlineData("on the next page")]
+    public void Scores_asked_for_on_the_game_over_page_and_handed_over_after_leaving_it_show_nothing(string when)
+    {
+        // The rating request is due on the black cover, which a pop-up already up would refuse.
+        BootGame(score: 3, playCount: 14);
+        _f.DieAndWaitForGameOver();
+        _f.WaitForExits();
+        _f.Gui.Callback_OpenLeaderboard();
+        _f.Tap(_f.Button("Home"));
+        var scores = new List<LeaderboardEntry> { new(3, GameFixture.StartTime.DateTime, true) };
+        _f.Frames(3);
+        if (when == "during the fade")
+        {
+            _f.Services.RaiseLeaderboard(scores);
+            Assert.False(PopUpController._IsPopUpOpened);
+        }
+        _f.Seconds(0.7);
+        Assert.Same(_f.PopUps._requestRating, PopUpController._currentPopUp);
+        _f.Tap(_f.Button("Later", _f.PopUps._requestRating._root));
+        _f.Seconds(1);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+        if (when == "on the next page")
+        {
+            _f.Services.RaiseLeaderboard(scores);
+        }
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+        Assert.False(_f.Fader._blackScreen.GameObject.ActiveSelf);
+
+        // Asked for on the page that shows them, they show.
+        _f.Gui.Callback_OpenLeaderboard();
+        _f.Services.RaiseLeaderboard(scores);
+        Assert.Same(_f.PopUps._leaderboard, PopUpController._currentPopUp);
     }
 }
