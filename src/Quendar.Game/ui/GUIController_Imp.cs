@@ -140,13 +140,10 @@ public sealed class GUIController_Imp : GUIController
             {
                 return;
             }
-            if (GameInput.GetKeyDown(Key.Right) || GameInput.GetKeyDown(Key.Down))
+            int step = ArrowStep();
+            if (step != 0)
             {
-                popUp.MoveFocus(1);
-            }
-            else if (GameInput.GetKeyDown(Key.Left) || GameInput.GetKeyDown(Key.Up))
-            {
-                popUp.MoveFocus(-1);
+                popUp.MoveFocus(step);
             }
             else if (press)
             {
@@ -154,13 +151,29 @@ public sealed class GUIController_Imp : GUIController
             }
             return;
         }
-        if (press && _currentState == State.GAMEOVER && _gameOver.AreExitsAlive)
+        if (_currentState == State.GAMEOVER && _gameOver.AreExitsAlive)
         {
-            _gameOver.ButtonResponse_Restart();
+            int step = ArrowStep();
+            if (step != 0)
+            {
+                _gameOver.MoveFocus(step);
+                return;
+            }
+            if (press)
+            {
+                _gameOver.PressFocused();
+                return;
+            }
         }
-        else if (GameInput.GetKeyDown(Key.H) && _howToPlay._button.IsInteractive)
+        if (GameInput.GetKeyDown(Key.H) && _howToPlay._button.IsInteractive)
         {
             Callback_OpenHowToPlay();
         }
     }
+
+    // Right and Down move a focus on, Left and Up back.
+    private static int ArrowStep() =>
+        GameInput.GetKeyDown(Key.Right) || GameInput.GetKeyDown(Key.Down) ? 1
+        : GameInput.GetKeyDown(Key.Left) || GameInput.GetKeyDown(Key.Up) ? -1
+        : 0;
 }
