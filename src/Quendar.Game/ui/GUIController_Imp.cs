@@ -121,7 +121,7 @@ public sealed class GUIController_Imp : GUIController
         PopUpController_Imp.Open_HowToPlay_Immediately();
     }
 
-    /// <summary>The keys beside the back key, read once per frame by the application root; none acts during a fade but M.</summary>
+    /// <summary>The keys beside the back key, read once per frame by the application root; none acts during a fade but M. H and L press the rules and leaderboard buttons.</summary>
     public void HandleKeys(bool fading)
     {
         if (GameInput.GetKeyDown(Key.M))
@@ -168,6 +168,10 @@ public sealed class GUIController_Imp : GUIController
         if (GameInput.GetKeyDown(Key.H) && _howToPlay._button.IsInteractive)
         {
             Callback_OpenHowToPlay();
+        }
+        else if (GameInput.GetKeyDown(Key.L) && _leaderboard._button.IsInteractive)
+        {
+            Callback_OpenLeaderboard();
         }
     }
 

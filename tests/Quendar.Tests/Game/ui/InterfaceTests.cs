@@ -97,6 +97,23 @@ public sealed class InterfaceTests : IDisposable
     }
 
     [Fact]
+    public void L_opens_the_leaderboard_wherever_its_button_takes_a_press()
+    {
+        Boot();
+        _f.Key(Key.L);
+        Assert.Equal(1, _f.Services.LeaderboardOpens);
+        _f.Main.StartGame();
+        _f.Seconds(0.5);
+        _f.Key(Key.L);
+        Assert.Equal(2, _f.Services.LeaderboardOpens);
+        // Not from under a pop-up, whose buttons alone take a press.
+        _f.Key(Key.Escape);
+        _f.Seconds(0.4);
+        _f.Key(Key.L);
+        Assert.Equal(2, _f.Services.LeaderboardOpens);
+    }
+
+    [Fact]
     public void The_sound_button_toggled_twice_restores_look_and_setting_and_a_muted_game_starts_silent_after_a_restart()
     {
         Boot();
