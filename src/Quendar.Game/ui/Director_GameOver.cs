@@ -50,9 +50,8 @@ public sealed class Director_GameOver
     private readonly Presentation _presentation;
     private readonly Action<bool> _onPosted;
 
-    // The buttons in the keyboard's order; post and share share one place, and one at most is live.
-    private readonly UIButton[] _focusOrder;
-    private UIButton? _focus;
+    // Post and share share one place, and one at most is live.
+    private readonly ButtonFocus _focus;
 
     public Director_GameOver(Transform parent)
     {
@@ -68,7 +67,7 @@ public sealed class Director_GameOver
         _button_BackToHome = IconButton("Home", UIIcons.Home, new Vector2(-150f, -320f), out _texture_BackToHome, out _texture_Icon_Home, out _label_BackToHome);
         _button_Restart = IconButton("Restart", UIIcons.Restart, new Vector2(150f, -320f), out _texture_Restart, out _texture_Icon_Restart, out _label_Restart);
 
-        _focusOrder = [_button_Leaderboard, _button_ShareScore, _button_BackToHome, _button_Restart];
+        _focus = new ButtonFocus([_button_Leaderboard, _button_ShareScore, _button_BackToHome, _button_Restart], _button_Restart);
         _presentation = new Presentation(this);
         _onPosted = ok =>
         {
@@ -85,7 +84,7 @@ public sealed class Director_GameOver
     public bool AreExitsAlive => _button_Restart.IsInteractive && _button_BackToHome.IsInteractive;
 
     /// <summary>The button the keyboard's focus is on: none until an arrow key moves it, and then Enter presses it.</summary>
-    public UIButton? FocusedButton => _focus;
+    public UIButton? FocusedButton => _focus.Focused;
 
     private UIButton IconButton(string name, UIVectorShape icon, Vector2 position, out UISprite background, out UIShape iconShape, out UILabel label)
     {
@@ -149,7 +148,7 @@ public sealed class Director_GameOver
     public void Direct(int finalScore, bool isNewRecord, Action? endCallback)
     {
         _finalScore = finalScore;
-        SetFocus(null);
+        _focus.Set(null);
         _button_ShareScore.Enabled = false;
         _button_Leaderboard.Enabled = false;
         _button_Restart.Enabled = false;
@@ -196,9 +195,9 @@ public sealed class Director_GameOver
             SetAlpha(_label_ShareScore, 1f);
             SetAlpha(_texture_ShareScore_BG, 1f);
         }
-        if (_focus == _button_Leaderboard)
+        if (_focus.Focused == _button_Leaderboard)
         {
-            SetFocus(_button_ShareScore.IsInteractive ? _button_ShareScore : _button_Restart);
+            _focus.Set(_button_ShareScore.IsInteractive ? _button_ShareScore : _button_Restart);
         }
     }
 
@@ -230,56 +229,15 @@ public sealed class Director_GameOver
         return true;
     }
 
-    /// <summary>
-    /// Moves the keyboard's focus to the next (+1) or previous (−1) button that takes a press, in
-    /// the order post or share, home, restart; the first move puts it on restart.
-    /// </summary>
-    public void MoveFocus(int direction)
-    {
-        int at = _focus == null ? -1 : Array.IndexOf(_focusOrder, _focus);
-        if (at < 0)
-        {
-            if (_button_Restart.IsInteractive)
-            {
-                SetFocus(_button_Restart);
-            }
-            return;
-        }
-        int n = _focusOrder.Length;
-        for (int step = 1; step < n; step++)
-        {
-            var next = _focusOrder[((at + (direction * step)) % n + n) % n];
-            if (next.IsInteractive)
-            {
-                SetFocus(next);
-                return;
-            }
-        }
-    }
+    /// <summary>Moves the keyboard's focus among post or share, home and restart; the first move puts it on restart.</summary>
+    public void MoveFocus(int direction) => _focus.Move(direction);
 
     /// <summary>Enter or Space: the focused button, or restart while no button has the focus.</summary>
     public void PressFocused()
     {
-        if (_focus != null && _focus.IsInteractive)
-        {
-            _focus.Click();
-        }
-        else
+        if (!_focus.PressFocused())
         {
             ButtonResponse_Restart();
-        }
-    }
-
-    private void SetFocus(UIButton? button)
-    {
-        if (_focus != null)
-        {
-            _focus.IsFocused = false;
-        }
-        _focus = button;
-        if (button != null)
-        {
-            button.IsFocused = true;
         }
     }
 

@@ -62,6 +62,9 @@ public sealed class GUIController_Imp : GUIController
 
     public bool IsTitleShown => _title.IsShown;
 
+    /// <summary>Whether the keyboard's focus is on a button of the title, which Enter then presses instead of starting a game.</summary>
+    public bool IsTitleFocused => _title.FocusedButton != null;
+
     public bool IsGameOverShown => _gameOver.IsShown;
 
     public bool IsScoreShown => _score._root.ActiveSelf;
@@ -150,6 +153,19 @@ public sealed class GUIController_Imp : GUIController
                 popUp.PressFocused();
             }
             return;
+        }
+        if (_currentState == State.TITLE)
+        {
+            int step = ArrowStep();
+            if (step != 0)
+            {
+                _title.MoveFocus(step);
+                return;
+            }
+            if (press && _title.PressFocused())
+            {
+                return;
+            }
         }
         if (_currentState == State.GAMEOVER && _gameOver.AreExitsAlive)
         {
