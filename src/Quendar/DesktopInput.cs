@@ -29,6 +29,7 @@ internal sealed class DesktopInput : IInputFeed
         (Key.Q, KeyboardKey.Q, KeyboardKey.Null),
         (Key.W, KeyboardKey.W, KeyboardKey.Null),
         (Key.E, KeyboardKey.E, KeyboardKey.Null),
+        (Key.L, KeyboardKey.L, KeyboardKey.Null),
         (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
         (Key.Alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
         (Key.F11, KeyboardKey.F11, KeyboardKey.Null),

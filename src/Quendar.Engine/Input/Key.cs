@@ -19,6 +19,7 @@ public enum Key
     Q,
     W,
     E,
+    L,
     Shift,
     Alt,
     F11,

@@ -140,11 +140,12 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
             _thread_AdChance.MoveNext();
         }
         // A title page that is not covered by a fade starts a game on Enter (or the pad's Start or
-        // A), as the play button does.
+        // A), as the play button does, unless the arrow keys have put the focus on a button.
         if (_gui._currentState == GUIController.State.TITLE
             && (GameInput.GetKeyDown(Key.Enter) || GameInput.GetButtonDown(GamepadButton.Start) || GameInput.GetButtonDown(GamepadButton.A))
             && !_sceneChanger._OnChanging
-            && !PopUpController._IsPopUpOpened)
+            && !PopUpController._IsPopUpOpened
+            && !(_gui is GUIController_Imp { IsTitleFocused: true }))
         {
             StartGame();
         }

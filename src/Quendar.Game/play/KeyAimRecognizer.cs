@@ -80,12 +80,22 @@ public sealed class KeyAimRecognizer
         Vector3 corner = start._transform.Position;
         target = corner + Rotate(bisector, _offset);
         target.Z = 0f;
+        bool shoot = GameInput.GetKeyDown(Key.Space) || GameInput.GetKeyDown(Key.Enter) || GameInput.GetButtonDown(GamepadButton.A);
+        if (shoot && stage.GetTargetWall(start, PlaneMath.Unit(target - corner)) == null)
+        {
+            // Straight ahead can be the opposite corner itself (so on every corner of the opening
+            // square), which the field refuses; the shot goes a hair to one side of it instead.
+            _offset = _offset + _EdgeMargin <= limit ? _offset + _EdgeMargin : _offset - _EdgeMargin;
+            target = corner + Rotate(bisector, _offset);
+            target.Z = 0f;
+            moved = true;
+        }
         if (moved)
         {
             _isAiming = true;
             play.DrawGuideLine(target);
         }
-        return GameInput.GetKeyDown(Key.Space) || GameInput.GetKeyDown(Key.Enter) || GameInput.GetButtonDown(GamepadButton.A);
+        return shoot;
     }
 
     // A key tapped between two frames counts for one frame of turning.

@@ -50,6 +50,9 @@ public sealed class Director_GameOver
     private readonly Presentation _presentation;
     private readonly Action<bool> _onPosted;
 
+    // Post and share share one place, and one at most is live.
+    private readonly ButtonFocus _focus;
+
     public Director_GameOver(Transform parent)
     {
         _root = UIFactory.Group(parent, "Game Over");
@@ -64,6 +67,7 @@ public sealed class Director_GameOver
         _button_BackToHome = IconButton("Home", UIIcons.Home, new Vector2(-150f, -320f), out _texture_BackToHome, out _texture_Icon_Home, out _label_BackToHome);
         _button_Restart = IconButton("Restart", UIIcons.Restart, new Vector2(150f, -320f), out _texture_Restart, out _texture_Icon_Restart, out _label_Restart);
 
+        _focus = new ButtonFocus([_button_Leaderboard, _button_ShareScore, _button_BackToHome, _button_Restart], _button_Restart);
         _presentation = new Presentation(this);
         _onPosted = ok =>
         {
@@ -78,6 +82,9 @@ public sealed class Director_GameOver
 
     /// <summary>Whether home and restart take a press yet.</summary>
     public bool AreExitsAlive => _button_Restart.IsInteractive && _button_BackToHome.IsInteractive;
+
+    /// <summary>The button the keyboard's focus is on: none until an arrow key moves it, and then Enter presses it.</summary>
+    public UIButton? FocusedButton => _focus.Focused;
 
     private UIButton IconButton(string name, UIVectorShape icon, Vector2 position, out UISprite background, out UIShape iconShape, out UILabel label)
     {
@@ -141,6 +148,7 @@ public sealed class Director_GameOver
     public void Direct(int finalScore, bool isNewRecord, Action? endCallback)
     {
         _finalScore = finalScore;
+        _focus.Set(null);
         _button_ShareScore.Enabled = false;
         _button_Leaderboard.Enabled = false;
         _button_Restart.Enabled = false;
@@ -187,6 +195,10 @@ public sealed class Director_GameOver
             SetAlpha(_label_ShareScore, 1f);
             SetAlpha(_texture_ShareScore_BG, 1f);
         }
+        if (_focus.Focused == _button_Leaderboard)
+        {
+            _focus.Set(_button_ShareScore.IsInteractive ? _button_ShareScore : _button_Restart);
+        }
     }
 
     // Leaving takes one press: the second of a double click must not count a second play.
@@ -215,6 +227,18 @@ public sealed class Director_GameOver
         _button_BackToHome.Enabled = false;
         _button_Restart.Enabled = false;
         return true;
+    }
+
+    /// <summary>Moves the keyboard's focus among post or share, home and restart; the first move puts it on restart.</summary>
+    public void MoveFocus(int direction) => _focus.Move(direction);
+
+    /// <summary>Enter or Space: the focused button, or restart while no button has the focus.</summary>
+    public void PressFocused()
+    {
+        if (!_focus.PressFocused())
+        {
+            ButtonResponse_Restart();
+        }
     }
 
     private static void SetAlpha(UILabel label, float a) => label.Color = label.Color.WithAlpha(a);

@@ -42,6 +42,8 @@ public sealed class Director_Title
     public readonly UIButton _button_Play;
     public readonly Transform _tweener_Catalogue;
 
+    private readonly ButtonFocus _focus;
+
     public Director_Title(Transform parent)
     {
         _root = UIFactory.Group(parent, "Title");
@@ -60,10 +62,20 @@ public sealed class Director_Title
         _button_Catalogue = Row("Catalogue", true, UIIcons.Star, out var catalogue, out _texture_Catalogue_Icon, out _label_Catalogue);
         _texture_Catalogue = catalogue!;
         _tweener_Catalogue = _button_Catalogue.Transform;
+        _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue], _button_Play);
         _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", 40f, default, new Vector2(-250f, 50f));
     }
 
     public bool IsShown => _root.ActiveSelf;
+
+    /// <summary>The button the keyboard's focus is on: none until an arrow key moves it.</summary>
+    public UIButton? FocusedButton => _focus.Focused;
+
+    /// <summary>Moves the keyboard's focus among play and the rows below it; the first move puts it on play.</summary>
+    public void MoveFocus(int direction) => _focus.Move(direction);
+
+    /// <summary>Presses the focused button; false when none has the focus (Enter then plays).</summary>
+    public bool PressFocused() => _focus.PressFocused();
 
     // A row: a coloured tile with a white icon at the left, the caption in the tile's colour beside it.
     private UIButton Row(string name, bool withTile, UIVectorShape icon, out UISprite? tile, out UIShape iconShape, out UILabel caption)
@@ -153,9 +165,7 @@ public sealed class Director_Title
         _tweener_Catalogue.LocalScale = Vector3.One;
     }
 
-    public void Direct()
-    {
-    }
+    public void Direct() => _focus.Set(null);
 
     public void ButtonResponse_FacebookPage()
     {

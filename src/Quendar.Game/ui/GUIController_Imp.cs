@@ -75,6 +75,9 @@ public sealed class GUIController_Imp : GUIController
 
     public bool IsTitleShown => _title.IsShown;
 
+    /// <summary>Whether the keyboard's focus is on a button of the title, which Enter then presses instead of starting a game.</summary>
+    public bool IsTitleFocused => _title.FocusedButton != null;
+
     public bool IsGameOverShown => _gameOver.IsShown;
 
     public bool IsScoreShown => _score._root.ActiveSelf;
@@ -134,7 +137,7 @@ public sealed class GUIController_Imp : GUIController
         PopUpController_Imp.Open_HowToPlay_Immediately();
     }
 
-    /// <summary>The keys beside the back key, read once per frame by the application root; none acts during a fade but M.</summary>
+    /// <summary>The keys beside the back key, read once per frame by the application root; none acts during a fade but M. H and L press the rules and leaderboard buttons.</summary>
     public void HandleKeys(bool fading)
     {
         if (GameInput.GetKeyDown(Key.M))
@@ -153,13 +156,10 @@ public sealed class GUIController_Imp : GUIController
             {
                 return;
             }
-            if (GameInput.GetKeyDown(Key.Right) || GameInput.GetKeyDown(Key.Down))
+            int step = ArrowStep();
+            if (step != 0)
             {
-                popUp.MoveFocus(1);
-            }
-            else if (GameInput.GetKeyDown(Key.Left) || GameInput.GetKeyDown(Key.Up))
-            {
-                popUp.MoveFocus(-1);
+                popUp.MoveFocus(step);
             }
             else if (press)
             {
@@ -167,13 +167,46 @@ public sealed class GUIController_Imp : GUIController
             }
             return;
         }
-        if (press && _currentState == State.GAMEOVER && _gameOver.AreExitsAlive)
+        if (_currentState == State.TITLE)
         {
-            _gameOver.ButtonResponse_Restart();
+            int step = ArrowStep();
+            if (step != 0)
+            {
+                _title.MoveFocus(step);
+                return;
+            }
+            if (press && _title.PressFocused())
+            {
+                return;
+            }
         }
-        else if (GameInput.GetKeyDown(Key.H) && _howToPlay._button.IsInteractive)
+        if (_currentState == State.GAMEOVER && _gameOver.AreExitsAlive)
+        {
+            int step = ArrowStep();
+            if (step != 0)
+            {
+                _gameOver.MoveFocus(step);
+                return;
+            }
+            if (press)
+            {
+                _gameOver.PressFocused();
+                return;
+            }
+        }
+        if (GameInput.GetKeyDown(Key.H) && _howToPlay._button.IsInteractive)
         {
             Callback_OpenHowToPlay();
         }
+        else if (GameInput.GetKeyDown(Key.L) && _leaderboard._button.IsInteractive)
+        {
+            Callback_OpenLeaderboard();
+        }
     }
+
+    // Right and Down move a focus on, Left and Up back.
+    private static int ArrowStep() =>
+        GameInput.GetKeyDown(Key.Right) || GameInput.GetKeyDown(Key.Down) ? 1
+        : GameInput.GetKeyDown(Key.Left) || GameInput.GetKeyDown(Key.Up) ? -1
+        : 0;
 }

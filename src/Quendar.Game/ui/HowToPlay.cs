@@ -32,7 +32,7 @@ public sealed class HowToPlay : PhasePopUp
             _phase_Image_List.Add(phase);
             _phase_Picture_List.Add(_initializer._phase_List[i]);
             _initializer._label_Guide.Add(UIFactory.Label(phase.Transform, "Guide", "", 52f, default, new Vector2(0f, -470f), maxWidth: 1040f));
-            _label_Keys_List.Add(UIFactory.Label(phase.Transform, "Keys", "", 38f, default, new Vector2(0f, -640f), maxWidth: 1040f));
+            _label_Keys_List.Add(UIFactory.Label(phase.Transform, "Keys", "", 46f, default, new Vector2(0f, -640f), maxWidth: 1040f));
         }
     }
 

@@ -39,9 +39,9 @@ public sealed class RecordingServices : IGameServices
     {
     }
 
-    public void Open_Leaderboard()
-    {
-    }
+    public int LeaderboardOpens { get; private set; }
+
+    public void Open_Leaderboard() => LeaderboardOpens++;
 
     public void Open_Achievement()
     {

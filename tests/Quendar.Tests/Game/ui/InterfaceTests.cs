@@ -97,6 +97,49 @@ public sealed class InterfaceTests : IDisposable
     }
 
     [Fact]
+    public void On_the_title_the_arrow_keys_reach_play_and_each_row_and_Enter_presses_the_one_they_reached()
+    {
+        _f.GiveAddresses();
+        Boot();
+        var title = Gui._title;
+        Assert.Null(title.FocusedButton);
+        _f.Key(Key.Down);
+        Assert.Same(title._button_Play, title.FocusedButton);
+        // Back from play round to the last row shown.
+        _f.Key(Key.Up);
+        Assert.Same(title._button_Share, title.FocusedButton);
+        _f.Key(Key.Enter);
+        Assert.Single(_f.Services.Shared);
+        Assert.Equal(GUIController.State.TITLE, Gui._currentState);
+
+        _f.Key(Key.Left);
+        Assert.Same(title._button_Rating, title.FocusedButton);
+        _f.Key(Key.Left);
+        Assert.Same(title._button_FacebookPage, title.FocusedButton);
+        _f.Key(Key.Left);
+        Assert.Same(title._button_Play, title.FocusedButton);
+        _f.Key(Key.Space);
+        Assert.Equal(GUIController.State.INGAME, Gui._currentState);
+    }
+
+    [Fact]
+    public void L_opens_the_leaderboard_wherever_its_button_takes_a_press()
+    {
+        Boot();
+        _f.Key(Key.L);
+        Assert.Equal(1, _f.Services.LeaderboardOpens);
+        _f.Main.StartGame();
+        _f.Seconds(0.5);
+        _f.Key(Key.L);
+        Assert.Equal(2, _f.Services.LeaderboardOpens);
+        // Not from under a pop-up, whose buttons alone take a press.
+        _f.Key(Key.Escape);
+        _f.Seconds(0.4);
+        _f.Key(Key.L);
+        Assert.Equal(2, _f.Services.LeaderboardOpens);
+    }
+
+    [Fact]
     public void The_sound_button_toggled_twice_restores_look_and_setting_and_a_muted_game_starts_silent_after_a_restart()
     {
         Boot();

@@ -1,3 +1,4 @@
+using Quendar.Engine.Input;
 using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.play;
@@ -79,6 +80,31 @@ public sealed class GameOverFlowTests : IDisposable
         Assert.Equal(3, UserData._PlayCount);
         _f.Seconds(0.35);
         Assert.False(PopUpController._IsPopUpOpened);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+    }
+
+    [Fact]
+    public void The_arrow_keys_reach_every_button_of_the_page_and_Enter_presses_the_one_they_reached()
+    {
+        BootGame(score: 3, best: 5);
+        _f.DieAndWaitForGameOver();
+        _f.WaitForExits();
+        var page = _f.Gui._gameOver;
+        Assert.Null(page.FocusedButton);
+
+        // The first arrow shows the focus on restart, which Enter presses while there is none.
+        _f.Key(Key.Left);
+        Assert.Same(page._button_Restart, page.FocusedButton);
+        _f.Key(Key.Down);
+        Assert.Same(page._button_Leaderboard, page.FocusedButton);
+        _f.Key(Key.Enter);
+        Assert.Equal(new[] { 3, 3 }, _f.Services.PostedScores);
+        Assert.Equal(GUIController.State.GAMEOVER, _f.Gui._currentState);
+
+        _f.Key(Key.Right);
+        Assert.Same(page._button_BackToHome, page.FocusedButton);
+        _f.Key(Key.Space);
+        _f.Seconds(0.7);
         Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
     }
 

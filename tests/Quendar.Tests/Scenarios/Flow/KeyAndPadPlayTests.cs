@@ -127,6 +127,22 @@ public sealed class KeyAndPadPlayTests : IDisposable
         SameTurn(byPad, ShootByMouse(byPad.Direction));
     }
 
+    // Straight into the opening square is its opposite corner, which no slice may end on.
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_shot_asked_for_before_any_aiming_goes_straight_into_the_opening_square(Key key)
+    {
+        _f.Prepare(() => UserData._IsTutorialCleared = true);
+        _f.BootAndSettle();
+        _f.StartPlaying();
+        Assert.Equal(_f.Play._stage._point_Inner_Bottom, _f.Play._slicer._shootStartPoint);
+        _f.Key(key);
+        Assert.True(_f.Play._slicer._IsOnMove, "the shot was not taken");
+        var direction = Vector3.Normalize(InGame_Imp._ShootingTarget - Corner with { Z = 0 });
+        Assert.True(MathF.Abs(MathF.Atan2(direction.X, direction.Y) * 57.29578f) <= 1f, "the shot went " + direction);
+    }
+
     [Fact]
     public void The_aim_starts_into_the_field_never_leaves_the_corners_angle_and_rests_while_paused()
     {
