@@ -87,11 +87,11 @@ public partial class DesktopWindowTests(WindowFixture fixture, ITestOutputHelper
         Assert.False(window.IsFullscreen);
         Assert.Equal(before, window.State);
         // Enter shoots in play; with Alt held it belonged to the window.
-        Assert.False(InGame_Imp._OnShooting);
+        Assert.False(game.Play._slicer._IsOnMove);
 
         game.Input.PressKey(Key.Enter);
         game.Frames(1);
-        Assert.True(InGame_Imp._OnShooting);
+        Assert.True(game.Play._slicer._IsOnMove);
     }
 
     [Fact]

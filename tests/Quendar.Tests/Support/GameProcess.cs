@@ -82,6 +82,14 @@ internal sealed class GameProcess : IDisposable
     /// <summary>What the window shows now, as 0xRRGGBB values, top row first.</summary>
     public int[] Screenshot() => Display.Grab(Window, Width, Height);
 
+    /// <summary>Whether the pixel at (x, y) of a screenshot is the game's orange (its plates and play button).</summary>
+    public static bool IsOrange(int[] pixels, int x, int y)
+    {
+        int p = pixels[(y * Width) + x];
+        int r = (p >> 16) & 0xFF, g = (p >> 8) & 0xFF, b = p & 0xFF;
+        return r > 200 && g is > 90 and < 170 && b < 60;
+    }
+
     private PrivateDisplay Display => _display ?? throw new InvalidOperationException("The game runs without a display.");
 
     /// <summary>The window's place and size on the screen, as X reports them.</summary>

@@ -30,15 +30,21 @@ public class CleanExitTests(ITestOutputHelper output)
             Until(() => TutorialCleared(data), () => game.Key("Return"), 150, "the rules were never closed");
             Thread.Sleep(600);
             // Enter starts a game from the title, and the drag shoots once play takes input.
+            // Enter is pressed only while the title shows: in play it would shoot straight ahead.
             Until(
                 () => ShotSaved(data),
                 () =>
                 {
-                    game.Key("Return");
-                    Thread.Sleep(700);
-                    game.Drag(200, 500, 330, 380);
+                    if (TitleShown(game))
+                    {
+                        game.Key("Return");
+                    }
+                    else
+                    {
+                        game.Drag(200, 500, 330, 380);
+                    }
                 },
-                1500,
+                700,
                 "no shot was ever saved");
             // The shot, its turn and the hand-over that saves the next turn.
             var saved = WaitForTurn(data, 2, TimeSpan.FromSeconds(12));
@@ -80,6 +86,13 @@ public class CleanExitTests(ITestOutputHelper output)
                 Thread.Sleep(50);
             }
         }
+    }
+
+    // The title's orange play button, across its width.
+    private static bool TitleShown(GameProcess game)
+    {
+        var pixels = game.Screenshot();
+        return GameProcess.IsOrange(pixels, 190, 340) && GameProcess.IsOrange(pixels, 350, 340);
     }
 
     private static bool TutorialCleared(string data) =>

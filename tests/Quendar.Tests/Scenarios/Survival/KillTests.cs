@@ -196,7 +196,7 @@ public class KillTests(ITestOutputHelper output)
         while (true)
         {
             var pixels = game.Screenshot();
-            if (Orange(pixels, RestartPlate.X, RestartPlate.Y) && Orange(pixels, HomePlate.X, HomePlate.Y))
+            if (GameProcess.IsOrange(pixels, RestartPlate.X, RestartPlate.Y) && GameProcess.IsOrange(pixels, HomePlate.X, HomePlate.Y))
             {
                 return true;
             }
@@ -206,13 +206,6 @@ public class KillTests(ITestOutputHelper output)
             }
             Thread.Sleep(100);
         }
-    }
-
-    private static bool Orange(int[] pixels, int x, int y)
-    {
-        int p = pixels[(y * GameProcess.Width) + x];
-        int r = (p >> 16) & 0xFF, g = (p >> 8) & 0xFF, b = p & 0xFF;
-        return r > 200 && g is > 90 and < 170 && b < 60;
     }
 
     private static string Snapshot(string folder)
