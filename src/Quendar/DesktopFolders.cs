@@ -4,9 +4,10 @@ namespace Quendar;
 /// The folders the desktop game uses, by the XDG base directories: data (saves, leaderboard)
 /// in $XDG_DATA_HOME/Quendar or ~/.local/share/Quendar unless --data-dir names another, settings
 /// in $XDG_CONFIG_HOME/Quendar or ~/.config/Quendar, the log and the window's state in
-/// $XDG_STATE_HOME/Quendar or ~/.local/state/Quendar. Each is made when first needed.
+/// $XDG_STATE_HOME/Quendar or ~/.local/state/Quendar, and what only makes the start quicker in
+/// $XDG_CACHE_HOME/Quendar or ~/.cache/Quendar. Each is made when first needed.
 /// </summary>
-public sealed record DesktopFolders(string Data, string Config, string State)
+public sealed record DesktopFolders(string Data, string Config, string State, string Cache)
 {
     public const string AppFolder = "Quendar";
 
@@ -20,7 +21,8 @@ public sealed record DesktopFolders(string Data, string Config, string State)
         return new DesktopFolders(
             data,
             Path.Combine(BaseFolder(environment("XDG_CONFIG_HOME"), home, ".config"), AppFolder),
-            Path.Combine(BaseFolder(environment("XDG_STATE_HOME"), home, ".local/state"), AppFolder));
+            Path.Combine(BaseFolder(environment("XDG_STATE_HOME"), home, ".local/state"), AppFolder),
+            Path.Combine(BaseFolder(environment("XDG_CACHE_HOME"), home, ".cache"), AppFolder));
     }
 
     public static DesktopFolders FromEnvironment(string? dataDir) => Resolve(dataDir, Environment.GetEnvironmentVariable);

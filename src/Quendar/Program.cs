@@ -35,6 +35,7 @@ public static class Program
         // The loggers take a while to build; they are made beside the start-up, and what the
         // start-up logs meanwhile is kept for them.
         Log.HoldUntilConfigured();
+        StartupProfile.Start(folders.Cache, options.Sandbox ? "sandbox" : "game");
         var logging = Task.Run(() =>
         {
             var factory = DesktopLogging.Create(folders.State, out string? logFile);
@@ -85,6 +86,20 @@ public static class Program
 
         var host = new GameHost(new SystemClock());
         DesktopLogging.RouteRaylib();
+        // The sound output opens beside the window: reaching a desktop's sound server takes a while.
+        var audioOpening = Task.Run(RaylibAudioDevice.Open);
+        try
+        {
+            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening);
+        }
+        finally
+        {
+            Close(audioOpening);
+        }
+    }
+
+    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task preload, Task<IAudioDevice> audioOpening)
+    {
         using var window = GameWindow.Open();
         DesktopLogging.AttachRaylib(logging.Result);
         // The first run keeps the window where Raylib centred it.
@@ -99,58 +114,65 @@ public static class Program
         }
         Application.Configure(window.Services, new SystemUrlLauncher());
 
-        var audio = RaylibAudioDevice.Open();
-        AudioSystem.Configure(audio);
+        AudioSystem.Configure(audioOpening.GetAwaiter().GetResult());
+        GameApp? app = null;
+        preload.Wait();
+        if (options.Sandbox)
+        {
+            // The sandbox saves nothing of its own, but reads and keeps the player's settings.
+            AppConfig.Initialize();
+            UserData.Initialize();
+            ApplyReducedMotion(options);
+            SS_Main.Create(host);
+        }
+        else
+        {
+            app = GameApp.Build(host);
+            ApplyReducedMotion(options);
+            app.Main.Start();
+        }
         try
         {
-            GameApp? app = null;
-            preload.Wait();
-            if (options.Sandbox)
+            while (!window.CloseRequested && !signals.CloseRequested)
             {
-                // The sandbox saves nothing of its own, but reads and keeps the player's settings.
-                AppConfig.Initialize();
-                UserData.Initialize();
-                ApplyReducedMotion(options);
-                SS_Main.Create(host);
-            }
-            else
-            {
-                app = GameApp.Build(host);
-                ApplyReducedMotion(options);
-                app.Main.Start();
-            }
-            try
-            {
-                while (!window.CloseRequested && !signals.CloseRequested)
+                window.Tick(host);
+                if (options.QuitAfterFirstFrame)
                 {
-                    window.Tick(host);
-                    if (options.QuitAfterFirstFrame)
-                    {
-                        Console.Out.WriteLine("first frame");
-                        Console.Out.Flush();
-                        break;
-                    }
-                }
-                if (signals.Received != null)
-                {
-                    Log.Info("Closing on " + signals.Received);
+                    Console.Out.WriteLine("first frame");
+                    Console.Out.Flush();
+                    break;
                 }
             }
-            finally
+            if (signals.Received != null)
             {
-                app?.Shutdown();
-                UserData.Flush();
-                if (!options.QuitAfterFirstFrame)
-                {
-                    WindowStateFile.Save(folders.State, window.State);
-                }
+                Log.Info("Closing on " + signals.Received);
             }
         }
         finally
         {
-            (audio as IDisposable)?.Dispose();
+            app?.Shutdown();
+            UserData.Flush();
+            if (!options.QuitAfterFirstFrame)
+            {
+                WindowStateFile.Save(folders.State, window.State);
+            }
         }
         return 0;
+    }
+
+    /// <summary>Closes the sound output once it has opened. A failure to open is logged here too: when the window failed first, nothing else saw it.</summary>
+    private static void Close(Task<IAudioDevice> opening)
+    {
+        try
+        {
+            opening.Wait();
+        }
+        catch (AggregateException ex)
+        {
+            Log.Warning("The sound output did not open: " + ex.GetBaseException().Message);
+            return;
+        }
+        (opening.Result as IDisposable)?.Dispose();
     }
 
     private static void ApplyReducedMotion(LaunchOptions options)

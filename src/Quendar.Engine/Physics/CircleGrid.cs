@@ -5,7 +5,8 @@ namespace Quendar.Engine.Physics;
 /// caller and inserted with a bounding box; re-inserting an item makes its older entries stale
 /// (they are skipped by queries), so a body whose path changed mid-step moves without a removal.
 /// Items or queries that would span too many cells go to a list every query sees, or scan all.
-/// Arrays only grow; a steady step allocates nothing.
+/// Each item's latest box is kept, so <see cref="QueryNear"/> can leave out the items that only
+/// share a hashed cell with the query. Arrays only grow; a steady step allocates nothing.
 /// </summary>
 internal sealed class CircleGrid
 {
@@ -15,22 +16,26 @@ internal sealed class CircleGrid
 
     private int[] _heads = new int[64];
     private int _mask = 63;
-    private int[] _entryItem = new int[64];
-    private int[] _entryGen = new int[64];
-    private int[] _entryNext = new int[64];
+    // Each entry carries its item's box, so a query passes over the entries of other cells that
+    // share its hash without looking the item up.
+    private Entry[] _entries = new Entry[64];
     private int _entryCount;
     private int[] _overflowItem = new int[16];
     private int[] _overflowGen = new int[16];
     private int _overflowCount;
     private int[] _itemGen = new int[16];
+    private Box[] _itemBox = new Box[16];
     private int[] _stamp = new int[16];
     private int _stampValue;
     private int[] _results = new int[64];
     private int _itemCount;
     private double _invCell = 1;
 
-    /// <summary>Empties the grid for items 0..itemCount-1 in cells of the given size.</summary>
-    public void Reset(int itemCount, double cellSize)
+    /// <summary>
+    /// Empties the grid for items 0..itemCount-1 in cells of the given size, hashed into at least
+    /// <paramref name="bucketsPerItem"/> buckets an item: more buckets mean fewer cells sharing one.
+    /// </summary>
+    public void Reset(int itemCount, double cellSize, int bucketsPerItem = 2)
     {
         _itemCount = itemCount;
         _invCell = 1 / cellSize;
@@ -38,13 +43,14 @@ internal sealed class CircleGrid
         {
             int size = Grow(_itemGen.Length, itemCount);
             _itemGen = new int[size];
+            _itemBox = new Box[size];
             _stamp = new int[size];
             _results = new int[size];
             _stampValue = 0;
         }
         Array.Fill(_itemGen, -1, 0, itemCount);
         int buckets = 64;
-        while (buckets < itemCount * 2)
+        while (buckets < (long)itemCount * bucketsPerItem)
         {
             buckets <<= 1;
         }
@@ -58,9 +64,30 @@ internal sealed class CircleGrid
         _overflowCount = 0;
     }
 
+    private struct Box
+    {
+        public double MinX;
+        public double MinY;
+        public double MaxX;
+        public double MaxY;
+
+        public readonly bool Apart(double minX, double minY, double maxX, double maxY) =>
+            MinX > maxX || MaxX < minX || MinY > maxY || MaxY < minY;
+    }
+
+    private struct Entry
+    {
+        public Box Box;
+        public int Item;
+        public int Gen;
+        public int Next;
+    }
+
     public void Insert(int item, double minX, double minY, double maxX, double maxY)
     {
         int gen = ++_itemGen[item];
+        var box = new Box { MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
+        _itemBox[item] = box;
         if (!CellRange(minX, minY, maxX, maxY, MaxCellsPerItem, out int x0, out int y0, out int x1, out int y1))
         {
             if (_overflowCount == _overflowItem.Length)
@@ -77,16 +104,12 @@ internal sealed class CircleGrid
         {
             for (int cx = x0; cx <= x1; cx++)
             {
-                if (_entryCount == _entryItem.Length)
+                if (_entryCount == _entries.Length)
                 {
-                    Array.Resize(ref _entryItem, _entryCount * 2);
-                    Array.Resize(ref _entryGen, _entryCount * 2);
-                    Array.Resize(ref _entryNext, _entryCount * 2);
+                    Array.Resize(ref _entries, _entryCount * 2);
                 }
                 int b = Bucket(cx, cy);
-                _entryItem[_entryCount] = item;
-                _entryGen[_entryCount] = gen;
-                _entryNext[_entryCount] = _heads[b];
+                _entries[_entryCount] = new Entry { Box = box, Item = item, Gen = gen, Next = _heads[b] };
                 _heads[b] = _entryCount;
                 _entryCount++;
             }
@@ -97,14 +120,30 @@ internal sealed class CircleGrid
     /// Every item whose current box may overlap the given one, each once, in a reused buffer
     /// valid until the next query. Hash sharing can add extra items; callers test exactly.
     /// </summary>
-    public ReadOnlySpan<int> Query(double minX, double minY, double maxX, double maxY)
+    public ReadOnlySpan<int> Query(double minX, double minY, double maxX, double maxY) =>
+        Find(minX, minY, maxX, maxY, double.PositiveInfinity);
+
+    /// <summary>
+    /// As <see cref="Query"/>, in the same order, less the items whose latest box lies farther
+    /// than <paramref name="margin"/> from the given one: those can share a hashed cell with it,
+    /// but nothing in them can reach it.
+    /// </summary>
+    public ReadOnlySpan<int> QueryNear(double minX, double minY, double maxX, double maxY, double margin) =>
+        Find(minX, minY, maxX, maxY, margin);
+
+    private ReadOnlySpan<int> Find(double minX, double minY, double maxX, double maxY, double margin)
     {
         int count = 0;
+        // An infinite margin keeps every item; so does one whose box or the query holds a NaN.
+        double x0m = minX - margin;
+        double y0m = minY - margin;
+        double x1m = maxX + margin;
+        double y1m = maxY + margin;
         if (!CellRange(minX, minY, maxX, maxY, MaxCellsPerQuery, out int x0, out int y0, out int x1, out int y1))
         {
             for (int i = 0; i < _itemCount; i++)
             {
-                if (_itemGen[i] >= 0)
+                if (_itemGen[i] >= 0 && !Apart(i, x0m, y0m, x1m, y1m))
                 {
                     _results[count++] = i;
                 }
@@ -115,7 +154,7 @@ internal sealed class CircleGrid
         for (int i = 0; i < _overflowCount; i++)
         {
             int item = _overflowItem[i];
-            if (_overflowGen[i] == _itemGen[item] && _stamp[item] != stamp)
+            if (_overflowGen[i] == _itemGen[item] && _stamp[item] != stamp && !Apart(item, x0m, y0m, x1m, y1m))
             {
                 _stamp[item] = stamp;
                 _results[count++] = item;
@@ -125,10 +164,17 @@ internal sealed class CircleGrid
         {
             for (int cx = x0; cx <= x1; cx++)
             {
-                for (int e = _heads[Bucket(cx, cy)]; e >= 0; e = _entryNext[e])
+                for (int e = _heads[Bucket(cx, cy)]; e >= 0; e = _entries[e].Next)
                 {
-                    int item = _entryItem[e];
-                    if (_entryGen[e] == _itemGen[item] && _stamp[item] != stamp)
+                    ref var entry = ref _entries[e];
+                    // A current entry's box is its item's, so an item left out stays out at its
+                    // other entries; a stale entry is passed over either way.
+                    if (entry.Box.Apart(x0m, y0m, x1m, y1m))
+                    {
+                        continue;
+                    }
+                    int item = entry.Item;
+                    if (entry.Gen == _itemGen[item] && _stamp[item] != stamp)
                     {
                         _stamp[item] = stamp;
                         _results[count++] = item;
@@ -138,6 +184,9 @@ internal sealed class CircleGrid
         }
         return _results.AsSpan(0, count);
     }
+
+    private bool Apart(int item, double minX, double minY, double maxX, double maxY) =>
+        _itemBox[item].Apart(minX, minY, maxX, maxY);
 
     private int NextStamp()
     {

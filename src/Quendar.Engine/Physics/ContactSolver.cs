@@ -15,6 +15,16 @@ internal sealed class ContactSolver
     // shallower ones are rounding at a contact and left to the bounce logic.
     private const double OverlapSlop = 1e-6;
 
+    // Far beyond the rounding of a contact test: a wall or circle farther than this from a
+    // circle's whole path in the step cannot be met, so it is passed over without the sweep.
+    private const double ReachMargin = 1e-6;
+
+    // Grid buckets per circle: a path covers about four cells, so the search for contacts, which
+    // runs for every circle each step, gets a sparse table; the rare pass that separates overlaps
+    // keeps the dense one.
+    private const int EventBuckets = 8;
+    private const int SeparationBuckets = 2;
+
     private const int KindNone = 0;
     private const int KindBox = 1;
     private const int KindCircle = 2;
@@ -110,11 +120,13 @@ internal sealed class ContactSolver
             speedSum += Math.Sqrt(_vx[i] * _vx[i] + _vy[i] * _vy[i]);
         }
         double cell = Math.Max(2 * maxR + speedSum / _dynamicCount * dt, 1e-4);
-        BuildGrid(cell);
-        if (mayOverlap && SeparateOverlaps())
+        if (mayOverlap)
         {
-            BuildGrid(cell);
+            // Overlaps are pushed apart pair by pair, in the order the grid gives them.
+            BuildGrid(cell, SeparationBuckets);
+            SeparateOverlaps();
         }
+        BuildGrid(cell, EventBuckets);
         for (int i = 0; i < _dynamicCount; i++)
         {
             ComputeEvent(i, 0);
@@ -246,6 +258,11 @@ internal sealed class ContactSolver
             box.ToLocal(x, y, out double lx, out double ly);
             double lvx = vx * box._ux + vy * box._uy;
             double lvy = -vx * box._uy + vy * box._ux;
+            if (Math.Abs(lx) - (Math.Abs(lvx) * best) > box._hx + r + ReachMargin
+                || Math.Abs(ly) - (Math.Abs(lvy) * best) > box._hy + r + ReachMargin)
+            {
+                continue;
+            }
             if (ShapeMath.SweepCircleBox(lx, ly, lvx, lvy, r, box._hx, box._hy, best, out double t) && (t < best || kind == KindNone))
             {
                 best = t;
@@ -255,7 +272,7 @@ internal sealed class ContactSolver
         }
         double ex = vx * remaining;
         double ey = vy * remaining;
-        var candidates = _grid.Query(Math.Min(x, x + ex) - r, Math.Min(y, y + ey) - r, Math.Max(x, x + ex) + r, Math.Max(y, y + ey) + r);
+        var candidates = _grid.QueryNear(Math.Min(x, x + ex) - r, Math.Min(y, y + ey) - r, Math.Max(x, x + ex) + r, Math.Max(y, y + ey) + r, ReachMargin);
         for (int c = 0; c < candidates.Length; c++)
         {
             int j = candidates[c];
@@ -266,7 +283,9 @@ internal sealed class ContactSolver
             double since = now - _t0[j];
             double xj = _px[j] + _vx[j] * since;
             double yj = _py[j] + _vy[j] * since;
-            if (ShapeMath.SweepCircles(x - xj, y - yj, vx - _vx[j], vy - _vy[j], r + _r[j], best, out double t) && (t < best || kind == KindNone))
+            // Of two circles met at the very same time, the lower-numbered: the grid's order is no rule.
+            if (ShapeMath.SweepCircles(x - xj, y - yj, vx - _vx[j], vy - _vy[j], r + _r[j], best, out double t)
+                && (t < best || kind == KindNone || (t == best && kind == KindCircle && j < other)))
             {
                 best = t;
                 kind = KindCircle;
@@ -324,9 +343,9 @@ internal sealed class ContactSolver
         }
     }
 
-    private void BuildGrid(double cell)
+    private void BuildGrid(double cell, int bucketsPerItem)
     {
-        _grid.Reset(_count, cell);
+        _grid.Reset(_count, cell, bucketsPerItem);
         for (int i = 0; i < _count; i++)
         {
             InsertPath(i);
@@ -348,9 +367,8 @@ internal sealed class ContactSolver
 
     // Circles spawned overlapping, or placed inside a wall, are moved apart (by inverse mass)
     // without touching their velocities, so an overlap resolves without an explosive kick.
-    private bool SeparateOverlaps()
+    private void SeparateOverlaps()
     {
-        bool moved = false;
         for (int i = 0; i < _dynamicCount; i++)
         {
             double r = _r[i];
@@ -386,7 +404,6 @@ internal sealed class ContactSolver
                 _py[i] += ny * si;
                 _px[j] -= nx * sj;
                 _py[j] -= ny * sj;
-                moved = true;
             }
         }
         // Twice, for a circle wedged in a corner where pushing out of one wall enters the other.
@@ -405,10 +422,8 @@ internal sealed class ContactSolver
                     }
                     _px[i] += (lnx * box._ux - lny * box._uy) * depth;
                     _py[i] += (lnx * box._uy + lny * box._ux) * depth;
-                    moved = true;
                 }
             }
         }
-        return moved;
     }
 }

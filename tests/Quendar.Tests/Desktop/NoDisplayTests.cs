@@ -31,7 +31,10 @@ public sealed class NoDisplayTests
             {
                 info.Environment["DISPLAY"] = display;
             }
-            info.Environment["XDG_DATA_HOME"] = home;
+            foreach (string variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME" })
+            {
+                info.Environment[variable] = home;
+            }
             info.Environment["DOTNET_NOLOGO"] = "1";
             using var process = Process.Start(info)!;
             var stdout = process.StandardOutput.ReadToEndAsync();

@@ -16,6 +16,7 @@ public sealed class ProgramProcessTests : IDisposable
         ["XDG_STATE_HOME"] = State,
         ["XDG_CONFIG_HOME"] = Path.Combine(_root, "config"),
         ["XDG_DATA_HOME"] = Path.Combine(_root, "data"),
+        ["XDG_CACHE_HOME"] = Path.Combine(_root, "cache"),
     };
 
     [Theory]
@@ -68,6 +69,8 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Contains("Texts in Russian", log);
         Assert.Contains("starting the sandbox", log);
         Assert.Contains("\"_reducedMotion\":true", File.ReadAllText(Path.Combine(_root, "data", "Quendar", "d2")));
+        // What the starts compiled, for the next start of each, in the cache folder.
+        Assert.Equal(["game.jitprofile", "sandbox.jitprofile"], Directory.GetFiles(Path.Combine(_root, "cache", "Quendar")).Select(Path.GetFileName).Order());
     }
 
     private GameProcess Run(PrivateDisplay display, params string[] args)

@@ -54,6 +54,8 @@ internal sealed class GameProcess : IDisposable
             ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1",
             ["DOTNET_NOLOGO"] = "1",
         };
+        // The start-up profile goes beside the run, not into the user's cache.
+        variables.TryAdd("XDG_CACHE_HOME", Path.Combine(workFolder, "cache"));
         var process = ChildProcess.Start("dotnet", [dll, .. args], variables, workFolder, keepOutput: true);
         return new GameProcess(process, display);
     }
