@@ -16,19 +16,27 @@ public static class WindowStateFile
     public static WindowState? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
-        {
-            return null;
-        }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
+            WindowState? state;
+            using (var stream = RegularFile.OpenRead(path, out var kind))
             {
-                Log.Error("Window state file is too large; ignored: " + path);
-                return null;
+                if (stream == null)
+                {
+                    // A named pipe here would block the start for good; a folder cannot be read.
+                    if (kind != FileKind.Missing)
+                    {
+                        Log.Error("Window state file is " + RegularFile.Describe(kind) + ", not a file; ignored: " + path);
+                    }
+                    return null;
+                }
+                if (stream.Length > MaxBytes)
+                {
+                    Log.Error("Window state file is too large; ignored: " + path);
+                    return null;
+                }
+                state = JsonSerializer.Deserialize(stream, WindowStateJsonContext.Default.WindowState);
             }
-            var state = JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowStateJsonContext.Default.WindowState);
             if (state == null || state.Width <= 0 || state.Height <= 0 || state.Width > MaxSide || state.Height > MaxSide
                 || Math.Abs(state.X) > MaxSide || Math.Abs(state.Y) > MaxSide)
             {
