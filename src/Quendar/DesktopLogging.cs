@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
+using Quendar.Engine.Persistence;
 using Raylib_cs;
 using Serilog;
 using Serilog.Extensions.Logging;
@@ -40,6 +41,12 @@ public static unsafe class DesktopLogging
             {
                 Directory.CreateDirectory(stateFolder);
                 logFile = Path.Combine(stateFolder, FileName);
+                // The file sink opens the path for appending, which waits for good on a named pipe.
+                var kind = RegularFile.KindOf(logFile);
+                if (kind is FileKind.Directory or FileKind.Special)
+                {
+                    throw new IOException(logFile + " is " + RegularFile.Describe(kind) + ", not a file");
+                }
                 file = new LoggerConfiguration()
                     .MinimumLevel.Verbose()
                     .WriteTo.File(

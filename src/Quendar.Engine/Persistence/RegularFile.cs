@@ -52,12 +52,7 @@ public static class RegularFile
             {
                 throw new IOException("Could not inspect (" + Stdlib.GetLastError() + "): " + path);
             }
-            kind = (status.st_mode & FilePermissions.S_IFMT) switch
-            {
-                FilePermissions.S_IFREG => FileKind.Regular,
-                FilePermissions.S_IFDIR => FileKind.Directory,
-                _ => FileKind.Special,
-            };
+            kind = KindOf(status.st_mode);
             if (kind != FileKind.Regular)
             {
                 handle.Dispose();
@@ -72,6 +67,30 @@ public static class RegularFile
             throw;
         }
     }
+
+    /// <summary>
+    /// What stands at <paramref name="path"/> (following links), found without opening it: for
+    /// a path another library will open, where a named pipe would block that open.
+    /// </summary>
+    public static FileKind KindOf(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        }
+        if (Syscall.stat(path, out var status) != 0)
+        {
+            return Stdlib.GetLastError() is Errno.ENOENT or Errno.ENOTDIR ? FileKind.Missing : FileKind.Special;
+        }
+        return KindOf(status.st_mode);
+    }
+
+    private static FileKind KindOf(FilePermissions mode) => (mode & FilePermissions.S_IFMT) switch
+    {
+        FilePermissions.S_IFREG => FileKind.Regular,
+        FilePermissions.S_IFDIR => FileKind.Directory,
+        _ => FileKind.Special,
+    };
 
     /// <summary>What stands there, in words for a log line.</summary>
     public static string Describe(FileKind kind) => kind switch
