@@ -25,18 +25,26 @@ public class CleanExitTests(ITestOutputHelper output)
             using var game = GameProcess.Start(display, root, env, "--data-dir", data, "--windowed");
             game.WaitForWindow(TimeSpan.FromSeconds(20));
             Thread.Sleep(900);
-            // Enter passes the five phases of the rules a first start shows, then starts a game.
-            for (int i = 0; i < 5; i++)
+            // Enter passes the five phases of the rules a first start shows (keys wait while a
+            // page fades in, so it is pressed until the rules are saved as read).
+            for (int i = 0; i < 40 && !RulesRead(data); i++)
             {
                 game.Key("Return");
-                Thread.Sleep(150);
+                Thread.Sleep(250);
             }
-            Thread.Sleep(600);
-            game.Key("Return");
-            Thread.Sleep(700);
-            game.Drag(200, 500, 330, 380);
-            // The shot, its turn and the hand-over that saves the next turn.
-            var saved = WaitForTurn(data, 2, TimeSpan.FromSeconds(12));
+            Assert.True(RulesRead(data), "the rules were never closed");
+            // Enter starts a game from the title; the shot, its turn and the hand-over save the
+            // next turn. On a busy machine the title may still be fading in, so once more if need be.
+            int? saved = null;
+            for (int attempt = 0; attempt < 3 && saved == null; attempt++)
+            {
+                Thread.Sleep(600);
+                game.Key("Return");
+                Thread.Sleep(700);
+                game.Drag(200, 500, 330, 380);
+                saved = WaitForTurn(data, 2, TimeSpan.FromSeconds(8));
+            }
+            Assert.True(saved != null, "the game never saved turn 2");
             Thread.Sleep(500);
             string before = Snapshot(data);
 
@@ -62,7 +70,19 @@ public class CleanExitTests(ITestOutputHelper output)
         }
     }
 
-    private static int WaitForTurn(string data, int turn, TimeSpan timeout)
+    private static bool RulesRead(string data)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(data, "d2")).Contains("\"_tutorialPlayed\":true", StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static int? WaitForTurn(string data, int turn, TimeSpan timeout)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < timeout)
@@ -80,7 +100,7 @@ public class CleanExitTests(ITestOutputHelper output)
             }
             Thread.Sleep(50);
         }
-        throw new TimeoutException("the game never saved turn " + turn);
+        return null;
     }
 
     private static string Snapshot(string folder) =>
