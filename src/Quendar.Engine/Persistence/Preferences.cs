@@ -61,13 +61,22 @@ public sealed class Preferences
 
     private void Load()
     {
-        if (!File.Exists(_path))
-        {
-            return;
-        }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(_path));
+            JsonNode? root;
+            using (var stream = RegularFile.OpenRead(_path, out var kind))
+            {
+                if (stream == null)
+                {
+                    // A named pipe here would block the start for good; a folder cannot be read.
+                    if (kind != FileKind.Missing)
+                    {
+                        Log.Error("Preferences file is " + RegularFile.Describe(kind) + ", not a file; using defaults: " + _path);
+                    }
+                    return;
+                }
+                root = JsonNode.Parse(stream);
+            }
             if (root is not JsonObject obj)
             {
                 Log.Error("Preferences file is not a JSON object; using defaults: " + _path);

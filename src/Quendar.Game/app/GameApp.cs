@@ -61,11 +61,14 @@ public sealed class GameApp
         return app;
     }
 
+    // The folders whose settings and saves Preload read, until the next Build takes them.
+    private static string? _preloadedFolders;
+
     /// <summary>
     /// Reads the settings, the save files and the texts once ahead of <see cref="Start"/>, so a
-    /// caller can do it beside other start-up work (opening the window): the first reading of
-    /// each kind of file is most of the cost, and <see cref="Build"/> then reads them again
-    /// quickly. Must have finished before <see cref="Build"/> begins.
+    /// caller can do it beside other start-up work (opening the window). The next
+    /// <see cref="Build"/> keeps what was read here rather than reading the files again, so a
+    /// damaged file is reported once a start. Must have finished before <see cref="Build"/> begins.
     /// </summary>
     public static void Preload()
     {
@@ -73,7 +76,13 @@ public sealed class GameApp
         UserData.Initialize();
         TextSet.Initialize(Application.SystemLanguage);
         _ = TextSet.AllCodepoints();
+        Volatile.Write(ref _preloadedFolders, FoldersRead());
     }
+
+    private static string FoldersRead() => Application.Platform + "\n" + Application.DataPath + "\n" + Application.ConfigPath;
+
+    // True once after a Preload of the folders the game reads now.
+    private static bool TakePreloaded() => Interlocked.Exchange(ref _preloadedFolders, null) == FoldersRead();
 
     /// <summary>
     /// Sets everything up under the host's roots without choosing a page yet. The game's random
@@ -90,8 +99,11 @@ public sealed class GameApp
         // Components join the host's physics world when they are made, so it comes first.
         host.Physics = new PhysicsWorld();
 
-        AppConfig.Initialize();
-        UserData.Initialize();
+        if (!TakePreloaded())
+        {
+            AppConfig.Initialize();
+            UserData.Initialize();
+        }
         DesktopServices? owned = null;
         services ??= owned = new DesktopServices();
         services.Initialize();

@@ -56,7 +56,8 @@ public sealed class AdControllerByOrvex
     /// <summary>The partner's page replaces the mobile-ads banner; an empty address falls back to that banner.</summary>
     public void onSuccess(string adsPath)
     {
-        Log.Info("EdgeView Callback onSuccess: " + adsPath);
+        // The partner's address is not ours: whatever user name or password it carries stays out of the log.
+        Log.Info("EdgeView Callback onSuccess: " + WebAddress.WithoutCredentials(adsPath));
         adsURL = adsPath;
         _ads.Hide_BannerView();
         _webView.ClearWebView();

@@ -17,7 +17,7 @@ public sealed class WebViewController
     public void SetWebView(string strUrl)
     {
         ClearWebView();
-        Log.Info("Web view: " + strUrl);
+        Log.Info("Web view: " + WebAddress.WithoutCredentials(strUrl));
         var view = new WebView(strUrl);
         webView = view;
         int w = Screen.Width;

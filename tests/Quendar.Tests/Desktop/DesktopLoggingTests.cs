@@ -116,6 +116,54 @@ public sealed class DesktopLoggingTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_or_a_folder_in_place_of_the_log_file_leaves_the_log_on_standard_error_at_once()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string pipeFolder = Path.Combine(_state, "pipe");
+        string folderFolder = Path.Combine(_state, "folder");
+        Directory.CreateDirectory(pipeFolder);
+        Directory.CreateDirectory(Path.Combine(folderFolder, DesktopLogging.FileName));
+        string pipe = Path.Combine(pipeFolder, DesktopLogging.FileName);
+        Assert.Equal(0, Mono.Unix.Native.Syscall.mkfifo(pipe, Mono.Unix.Native.FilePermissions.S_IRUSR | Mono.Unix.Native.FilePermissions.S_IWUSR));
+
+        var error = new StringWriter();
+        var oldError = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            foreach (var folder in new[] { pipeFolder, folderFolder })
+            {
+                // Writing to the pipe would wait for a reader; give it one if that ever happens.
+                var create = Task.Run(() =>
+                {
+                    var made = DesktopLogging.Create(folder, out string? file);
+                    made.CreateLogger("Quendar").LogInformation("{Message}", "a first line");
+                    return (made, file);
+                });
+                if (await Task.WhenAny(create, Task.Delay(TimeSpan.FromSeconds(5))) != create)
+                {
+                    using (File.OpenRead(pipe))
+                    {
+                    }
+                    Assert.Fail("building the log blocked on the named pipe");
+                }
+                var (factory, logFile) = await create;
+                Assert.Null(logFile);
+                factory.Dispose();
+            }
+        }
+        finally
+        {
+            Console.SetError(oldError);
+        }
+        Assert.Contains("named pipe", error.ToString());
+        Assert.Contains("a folder", error.ToString());
+    }
+
+    [Fact]
     public void An_unhandled_error_is_logged_with_its_stack_after_the_saves_are_flushed()
     {
         using var saves = new SaveFolderFixture();

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Quendar.Tests.Desktop;
 
 /// <summary>The real executable started where no display answers.</summary>
@@ -8,7 +6,7 @@ public sealed class NoDisplayTests
     [Theory]
     [InlineData(null, "DISPLAY environment variable is not set")]
     [InlineData(":4095", "the display :4095 could not be opened")]
-    public async Task Without_a_display_the_game_says_so_and_exits_with_a_code(string? display, string reason)
+    public void Without_a_display_the_game_says_so_and_exits_with_a_code(string? display, string reason)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -17,34 +15,21 @@ public sealed class NoDisplayTests
         string home = Directory.CreateTempSubdirectory("quendar-nodisplay-").FullName;
         try
         {
-            var info = new ProcessStartInfo("dotnet")
+            var environment = new Dictionary<string, string>
             {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = home,
+                ["DISPLAY"] = display ?? "",
+                ["WAYLAND_DISPLAY"] = "",
+                ["XDG_DATA_HOME"] = home,
+                ["XDG_CONFIG_HOME"] = home,
+                ["XDG_STATE_HOME"] = home,
+                ["XDG_CACHE_HOME"] = home,
+                ["DOTNET_NOLOGO"] = "1",
             };
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quendar.dll"));
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-            if (display != null)
-            {
-                info.Environment["DISPLAY"] = display;
-            }
-            foreach (string variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME" })
-            {
-                info.Environment[variable] = home;
-            }
-            info.Environment["DOTNET_NOLOGO"] = "1";
-            using var process = Process.Start(info)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-            await process.WaitForExitAsync(timeout.Token);
-            string error = await stderr;
-            await stdout;
+            using var game = ChildProcess.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Quendar.dll")], environment, home, keepOutput: true);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end");
+            string error = string.Join('\n', game.Output.Except(game.StandardOutput));
 
-            Assert.Equal(Quendar.Program.ExitNoDisplay, process.ExitCode);
+            Assert.Equal(Quendar.Program.ExitNoDisplay, game.ExitCode);
             Assert.Contains("Quendar cannot start", error, StringComparison.Ordinal);
             Assert.Contains(reason, error, StringComparison.Ordinal);
             // The log, which the console shows on standard error as well, says it too.

@@ -56,8 +56,22 @@ internal sealed class GameProcess : IDisposable
         };
         // The start-up profile goes beside the run, not into the user's cache.
         variables.TryAdd("XDG_CACHE_HOME", Path.Combine(workFolder, "cache"));
-        var process = ChildProcess.Start("dotnet", [dll, .. args], variables, workFolder, keepOutput: true);
+        // A test run started in the background of a script ignores SIGINT, and so would every
+        // program it starts: the game rightly keeps an ignore it inherits. It gets SIGINT's
+        // default back, as when started from a terminal, so the signal tests mean the same anywhere.
+        var process = IgnoresInterrupt()
+            ? ChildProcess.Start("env", ["--default-signal=INT", "dotnet", dll, .. args], variables, workFolder, keepOutput: true)
+            : ChildProcess.Start("dotnet", [dll, .. args], variables, workFolder, keepOutput: true);
         return new GameProcess(process, display);
+    }
+
+    private static bool IgnoresInterrupt()
+    {
+        const string field = "SigIgn:";
+        string? line = OperatingSystem.IsLinux() ? File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal)) : null;
+        return line != null
+            && ulong.TryParse(line.AsSpan(field.Length).Trim(), System.Globalization.NumberStyles.HexNumber, null, out ulong ignored)
+            && (ignored & (1UL << (SIGINT - 1))) != 0;
     }
 
     /// <summary>Waits for the game's window; its display holds no other.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;
@@ -55,5 +56,23 @@ public class GameAppTests(ITestOutputHelper output)
         // The first build also warms the runtime; from the second on nothing may pile up.
         long growth = memory[^1] - memory[1];
         Assert.True(growth < 2 * 1024 * 1024, $"managed memory grew by {growth / 1024} KiB over eight builds");
+    }
+
+    [Fact]
+    public void Files_read_ahead_of_the_build_are_read_once_and_each_damaged_one_reported_once()
+    {
+        using var game = new GameFixture();
+        File.WriteAllText(Path.Combine(game.Folder, "d1"), """{"_score_Best":-5}""");
+        File.WriteAllText(Path.Combine(game.Folder, "d2"), """{"_tutorialPlayed":true,"_onSound":false,"_showRequestRating":true}""");
+        File.WriteAllText(Path.Combine(game.Folder, AppConfig.SettingsFileName), """{"FacebokPageUrl":"https://social.example/q"}""");
+
+        // As the program starts: the files are read beside the window's opening, then the game is built.
+        GameApp.Preload();
+        game.Boot(tutorialCleared: false);
+
+        Assert.Equal(1, game.Errors("_score_Best"));
+        Assert.Equal(1, game.Warnings("FacebokPageUrl"));
+        Assert.False(UserData._OnSound);
+        Assert.True(UserData._IsTutorialCleared);
     }
 }

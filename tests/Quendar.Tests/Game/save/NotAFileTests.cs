@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Mono.Unix.Native;
+using Quendar.Engine.Persistence;
 using Quendar.Game.app;
 using Quendar.Game.save;
 
@@ -17,17 +18,22 @@ public sealed class NotAFileTests : IDisposable
         Assert.Equal(0, Syscall.mkfifo(path, FilePermissions.S_IRUSR | FilePermissions.S_IWUSR));
     }
 
-    // Opening a pipe for reading waits for a writer; if the start ever does, it fails here
-    // instead of hanging the run, and the pipe is given a writer so the stuck read ends.
-    private void StartWithin(TimeSpan limit, string pipe)
+    // Opening a pipe for reading waits for a writer; if a read ever does, it fails here
+    // instead of hanging the run, and the pipes are given a writer so the stuck read ends.
+    private void StartWithin(TimeSpan limit, string pipe) => Within(limit, _f.Start, pipe);
+
+    private static void Within(TimeSpan limit, Action read, params string[] pipes)
     {
-        var start = Task.Run(_f.Start);
-        if (!start.Wait(limit))
+        var reading = Task.Run(read);
+        if (!reading.Wait(limit))
         {
-            using (File.OpenWrite(pipe))
+            foreach (var pipe in pipes)
             {
+                using (File.OpenWrite(pipe))
+                {
+                }
             }
-            Assert.Fail("the start blocked on the named pipe " + pipe);
+            Assert.Fail("reading blocked on a named pipe: " + string.Join(", ", pipes));
         }
     }
 
@@ -99,5 +105,28 @@ public sealed class NotAFileTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(kept));
         // The game goes on with what it holds in memory.
         Assert.NotNull(UserData._PlayStatus);
+    }
+
+    [Fact]
+    public void The_preferences_and_the_window_state_read_at_start_refuse_a_named_pipe_at_once()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        string preferences = _f.PathOf("preferences.json");
+        string window = _f.PathOf(WindowStateFile.FileName);
+        MakePipe(preferences);
+        MakePipe(window);
+
+        int count = 0;
+        WindowState? state = new(0, 0, 1, 1, false);
+        Within(TimeSpan.FromSeconds(5), () => (count, state) = (new Preferences(preferences).GetInt("PushCount", 7), WindowStateFile.Load(_f.Folder)), preferences, window);
+
+        Assert.Equal((7, (WindowState?)null), (count, state));
+        Assert.Equal(2, _f.Sink.Count(LogLevel.Error, "named pipe"));
+        // The next write puts a file in the pipe's place.
+        new Preferences(preferences).SetInt("PushCount", 3);
+        Assert.Equal(3, new Preferences(preferences).GetInt("PushCount"));
     }
 }

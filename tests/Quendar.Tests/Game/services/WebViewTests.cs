@@ -119,4 +119,20 @@ public sealed class WebViewTests : IDisposable
             Assert.Equal(last, provider.Calls[^1]);
         }
     }
+
+    [Fact]
+    public void A_partner_page_address_is_logged_without_its_user_name_and_password()
+    {
+        Application.Platform = RuntimePlatform.Android;
+        using var web = new WebRequest(new WebRequestSettings(), new MainThreadQueue(), null, () => "");
+        var ads = new AdController(new RecordingAdProvider(), web);
+        var orvex = new AdControllerByOrvex(new ScriptedPartner("https://ann:hunter2@partner.example/banner"), ads, _webView);
+
+        orvex.Initialize();
+        orvex.SetADBannerbyOrvex();
+
+        var lines = _f.Sink.Entries.Select(e => e.Message).ToList();
+        Assert.Contains(lines, l => l.Contains("partner.example/banner", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("hunter2", StringComparison.Ordinal) || l.Contains("ann:", StringComparison.Ordinal));
+    }
 }
