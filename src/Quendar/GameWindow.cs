@@ -24,8 +24,15 @@ public sealed class GameWindow : IDisposable
 
     public const string IconPath = "assets/icon/quendar.png";
 
+    /// <summary>How long closing the window waits for pictures of the screen still being written.</summary>
+    public static readonly TimeSpan PictureWriteTimeout = TimeSpan.FromSeconds(5);
+
     private static GameWindow? _open;
     private readonly SceneRenderer _renderer;
+
+    // The thread that opened the window: the GL context is current there and nowhere else, and
+    // GLFW wants the window used and closed there too.
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private bool _focused;
     private bool _minimised;
     private bool _disposed;
@@ -129,6 +136,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public bool Tick(GameHost host)
     {
+        CheckThread();
         if (!Raylib.IsWindowMinimized())
         {
             RunFrame(host);
@@ -227,6 +235,7 @@ public sealed class GameWindow : IDisposable
 
     private FrameCapture? RunFrame(GameHost host, bool capture)
     {
+        CheckThread();
         host.MakeCurrent();
         Screen.SetSize(Width, Height);
         RaiseWindowNotices();
@@ -251,6 +260,16 @@ public sealed class GameWindow : IDisposable
         return shot;
     }
 
+    // Drawn elsewhere, a frame would do nothing at all; closed elsewhere, the window would leave
+    // its context current on the thread that opened it while GLFW unloads the GL library.
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+        {
+            throw new InvalidOperationException("The window is used on a thread other than the one that opened it.");
+        }
+    }
+
     private void RaiseWindowNotices()
     {
         bool focused = Raylib.IsWindowFocused();
@@ -273,7 +292,12 @@ public sealed class GameWindow : IDisposable
         {
             return;
         }
+        CheckThread();
         _disposed = true;
+        if (!Services.WaitForPictures(PictureWriteTimeout))
+        {
+            Engine.Logging.Log.Warning("A picture of the screen was still being written when the window closed.");
+        }
         _renderer.Dispose();
         Raylib.CloseWindow();
         _open = null;

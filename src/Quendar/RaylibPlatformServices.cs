@@ -8,6 +8,7 @@ namespace Quendar;
 public sealed class RaylibPlatformServices : IPlatformServices
 {
     private readonly List<(string Path, Action<string?> Done)> _screenshots = new();
+    private readonly List<Task> _writing = new();
 
     public bool QuitRequested { get; private set; }
 
@@ -32,9 +33,10 @@ public sealed class RaylibPlatformServices : IPlatformServices
     /// </summary>
     internal void SavePendingScreenshots(FrameCapture frame)
     {
+        _writing.RemoveAll(static t => t.IsCompleted);
         foreach (var (path, done) in _screenshots)
         {
-            _ = Task.Run(() =>
+            _writing.Add(Task.Run(() =>
             {
                 string? error = null;
                 try
@@ -47,8 +49,30 @@ public sealed class RaylibPlatformServices : IPlatformServices
                     error = ex.Message;
                 }
                 done(error);
-            });
+            }));
         }
         _screenshots.Clear();
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> for the pictures still being written, so one asked
+    /// for just before the window closes is on disk before the process ends. Returns whether all
+    /// were written.
+    /// </summary>
+    internal bool WaitForPictures(TimeSpan timeout)
+    {
+        try
+        {
+            return Task.WaitAll(_writing.ToArray(), timeout);
+        }
+        catch (AggregateException)
+        {
+            // Every write has ended; one that failed has been answered already.
+            return true;
+        }
+        finally
+        {
+            _writing.RemoveAll(static t => t.IsCompleted);
+        }
     }
 }

@@ -55,4 +55,22 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
         }
         GameDriver.Keep(shot, "share-score");
     }
+
+    [Fact]
+    public void Closing_waits_for_a_picture_still_being_written()
+    {
+        fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
+        var services = fixture.Window.Services;
+        string path = Path.Combine(_pictures, "last.png");
+        string? answer = "none yet";
+        services.SaveScreenshot(path, error => answer = error);
+        using (var idle = new Quendar.Engine.Hosting.GameHost(new Quendar.Engine.Timing.ManualClock()))
+        {
+            fixture.Window.RunFrame(idle);
+        }
+
+        Assert.True(services.WaitForPictures(GameWindow.PictureWriteTimeout));
+        Assert.True(File.Exists(path), "the picture is on disk once the wait is over");
+        Assert.Null(answer);
+    }
 }
