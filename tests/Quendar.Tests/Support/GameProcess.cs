@@ -98,6 +98,11 @@ internal sealed class GameProcess : IDisposable
     /// <summary>What the window shows now, as 0xRRGGBB values, top row first.</summary>
     public int[] Screenshot() => Display.Grab(Window, Width, Height);
 
+    /// <summary>A point on the game-over page's restart plate, clear of its icon, and one on its home plate.</summary>
+    public static readonly (int X, int Y) RestartPlate = (368, 615);
+
+    public static readonly (int X, int Y) HomePlate = (172, 615);
+
     /// <summary>Whether the pixel at (x, y) of a screenshot is the game's orange (its plates and play button).</summary>
     public static bool IsOrange(int[] pixels, int x, int y)
     {

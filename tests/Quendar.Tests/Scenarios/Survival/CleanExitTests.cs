@@ -29,27 +29,34 @@ public class CleanExitTests(ITestOutputHelper output)
             // passes the five phases of the rules a first start shows and closes them.
             Until(() => TutorialCleared(data), () => game.Key("Return"), 150, "the rules were never closed");
             Thread.Sleep(600);
-            // Enter starts a game from the title, and the drag shoots once play takes input.
-            // Enter is pressed only while the title shows: in play it would shoot straight ahead.
+            // Enter starts a game from the title (and again from the game-over page, should the
+            // shot meet a red ball), and the drag shoots once play takes input; each is repeated
+            // until the disk shows it was taken, and then the hand-over saves turn 2. Enter is
+            // pressed only on those pages (in play it would shoot straight ahead), and no drag
+            // follows a shot the disk has shown, since one could land in the next turn.
+            string? before = SavedText(data);
+            bool shot = false;
             Until(
-                () => ShotSaved(data),
+                () => TurnSaved(data, 2),
                 () =>
                 {
-                    if (TitleShown(game))
+                    var pixels = game.Screenshot();
+                    if (TitleShown(pixels) || GameOverShown(pixels))
                     {
                         game.Key("Return");
+                        before = SavedText(data);
+                        shot = false;
                     }
-                    else
+                    else if (!shot && !(shot = SavedText(data) != before))
                     {
                         game.Drag(200, 500, 330, 380);
                     }
                 },
                 700,
-                "no shot was ever saved");
-            // The shot, its turn and the hand-over that saves the next turn.
-            var saved = WaitForTurn(data, 2, TimeSpan.FromSeconds(12));
+                "the game never saved turn 2");
+            int saved = SavedGame.Read(Path.Combine(data, "P"))!.Turn;
             Thread.Sleep(500);
-            string before = Snapshot(data);
+            string files = Snapshot(data);
 
             var watch = Stopwatch.StartNew();
             game.Signal(signal);
@@ -57,7 +64,7 @@ public class CleanExitTests(ITestOutputHelper output)
             output.WriteLine($"closed {watch.ElapsedMilliseconds} ms after {name}, in turn {saved}");
 
             Assert.Equal(0, game.ExitCode);
-            Assert.Equal(before, Snapshot(data));
+            Assert.Equal(files, Snapshot(data));
             var comeback = RestartCheck.Inspect(data, Path.Combine(root, "scratch"));
             Assert.Equal(Comeback.Continued, comeback.Comeback);
             Assert.Equal(saved, comeback.Saved!.Turn);
@@ -79,7 +86,7 @@ public class CleanExitTests(ITestOutputHelper output)
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), failure);
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), failure);
             act();
             for (int waited = 0; waited < everyMilliseconds && !done(); waited += 50)
             {
@@ -89,16 +96,30 @@ public class CleanExitTests(ITestOutputHelper output)
     }
 
     // The title's orange play button, across its width.
-    private static bool TitleShown(GameProcess game)
-    {
-        var pixels = game.Screenshot();
-        return GameProcess.IsOrange(pixels, 190, 340) && GameProcess.IsOrange(pixels, 350, 340);
-    }
+    private static bool TitleShown(int[] pixels) =>
+        GameProcess.IsOrange(pixels, 190, 340) && GameProcess.IsOrange(pixels, 350, 340);
+
+    // The game-over page's home and restart plates.
+    private static bool GameOverShown(int[] pixels) =>
+        GameProcess.IsOrange(pixels, GameProcess.HomePlate.X, GameProcess.HomePlate.Y)
+        && GameProcess.IsOrange(pixels, GameProcess.RestartPlate.X, GameProcess.RestartPlate.Y);
 
     private static bool TutorialCleared(string data) =>
         Attempt(() => System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllBytes(Path.Combine(data, "d2")))?["_tutorialPlayed"]?.GetValue<bool>() == true);
 
-    private static bool ShotSaved(string data) => Attempt(() => SavedGame.Read(Path.Combine(data, "P")) != null);
+    private static string? SavedText(string data)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(data, "P"));
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static bool TurnSaved(string data, int turn) => Attempt(() => SavedGame.Read(Path.Combine(data, "P"))?.Turn >= turn);
 
     // A file that is missing, or being replaced as it is read, says no for now.
     private static bool Attempt(Func<bool> look)
@@ -111,27 +132,6 @@ public class CleanExitTests(ITestOutputHelper output)
         {
             return false;
         }
-    }
-
-    private static int WaitForTurn(string data, int turn, TimeSpan timeout)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            try
-            {
-                var saved = SavedGame.Read(Path.Combine(data, "P"));
-                if (saved != null && saved.Turn >= turn)
-                {
-                    return saved.Turn;
-                }
-            }
-            catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException)
-            {
-            }
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException("the game never saved turn " + turn);
     }
 
     private static string Snapshot(string folder) =>

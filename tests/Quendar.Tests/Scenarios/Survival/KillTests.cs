@@ -15,10 +15,6 @@ public class KillTests(ITestOutputHelper output)
     private static readonly (int X, int Y) TutorialPicture = (270, 408);
     private static readonly (int X, int Y) RestartButton = (333, 615);
 
-    // A point on the restart button's orange plate, clear of its icon, and on the home button's.
-    private static readonly (int X, int Y) RestartPlate = (368, 615);
-    private static readonly (int X, int Y) HomePlate = (172, 615);
-
     private const double TurnSeconds = 3.4;
 
     private enum Moment
@@ -196,7 +192,7 @@ public class KillTests(ITestOutputHelper output)
         while (true)
         {
             var pixels = game.Screenshot();
-            if (GameProcess.IsOrange(pixels, RestartPlate.X, RestartPlate.Y) && GameProcess.IsOrange(pixels, HomePlate.X, HomePlate.Y))
+            if (GameProcess.IsOrange(pixels, GameProcess.RestartPlate.X, GameProcess.RestartPlate.Y) && GameProcess.IsOrange(pixels, GameProcess.HomePlate.X, GameProcess.HomePlate.Y))
             {
                 return true;
             }
