@@ -69,10 +69,8 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Contains("Texts in Russian", log);
         Assert.Contains("starting the sandbox", log);
         Assert.Contains("\"_reducedMotion\":true", File.ReadAllText(Path.Combine(_root, "data", "Quendar", "d2")));
-        // What the starts compiled, for the next start of each, and the fonts' atlases, in the cache folder.
-        var cached = Directory.GetFiles(Path.Combine(_root, "cache", "Quendar")).Select(Path.GetFileName).ToList();
-        Assert.Equal(["game.jitprofile", "sandbox.jitprofile"], cached.Where(f => f!.EndsWith(".jitprofile", StringComparison.Ordinal)).Order());
-        Assert.Contains(cached, f => f!.StartsWith("font-", StringComparison.Ordinal) && f.EndsWith(".atlas", StringComparison.Ordinal));
+        // What the starts compiled, for the next start of each, in the cache folder.
+        Assert.Equal(["game.jitprofile", "sandbox.jitprofile"], Directory.GetFiles(Path.Combine(_root, "cache", "Quendar")).Select(Path.GetFileName).Order());
     }
 
     private GameProcess Run(PrivateDisplay display, params string[] args)
