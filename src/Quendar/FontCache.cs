@@ -16,23 +16,11 @@ namespace Quendar;
 /// mipmapped one costs a software renderer a new shader variant (another tenth of a second),
 /// which must not hold up the first frame that shows the text either.
 /// </para>
-/// <para>
-/// Given a cache folder, the worker also keeps the mipmapped atlas there (<see cref="FontAtlasFile"/>),
-/// and later starts upload it at once instead of rasterising the font: drawn plain in the first
-/// frames, with its mipmaps after.
-/// </para>
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
     private readonly List<Native> _loaded = new();
-    private readonly string? _cacheFolder;
     private int _frame;
-
-    /// <param name="cacheFolder">Where atlases are kept between starts; null keeps none.</param>
-    public FontCache(string? cacheFolder = null)
-    {
-        _cacheFolder = cacheFolder;
-    }
 
     private sealed class Native
     {
@@ -41,8 +29,6 @@ internal sealed unsafe class FontCache : IDisposable
         public bool Owned;
         public Task<Image>? Mipmapped;
         public int LoadedInFrame;
-        // The texture holds its mipmaps already and is drawn plain until the swap.
-        public bool MipmapsHeld;
     }
 
     /// <summary>Called as each frame begins to draw.</summary>
@@ -61,11 +47,6 @@ internal sealed unsafe class FontCache : IDisposable
             if (n.Mipmapped is { IsCompleted: true } && _frame > n.LoadedInFrame + 1)
             {
                 SwapInMipmaps(n);
-            }
-            else if (n.MipmapsHeld && _frame > n.LoadedInFrame + 1)
-            {
-                n.MipmapsHeld = false;
-                Raylib.SetTextureFilter(n.Font.Texture, TextureFilter.Trilinear);
             }
             return n.Font;
         }
@@ -93,14 +74,6 @@ internal sealed unsafe class FontCache : IDisposable
             codepoints[n++] = cp;
         }
         Array.Sort(codepoints);
-        string? atlasFile = _cacheFolder != null ? FontAtlasFile.PathFor(_cacheFolder, path, font.BaseSize) : null;
-        if (atlasFile != null && FontAtlasFile.TryRead(atlasFile, path, font.BaseSize, codepoints, out var kept, out var keptAtlas)
-            && FromAtlas(kept, keptAtlas, font.BaseSize) is { } cached)
-        {
-            var held = new Native { Font = cached, Version = font.Version, Owned = true, LoadedInFrame = _frame, MipmapsHeld = cached.Texture.Mipmaps > 1 };
-            _loaded.Add(held);
-            return held;
-        }
         Font loaded;
         var pathBytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
         fixed (byte* p = pathBytes)
@@ -116,7 +89,7 @@ internal sealed unsafe class FontCache : IDisposable
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         int baseSize = font.BaseSize;
         var native = new Native { Font = loaded, Version = font.Version, Owned = true, LoadedInFrame = _frame };
-        native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints, atlasFile));
+        native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
         _loaded.Add(native);
         return native;
     }
@@ -133,9 +106,8 @@ internal sealed unsafe class FontCache : IDisposable
     /// The atlas of the same glyphs, packed as Raylib packs the font's own (so every glyph keeps
     /// its place), with its mipmaps; CPU work only, safe off the main thread.
     /// </summary>
-    private static Image BuildMipmappedAtlas(string path, int baseSize, int[] codepoints, string? atlasFile)
+    private static Image BuildMipmappedAtlas(string path, int baseSize, int[] codepoints)
     {
-        FontAtlasFile.Glyph[] kept = new FontAtlasFile.Glyph[codepoints.Length];
         byte[] file = File.ReadAllBytes(path);
         Image atlas;
         fixed (byte* data = file)
@@ -149,48 +121,11 @@ internal sealed unsafe class FontCache : IDisposable
             Rectangle* recs = null;
             // 4 is Raylib's own glyph padding and 0 its packing, as LoadFontEx uses them.
             atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, 4, 0);
-            for (int i = 0; i < kept.Length; i++)
-            {
-                kept[i] = new FontAtlasFile.Glyph(glyphs[i].Value, glyphs[i].OffsetX, glyphs[i].OffsetY, glyphs[i].AdvanceX, recs[i]);
-            }
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
         }
         Raylib.ImageMipmaps(ref atlas);
-        if (atlasFile != null)
-        {
-            FontAtlasFile.Write(atlasFile, path, baseSize, codepoints, kept, atlas);
-        }
         return atlas;
-    }
-
-    /// <summary>
-    /// A font drawn from a kept atlas: its texture (with the mipmaps, sampled at full size for now),
-    /// the glyphs' places and metrics, and no glyph images, which only drawing text into images
-    /// would use. Null when the texture cannot be made. Takes the image.
-    /// </summary>
-    private static Font? FromAtlas(FontAtlasFile.Glyph[] glyphs, Image atlas, int baseSize)
-    {
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (texture.Id == 0)
-        {
-            return null;
-        }
-        // Raylib's bilinear filter would pick among the mipmaps; until the swap only the full
-        // size is sampled, as from the freshly rasterised atlas.
-        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(glyphs.Length * sizeof(Rectangle)));
-        var infos = (GlyphInfo*)Raylib.MemAlloc((uint)(glyphs.Length * sizeof(GlyphInfo)));
-        for (int i = 0; i < glyphs.Length; i++)
-        {
-            var g = glyphs[i];
-            recs[i] = g.Rec;
-            infos[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
-        }
-        // 4 is Raylib's own glyph padding, as LoadFontEx sets it.
-        return new Font { BaseSize = baseSize, GlyphCount = glyphs.Length, GlyphPadding = 4, Texture = texture, Recs = recs, Glyphs = infos };
     }
 
     private static void SwapInMipmaps(Native n)

@@ -34,9 +34,9 @@ public sealed class GameWindow : IDisposable
     private WindowState _windowed;
     private readonly WindowFeed _feed;
 
-    private GameWindow(string? cacheFolder)
+    private GameWindow()
     {
-        _renderer = new SceneRenderer(cacheFolder);
+        _renderer = new SceneRenderer();
         Services = new RaylibPlatformServices();
         // Only changes are news: a virtual display without a window manager may never give focus.
         _focused = Raylib.IsWindowFocused();
@@ -78,9 +78,8 @@ public sealed class GameWindow : IDisposable
     public WindowState State => IsFullscreen ? _windowed with { Fullscreen = true } : Bounds(false);
 
     /// <summary>Opens the window: portrait, resizable, vsync at 60 frames a second, 4× MSAA where offered.</summary>
-    /// <param name="cacheFolder">Where what only makes the next start quicker is kept (the font atlases); null keeps nothing.</param>
     /// <exception cref="DisplayUnavailableException">No display answers.</exception>
-    public static GameWindow Open(int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60, string? cacheFolder = null)
+    public static GameWindow Open(int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
     {
         if (_open != null)
         {
@@ -109,7 +108,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(targetFps);
         // A y-up projection turns raylib's own winding clockwise; without this half the shapes vanish.
         Rlgl.DisableBackfaceCulling();
-        _open = new GameWindow(cacheFolder);
+        _open = new GameWindow();
         return _open;
     }
 

@@ -107,7 +107,7 @@ public static class Program
 
     private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task preload, Task<IAudioDevice> audioOpening)
     {
-        using var window = GameWindow.Open(cacheFolder: folders.Cache);
+        using var window = GameWindow.Open();
         DesktopLogging.AttachRaylib(logging.Result);
         // The first run keeps the window where Raylib centred it.
         var saved = WindowStateFile.Load(folders.State);

@@ -57,7 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<Camera> _cameras = new();
     private readonly TextureCache _textures = new();
-    private readonly FontCache _fonts;
+    private readonly FontCache _fonts = new();
     private readonly CanvasRenderer _canvas;
     private readonly DiscBatch _discs = new();
     // A cached delegate: sorting through an IComparer makes a new delegate per call.
@@ -95,10 +95,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return so != 0 ? so : a.TreeIndex.CompareTo(b.TreeIndex);
     }
 
-    /// <param name="cacheFolder">Where font atlases are kept between starts; null keeps none.</param>
-    public SceneRenderer(string? cacheFolder = null)
+    public SceneRenderer()
     {
-        _fonts = new FontCache(cacheFolder);
         _canvas = new CanvasRenderer(_fonts, _textures);
         UITextMetrics.Configure(_canvas);
         _luminosity = Raylib.LoadShaderFromMemory(null, LuminosityFragment);
