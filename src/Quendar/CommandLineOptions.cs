@@ -35,6 +35,72 @@ public static class CommandLineOptions
     /// </summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
     {
+        if (ReadPlainSwitches(args) is { } plain)
+        {
+            exitCode = 0;
+            return plain;
+        }
+        return ParseFully(args, output, error, out exitCode);
+    }
+
+    /// <summary>
+    /// The options of a command line made only of switches that take no value, each at most once
+    /// and not both --fullscreen and --windowed (as a start from the desktop's menu is), read
+    /// without building the parser, which costs a start some 40 ms of compiling; null for any
+    /// other command line, which the parser reads.
+    /// </summary>
+    internal static LaunchOptions? ReadPlainSwitches(IReadOnlyList<string> args)
+    {
+        bool sandbox = false, fullscreen = false, windowed = false, reducedMotion = false, quitAfterFirstFrame = false;
+        foreach (string arg in args)
+        {
+            bool seen;
+            switch (arg)
+            {
+                case "--sandbox":
+                    seen = sandbox;
+                    sandbox = true;
+                    break;
+                case "--fullscreen":
+                    seen = fullscreen;
+                    fullscreen = true;
+                    break;
+                case "--windowed":
+                    seen = windowed;
+                    windowed = true;
+                    break;
+                case "--reduced-motion":
+                    seen = reducedMotion;
+                    reducedMotion = true;
+                    break;
+                case Program.QuitAfterFirstFrame:
+                    seen = quitAfterFirstFrame;
+                    quitAfterFirstFrame = true;
+                    break;
+                default:
+                    return null;
+            }
+            if (seen)
+            {
+                return null;
+            }
+        }
+        if (fullscreen && windowed)
+        {
+            return null;
+        }
+        return new LaunchOptions
+        {
+            Sandbox = sandbox,
+            Fullscreen = fullscreen ? true : windowed ? false : null,
+            ReducedMotion = reducedMotion ? true : null,
+            QuitAfterFirstFrame = quitAfterFirstFrame,
+        };
+    }
+
+    /// <summary><see cref="Parse"/> through System.CommandLine, whatever the arguments.</summary>
+    internal static LaunchOptions? ParseFully(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
         var sandbox = new Option<bool>("--sandbox") { Description = "Open the slicing sandbox: Space shoots, Q W E A S D change the time scale." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter switch at any time)." };
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window." };

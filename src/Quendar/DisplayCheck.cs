@@ -4,36 +4,73 @@ namespace Quendar;
 
 /// <summary>
 /// Whether the window can be opened at all. Raylib's window set-up crashes the process when it
-/// finds no display, so on Linux the X display is opened and closed once beforehand, the way
-/// the window's own set-up will open it.
+/// finds no display, so on Linux the X display is opened once beforehand, the way the window's
+/// own set-up will open it. The program starts the check on a worker as it begins
+/// (<see cref="Begin"/>), so it runs beside the command line's parse.
 /// </summary>
 internal static partial class DisplayCheck
 {
-    /// <summary>Why no window can be opened, or null if a display answered.</summary>
-    public static string? Problem()
+    private static Task<Outcome>? _begun;
+
+    /// <summary>
+    /// What the check found. A display that answered stays connected until this is disposed:
+    /// the window holds it until it has a connection of its own, because an X server left
+    /// without clients resets itself, and the window's set-up would wait for that.
+    /// </summary>
+    public sealed class Outcome : IDisposable
+    {
+        private IntPtr _display;
+
+        internal Outcome(string? problem, IntPtr display)
+        {
+            Problem = problem;
+            _display = display;
+        }
+
+        /// <summary>Why no window can be opened, or null if a display answered.</summary>
+        public string? Problem { get; }
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero)
+            {
+                XCloseDisplay(_display);
+                _display = IntPtr.Zero;
+            }
+        }
+    }
+
+    /// <summary>Starts the check on a worker; the next <see cref="Take"/> waits for it.</summary>
+    public static void Begin() => _begun ??= Task.Run(Check);
+
+    /// <summary>The check's outcome: the one begun earlier, or one made now.</summary>
+    public static Outcome Take()
+    {
+        var begun = Interlocked.Exchange(ref _begun, null);
+        return begun != null ? begun.GetAwaiter().GetResult() : Check();
+    }
+
+    private static Outcome Check()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return null;
+            return new Outcome(null, IntPtr.Zero);
         }
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
-            return "the DISPLAY environment variable is not set, so there is no display to show it on";
+            return new Outcome("the DISPLAY environment variable is not set, so there is no display to show it on", IntPtr.Zero);
         }
         try
         {
             IntPtr display = XOpenDisplay(null);
-            if (display == IntPtr.Zero)
-            {
-                return "the display " + name + " could not be opened";
-            }
-            XCloseDisplay(display);
-            return null;
+            return display == IntPtr.Zero
+                ? new Outcome("the display " + name + " could not be opened", IntPtr.Zero)
+                : new Outcome(null, display);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "the X11 library (libX11.so.6) is not installed";
+            return new Outcome("the X11 library (libX11.so.6) is not installed", IntPtr.Zero);
         }
     }
 

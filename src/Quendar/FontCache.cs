@@ -12,11 +12,15 @@ namespace Quendar;
 /// The atlas is drawn at once with plain filtering; its mipmaps (which keep small text whole)
 /// are built on a worker from the same glyphs and swapped in a few frames later, because making
 /// them on the GPU of a software renderer holds up the first frame for about a tenth of a second.
+/// The swap waits until a frame has been drawn with the plain atlas: the first draw with the
+/// mipmapped one costs a software renderer a new shader variant (another tenth of a second),
+/// which must not hold up the first frame that shows the text either.
 /// </para>
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
     private readonly List<Native> _loaded = new();
+    private int _frame;
 
     private sealed class Native
     {
@@ -24,7 +28,11 @@ internal sealed unsafe class FontCache : IDisposable
         public int Version;
         public bool Owned;
         public Task<Image>? Mipmapped;
+        public int LoadedInFrame;
     }
+
+    /// <summary>Called as each frame begins to draw.</summary>
+    public void BeginFrame() => _frame++;
 
     public Font Get(UIFont? font)
     {
@@ -34,7 +42,9 @@ internal sealed unsafe class FontCache : IDisposable
         }
         if (font.NativeHandle is Native n && n.Version == font.Version)
         {
-            if (n.Mipmapped is { IsCompleted: true })
+            // Loaded before a frame or during one, the font has been drawn plain in a whole frame
+            // by the second frame after.
+            if (n.Mipmapped is { IsCompleted: true } && _frame > n.LoadedInFrame + 1)
             {
                 SwapInMipmaps(n);
             }
@@ -78,7 +88,7 @@ internal sealed unsafe class FontCache : IDisposable
         }
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         int baseSize = font.BaseSize;
-        var native = new Native { Font = loaded, Version = font.Version, Owned = true };
+        var native = new Native { Font = loaded, Version = font.Version, Owned = true, LoadedInFrame = _frame };
         native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
         _loaded.Add(native);
         return native;

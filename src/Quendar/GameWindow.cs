@@ -92,7 +92,8 @@ public sealed class GameWindow : IDisposable
         {
             throw new InvalidOperationException("The window is already open.");
         }
-        if (DisplayCheck.Problem() is { } problem)
+        using var check = DisplayCheck.Take();
+        if (check.Problem is { } problem)
         {
             throw new DisplayUnavailableException("The window cannot be opened: " + problem + ".");
         }

@@ -20,6 +20,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // What the start logs before the loggers exist (they are made beside the start-up) is
+        // kept for them.
+        Log.HoldUntilConfigured();
+        // The display check runs on a worker beside the parse, and the game's start-up profile,
+        // when the arguments surely start the game, starts ahead of it.
+        DisplayCheck.Begin();
+        bool profiling = StartupProfile.SurelyTheGame(args) && StartupProfile.Start(DesktopFolders.FromEnvironment(null).Cache, "game");
         var options = CommandLineOptions.Parse(args, Console.Out, Console.Error, out int exitCode);
         if (options == null)
         {
@@ -32,10 +39,10 @@ public static class Program
             return CommandLineOptions.UsageError;
         }
 
-        // The loggers take a while to build; they are made beside the start-up, and what the
-        // start-up logs meanwhile is kept for them.
-        Log.HoldUntilConfigured();
-        StartupProfile.Start(folders.Cache, options.Sandbox ? "sandbox" : "game");
+        if (!profiling)
+        {
+            StartupProfile.Start(folders.Cache, options.Sandbox ? "sandbox" : "game");
+        }
         var logging = Task.Run(() =>
         {
             var factory = DesktopLogging.Create(folders.State, out string? logFile);

@@ -120,6 +120,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws one frame of <paramref name="host"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameHost host)
     {
+        _fonts.BeginFrame();
         var black = new RlColor(0, 0, 0, 255);
         Raylib.ClearBackground(black);
         Supersampling = (long)Screen.Width * Screen.Height <= SupersampleMaxPixels ? 2 : 1;

@@ -12,7 +12,29 @@ namespace Quendar;
 /// </summary>
 internal static class StartupProfile
 {
-    public static void Start(string cacheFolder, string name)
+    // Arguments after which the start may not be the game's: help, the version, the sandbox,
+    // a response file or a directive.
+    private static readonly string[] NotSurelyTheGame = ["--help", "-h", "-?", "/h", "/?", "--version"];
+
+    /// <summary>
+    /// Whether <paramref name="args"/> surely start the game (when they parse at all), so its
+    /// profile can start before the parse: the parse is the first thing the profile speeds up.
+    /// Help and the version never start a profile, which would overwrite the last one.
+    /// </summary>
+    public static bool SurelyTheGame(IReadOnlyList<string> args)
+    {
+        foreach (string arg in args)
+        {
+            if (arg.StartsWith('@') || arg.StartsWith('[') || arg.StartsWith("--sandbox", StringComparison.Ordinal) || Array.IndexOf(NotSurelyTheGame, arg) >= 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Starts the profile named <paramref name="name"/>; false when the cache folder cannot be used.</summary>
+    public static bool Start(string cacheFolder, string name)
     {
         try
         {
@@ -21,9 +43,10 @@ internal static class StartupProfile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning("No start-up profile in " + cacheFolder + ": " + ex.Message);
-            return;
+            return false;
         }
         ProfileOptimization.SetProfileRoot(cacheFolder);
         ProfileOptimization.StartProfile(name + ".jitprofile");
+        return true;
     }
 }

@@ -45,6 +45,39 @@ public class CommandLineTests
         Assert.Equal(expected, options);
     }
 
+    // Plain switches are read without the parser; these must come out as the parser reads them,
+    // and anything else must be left to it.
+    public static TheoryData<string[], bool> Shortcuts => new()
+    {
+        { [], true },
+        { ["--sandbox", "--windowed", "--reduced-motion"], true },
+        { ["--reduced-motion", "--fullscreen", Quendar.Program.QuitAfterFirstFrame], true },
+        { ["--sandbox", "--fullscreen"], true },
+        { ["--fullscreen", "--windowed"], false },
+        { ["--fullscreen", "--fullscreen"], false },
+        { ["--reduced-motion", "false"], false },
+        { ["--reduced-motion=false"], false },
+        { ["--language", "ko"], false },
+        { ["--sandbox", "--help"], false },
+        { ["--version"], false },
+        { ["--Sandbox"], false },
+        { ["@options.rsp"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shortcuts))]
+    public void Plain_switches_read_without_the_parser_mean_what_the_parser_makes_of_them(string[] args, bool plain)
+    {
+        var shortcut = CommandLineOptions.ReadPlainSwitches(args);
+        Assert.Equal(plain, shortcut != null);
+        if (plain)
+        {
+            var parsed = CommandLineOptions.ParseFully(args, TextWriter.Null, TextWriter.Null, out int code);
+            Assert.Equal(0, code);
+            Assert.Equal(parsed, shortcut);
+        }
+    }
+
     [Fact]
     public void A_relative_data_folder_is_taken_from_the_working_folder()
     {
