@@ -27,7 +27,7 @@ public sealed record DesktopFolders(string Data, string Config, string State, st
 
     public static DesktopFolders FromEnvironment(string? dataDir) => Resolve(dataDir, Environment.GetEnvironmentVariable);
 
-    // The specification ignores a value that is not an absolute path.
+    // XDG base directories ignore a value that is not an absolute path.
     private static string BaseFolder(string? value, string home, string fallback) =>
         !string.IsNullOrEmpty(value) && Path.IsPathRooted(value) ? value : Path.Combine(home, fallback);
 }
