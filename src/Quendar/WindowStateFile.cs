@@ -20,19 +20,10 @@ public static class WindowStateFile
         {
             WindowState? state;
             // Only a regular file is read: a named pipe in its place would hold the start forever.
-            using (var stream = RegularFile.OpenRead(path, out var kind))
+            using (var stream = RegularFile.OpenReadOrReport(path, "Window state", "ignored", MaxBytes))
             {
                 if (stream == null)
                 {
-                    if (kind != FileKind.Missing)
-                    {
-                        Log.Error("Window state file is " + RegularFile.Describe(kind) + ", not a file; ignored: " + path);
-                    }
-                    return null;
-                }
-                if (stream.Length > MaxBytes)
-                {
-                    Log.Error("Window state file is too large; ignored: " + path);
                     return null;
                 }
                 state = JsonSerializer.Deserialize(stream, WindowStateJsonContext.Default.WindowState);

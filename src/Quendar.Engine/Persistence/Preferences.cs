@@ -64,15 +64,11 @@ public sealed class Preferences
         try
         {
             JsonNode? root;
-            using (var stream = RegularFile.OpenRead(_path, out var kind))
+            // A named pipe here would block the start for good; a folder cannot be read.
+            using (var stream = RegularFile.OpenReadOrReport(_path, "Preferences", "using defaults"))
             {
                 if (stream == null)
                 {
-                    // A named pipe here would block the start for good; a folder cannot be read.
-                    if (kind != FileKind.Missing)
-                    {
-                        Log.Error("Preferences file is " + RegularFile.Describe(kind) + ", not a file; using defaults: " + _path);
-                    }
                     return;
                 }
                 root = JsonNode.Parse(stream);

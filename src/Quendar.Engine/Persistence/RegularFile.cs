@@ -83,6 +83,34 @@ public static class RegularFile
         return Syscall.stat(path, out var status) == 0 ? KindOfMode(status.st_mode) : FileKind.Missing;
     }
 
+    /// <summary>
+    /// A stream over the file for a reader that falls back when it cannot have one: null when
+    /// the file is missing (said nowhere), is not a regular file or holds more than
+    /// <paramref name="maxBytes"/> (each logged once as "<paramref name="what"/> file is …;
+    /// <paramref name="fallback"/>: path").
+    /// </summary>
+    /// <exception cref="IOException">The path exists but cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static FileStream? OpenReadOrReport(string path, string what, string fallback, long maxBytes = long.MaxValue)
+    {
+        var stream = OpenRead(path, out var kind);
+        if (stream == null)
+        {
+            if (kind != FileKind.Missing)
+            {
+                Logging.Log.Error(what + " file is " + Describe(kind) + ", not a file; " + fallback + ": " + path);
+            }
+            return null;
+        }
+        if (stream.Length > maxBytes)
+        {
+            stream.Dispose();
+            Logging.Log.Error(what + " file is too large; " + fallback + ": " + path);
+            return null;
+        }
+        return stream;
+    }
+
     /// <summary>What stands there, in words for a log line.</summary>
     public static string Describe(FileKind kind) => kind switch
     {

@@ -199,19 +199,10 @@ public static class AppConfig
         try
         {
             AppSettingsFile? file;
-            using (var stream = RegularFile.OpenRead(path, out var kind))
+            using (var stream = RegularFile.OpenReadOrReport(path, "Settings", "ignored", MaxSettingsBytes))
             {
                 if (stream == null)
                 {
-                    if (kind != FileKind.Missing)
-                    {
-                        Log.Error("Settings file is " + RegularFile.Describe(kind) + ", not a file; ignored: " + path);
-                    }
-                    return null;
-                }
-                if (stream.Length > MaxSettingsBytes)
-                {
-                    Log.Error("Settings file is too large; ignored: " + path);
                     return null;
                 }
                 file = JsonSerializer.Deserialize(stream, AppSettingsJsonContext.Default.AppSettingsFile);

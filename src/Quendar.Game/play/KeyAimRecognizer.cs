@@ -25,9 +25,6 @@ public sealed class KeyAimRecognizer
     /// <summary>Stick deflection below which the stick is taken as centred.</summary>
     public const float _StickDeadZone = 0.35f;
 
-    private const float DegToRad = 0.017453292f;
-    private const float RadToDeg = 57.29578f;
-
     private Point? _corner;
 
     /// <summary>The aim's angle from the corner's inward bisector, degrees, counter-clockwise.</summary>
@@ -113,15 +110,15 @@ public sealed class KeyAimRecognizer
         {
             return 0f;
         }
-        return MathF.Acos(Math.Clamp(Vector3.Dot(bisector, toNeighbour), -1f, 1f)) * RadToDeg;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(bisector, toNeighbour), -1f, 1f)) * Calculator.Rad2Deg;
     }
 
     private static float SignedAngle(Vector3 from, Vector3 to) =>
-        MathF.Atan2(PlaneMath.CrossZ(from, to), (from.X * to.X) + (from.Y * to.Y)) * RadToDeg;
+        MathF.Atan2(PlaneMath.CrossZ(from, to), (from.X * to.X) + (from.Y * to.Y)) * Calculator.Rad2Deg;
 
     private static Vector3 Rotate(Vector3 v, float degrees)
     {
-        float a = degrees * DegToRad;
+        float a = degrees * Calculator.Deg2Rad;
         float c = MathF.Cos(a);
         float s = MathF.Sin(a);
         return new Vector3((v.X * c) - (v.Y * s), (v.X * s) + (v.Y * c), 0f);

@@ -224,20 +224,12 @@ public static class UserData
         try
         {
             T? data;
-            using (var stream = RegularFile.OpenRead(path, out var kind))
+            // Anything but a regular file is logged; the next write of the record puts a file in
+            // its place where it safely can.
+            using (var stream = RegularFile.OpenReadOrReport(path, "Save", "using defaults", MaxFileBytes))
             {
                 if (stream == null)
                 {
-                    if (kind != FileKind.Missing)
-                    {
-                        // The next write of the record puts a file in its place where it safely can.
-                        Log.Error("Save file is " + RegularFile.Describe(kind) + ", not a file; using defaults: " + path);
-                    }
-                    return new T();
-                }
-                if (stream.Length > MaxFileBytes)
-                {
-                    Log.Error("Save file is too large; using defaults: " + path);
                     return new T();
                 }
                 data = JsonSerializer.Deserialize(stream, typeInfo);

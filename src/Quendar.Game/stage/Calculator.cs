@@ -6,8 +6,11 @@ namespace Quendar.Game.stage;
 /// <summary>Plane geometry shared by the play field, its effects and the camera. Everything lies in z = 0.</summary>
 public static class Calculator
 {
-    private const float Deg2Rad = 0.017453292f;
-    private const float Rad2Deg = 57.29578f;
+    /// <summary>Radians in one degree.</summary>
+    public const float Deg2Rad = 0.017453292f;
+
+    /// <summary>Degrees in one radian.</summary>
+    public const float Rad2Deg = 57.29578f;
 
     /// <summary>(cos(angle) · power, sin(angle) · power), angle in degrees.</summary>
     public static Vector2 Vector2XYForce(float angle, float power)

@@ -194,7 +194,7 @@ public sealed partial class Stage
     internal static float OpeningLength(float distance, float gap, float missing)
     {
         // sin(g)/g tends to π/180 as g → 0; a corner on the axis line still moves instead of turning into NaN.
-        float sinOverGap = gap > 1e-4f ? MathF.Sin(gap * 0.017453292f) / gap : 0.017453292f;
+        float sinOverGap = gap > 1e-4f ? MathF.Sin(gap * Calculator.Deg2Rad) / gap : Calculator.Deg2Rad;
         return distance * sinOverGap * (missing * 0.5f);
     }
 
@@ -279,7 +279,7 @@ public sealed partial class Stage
         Vector3 aFull = aEnd, bFull = bEnd;
         FillPlannedFigure(figure);
         // A corner already near (or past) straight must not get worse; the others keep the margin.
-        float required = MathF.Min(MathF.Sin(_ConvexMargin * 0.017453292f), MinTurn(figure));
+        float required = MathF.Min(MathF.Sin(_ConvexMargin * Calculator.Deg2Rad), MinTurn(figure));
         for (int attempt = 0; attempt < 12; attempt++)
         {
             FillPlannedFigure(figure);
