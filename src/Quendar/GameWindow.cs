@@ -137,12 +137,12 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public bool Tick(GameHost host)
     {
-        CheckThread();
         if (!Raylib.IsWindowMinimized())
         {
             RunFrame(host);
             return true;
         }
+        CheckThread();
         host.MakeCurrent();
         RaiseWindowNotices();
         // A plain sleep: Raylib's own wait spins through the end of every wait.
