@@ -6,11 +6,11 @@ namespace Quendar.Game.play;
 /// <summary>One red ball as saved with the game in progress.</summary>
 public sealed class EnemyData
 {
-    [JsonRequired] public float _SpeedRatio = 1f;
-    [JsonRequired] public float _position_X;
-    [JsonRequired] public float _position_Y;
-    [JsonRequired] public float _velocity_X;
-    [JsonRequired] public float _velocity_Y;
+    [JsonRequired, JsonPropertyName("_SpeedRatio")] public float _SpeedRatio = 1f;
+    [JsonRequired, JsonPropertyName("_position_X")] public float _position_X;
+    [JsonRequired, JsonPropertyName("_position_Y")] public float _position_Y;
+    [JsonRequired, JsonPropertyName("_velocity_X")] public float _velocity_X;
+    [JsonRequired, JsonPropertyName("_velocity_Y")] public float _velocity_Y;
 
     /// <summary>World position in the x–y plane; setting it drops z.</summary>
     [JsonIgnore]

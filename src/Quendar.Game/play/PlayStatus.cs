@@ -8,15 +8,15 @@ namespace Quendar.Game.play;
 /// <summary>The game in progress: saved after every shot and turn, continued at the next start.</summary>
 public sealed class PlayStatus
 {
-    [JsonRequired] public float _TimeRemains = 10f;
-    [JsonRequired] public Wrapped_Int _Score = new(Wrapped_Int.ScoreSlotCount);
-    [JsonRequired] public int _CurrentTurn = 1;
-    [JsonRequired] public bool _OnShooting;
-    [JsonRequired] public float _shootingTarget_X;
-    [JsonRequired] public float _shootingTarget_Y;
-    [JsonRequired] public StageData _StageData = new();
-    [JsonRequired] public SlicerData _SlicerData = new();
-    [JsonRequired] public List<EnemyData> _EnemyData_List = new();
+    [JsonRequired, JsonPropertyName("_TimeRemains")] public float _TimeRemains = 10f;
+    [JsonRequired, JsonPropertyName("_Score")] public Wrapped_Int _Score = new(Wrapped_Int.ScoreSlotCount);
+    [JsonRequired, JsonPropertyName("_CurrentTurn")] public int _CurrentTurn = 1;
+    [JsonRequired, JsonPropertyName("_OnShooting")] public bool _OnShooting;
+    [JsonRequired, JsonPropertyName("_shootingTarget_X")] public float _shootingTarget_X;
+    [JsonRequired, JsonPropertyName("_shootingTarget_Y")] public float _shootingTarget_Y;
+    [JsonRequired, JsonPropertyName("_StageData")] public StageData _StageData = new();
+    [JsonRequired, JsonPropertyName("_SlicerData")] public SlicerData _SlicerData = new();
+    [JsonRequired, JsonPropertyName("_EnemyData_List")] public List<EnemyData> _EnemyData_List = new();
 
     [JsonIgnore]
     public Vector3 _ShootingTarget

@@ -6,5 +6,6 @@ namespace Quendar.Game.play;
 public sealed class SlicerData
 {
     [JsonRequired]
+    [JsonPropertyName("_PointPosition")]
     public SlicerPointPosition _PointPosition = SlicerPointPosition.BOTTOM;
 }

@@ -5,5 +5,5 @@ namespace Quendar.Game.save;
 public sealed class SaveData_AC : SaveData
 {
     /// <summary>Seconds already waited towards the next interstitial.</summary>
-    [JsonRequired] public float _elapsedTime;
+    [JsonRequired, JsonPropertyName("_elapsedTime")] public float _elapsedTime;
 }

@@ -6,5 +6,5 @@ namespace Quendar.Game.save;
 public sealed class SaveData_PlayStatus : SaveData
 {
     /// <summary>The game in progress, or null when there is none.</summary>
-    [JsonRequired] public PlayStatus? _Status;
+    [JsonRequired, JsonPropertyName("_Status")] public PlayStatus? _Status;
 }

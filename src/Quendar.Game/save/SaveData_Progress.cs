@@ -4,5 +4,5 @@ namespace Quendar.Game.save;
 
 public sealed class SaveData_Progress : SaveData
 {
-    [JsonRequired] public int _score_Best;
+    [JsonRequired, JsonPropertyName("_score_Best")] public int _score_Best;
 }

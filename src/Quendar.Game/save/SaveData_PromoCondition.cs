@@ -9,11 +9,11 @@ namespace Quendar.Game.save;
 /// </summary>
 public sealed class SaveData_PromoCondition : SaveData
 {
-    [JsonRequired] public int _playCount;
-    [JsonRequired] public bool _isRated;
-    [JsonRequired] public bool _isFacebookVisited;
-    [JsonRequired] public DateTimeOffset _expiredTime_RequestRate;
-    [JsonRequired] public DateTimeOffset _expiredTime_RequestFacebookVisit;
+    [JsonRequired, JsonPropertyName("_playCount")] public int _playCount;
+    [JsonRequired, JsonPropertyName("_isRated")] public bool _isRated;
+    [JsonRequired, JsonPropertyName("_isFacebookVisited")] public bool _isFacebookVisited;
+    [JsonRequired, JsonPropertyName("_expiredTime_RequestRate")] public DateTimeOffset _expiredTime_RequestRate;
+    [JsonRequired, JsonPropertyName("_expiredTime_RequestFacebookVisit")] public DateTimeOffset _expiredTime_RequestFacebookVisit;
 
     public SaveData_PromoCondition()
     {

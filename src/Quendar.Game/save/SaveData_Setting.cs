@@ -4,10 +4,10 @@ namespace Quendar.Game.save;
 
 public sealed class SaveData_Setting : SaveData
 {
-    [JsonRequired] public bool _tutorialPlayed;
-    [JsonRequired] public bool _onSound = true;
-    [JsonRequired] public bool _showRequestRating = true;
+    [JsonRequired, JsonPropertyName("_tutorialPlayed")] public bool _tutorialPlayed;
+    [JsonRequired, JsonPropertyName("_onSound")] public bool _onSound = true;
+    [JsonRequired, JsonPropertyName("_showRequestRating")] public bool _showRequestRating = true;
 
     // Optional, so that a record written before the setting existed still loads.
-    public bool _reducedMotion;
+    [JsonPropertyName("_reducedMotion")] public bool _reducedMotion;
 }

@@ -6,14 +6,14 @@ namespace Quendar.Game.stage;
 /// <summary>The four corner positions of the play field, as saved with the game in progress.</summary>
 public sealed class StageData
 {
-    [JsonRequired] public float _LocationRight_X;
-    [JsonRequired] public float _LocationRight_Y;
-    [JsonRequired] public float _LocationTop_X;
-    [JsonRequired] public float _LocationTop_Y;
-    [JsonRequired] public float _LocationLeft_X;
-    [JsonRequired] public float _LocationLeft_Y;
-    [JsonRequired] public float _LocationBottom_X;
-    [JsonRequired] public float _LocationBottom_Y;
+    [JsonRequired, JsonPropertyName("_LocationRight_X")] public float _LocationRight_X;
+    [JsonRequired, JsonPropertyName("_LocationRight_Y")] public float _LocationRight_Y;
+    [JsonRequired, JsonPropertyName("_LocationTop_X")] public float _LocationTop_X;
+    [JsonRequired, JsonPropertyName("_LocationTop_Y")] public float _LocationTop_Y;
+    [JsonRequired, JsonPropertyName("_LocationLeft_X")] public float _LocationLeft_X;
+    [JsonRequired, JsonPropertyName("_LocationLeft_Y")] public float _LocationLeft_Y;
+    [JsonRequired, JsonPropertyName("_LocationBottom_X")] public float _LocationBottom_X;
+    [JsonRequired, JsonPropertyName("_LocationBottom_Y")] public float _LocationBottom_Y;
 
     /// <summary>The square standing on one corner, diagonals on the axes, for the current stage width.</summary>
     public StageData()
