@@ -121,6 +121,13 @@ public static class CommandLineOptions
             {
                 result.AddError("--data-dir needs a folder.");
             }
+            else if (value.Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                // The runtime decodes the arguments as UTF-8 and puts U+FFFD for bytes that are
+                // not: such a name would lead to another folder than the one given. (A name that
+                // really holds U+FFFD is refused as well; it cannot be told apart here.)
+                result.AddError($"--data-dir {value} is not valid UTF-8 (\uFFFD stands for what is not); give a folder whose name is.");
+            }
             else if (File.Exists(value))
             {
                 result.AddError($"--data-dir {value} is a file, not a folder.");
