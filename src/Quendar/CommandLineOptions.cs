@@ -130,7 +130,10 @@ public static class CommandLineOptions
             }
             else if (File.Exists(value))
             {
-                result.AddError($"--data-dir {value} is a file, not a folder.");
+                // File.Exists is true for a link that cannot be followed; a loop is no file.
+                result.AddError(IsLinkLoop(value)
+                    ? $"--data-dir {value} is a symbolic link loop, not a folder."
+                    : $"--data-dir {value} is a file, not a folder.");
             }
         });
 
@@ -189,6 +192,24 @@ public static class CommandLineOptions
             ReducedMotion = parsed.GetResult(reducedMotion) is { Implicit: false } ? parsed.GetValue(reducedMotion) : null,
             QuitAfterFirstFrame = parsed.GetValue(quitAfterFirstFrame),
         };
+    }
+
+    private static bool IsLinkLoop(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return false;
+            }
+            File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return false;
+        }
+        catch (IOException)
+        {
+            // Following the links gave up: too many levels of them.
+            return true;
+        }
     }
 
     private sealed class PrintVersion : SynchronousCommandLineAction
