@@ -121,9 +121,19 @@ public static class CommandLineOptions
             {
                 result.AddError("--data-dir needs a folder.");
             }
+            else if (value.Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                // The runtime decodes the arguments as UTF-8 and puts U+FFFD for bytes that are
+                // not: such a name would lead to another folder than the one given. (A name that
+                // really holds U+FFFD is refused as well; it cannot be told apart here.)
+                result.AddError($"--data-dir {value} is not valid UTF-8 (\uFFFD stands for what is not); give a folder whose name is.");
+            }
             else if (File.Exists(value))
             {
-                result.AddError($"--data-dir {value} is a file, not a folder.");
+                // File.Exists is true for a link that cannot be followed; a loop is no file.
+                result.AddError(IsLinkLoop(value)
+                    ? $"--data-dir {value} is a symbolic link loop, not a folder."
+                    : $"--data-dir {value} is a file, not a folder.");
             }
         });
 
@@ -182,6 +192,24 @@ public static class CommandLineOptions
             ReducedMotion = parsed.GetResult(reducedMotion) is { Implicit: false } ? parsed.GetValue(reducedMotion) : null,
             QuitAfterFirstFrame = parsed.GetValue(quitAfterFirstFrame),
         };
+    }
+
+    private static bool IsLinkLoop(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return false;
+            }
+            File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return false;
+        }
+        catch (IOException)
+        {
+            // Following the links gave up: too many levels of them.
+            return true;
+        }
     }
 
     private sealed class PrintVersion : SynchronousCommandLineAction

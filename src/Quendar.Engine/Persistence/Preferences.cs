@@ -61,6 +61,7 @@ public sealed class Preferences
 
     private void Load()
     {
+        AtomicFile.CleanLeftovers(Path.GetDirectoryName(Path.GetFullPath(_path)) ?? ".", Path.GetFileName(_path));
         try
         {
             JsonNode? root;

@@ -309,7 +309,8 @@ public static class UserData
     }
 
     // A crash between writing a temporary file and renaming it leaves the temporary file behind;
-    // the record itself is still the old one, so the leftover is only removed.
+    // the record itself is still the old one, so the leftover is only removed (not one that a
+    // second copy is writing now).
     private static void CleanLeftovers()
     {
         string folder = AppConfig._SaveDataPath_Internal;
@@ -317,23 +318,9 @@ public static class UserData
         {
             return;
         }
-        try
+        foreach (var name in _fileName_Dic.Values)
         {
-            if (!Directory.Exists(folder))
-            {
-                return;
-            }
-            foreach (var name in _fileName_Dic.Values)
-            {
-                foreach (var leftover in Directory.EnumerateFiles(folder, "." + name + ".*.tmp"))
-                {
-                    File.Delete(leftover);
-                }
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not remove leftover temporary save files: " + ex.Message);
+            AtomicFile.CleanLeftovers(folder, name);
         }
     }
 }

@@ -144,4 +144,25 @@ public class CommandLineTests
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void A_data_folder_that_is_a_symbolic_link_loop_is_named_so()
+    {
+        var folder = Directory.CreateTempSubdirectory("quendar-loop-");
+        try
+        {
+            string a = Path.Combine(folder.FullName, "a");
+            string b = Path.Combine(folder.FullName, "b");
+            File.CreateSymbolicLink(a, b);
+            File.CreateSymbolicLink(b, a);
+            var (options, code, _, error) = Parse("--data-dir", a);
+            Assert.Null(options);
+            Assert.Equal(CommandLineOptions.UsageError, code);
+            Assert.Contains("is a symbolic link loop", error.Split('\n')[0]);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

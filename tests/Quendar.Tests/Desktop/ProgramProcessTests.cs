@@ -36,6 +36,35 @@ public sealed class ProgramProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_data_folder_whose_name_is_not_utf8_is_refused_not_replaced()
+    {
+        // The runtime reads the argument as UTF-8, and a byte that is not UTF-8 comes out as
+        // U+FFFD: used as it is, that names another folder than the one given.
+        string saves = Path.Combine(_root, "saves");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Quendar.dll");
+        var environment = new Dictionary<string, string>(Environment) { ["DISPLAY"] = "" };
+        int code;
+        string said;
+        try
+        {
+            (code, said) = ChildProcess.Run(
+                "bash",
+                ["-c", "mkdir \"$1\"$'\\xff' && exec dotnet \"$0\" --data-dir \"$1\"$'\\xff'", dll, saves],
+                environment);
+        }
+        finally
+        {
+            // .NET cannot name the folder to delete it either.
+            ChildProcess.Run("bash", ["-c", "rm -rf \"$0\"$'\\xff'", saves]);
+        }
+        Assert.Equal(CommandLineOptions.UsageError, code);
+        Assert.Contains("is not valid UTF-8", said);
+        Assert.Contains("Usage:", said);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_root, "saves\uFFFD*"));
+        Assert.False(Directory.Exists(State), "the program got as far as its log");
+    }
+
+    [Fact]
     public void The_flags_take_effect_and_the_window_comes_back_where_it_was_fullscreen_if_it_was()
     {
         using var display = PrivateDisplay.Start();

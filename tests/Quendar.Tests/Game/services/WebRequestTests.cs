@@ -55,6 +55,8 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
         "missing field" => FakeAdService.Json("""{"data":{"chance":30}}"""),
         "not JSON" => FakeAdService.Json("probability=30"),
         "not an integer" => FakeAdService.Json("""{"data":{"probability":"4.5"}}"""),
+        "above the range" => FakeAdService.Json("""{"data":{"probability":1000}}"""),
+        "below the range" => FakeAdService.Json("""{"data":{"probability":"-5"}}"""),
         "server error" => FakeAdService.Json("""{"data":{"probability":30}}""", 503),
         // Past the size cap: sent in chunks, so only the bytes themselves tell, and announced in advance.
         "oversized" => FakeAdService.Json(Oversized),
@@ -76,9 +78,12 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
 
     [Theory]
     // A usable answer sets the percentage; a network or HTTP failure falls back to 50; an
-    // answer that cannot be read leaves the percentage as it was (20 here).
+    // answer that cannot be read leaves the percentage as it was (20 here); one beyond 0 to 100
+    // is held to that range.
     [InlineData("number", 30, null)]
     [InlineData("string", 70, null)]
+    [InlineData("above the range", 100, "Ad percentage 1000 is out of range (0 to 100); 100 is used")]
+    [InlineData("below the range", 0, "Ad percentage -5 is out of range (0 to 100); 0 is used")]
     [InlineData("missing field", 20, "Ad percentage response ignored")]
     [InlineData("not JSON", 20, "Ad percentage response ignored")]
     [InlineData("not an integer", 20, "Ad percentage response ignored")]
