@@ -28,6 +28,9 @@ internal sealed class ScoreDatabase : IDisposable
     private readonly int _busySeconds;
     private SqliteConnection? _connection;
 
+    // Rows already reported as unreadable, so each is logged once however often the board is shown.
+    private readonly HashSet<long> _reported = new();
+
     /// <param name="path">The database file; null keeps the scores in memory.</param>
     /// <param name="busySeconds">How long to wait for a lock held by someone else before the file counts as locked.</param>
     public ScoreDatabase(string? path, int busySeconds)
@@ -85,23 +88,57 @@ internal sealed class ScoreDatabase : IDisposable
     public List<LeaderboardEntry>? Best(int count) => Recovering(() =>
     {
         using var command = _connection!.CreateCommand();
+        // No LIMIT: a row that cannot be read is skipped, and the next one takes its place.
         command.CommandText =
-            "SELECT score, posted_at, id = (SELECT MAX(id) FROM scores) FROM scores ORDER BY score DESC, id ASC LIMIT $count";
-        command.Parameters.AddWithValue("$count", count);
+            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores) FROM scores ORDER BY score DESC, id ASC";
         using var reader = command.ExecuteReader();
         var entries = new List<LeaderboardEntry>(count);
-        while (reader.Read())
+        while (entries.Count < count && reader.Read())
         {
-            string text = reader.GetString(1);
-            if (!DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+            if (Readable(reader) is { } entry)
             {
-                Log.Warning("Leaderboard row with an unreadable date skipped: " + text);
-                continue;
+                entries.Add(entry);
             }
-            entries.Add(new LeaderboardEntry(reader.GetInt32(0), at.DateTime, reader.GetBoolean(2)));
         }
         return entries;
     }, "The leaderboard could not be read", null);
+
+    // A row as written by this game, or null (logged once per row) for one written by someone else.
+    private LeaderboardEntry? Readable(SqliteDataReader reader)
+    {
+        long id = reader.GetInt64(0);
+        object score = reader.GetValue(1);
+        object date = reader.GetValue(2);
+        string? trouble = null;
+        DateTimeOffset at = default;
+        if (score is not long whole || whole < int.MinValue || whole > int.MaxValue)
+        {
+            trouble = "a score that is not a whole number in range: " + Describe(score);
+        }
+        else if (date is not string text
+            || !DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out at))
+        {
+            trouble = "an unreadable date: " + Describe(date);
+        }
+        if (trouble != null)
+        {
+            if (_reported.Add(id))
+            {
+                Log.Error("Leaderboard row " + id.ToString(CultureInfo.InvariantCulture) + " skipped, it has " + trouble);
+            }
+            return null;
+        }
+        return new LeaderboardEntry((int)(long)score, at.DateTime, reader.GetInt64(3) != 0);
+    }
+
+    private static string Describe(object value) => value switch
+    {
+        DBNull => "none",
+        string text => "\"" + text + "\"",
+        byte[] bytes => bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes",
+        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 
     public void Dispose() => Close();
 

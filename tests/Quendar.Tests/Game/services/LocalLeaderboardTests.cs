@@ -144,6 +144,69 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         command.ExecuteNonQuery();
     }
 
+    // A file another program wrote to: its table has the columns but not their rules.
+    private void WriteLooseTable(params (object? Score, object? PostedAt)[] rows)
+    {
+        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score, posted_at)";
+        command.ExecuteNonQuery();
+        command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
+        var score = command.Parameters.Add("$score", SqliteType.Integer);
+        var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
+        foreach (var (value, at) in rows)
+        {
+            score.Value = value ?? DBNull.Value;
+            postedAt.Value = at ?? DBNull.Value;
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private static IReadOnlyList<LeaderboardEntry> ShowBoard(LocalLeaderboard board, MainThreadQueue main)
+    {
+        IReadOnlyList<LeaderboardEntry>? best = null;
+        void Take(IReadOnlyList<LeaderboardEntry> entries) => best = entries;
+        board.Ready += Take;
+        board.ShowLeaderboardUI();
+        Answers.RunUntil(main, () => best != null, "the leaderboard");
+        board.Ready -= Take;
+        return best!;
+    }
+
+    [Fact]
+    public void Rows_that_cannot_be_read_are_skipped_with_one_error_each_and_the_board_shows_the_rest()
+    {
+        const string Date = "2026-01-01T12:00:00.0000000+00:00";
+        WriteLooseTable(
+            (40, Date),
+            (1L << 40, Date),          // row 2: beyond a score's range
+            (null, Date),              // row 3: no score
+            (30, null),                // row 4: no date
+            (long.MinValue, Date),     // row 5: beyond the range the other way
+            (25.5, Date),              // row 6: not a whole number
+            (20, Date));
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main);
+
+        var first = ShowBoard(board, main);
+        var second = ShowBoard(board, main);
+        bool? accepted = null;
+        board.ReportScore(35, ok => accepted = ok);
+        var third = ShowBoard(board, main);
+
+        Assert.Equal(new[] { 40, 20 }, first.Select(e => e.Score));
+        Assert.Equal(first, second);
+        Assert.True(accepted);
+        Assert.Equal(new[] { 40, 35, 20 }, third.Select(e => e.Score));
+        foreach (var row in new[] { 2, 3, 4, 5, 6 })
+        {
+            Assert.Equal(1, _f.LogSink.Count(LogLevel.Error, "Leaderboard row " + row + " "));
+        }
+        Assert.Equal(5, _f.LogSink.Count(LogLevel.Error, "Leaderboard row "));
+        Assert.Empty(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
+    }
+
     [Fact]
     public void A_thousand_posted_scores_take_the_main_thread_less_than_a_frame_and_all_are_kept()
     {
