@@ -87,18 +87,9 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
     [InlineData("not a database")]
     [InlineData("damaged pages")]
     [InlineData("cut short")]
-    [InlineData("locked")]
-    public void A_damaged_or_locked_database_is_moved_aside_and_play_goes_on_with_a_fresh_one(string trouble)
+    public void A_damaged_database_is_moved_aside_and_play_goes_on_with_a_fresh_one(string trouble)
     {
-        using var holder = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
-        if (trouble == "locked")
-        {
-            holder.Open();
-            using var command = holder.CreateCommand();
-            command.CommandText = "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score INTEGER NOT NULL, posted_at TEXT NOT NULL); BEGIN EXCLUSIVE;";
-            command.ExecuteNonQuery();
-        }
-        else if (trouble == "not a database")
+        if (trouble == "not a database")
         {
             File.WriteAllText(DatabasePath, "Best scores: 3, 2, 1 (typed by hand)");
         }
@@ -129,6 +120,69 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         var aside = Assert.Single(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
         Assert.Equal(before, File.ReadAllBytes(aside));
         Assert.Equal(1, _f.LogSink.Count(LogLevel.Error, "it was moved to " + aside));
+    }
+
+    // Another program holds the file (a write lock, or one that keeps out readers too) for
+    // longer than the game waits: the file is left where it is, the game's scores wait in
+    // memory and are shown meanwhile, and they are written once the lock goes.
+    [Theory]
+    [InlineData("IMMEDIATE")]
+    [InlineData("EXCLUSIVE")]
+    public void A_database_another_program_holds_is_waited_for_and_never_moved_aside(string lockKind)
+    {
+        WriteScores(3);
+        var holder = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        holder.Open();
+        using (var begin = holder.CreateCommand())
+        {
+            begin.CommandText = "BEGIN " + lockKind + "; INSERT INTO scores (score, posted_at) VALUES (2, '2026-01-01T12:00:00.0000000+00:00');";
+            begin.ExecuteNonQuery();
+        }
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main, busySeconds: 1);
+        bool? accepted = null;
+        _f.LocalClock.Now = GameFixture.StartTime;
+        board.ReportScore(7, ok => accepted = ok);
+        Answers.RunUntil(main, () => accepted != null, "the score's answer", seconds: 20);
+        var whileHeld = ShowBoard(board, main);
+        Thread.Sleep(1500);
+
+        using (var commit = holder.CreateCommand())
+        {
+            commit.CommandText = "COMMIT";
+            commit.ExecuteNonQuery();
+        }
+        holder.Dispose();
+        var clock = Stopwatch.StartNew();
+        while (ScoresOnDisk().Count < 5)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the waiting score was never written");
+            Thread.Sleep(20);
+        }
+        var afterwards = ShowBoard(board, main);
+
+        Assert.True(accepted);
+        Assert.Contains(new LeaderboardEntry(7, GameFixture.StartTime.DateTime, true), whileHeld);
+        Assert.Equal(new[] { 1, 2, 2, 3, 7 }, ScoresOnDisk().Order());
+        Assert.Equal(new[] { 7, 3, 2, 2, 1 }, afterwards.Select(e => e.Score));
+        Assert.True(afterwards[0].IsNewest);
+        Assert.Empty(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
+        Assert.Equal(0, _f.LogSink.Count(LogLevel.Error, "moved"));
+    }
+
+    private List<int> ScoresOnDisk()
+    {
+        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False;Default Timeout=1");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT score FROM scores";
+        using var reader = command.ExecuteReader();
+        var scores = new List<int>();
+        while (reader.Read())
+        {
+            scores.Add(reader.GetInt32(0));
+        }
+        return scores;
     }
 
     private void WriteScores(int count)
