@@ -193,7 +193,7 @@ internal sealed class ScoreDatabase : IDisposable
     private static string Describe(object value) => value switch
     {
         DBNull => "none",
-        string text => "\"" + text + "\"",
+        string text => LogText.Quoted(text),
         byte[] bytes => bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes",
         IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
         _ => value.ToString() ?? "",

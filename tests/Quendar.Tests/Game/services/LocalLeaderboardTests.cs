@@ -122,6 +122,26 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(1, _f.LogSink.Count(LogLevel.Error, "it was moved to " + aside));
     }
 
+    [Fact]
+    public void A_huge_text_in_a_row_is_logged_cut_short_with_its_length()
+    {
+        string huge = new('9', 10 * 1024 * 1024);
+        WriteLooseTable((huge, "2026-01-01T12:00:00.0000000+00:00"), (5, huge));
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main);
+
+        ShowBoard(board, main);
+        ShowBoard(board, main);
+
+        var lines = _f.LogSink.Entries.Where(e => e.Message.StartsWith("Leaderboard row ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, line =>
+        {
+            Assert.True(line.Message.Length < 400, line.Message.Length + " characters logged");
+            Assert.Contains("cut, 10485760 characters", line.Message);
+        });
+    }
+
     // Another program holds the file (a write lock, or one that keeps out readers too) for
     // longer than the game waits: the file is left where it is, the game's scores wait in
     // memory and are shown meanwhile, and they are written once the lock goes.
