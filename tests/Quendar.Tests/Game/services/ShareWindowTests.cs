@@ -21,7 +21,9 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
     {
         fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
         Application.Configure(fixture.Window.Services, null);
-        using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = _pictures });
+        // A folder not made yet: the first picture makes it.
+        string folder = Path.Combine(_pictures, "Quendar");
+        using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = folder });
         var notices = new List<string>();
         services.Notice += notices.Add;
         using var game = GameFixture.InWindow(fixture, services: services);
@@ -34,7 +36,7 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
         var shot = game.CaptureUntil(() => notices.Count > 0, 120, "the notice");
 
         Assert.Equal(text, Raylib.GetClipboardText_());
-        var path = Assert.Single(Directory.GetFiles(_pictures));
+        var path = Assert.Single(Directory.GetFiles(folder));
         Assert.Equal(".png", Path.GetExtension(path));
         Assert.Equal(TextSet.ScoreSharedNotice(Share_Desktop.ShortPath(path)), Assert.Single(notices));
         var picture = Raylib.LoadImage(path);
