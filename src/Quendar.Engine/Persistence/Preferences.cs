@@ -10,6 +10,9 @@ namespace Quendar.Engine.Persistence;
 /// </summary>
 public sealed class Preferences
 {
+    // What the game keeps here (the push list) is a few hundred bytes.
+    public const long MaxFileBytes = 64 * 1024;
+
     private readonly string _path;
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
 
@@ -66,7 +69,7 @@ public sealed class Preferences
         {
             JsonNode? root;
             // A named pipe here would block the start for good; a folder cannot be read.
-            using (var stream = RegularFile.OpenReadOrReport(_path, "Preferences", "using defaults"))
+            using (var stream = RegularFile.OpenReadOrReport(_path, "Preferences", "using defaults", MaxFileBytes))
             {
                 if (stream == null)
                 {

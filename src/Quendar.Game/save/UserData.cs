@@ -251,7 +251,7 @@ public static class UserData
         {
             // The reader's message names the field and the place where reading stopped.
             string where = ex.Message.Contains("Path:", StringComparison.Ordinal) ? "" : " Path: " + ex.Path;
-            Log.Error("Save file could not be read (" + ex.Message + where + "); using defaults: " + path);
+            Log.Error("Save file could not be read (" + LogText.Cut(ex.Message + where, 4 * LogText.MaxChars) + "); using defaults: " + path);
             return new T();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)

@@ -319,7 +319,7 @@ public sealed class WebRequest : IDisposable
         {
             text = text.Replace(_secret, "[secret]", StringComparison.Ordinal);
         }
-        return text.Length <= MaxLoggedChars ? text : text[..MaxLoggedChars] + "…";
+        return LogText.Cut(text, MaxLoggedChars);
     }
 
     private readonly record struct Outcome(bool Ok, string Text);

@@ -52,6 +52,13 @@ public sealed class ApplicationTests : IDisposable
     [InlineData("example.org", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
+    [InlineData("/", false)]
+    [InlineData("/games/quendar", false)]
+    [InlineData("?page=2", false)]
+    [InlineData("#top", false)]
+    [InlineData("//", false)]
+    [InlineData("https:///page", false)]
+    [InlineData("@", false)]
     [InlineData("https://example.org/; rm -rf /", true)]
     public void Only_http_and_https_addresses_are_handed_to_the_system(string? address, bool opened)
     {
