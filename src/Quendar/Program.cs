@@ -109,7 +109,9 @@ public static class Program
         }
         finally
         {
+            StartupPhases.Mark("window closed");
             Close(audioOpening);
+            StartupPhases.Mark("sound closed");
         }
     }
 
@@ -182,6 +184,7 @@ public static class Program
         {
             app?.Shutdown();
             UserData.Flush();
+            StartupPhases.Mark("game closed");
             if (!options.QuitAfterFirstFrame)
             {
                 WindowStateFile.Save(folders.State, window.State);

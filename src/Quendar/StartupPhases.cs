@@ -17,6 +17,7 @@ internal static class StartupPhases
     private static readonly string[] s_names = new string[Capacity];
     private static readonly long[] s_times = new long[Capacity];
     private static int s_count;
+    private static int s_printed;
     private static long s_main;
 
     /// <summary>Whether the table is printed (the switch was given).</summary>
@@ -50,15 +51,15 @@ internal static class StartupPhases
         output.Flush();
     }
 
-    /// <summary>One line saying how long the whole start took until now, when enabled.</summary>
+    /// <summary>The phases marked since the table was printed (the way out), and the whole run until now, when enabled.</summary>
     public static void PrintEnd(TextWriter output, string name)
     {
         if (!Enabled)
         {
             return;
         }
-        double sinceMain = Stopwatch.GetElapsedTime(s_main).TotalMilliseconds;
-        output.WriteLine(Line(name, double.NaN, sinceMain));
+        output.Write(Rows(s_printed));
+        output.WriteLine(Line(name, Stopwatch.GetElapsedTime(s_count > 0 ? s_times[s_count - 1] : s_main).TotalMilliseconds, Stopwatch.GetElapsedTime(s_main).TotalMilliseconds));
         output.Flush();
     }
 
@@ -74,8 +75,16 @@ internal static class StartupPhases
         {
             text.Append(Line("exec -> main", before, 0)).Append('\n');
         }
-        long last = s_main;
-        for (int i = 0; i < s_count; i++)
+        text.Append(Rows(0));
+        s_printed = s_count;
+        return text.ToString();
+    }
+
+    private static string Rows(int from)
+    {
+        var text = new System.Text.StringBuilder();
+        long last = from > 0 ? s_times[from - 1] : s_main;
+        for (int i = from; i < s_count; i++)
         {
             double own = Stopwatch.GetElapsedTime(last, s_times[i]).TotalMilliseconds;
             double since = Stopwatch.GetElapsedTime(s_main, s_times[i]).TotalMilliseconds;
@@ -87,8 +96,7 @@ internal static class StartupPhases
 
     private static string Line(string name, double own, double since)
     {
-        string ownText = double.IsNaN(own) ? "" : own.ToString("0.0", CultureInfo.InvariantCulture);
-        return "  " + name.PadRight(24) + ownText.PadLeft(8) + since.ToString("0.0", CultureInfo.InvariantCulture).PadLeft(9);
+        return "  " + name.PadRight(24) + own.ToString("0.0", CultureInfo.InvariantCulture).PadLeft(8) + since.ToString("0.0", CultureInfo.InvariantCulture).PadLeft(9);
     }
 
     /// <summary>
