@@ -51,7 +51,7 @@ public static class CommandLineOptions
     /// </summary>
     internal static LaunchOptions? ReadPlainSwitches(IReadOnlyList<string> args)
     {
-        bool sandbox = false, fullscreen = false, windowed = false, reducedMotion = false, quitAfterFirstFrame = false;
+        bool sandbox = false, fullscreen = false, windowed = false, reducedMotion = false, quitAfterFirstFrame = false, startupProfile = false;
         foreach (string arg in args)
         {
             bool seen;
@@ -77,6 +77,10 @@ public static class CommandLineOptions
                     seen = quitAfterFirstFrame;
                     quitAfterFirstFrame = true;
                     break;
+                case StartupPhases.Switch:
+                    seen = startupProfile;
+                    startupProfile = true;
+                    break;
                 default:
                     return null;
             }
@@ -95,6 +99,7 @@ public static class CommandLineOptions
             Fullscreen = fullscreen ? true : windowed ? false : null,
             ReducedMotion = reducedMotion ? true : null,
             QuitAfterFirstFrame = quitAfterFirstFrame,
+            StartupProfile = startupProfile,
         };
     }
 
@@ -114,6 +119,7 @@ public static class CommandLineOptions
         };
         // For timing the start: one frame, "first frame" on standard output, and the end.
         var quitAfterFirstFrame = new Option<bool>(Program.QuitAfterFirstFrame) { Hidden = true };
+        var startupProfile = new Option<bool>(StartupPhases.Switch) { Description = "Print how long each phase of the start took, up to the first frame." };
         dataDir.Validators.Add(result =>
         {
             var value = result.GetValueOrDefault<string>();
@@ -139,7 +145,7 @@ public static class CommandLineOptions
 
         var root = new RootCommand("Quendar, a portrait arcade game: slice corners off the field, catch the red balls, never touch one mid-cut.")
         {
-            sandbox, fullscreen, windowed, dataDir, language, reducedMotion, quitAfterFirstFrame,
+            sandbox, fullscreen, windowed, dataDir, language, reducedMotion, startupProfile, quitAfterFirstFrame,
         };
         foreach (var option in root.Options)
         {
@@ -191,6 +197,7 @@ public static class CommandLineOptions
             },
             ReducedMotion = parsed.GetResult(reducedMotion) is { Implicit: false } ? parsed.GetValue(reducedMotion) : null,
             QuitAfterFirstFrame = parsed.GetValue(quitAfterFirstFrame),
+            StartupProfile = parsed.GetValue(startupProfile),
         };
     }
 

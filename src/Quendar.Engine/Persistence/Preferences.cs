@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quendar.Engine.Logging;
@@ -103,7 +104,8 @@ public sealed class Preferences
             {
                 obj[pair.Key] = pair.Value?.DeepClone();
             }
-            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(obj));
+            // The node writes itself: no serializer, so nothing for the trimmer to keep.
+            AtomicFile.WriteAllBytes(_path, Encoding.UTF8.GetBytes(obj.ToJsonString()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -33,6 +33,7 @@ public class CommandLineTests
         { ["--reduced-motion", "false"], new LaunchOptions { ReducedMotion = false } },
         { ["--data-dir", "/tmp/quendar saves"], new LaunchOptions { DataDir = "/tmp/quendar saves" } },
         { ["--sandbox", "--windowed", "--reduced-motion"], new LaunchOptions { Sandbox = true, Fullscreen = false, ReducedMotion = true } },
+        { ["--startup-profile", "--data-dir", "/tmp/q"], new LaunchOptions { StartupProfile = true, DataDir = "/tmp/q" } },
     };
 
     [Theory]
@@ -52,6 +53,8 @@ public class CommandLineTests
         { [], true },
         { ["--sandbox", "--windowed", "--reduced-motion"], true },
         { ["--reduced-motion", "--fullscreen", Quendar.Program.QuitAfterFirstFrame], true },
+        { [Quendar.Program.QuitAfterFirstFrame, "--startup-profile"], true },
+        { ["--startup-profile", "--startup-profile"], false },
         { ["--sandbox", "--fullscreen"], true },
         { ["--fullscreen", "--windowed"], false },
         { ["--fullscreen", "--fullscreen"], false },

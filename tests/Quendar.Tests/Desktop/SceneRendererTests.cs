@@ -177,6 +177,38 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
         return n;
     }
 
+    // A full-screen opaque sprite hides the world and the canvas before it, which then go
+    // undrawn; anything less than that must leave them showing.
+    [Theory]
+    [InlineData(1080f, 1920f, 1f, false)]
+    [InlineData(1200f, 2000f, 1f, false)]
+    [InlineData(1080f, 1920f, 0.5f, true)]
+    [InlineData(1060f, 1920f, 1f, true)]
+    public void A_cover_hides_what_is_under_it_and_nothing_more(float width, float height, float alpha, bool worldShows)
+    {
+        fixture.Resize(W, H);
+        var (game, trail) = BuildScene();
+        using var _ = game;
+        var canvas = game.Host.UIRoot;
+        Add(canvas, new UISprite { Size = new Vector2(width, height), Color = Color.Black.WithAlpha(alpha) }, 0, 0);
+        Add(canvas, new UISprite { Size = new Vector2(100, 100), Color = Green }, 0, 600);
+        MoveTrail(game, trail);
+        var shot = game.Capture();
+
+        Assert.True(shot.PixelMatches(W / 2, H / 2 - 300, Green, 4), "the sprite over the cover: " + shot.GetPixel(W / 2, H / 2 - 300));
+        var (cx, cy) = Pixel(-3, 7);
+        var circle = shot.GetPixel(cx, cy);
+        var edge = shot.GetPixel(2, cy);
+        if (worldShows)
+        {
+            Assert.True(circle.R > 100 || edge.R > 20, $"the world should show: circle {circle}, edge {edge}");
+        }
+        else
+        {
+            Assert.True(shot.PixelMatches(cx, cy, Color.Black, 2) && shot.PixelMatches(2, cy, Color.Black, 2), $"the cover should hide the world: circle {circle}, edge {edge}");
+        }
+    }
+
     [Fact]
     public void Steady_frames_allocate_nothing()
     {
