@@ -5,6 +5,9 @@ using Quendar.Tests.Support;
 // after another. The engine's per-frame state belongs to each test's own host.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
+// The window and process tests run in one serial collection on a thread of their own.
+[assembly: TestFramework(SerialThreadFramework.TypeName, ShuffledOrder.AssemblyName)]
+
 // QUENDAR_TEST_ORDER_SEED shuffles the order of the test classes and of the tests in each.
 [assembly: TestCollectionOrderer(ShuffledOrder.TypeName, ShuffledOrder.AssemblyName)]
 [assembly: TestCaseOrderer(ShuffledOrder.TypeName, ShuffledOrder.AssemblyName)]

@@ -8,6 +8,7 @@ namespace Quendar.Tests.Scenarios.Survival;
 /// every time leave save files that load cleanly and come back to the title or to exactly the
 /// game it last saved.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class KillTests(ITestOutputHelper output)
 {
     // Screen pixels on the 540 × 960 window (canvas positions scaled by 0.5 × 0.84375).
