@@ -10,7 +10,14 @@ namespace Quendar.Engine.Persistence;
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, TimeSpan.Zero);
+
+    /// <summary>
+    /// As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, holding the whole temporary
+    /// file for <paramref name="pauseBeforeRename"/> before it replaces the old one: a test that
+    /// kills the program mid-write needs a window it can hit.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, TimeSpan pauseBeforeRename)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? ".";
@@ -22,6 +29,10 @@ public static class AtomicFile
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
+            }
+            if (pauseBeforeRename > TimeSpan.Zero)
+            {
+                Thread.Sleep(pauseBeforeRename);
             }
             File.Move(temp, full, overwrite: true);
         }

@@ -21,7 +21,7 @@ public static class UserData
     private const long MaxFileBytes = 1 << 20;
 
     /// <summary>The disk write itself; tests replace it to stand in for a slow or failing disk.</summary>
-    internal static Action<string, byte[]> _writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
+    internal static Action<string, byte[]> _writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes, SaveFileWriter.TestWriteDelay);
 
     private static readonly StringBuilder _strBuilder = new();
     private static readonly Dictionary<Type, string> _fileName_Dic = new();

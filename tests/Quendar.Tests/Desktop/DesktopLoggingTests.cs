@@ -6,6 +6,7 @@ using Quendar.Game.save;
 
 namespace Quendar.Tests.Desktop;
 
+[Collection(WindowCollection.Name)]
 public sealed class DesktopLoggingTests : IDisposable
 {
     private readonly string _state = Directory.CreateTempSubdirectory("quendar-state-").FullName;

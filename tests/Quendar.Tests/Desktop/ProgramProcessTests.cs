@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Quendar.Tests.Desktop;
 
 /// <summary>The built program run as a player runs it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ProgramProcessTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("quendar-program-").FullName;

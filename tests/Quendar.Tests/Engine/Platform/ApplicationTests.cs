@@ -7,6 +7,7 @@ using Quendar.Engine.Timing;
 
 namespace Quendar.Tests.Engine.Platform;
 
+[Collection(WindowCollection.Name)]
 public sealed class ApplicationTests : IDisposable
 {
     private readonly GameHost _host = new(new ManualClock());

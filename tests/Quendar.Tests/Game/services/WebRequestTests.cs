@@ -187,6 +187,7 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
     [InlineData(ADTYPE.SHOW, "", 200, "/api/v1/ads/show", "?adid=", "Success : ")]
     [InlineData(ADTYPE.CLICK, "38400000-8cf0-11bd-b23e-10b96e40000d", 200, "/api/v1/ads/click", "?adid=38400000-8cf0-11bd-b23e-10b96e40000d", "Success : ")]
     [InlineData(ADTYPE.SHOW, "a b&c", 500, "/api/v1/ads/show", "?adid=a%20b%26c", "error : HTTP 500")]
+    [InlineData(ADTYPE.CLICK, "a b&c=d+e#f?g/ü", 200, "/api/v1/ads/click", "?adid=a%20b%26c%3Dd%2Be%23f%3Fg%2F%C3%BC", "Success : ")]
     public void Show_and_click_reports_are_empty_form_posts_with_the_advertising_identifier(ADTYPE type, string adid, int status, string path, string query, string logged)
     {
         // A server that echoes the secret must not get it into the log either.
@@ -199,6 +200,8 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
 
         var request = Assert.Single(_server.Received);
         Assert.Equal(("POST", path, query, ""), (request.Method, request.Path, request.Query, request.Body));
+        // The server reads back exactly the identifier sent, whatever it holds.
+        Assert.Equal(adid, Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(request.Query)["adid"].ToString());
         Assert.Equal("application/x-www-form-urlencoded", request.Headers["Content-Type"]);
         Assert.Equal("0", request.Headers["Content-Length"]);
         Assert.Equal(Secret, request.Headers[WebRequest.SecretHeader]);
