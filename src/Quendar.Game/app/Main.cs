@@ -122,7 +122,8 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         PauseWhileAway();
         if (BackPressed() && !_sceneChanger._OnChanging)
         {
-            if (PopUpController._IsPopUpOpened && UserData._IsTutorialCleared)
+            // The rules take the back key at any time, the first start's too: it skips them.
+            if (PopUpController._IsPopUpOpened && (UserData._IsTutorialCleared || PopUpController._currentPopUp is PhasePopUp))
             {
                 PopUpController.CloseCurrentPopUp_ByAndroidBackButton();
             }

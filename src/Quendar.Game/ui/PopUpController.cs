@@ -157,7 +157,7 @@ public abstract class PopUpController
         _thread_Director = c._close;
     }
 
-    public static void CloseCurrentPopUp_ByAndroidBackButton() => CloseCurrentPopUp();
+    public static void CloseCurrentPopUp_ByAndroidBackButton() => _currentPopUp?.BackKey();
 
     public static void Advance() => Routines.AdvanceSlot(ref _thread_Director);
 

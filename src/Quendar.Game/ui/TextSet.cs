@@ -37,6 +37,10 @@ public class TextSet : TextSet_Common
     public static string _HowToPlay_Keys_4 = "";
     public static string _HowToPlay_Keys_5 = "";
 
+    // The rules' foot line (how to go on) and their skip link.
+    public static string _HowToPlay_Continue = "";
+    public static string _HowToPlay_Skip = "";
+
     // The leaderboard the game shows itself.
     public static string _Leaderboard_Title = "";
     public static string _Leaderboard_Empty = "";
@@ -153,8 +157,8 @@ public class TextSet : TextSet_Common
     {
         _ShareScore_Message_Front = "QUENDAR에서";
         _ShareScore_Message_Rear = "점을 달성했어요. 함께 플레이해요~";
-        _HowToPlay_1 = "손가락을 화면에 대고 움직이면\n발사 방향을 조준할 수 있습니다.";
-        _HowToPlay_2 = "조준 후 화면에서 손을 떼면\n슬라이스 됩니다.";
+        _HowToPlay_1 = "마우스 버튼을 누른 채로 드래그해서\n슬라이스 방향을 조준하세요.";
+        _HowToPlay_2 = "조준을 마치고 버튼을 놓으면\n슬라이스됩니다.";
         _HowToPlay_3 = "붉은 공과 함께 슬라이스 하면\n추가 슬라이스가 발동합니다.";
         _HowToPlay_4 = "붉은 공과 충돌하면 게임오버 됩니다.";
         _HowToPlay_5 = "최고점수에 도전해보세요!";
@@ -165,6 +169,8 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_2 = "키보드: 스페이스나 Enter로 발사";
         _HowToPlay_Keys_4 = "키보드: Esc로 일시정지";
         _HowToPlay_Keys_5 = "키보드: M 소리 켜기/끄기,\nH 게임 방법, L 리더보드";
+        _HowToPlay_Continue = "클릭하거나 아무 키나 눌러서 계속하세요";
+        _HowToPlay_Skip = "건너뛰기";
         _Leaderboard_Title = "리더보드";
         _Leaderboard_Empty = "아직 기록이 없습니다.";
         _Leaderboard_Newest = "최신";
@@ -175,8 +181,8 @@ public class TextSet : TextSet_Common
     {
         _ShareScore_Message_Front = "Я набрал";
         _ShareScore_Message_Rear = "очков в игре QUENDAR! Побей мой рекорд!";
-        _HowToPlay_1 = "Держите палец на экране\nи двигайте его по направлению среза.";
-        _HowToPlay_2 = "Проведите линию через игровое поле,\nи отпустите, чтобы разрезать его!";
+        _HowToPlay_1 = "Нажмите и удерживайте кнопку мыши\nи ведите, чтобы задать направление среза.";
+        _HowToPlay_2 = "Отпустите кнопку,\nчтобы разрезать поле по этой линии!";
         _HowToPlay_3 = "Отрезайте участки поля,\nс красными шариками.";
         _HowToPlay_4 = "Если Вы разрежете красный шар,\nто проиграете.";
         _HowToPlay_5 = "Попробуйте набрать\nкак можно больше очков.";
@@ -187,6 +193,8 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_2 = "Клавиши: пробел или Enter — выстрел";
         _HowToPlay_Keys_4 = "Клавиша Esc — пауза";
         _HowToPlay_Keys_5 = "Клавиши: M — звук, H — эти правила,\nL — таблица лидеров";
+        _HowToPlay_Continue = "Дальше — щелчок или любая клавиша";
+        _HowToPlay_Skip = "Пропустить";
         _Leaderboard_Title = "ТАБЛИЦА ЛИДЕРОВ";
         _Leaderboard_Empty = "Пока нет результатов.";
         _Leaderboard_Newest = "НОВЫЙ";
@@ -197,8 +205,8 @@ public class TextSet : TextSet_Common
     {
         _ShareScore_Message_Front = "I got";
         _ShareScore_Message_Rear = "score on QUENDAR. Let's play with me!";
-        _HowToPlay_1 = "Hold screen and drag\nto aim slice direction.";
-        _HowToPlay_2 = "Release finger after aiming finished\nto slice.";
+        _HowToPlay_1 = "Press and hold, then drag\nto aim the slice.";
+        _HowToPlay_2 = "Let go when you have aimed\nto slice the field.";
         _HowToPlay_3 = "Slice with red balls\nto activate additional slice.";
         _HowToPlay_4 = "When slicer collide with red ball,\ngame is over.";
         _HowToPlay_5 = "Challenge\nto make your high score.";
@@ -209,6 +217,8 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_2 = "Keys: Space or Enter to shoot";
         _HowToPlay_Keys_4 = "Keys: Escape to pause";
         _HowToPlay_Keys_5 = "Keys: M for sound on or off,\nH for these rules, L for the leaderboard";
+        _HowToPlay_Continue = "Click or press any key to continue";
+        _HowToPlay_Skip = "Skip";
         _Leaderboard_Title = "LEADERBOARD";
         _Leaderboard_Empty = "No scores yet.";
         _Leaderboard_Newest = "NEW";
