@@ -156,12 +156,12 @@ public class TextSet : TextSet_Common
     protected static void Initialize_Text_Korean()
     {
         _ShareScore_Message_Front = "QUENDAR에서";
-        _ShareScore_Message_Rear = "점을 달성했어요. 함께 플레이해요~";
+        _ShareScore_Message_Rear = "점을 기록했어요! 같이 해요~";
         _HowToPlay_1 = "마우스 버튼을 누른 채로 드래그해서\n슬라이스 방향을 조준하세요.";
         _HowToPlay_2 = "조준을 마치고 버튼을 놓으면\n슬라이스됩니다.";
-        _HowToPlay_3 = "붉은 공과 함께 슬라이스 하면\n추가 슬라이스가 발동합니다.";
-        _HowToPlay_4 = "붉은 공과 충돌하면 게임오버 됩니다.";
-        _HowToPlay_5 = "최고점수에 도전해보세요!";
+        _HowToPlay_3 = "빨간 공이 든 조각을 잘라 내면\n추가 슬라이스가 발동합니다.";
+        _HowToPlay_4 = "슬라이서가 빨간 공에 부딪히면\n게임 오버입니다.";
+        _HowToPlay_5 = "최고 점수에 도전해 보세요!";
         _Notice_Copied = "클립보드에 복사했어요";
         _Notice_PictureSaved = "사진을 저장했어요: {0}";
         _Notice_PictureFailed = "사진을 저장하지 못했어요";
@@ -179,12 +179,12 @@ public class TextSet : TextSet_Common
 
     protected static void Initialize_Text_Russian()
     {
-        _ShareScore_Message_Front = "Я набрал";
-        _ShareScore_Message_Rear = "очков в игре QUENDAR! Побей мой рекорд!";
+        _ShareScore_Message_Front = "Мой результат в игре QUENDAR:";
+        _ShareScore_Message_Rear = "— побей мой рекорд!";
         _HowToPlay_1 = "Нажмите и удерживайте кнопку мыши\nи ведите, чтобы задать направление среза.";
         _HowToPlay_2 = "Отпустите кнопку,\nчтобы разрезать поле по этой линии!";
-        _HowToPlay_3 = "Отрезайте участки поля,\nс красными шариками.";
-        _HowToPlay_4 = "Если Вы разрежете красный шар,\nто проиграете.";
+        _HowToPlay_3 = "Отрежьте кусок поля с красным шаром —\nи получите дополнительный срез.";
+        _HowToPlay_4 = "Если ваш шар врежется в красный,\nигра окончена.";
         _HowToPlay_5 = "Попробуйте набрать\nкак можно больше очков.";
         _Notice_Copied = "Скопировано в буфер обмена";
         _Notice_PictureSaved = "Снимок сохранён: {0}";
@@ -203,13 +203,13 @@ public class TextSet : TextSet_Common
 
     protected static void Initialize_Text_English()
     {
-        _ShareScore_Message_Front = "I got";
-        _ShareScore_Message_Rear = "score on QUENDAR. Let's play with me!";
+        _ShareScore_Message_Front = "I scored";
+        _ShareScore_Message_Rear = "in QUENDAR. Come and play with me!";
         _HowToPlay_1 = "Press and hold, then drag\nto aim the slice.";
         _HowToPlay_2 = "Let go when you have aimed\nto slice the field.";
-        _HowToPlay_3 = "Slice with red balls\nto activate additional slice.";
-        _HowToPlay_4 = "When slicer collide with red ball,\ngame is over.";
-        _HowToPlay_5 = "Challenge\nto make your high score.";
+        _HowToPlay_3 = "Cut off a piece with a red ball in it\nto earn an extra slice.";
+        _HowToPlay_4 = "If the slicer hits a red ball,\nthe game is over.";
+        _HowToPlay_5 = "Play on\nfor a new high score!";
         _Notice_Copied = "Copied to the clipboard";
         _Notice_PictureSaved = "Picture saved: {0}";
         _Notice_PictureFailed = "The picture could not be saved";
