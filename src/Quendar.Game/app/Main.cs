@@ -221,6 +221,30 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _sceneChanger.FadeOut(_checkPromoRestart);
     }
 
+    /// <summary>
+    /// A game given up from the pause menu (after its question) ends as a finished one does:
+    /// its score can be the best, goes to the leaderboard, and the play is counted; then the
+    /// way back to the title. The saved game goes at once, so a window closed during the fade
+    /// does not continue a game whose score is already kept.
+    /// </summary>
+    public void LeaveGame()
+    {
+        if (_sceneChanger._OnChanging)
+        {
+            return;
+        }
+        _thread_AdChance = null;
+        int score = _game._Score_Current;
+        if (score > UserData._Score_Best)
+        {
+            UserData._Score_Best = score;
+        }
+        _services.PostHighScore(score);
+        UserData._PlayCount = InGame_Imp.SaturatingAdd(UserData._PlayCount, 1);
+        UserData._PlayStatus = null;
+        BackToTitle();
+    }
+
     public void BackToTitle()
     {
         // A second request during the fade would restart it from clear.

@@ -37,6 +37,10 @@ public class TextSet : TextSet_Common
     public static string _HowToPlay_Keys_4 = "";
     public static string _HowToPlay_Keys_5 = "";
 
+    // The question HOME of the pause menu asks.
+    public static string _LeaveGame_Title = "";
+    public static string _LeaveGame_Comment = "";
+
     // The rules' foot line (how to go on) and their skip link.
     public static string _HowToPlay_Continue = "";
     public static string _HowToPlay_Skip = "";
@@ -171,6 +175,8 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_5 = "키보드: M 소리 켜기/끄기,\nH 게임 방법, L 리더보드";
         _HowToPlay_Continue = "클릭하거나 아무 키나 눌러서 계속하세요";
         _HowToPlay_Skip = "건너뛰기";
+        _LeaveGame_Title = "게임을 그만둘까요?";
+        _LeaveGame_Comment = "게임은 여기서 끝나고\n점수는 기록에 남아요.";
         _Leaderboard_Title = "리더보드";
         _Leaderboard_Empty = "아직 기록이 없습니다.";
         _Leaderboard_Newest = "최신";
@@ -195,6 +201,8 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_5 = "Клавиши: M — звук, H — эти правила,\nL — таблица лидеров";
         _HowToPlay_Continue = "Дальше — щелчок или любая клавиша";
         _HowToPlay_Skip = "Пропустить";
+        _LeaveGame_Title = "Выйти из этой игры?";
+        _LeaveGame_Comment = "Она закончится здесь,\nа счёт сохранится.";
         _Leaderboard_Title = "ТАБЛИЦА ЛИДЕРОВ";
         _Leaderboard_Empty = "Пока нет результатов.";
         _Leaderboard_Newest = "НОВЫЙ";
@@ -219,6 +227,8 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_5 = "Keys: M for sound on or off,\nH for these rules, L for the leaderboard";
         _HowToPlay_Continue = "Click or press any key to continue";
         _HowToPlay_Skip = "Skip";
+        _LeaveGame_Title = "Leave this game?";
+        _LeaveGame_Comment = "It ends here,\nand its score is kept.";
         _Leaderboard_Title = "LEADERBOARD";
         _Leaderboard_Empty = "No scores yet.";
         _Leaderboard_Newest = "NEW";
