@@ -83,6 +83,23 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
             board);
     }
 
+    [Fact]
+    public void A_game_left_from_the_pause_is_kept_in_the_leaderboard_as_a_finished_one()
+    {
+        Launch(savedScore: 9);
+        var pause = _f.PopUps._pause;
+        _f.Key(Quendar.Engine.Input.Key.Escape);
+        _f.Seconds(0.35);
+        _f.Tap(_f.Button("BackToTitle", pause._root));
+        _f.Tap(_f.PopUps._leaveGame._button_Yes);
+        _f.Seconds(1);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+
+        Assert.Equal(new[] { new LeaderboardEntry(9, GameFixture.StartTime.DateTime, true) }, OpenLeaderboard());
+        Assert.Equal(9, UserData._Score_Best);
+        Assert.Equal(1, UserData._PlayCount);
+    }
+
     [Theory]
     [InlineData("not a database")]
     [InlineData("damaged pages")]
