@@ -4,10 +4,12 @@ namespace Quendar.Engine.Physics;
 /// Moves dynamic circles through one step by events: each circle keeps its earliest contact
 /// (a wall box or another circle) within the step; the earliest of all is resolved exactly at its
 /// time of impact, the circles involved get new paths and new earliest contacts, and so on until
-/// no contact is left before the end of the step. The circles with a contact wait in a binary
-/// heap ordered by time, then by number, so the earliest is found in logarithmic time and, of
-/// contacts at the same time, the lower-numbered circle's comes first. Nothing can pass through anything at any speed,
-/// and bounces are exact reflections: no restitution threshold, no slop that eats slow speeds.
+/// no contact is left before the end of the step. The circles with a contact ahead wait in a
+/// binary heap ordered by time, then by number, so the earliest is found in logarithmic time and,
+/// of contacts at the same time, the lower-numbered circle's comes first. A contact whose other
+/// circle has since turned is foreseen again only when it reaches the top. Nothing can pass
+/// through anything at any speed, and bounces are exact reflections: no restitution threshold,
+/// no slop that eats slow speeds.
 /// Dynamic circles come first (indices 0..DynamicCount-1); static and kinematic circles follow
 /// and never move.
 /// </summary>
