@@ -1,5 +1,6 @@
 using Quendar.Engine.Input;
 using Quendar.Engine.Physics;
+using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 
@@ -61,6 +62,17 @@ public sealed class GameHost : IDisposable
     public int LastStepCount { get; private set; }
 
     public bool IsCurrent => ReferenceEquals(EngineContext.CurrentOrNull, Context);
+
+    /// <summary>
+    /// A fingerprint of the picture this host would draw now (<see cref="SceneDigest"/>): while it
+    /// stays the same from frame to frame the game is at rest, and the picture on screen is
+    /// still the right one.
+    /// </summary>
+    public ulong PictureDigest()
+    {
+        MakeCurrent();
+        return SceneDigest.Of(WorldRoot, UIRoot);
+    }
 
     /// <summary>Makes this host's context the one the static views show.</summary>
     public void MakeCurrent()
