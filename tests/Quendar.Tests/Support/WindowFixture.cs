@@ -48,7 +48,18 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        Window.Dispose();
-        _display.Dispose();
+        try
+        {
+            Window.Dispose();
+        }
+        finally
+        {
+            _display.Dispose();
+        }
+        // Closing the window frees everything its renderer made, however many games ran in it.
+        if (NativeResources.Total != 0)
+        {
+            throw new InvalidOperationException("Native resources were left after the window closed: " + NativeResources.Describe());
+        }
     }
 }
