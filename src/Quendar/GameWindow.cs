@@ -272,7 +272,10 @@ public sealed class GameWindow : IDisposable
 
         long t0 = Stopwatch.GetTimestamp();
         host.RunFrame(_feed);
-        ulong digest = host.PictureDigest();
+        // Bodies in flight change the picture: no need to walk the scene for a fingerprint
+        // (the walk costs milliseconds with thousands of balls). Zero stands for "moving".
+        bool moving = host.BodiesMovedThisFrame();
+        ulong digest = moving ? 0 : host.PictureDigest();
         long t1 = Stopwatch.GetTimestamp();
 
         if (onlyIfChanged && !capture && !MustDraw(host, digest))
@@ -312,7 +315,8 @@ public sealed class GameWindow : IDisposable
     // The picture on screen is still right unless the scene, the window, the host or the
     // backend's own state (a font being finished, a picture of the screen asked for) changed.
     private bool MustDraw(GameHost host, ulong digest) =>
-        digest != _drawnDigest
+        digest == 0
+        || digest != _drawnDigest
         || !ReferenceEquals(host, _drawnHost)
         || Width != _drawnWidth
         || Height != _drawnHeight

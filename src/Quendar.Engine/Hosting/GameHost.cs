@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quendar.Engine.Input;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Rendering;
@@ -72,6 +73,28 @@ public sealed class GameHost : IDisposable
     {
         MakeCurrent();
         return SceneDigest.Of(WorldRoot, UIRoot);
+    }
+
+    /// <summary>
+    /// Whether this frame's physics steps moved a body (a live dynamic one with a velocity): then
+    /// the picture surely changed, and the window need not take its fingerprint to know it.
+    /// </summary>
+    public bool BodiesMovedThisFrame()
+    {
+        if (LastStepCount == 0 || Context.Physics is not { } world)
+        {
+            return false;
+        }
+        var bodies = world.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Velocity != Vector3.Zero && !body.IsKinematic && body.IsLive)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Makes this host's context the one the static views show.</summary>
