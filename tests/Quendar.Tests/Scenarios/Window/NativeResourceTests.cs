@@ -31,7 +31,10 @@ public class NativeResourceTests(WindowFixture fixture, ITestOutputHelper output
             }
             game.DieAndWaitForGameOver();
             game.WaitForExits();
-            // The grey-out has begun: its target exists.
+            // The grey-out has begun: its target exists. What other games dropped is
+            // collected first, so only this game's resources are counted.
+            Collect();
+            game.Frame();
             counts.Add(NativeResources.Describe());
             if (i == 0)
             {
@@ -54,6 +57,8 @@ public class NativeResourceTests(WindowFixture fixture, ITestOutputHelper output
         var eye = new SceneObject("Eye");
         eye.Transform.SetParent(game.Host.WorldRoot.Transform, false);
         var camera = eye.AddComponent(new Camera());
+        // Textures earlier games dropped go first, so the count below is this test's alone.
+        Collect();
         game.Frame();
         int before = NativeResources.Count(NativeResourceKind.RenderTexture);
 
@@ -71,11 +76,16 @@ public class NativeResourceTests(WindowFixture fixture, ITestOutputHelper output
 
         // Dropped without a release and never drawn again: gone once it is collected.
         camera.TargetTexture = null;
+        Collect();
+        game.Frame();
+        Assert.Equal(before, NativeResources.Count(NativeResourceKind.RenderTexture));
+    }
+
+    private static void Collect()
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        game.Frame();
-        Assert.Equal(before, NativeResources.Count(NativeResourceKind.RenderTexture));
     }
 
     private static RenderTexture ScreenTarget() => new(64, 64) { FollowsScreen = true };
