@@ -68,7 +68,11 @@ internal sealed class DiscBatch : IDisposable
     {
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _hasShader = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
-        if (!_hasShader)
+        if (_hasShader)
+        {
+            NativeResources.Loaded(NativeResourceKind.Shader);
+        }
+        else
         {
             Log.Warning("Disc shader did not compile; discs are drawn as triangle fans.");
         }
@@ -183,6 +187,7 @@ internal sealed class DiscBatch : IDisposable
         if (_hasShader)
         {
             Raylib.UnloadShader(_shader);
+            NativeResources.Unloaded(NativeResourceKind.Shader);
             _hasShader = false;
         }
     }

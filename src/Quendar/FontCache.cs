@@ -31,8 +31,35 @@ internal sealed unsafe class FontCache : IDisposable
         public int LoadedInFrame;
     }
 
-    /// <summary>Called as each frame begins to draw.</summary>
-    public void BeginFrame() => _frame++;
+    /// <summary>Called as each frame begins to draw: mipmaps made since are swapped in.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        for (int i = 0; i < _loaded.Count; i++)
+        {
+            var n = _loaded[i];
+            if (n.Mipmapped is { IsCompleted: true } && _frame > n.LoadedInFrame + 1)
+            {
+                SwapInMipmaps(n);
+            }
+        }
+    }
+
+    /// <summary>Whether a font still waits for its mipmaps: the text on screen will change when they come.</summary>
+    public bool HasPendingWork
+    {
+        get
+        {
+            for (int i = 0; i < _loaded.Count; i++)
+            {
+                if (_loaded[i].Mipmapped != null)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     public Font Get(UIFont? font)
     {
@@ -88,6 +115,7 @@ internal sealed unsafe class FontCache : IDisposable
         }
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         int baseSize = font.BaseSize;
+        NativeResources.Loaded(NativeResourceKind.Font);
         var native = new Native { Font = loaded, Version = font.Version, Owned = true, LoadedInFrame = _frame };
         native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
         _loaded.Add(native);
@@ -182,6 +210,7 @@ internal sealed unsafe class FontCache : IDisposable
         if (n.Owned)
         {
             Raylib.UnloadFont(n.Font);
+            NativeResources.Unloaded(NativeResourceKind.Font);
             n.Owned = false;
             _loaded.Remove(n);
         }

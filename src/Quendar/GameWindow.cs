@@ -11,6 +11,14 @@ namespace Quendar;
 /// and draws it. The host is passed per frame, so tests can swap scenes under the same window.
 /// F11 and Alt+Enter switch between the window and a borderless fullscreen one; while the
 /// window is minimised, <see cref="Tick"/> draws nothing and sleeps.
+/// <para>
+/// Nothing moving, nothing drawn: <see cref="Tick"/> runs the game's logic every frame, but draws
+/// only when the picture would differ from the one on screen (the host's
+/// <see cref="GameHost.PictureDigest"/>), the window changed, or a look at the screen is due.
+/// Otherwise the frame sleeps out its time and looks at the input: the game's clock, its timers
+/// and its input run at the frame rate as ever, so nothing jumps and a press is drawn in the
+/// frame that sees it, while the costly part (drawing) stops.
+/// </para>
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -27,7 +35,20 @@ public sealed class GameWindow : IDisposable
     /// <summary>How long closing the window waits for pictures of the screen still being written.</summary>
     public static readonly TimeSpan PictureWriteTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// Seconds of game time at rest after which the picture is drawn again anyway, in case the
+    /// display lost what it showed.
+    /// </summary>
+    public const float RestRedrawSeconds = 1f;
+
     private static GameWindow? _open;
+    private readonly int _targetFps;
+    private GameHost? _drawnHost;
+    private ulong _drawnDigest;
+    private float _drawnAt;
+    private int _drawnWidth;
+    private int _drawnHeight;
+    private bool _noticesChanged;
     private readonly SceneRenderer _renderer;
 
     // The thread that opened the window: the GL context is current there and nowhere else, and
@@ -41,8 +62,9 @@ public sealed class GameWindow : IDisposable
     private WindowState _windowed;
     private readonly WindowFeed _feed;
 
-    private GameWindow()
+    private GameWindow(int targetFps)
     {
+        _targetFps = targetFps;
         _renderer = new SceneRenderer();
         Services = new RaylibPlatformServices();
         // Only changes are news: a virtual display without a window manager may never give focus.
@@ -71,6 +93,12 @@ public sealed class GameWindow : IDisposable
     /// cannot overwrite their touches.
     /// </summary>
     public IInputFeed Input { get; set; } = new DesktopInput();
+
+    /// <summary>Frames drawn (and shown) since the window opened.</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>Whether the last frame was drawn; false when the picture on screen was still right.</summary>
+    public bool LastFrameDrawn { get; private set; }
 
     /// <summary>The window was closed by the user or the game asked to quit.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose() || Services.QuitRequested;
@@ -117,16 +145,16 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(targetFps);
         // A y-up projection turns raylib's own winding clockwise; without this half the shapes vanish.
         Rlgl.DisableBackfaceCulling();
-        _open = new GameWindow();
+        _open = new GameWindow(targetFps);
         StartupPhases.Mark("renderer");
         return _open;
     }
 
-    /// <summary>One frame: input, the host's logic, drawing, and the buffer swap.</summary>
-    public void RunFrame(GameHost host) => RunFrame(host, false);
+    /// <summary>One frame: input, the host's logic, drawing, and the buffer swap, whether or not anything changed.</summary>
+    public void RunFrame(GameHost host) => RunFrame(host, false, false);
 
     /// <summary>Runs one frame and returns a copy of what it drew.</summary>
-    public FrameCapture RunFrameAndCapture(GameHost host) => RunFrame(host, true)!;
+    public FrameCapture RunFrameAndCapture(GameHost host) => RunFrame(host, true, false)!;
 
     /// <summary>Whether labels in <paramref name="font"/> can draw <paramref name="codepoint"/>.</summary>
     internal bool HasGlyph(Engine.UI.UIFont? font, int codepoint) => _renderer.HasGlyph(font, codepoint);
@@ -135,14 +163,15 @@ public sealed class GameWindow : IDisposable
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
 
     /// <summary>
-    /// One turn of the desktop loop: a frame, or, while the window is minimised, a short sleep
-    /// that only looks at the window's events. Returns whether a frame ran.
+    /// One turn of the desktop loop: a frame, drawn only if its picture changed (see the class),
+    /// or, while the window is minimised, a short sleep that only looks at the window's events.
+    /// Returns whether a frame ran.
     /// </summary>
     public bool Tick(GameHost host)
     {
         if (!Raylib.IsWindowMinimized())
         {
-            RunFrame(host);
+            RunFrame(host, false, true);
             return true;
         }
         CheckThread();
@@ -237,7 +266,7 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private FrameCapture? RunFrame(GameHost host, bool capture)
+    private FrameCapture? RunFrame(GameHost host, bool capture, bool onlyIfChanged)
     {
         CheckThread();
         host.MakeCurrent();
@@ -246,7 +275,29 @@ public sealed class GameWindow : IDisposable
 
         long t0 = Stopwatch.GetTimestamp();
         host.RunFrame(_feed);
+        // Bodies in flight change the picture: no need to walk the scene for a fingerprint
+        // (the walk costs milliseconds with thousands of balls). Zero stands for "moving".
+        bool moving = host.BodiesMovedThisFrame();
+        ulong digest = moving ? 0 : host.PictureDigest();
         long t1 = Stopwatch.GetTimestamp();
+
+        if (onlyIfChanged && !capture && !MustDraw(host, digest))
+        {
+            LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            LastDrawMilliseconds = 0;
+            LastFrameDrawn = false;
+            SleepOutFrame(t0);
+            Raylib.PollInputEvents();
+            return null;
+        }
+        _drawnHost = host;
+        _drawnDigest = digest;
+        _drawnAt = host.Context.Time.RealtimeSinceStartup;
+        _drawnWidth = Width;
+        _drawnHeight = Height;
+        _noticesChanged = false;
+        LastFrameDrawn = true;
+        DrawnFrames++;
 
         Raylib.BeginDrawing();
         _renderer.Draw(host);
@@ -262,6 +313,35 @@ public sealed class GameWindow : IDisposable
         LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         LastDrawMilliseconds = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         return shot;
+    }
+
+    // The picture on screen is still right unless the scene, the window, the host or the
+    // backend's own state (a font being finished, a picture of the screen asked for) changed.
+    private bool MustDraw(GameHost host, ulong digest) =>
+        digest == 0
+        || digest != _drawnDigest
+        || !ReferenceEquals(host, _drawnHost)
+        || Width != _drawnWidth
+        || Height != _drawnHeight
+        || _noticesChanged
+        || Services.ScreenshotsPending
+        || _renderer.HasPendingWork
+        || host.Context.Time.RealtimeSinceStartup - _drawnAt >= RestRedrawSeconds
+        || host.Context.Time.RealtimeSinceStartup < _drawnAt;
+
+    // A frame that draws nothing still takes its time, so the logic keeps the frame rate (the
+    // buffer swap paces drawn frames); without a target rate (tests) it does not wait.
+    private void SleepOutFrame(long frameStart)
+    {
+        if (_targetFps <= 0)
+        {
+            return;
+        }
+        var left = TimeSpan.FromSeconds(1.0 / _targetFps) - Stopwatch.GetElapsedTime(frameStart);
+        if (left > TimeSpan.Zero)
+        {
+            Thread.Sleep(left);
+        }
     }
 
     // Drawn elsewhere, a frame would do nothing at all; closed elsewhere, the window would leave
@@ -280,12 +360,14 @@ public sealed class GameWindow : IDisposable
         if (focused != _focused)
         {
             _focused = focused;
+            _noticesChanged = true;
             Application.RaiseFocusChanged(focused);
         }
         bool minimised = Raylib.IsWindowMinimized();
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            _noticesChanged = true;
             Application.RaisePauseChanged(minimised);
         }
     }

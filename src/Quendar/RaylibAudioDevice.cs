@@ -83,6 +83,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             // Raylib copies the samples into its own buffer.
             sound = Raylib.LoadSoundFromWave(wave);
         }
+        NativeResources.Loaded(NativeResourceKind.Sound);
         _sounds[clip] = sound;
         return sound;
     }
@@ -100,6 +101,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var sound in _sounds.Values)
         {
             Raylib.UnloadSound(sound);
+            NativeResources.Unloaded(NativeResourceKind.Sound);
         }
         _sounds.Clear();
         Raylib.CloseAudioDevice();
@@ -127,6 +129,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (!_aliases.TryGetValue(clip, out var alias))
             {
                 alias = Raylib.LoadSoundAlias(device.SoundFor(clip));
+                NativeResources.Loaded(NativeResourceKind.Sound);
                 _aliases[clip] = alias;
             }
             _current = alias;
@@ -149,6 +152,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             foreach (var alias in _aliases.Values)
             {
                 Raylib.UnloadSoundAlias(alias);
+                NativeResources.Unloaded(NativeResourceKind.Sound);
             }
             _aliases.Clear();
             _hasCurrent = false;

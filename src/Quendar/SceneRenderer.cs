@@ -103,6 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _hasLuminosity = Raylib.IsShaderValid(_luminosity) && _luminosity.Id != Rlgl.GetShaderIdDefault();
         if (_hasLuminosity)
         {
+            NativeResources.Loaded(NativeResourceKind.Shader);
             _luminosityAmountLoc = Raylib.GetShaderLocation(_luminosity, "_LuminosityAmount");
         }
         else
@@ -110,6 +111,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             Log.Warning("Luminosity shader did not compile; grey-out draws in colour.");
         }
     }
+
+    /// <summary>Whether the next frame would look different even if the scene stayed as it is (a font still being finished).</summary>
+    public bool HasPendingWork => _fonts.HasPendingWork;
 
     /// <summary>Whether text in <paramref name="font"/> can show <paramref name="codepoint"/>.</summary>
     internal bool HasGlyph(UIFont? font, int codepoint) => _fonts.HasGlyph(font, codepoint);
@@ -150,6 +154,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             PresentSceneBuffer();
         }
         _canvas.Draw(host.UIRoot);
+        _textures.EndFrame();
     }
 
     /// <summary>Makes (or remakes, after a resize) the buffer the screen cameras draw into.</summary>
@@ -168,6 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Log.Warning("The supersampling buffer could not be made; the world draws straight to the screen.");
             return false;
         }
+        NativeResources.Loaded(NativeResourceKind.RenderTexture);
         // Halving with a bilinear filter averages each 2 × 2 block exactly.
         Raylib.SetTextureFilter(_sceneBuffer.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_sceneBuffer.Texture, TextureWrap.Clamp);
@@ -192,6 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_hasSceneBuffer)
         {
             Raylib.UnloadRenderTexture(_sceneBuffer);
+            NativeResources.Unloaded(NativeResourceKind.RenderTexture);
             _hasSceneBuffer = false;
         }
     }
@@ -601,6 +608,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_hasLuminosity)
         {
             Raylib.UnloadShader(_luminosity);
+            NativeResources.Unloaded(NativeResourceKind.Shader);
             _hasLuminosity = false;
         }
     }

@@ -8,7 +8,10 @@ namespace Quendar;
 
 /// <summary>
 /// The GPU side of the engine's textures: dash strips made on first use, render targets made
-/// lazily and remade when a screen-sized one no longer matches the window.
+/// lazily and remade when a screen-sized one no longer matches the window. The cache owns what
+/// it makes: a target is unloaded when it is remade, and at the end of every frame whatever
+/// belongs to a texture that was released (or dropped without a release) is unloaded, whether
+/// or not anything draws it again.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -16,6 +19,8 @@ internal sealed class TextureCache : IDisposable
 
     internal sealed class Native
     {
+        // Weak, so a texture the game drops without releasing it still frees its GPU side.
+        public WeakReference<Texture>? Owner;
         public Texture2D Texture;
         public RenderTexture2D Target;
         public bool IsTarget;
@@ -38,8 +43,9 @@ internal sealed class TextureCache : IDisposable
             }
             Unload(n);
         }
-        var made = new Native { Target = Raylib.LoadRenderTexture(w, h), IsTarget = true };
+        var made = new Native { Target = Raylib.LoadRenderTexture(w, h), IsTarget = true, Owner = new WeakReference<Texture>(texture) };
         made.Texture = made.Target.Texture;
+        NativeResources.Loaded(NativeResourceKind.RenderTexture);
         Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(made.Texture, TextureWrap.Clamp);
         texture.NativeHandle = made;
@@ -96,7 +102,8 @@ internal sealed class TextureCache : IDisposable
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(tex, TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-        var made = new Native { Texture = tex };
+        var made = new Native { Texture = tex, Owner = new WeakReference<Texture>(dash) };
+        NativeResources.Loaded(NativeResourceKind.Texture);
         dash.NativeHandle = made;
         _all.Add(made);
         return tex;
@@ -112,13 +119,31 @@ internal sealed class TextureCache : IDisposable
         if (n.IsTarget)
         {
             Raylib.UnloadRenderTexture(n.Target);
+            NativeResources.Unloaded(NativeResourceKind.RenderTexture);
         }
         else
         {
             Raylib.UnloadTexture(n.Texture);
+            NativeResources.Unloaded(NativeResourceKind.Texture);
         }
         n.Unloaded = true;
     }
+
+    /// <summary>Unloads what belongs to released or dropped textures; call once the frame is drawn.</summary>
+    public void EndFrame()
+    {
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            var n = _all[i];
+            if (n.Owner == null || !n.Owner.TryGetTarget(out var owner) || owner.IsReleased || !ReferenceEquals(owner.NativeHandle, n))
+            {
+                Unload(n);
+            }
+        }
+    }
+
+    /// <summary>Native textures held now.</summary>
+    public int Count => _all.Count;
 
     public void Dispose()
     {

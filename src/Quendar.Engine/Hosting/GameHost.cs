@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quendar.Engine.Input;
 using Quendar.Engine.Physics;
+using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 
@@ -61,6 +63,39 @@ public sealed class GameHost : IDisposable
     public int LastStepCount { get; private set; }
 
     public bool IsCurrent => ReferenceEquals(EngineContext.CurrentOrNull, Context);
+
+    /// <summary>
+    /// A fingerprint of the picture this host would draw now (<see cref="SceneDigest"/>): while it
+    /// stays the same from frame to frame the game is at rest, and the picture on screen is
+    /// still the right one.
+    /// </summary>
+    public ulong PictureDigest()
+    {
+        MakeCurrent();
+        return SceneDigest.Of(WorldRoot, UIRoot);
+    }
+
+    /// <summary>
+    /// Whether this frame's physics steps moved a body (a live dynamic one with a velocity): then
+    /// the picture surely changed, and the window need not take its fingerprint to know it.
+    /// </summary>
+    public bool BodiesMovedThisFrame()
+    {
+        if (LastStepCount == 0 || Context.Physics is not { } world)
+        {
+            return false;
+        }
+        var bodies = world.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Velocity != Vector3.Zero && !body.IsKinematic && body.IsLive)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Makes this host's context the one the static views show.</summary>
     public void MakeCurrent()

@@ -76,5 +76,9 @@ public sealed class Material
         return 0f;
     }
 
+    internal int FloatCount => _floatCount;
+
+    internal float FloatAt(int index) => _floatValues[index];
+
     public override string ToString() => Name;
 }

@@ -27,7 +27,7 @@ public abstract class CameraController : Component, ILateFrameEntry
     public IEnumerator? _thread_Director_GrayScale;
     public IEnumerator? _thread_Director_Tilt;
 
-    /// <summary>The texture of the last grey-out; released at the next reset or grey-out.</summary>
+    /// <summary>The grey-out's texture: kept for the next grey-out (it follows the screen's size), released when the rig goes.</summary>
     public RenderTexture? _renderTexture;
 
     // The screen size the views were last fitted to.
@@ -54,17 +54,19 @@ public abstract class CameraController : Component, ILateFrameEntry
         _thread_Director_GrayScale = null;
         _thread_Director_Tilt = null;
         Reset_Cameras();
-        ReleaseRenderTexture();
+        if (_Material_Luminosity.MainTexture == _renderTexture)
+        {
+            _Material_Luminosity.MainTexture = null;
+        }
     }
 
     /// <summary>Fades the whole picture from <paramref name="startRatio"/> to <paramref name="endRatio"/> grey.</summary>
     public void SetGrayScale(float startRatio, float endRatio, float duration, Action? endCallback)
     {
-        ReleaseRenderTexture();
         // The texture takes the window's size, and the quad and its camera the window's shape,
-        // frame by frame, so the grey picture fills any window, resized or not.
-        var rt = new RenderTexture(Screen.Width, Screen.Height, 16) { FollowsScreen = true };
-        _renderTexture = rt;
+        // frame by frame, so the grey picture fills any window, resized or not. One texture
+        // serves every grey-out: a new one per game over would mean a new screen-sized target.
+        var rt = _renderTexture ??= new RenderTexture(Screen.Width, Screen.Height, 16) { FollowsScreen = true };
         _Material_Luminosity.MainTexture = rt;
         _rtCamera.GameObject.SetActive(true);
         SetRenderTexture(rt);
@@ -108,6 +110,12 @@ public abstract class CameraController : Component, ILateFrameEntry
     }
 
     void ILateFrameEntry.OnLateFrame() => LateAdvance();
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        ReleaseRenderTexture();
+    }
 
     private void ReleaseRenderTexture()
     {

@@ -53,6 +53,11 @@ public class RaylibAudioDeviceTests
         double loudest = PeakRms(recording);
         Assert.True(loudest > 2000, $"recording peaks at RMS {loudest:0}");
         Assert.True(quietLead < 100, $"the lead-in before playing has RMS {quietLead:0}");
+
+        // The clip and both voices' aliases are the device's to free when it closes.
+        Assert.Equal(3, NativeResources.Count(NativeResourceKind.Sound));
+        owned.Dispose();
+        Assert.Equal(0, NativeResources.Count(NativeResourceKind.Sound));
     }
 
     [Fact]

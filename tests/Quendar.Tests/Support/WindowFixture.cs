@@ -66,7 +66,18 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        _window?.Dispose();
-        _display?.Dispose();
+        try
+        {
+            _window?.Dispose();
+        }
+        finally
+        {
+            _display?.Dispose();
+        }
+        // Closing the window frees everything its renderer made, however many games ran in it.
+        if (NativeResources.Total != 0)
+        {
+            throw new InvalidOperationException("Native resources were left after the window closed: " + NativeResources.Describe());
+        }
     }
 }

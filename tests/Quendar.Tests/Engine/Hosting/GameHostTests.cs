@@ -55,6 +55,30 @@ public class GameHostTests
 
 public class EngineContextTests
 {
+    [Theory]
+    [InlineData(1f, false, 1f, true)]
+    [InlineData(0f, false, 1f, false)]
+    [InlineData(1f, true, 1f, false)]
+    [InlineData(1f, false, 0f, false)]
+    public void Bodies_moved_by_the_frame_s_steps_are_told_apart_from_bodies_at_rest(float speed, bool kinematic, float timeScale, bool moved)
+    {
+        var clock = new ManualClock();
+        using var host = new GameHost(clock, new PhysicsWorld());
+        var ball = new SceneObject("ball");
+        ball.AddComponent(new CircleCollider());
+        ball.AddComponent(new Rigidbody { Velocity = new Vector3(speed, 0, 0), IsKinematic = kinematic });
+        Time.TimeScale = timeScale;
+        host.RunFrame();
+        clock.Advance(1 / 60.0);
+        host.RunFrame();
+        Assert.Equal(moved, host.BodiesMovedThisFrame());
+        // A hidden ball is not drawn, whatever its velocity.
+        ball.SetActive(false);
+        clock.Advance(1 / 60.0);
+        host.RunFrame();
+        Assert.False(host.BodiesMovedThisFrame());
+    }
+
     [Fact]
     public void Each_host_brings_its_own_time_input_screen_and_registries()
     {

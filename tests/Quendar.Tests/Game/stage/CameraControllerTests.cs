@@ -103,8 +103,15 @@ public class CameraControllerTests : IDisposable
         _rig.Reset();
         Assert.Null(main.TargetTexture);
         Assert.False(rtCamera.IsActive);
-        Assert.True(rt.IsReleased);
         Assert.Equal(0f, quad.SharedMaterial.GetFloat(CameraController._LuminosityAmount));
+
+        // The next grey-out draws into the same texture; it is let go with the rig.
+        Assert.False(rt.IsReleased);
+        _rig.SetGrayScale(0f, 1f, 0.6f, null);
+        Assert.Same(rt, main.TargetTexture);
+        Assert.Same(rt, quad.SharedMaterial.MainTexture);
+        _rig.GameObject.Destroy();
+        Assert.True(rt.IsReleased);
     }
 
     [Fact]
