@@ -89,7 +89,7 @@ public static class Program
         Application.DataPath = folders.Data;
         Application.ConfigPath = folders.Config;
         // The files are read while the window opens; the game waits for them below.
-        var preload = options.Sandbox ? Task.CompletedTask : Task.Run(GameApp.Preload);
+        var preload = options.Sandbox ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
 
         var host = new GameHost(new SystemClock());
         DesktopLogging.RouteRaylib();
@@ -105,7 +105,7 @@ public static class Program
         }
     }
 
-    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task preload, Task<IAudioDevice> audioOpening)
+    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<IAudioDevice> audioOpening)
     {
         using var window = GameWindow.Open();
         DesktopLogging.AttachRaylib(logging.Result);
@@ -123,7 +123,7 @@ public static class Program
 
         AudioSystem.Configure(audioOpening.GetAwaiter().GetResult());
         GameApp? app = null;
-        preload.Wait();
+        var preloaded = preload.GetAwaiter().GetResult();
         if (options.Sandbox)
         {
             // The sandbox saves nothing of its own, but reads and keeps the player's settings.
@@ -134,7 +134,7 @@ public static class Program
         }
         else
         {
-            app = GameApp.Build(host);
+            app = GameApp.Build(host, preloaded: preloaded);
             ApplyReducedMotion(options);
             app.Main.Start();
         }

@@ -6,6 +6,7 @@ using Quendar.Engine.Scene;
 using Quendar.Game.app;
 using Quendar.Game.stage;
 using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.play;
 
@@ -18,7 +19,7 @@ public sealed class Slicer : Component
     /// <summary>Ring shards of a break-up, one every 20 degrees.</summary>
     public const int _BreakRingCount = 18;
 
-    public static Slicer? _instance;
+    public static Slicer? _instance { get => S._instance; set => S._instance = value; }
 
     public Transform _transform = null!;
     public readonly List<Ball> _ball_List = new(2);
@@ -389,5 +390,13 @@ public sealed class Slicer : Component
             return fallback;
         }
         return interpolated ? head._transform.InterpolatedPosition : head._transform.Position;
+    }
+
+    // This game's values behind the static names above.
+    private static SlicerState S => GameContext.Current.Get<SlicerState>();
+
+    private sealed class SlicerState
+    {
+        internal Slicer? _instance;
     }
 }

@@ -26,12 +26,15 @@ internal sealed class ScoreDatabase : IDisposable
 
     private readonly string? _path;
     private readonly int _busySeconds;
+    private readonly TimeProvider _clock;
     private SqliteConnection? _connection;
 
     /// <param name="path">The database file; null keeps the scores in memory.</param>
     /// <param name="busySeconds">How long to wait for a lock held by someone else before the file counts as locked.</param>
-    public ScoreDatabase(string? path, int busySeconds)
+    /// <param name="clock">Dates a damaged file moved aside; the database works off the game's thread, so it is handed the game's clock.</param>
+    public ScoreDatabase(string? path, int busySeconds, TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
         _path = path;
         _busySeconds = Math.Max(1, busySeconds);
     }
@@ -165,7 +168,7 @@ internal sealed class ScoreDatabase : IDisposable
     // The file and its journals go together, so a stale journal can never meet the fresh file.
     private string? MoveAside()
     {
-        string stamp = GameClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = _path + ".damaged-" + stamp;
         for (int n = 2; File.Exists(aside); n++)
         {

@@ -1,4 +1,5 @@
 using Quendar.Engine.Rendering;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -9,24 +10,24 @@ public class ColorSet : ColorSet_Common
     {
     }
 
-    public static Color _Color_Background;
-    public static Color _Color_ButtonFrame;
-    public static Color _Color_ButtonBase;
+    public static Color _Color_Background { get => S._Color_Background; set => S._Color_Background = value; }
+    public static Color _Color_ButtonFrame { get => S._Color_ButtonFrame; set => S._Color_ButtonFrame = value; }
+    public static Color _Color_ButtonBase { get => S._Color_ButtonBase; set => S._Color_ButtonBase = value; }
 
-    public static float _Hue_Player;
-    public static float _Hue_Enemy;
-    public static float _Hue_EnemyPause;
-    public static float _Chroma_Common;
-    public static float _Luma_Common;
+    public static float _Hue_Player { get => S._Hue_Player; set => S._Hue_Player = value; }
+    public static float _Hue_Enemy { get => S._Hue_Enemy; set => S._Hue_Enemy = value; }
+    public static float _Hue_EnemyPause { get => S._Hue_EnemyPause; set => S._Hue_EnemyPause = value; }
+    public static float _Chroma_Common { get => S._Chroma_Common; set => S._Chroma_Common = value; }
+    public static float _Luma_Common { get => S._Luma_Common; set => S._Luma_Common = value; }
 
-    public static Color _Color_Player;
-    public static Color _Color_Enemy;
-    public static Color _Color_Enemy_Pause;
-    public static Color _Color_ControlGuideLine;
-    public static Color _Color_SlicedTriangle;
-    public static Color _Color_Shadow_Player;
-    public static Color _Color_Shadow_Enemy;
-    public static Color _Color_Shadow_EnemyPause;
+    public static Color _Color_Player { get => S._Color_Player; set => S._Color_Player = value; }
+    public static Color _Color_Enemy { get => S._Color_Enemy; set => S._Color_Enemy = value; }
+    public static Color _Color_Enemy_Pause { get => S._Color_Enemy_Pause; set => S._Color_Enemy_Pause = value; }
+    public static Color _Color_ControlGuideLine { get => S._Color_ControlGuideLine; set => S._Color_ControlGuideLine = value; }
+    public static Color _Color_SlicedTriangle { get => S._Color_SlicedTriangle; set => S._Color_SlicedTriangle = value; }
+    public static Color _Color_Shadow_Player { get => S._Color_Shadow_Player; set => S._Color_Shadow_Player = value; }
+    public static Color _Color_Shadow_Enemy { get => S._Color_Shadow_Enemy; set => S._Color_Shadow_Enemy = value; }
+    public static Color _Color_Shadow_EnemyPause { get => S._Color_Shadow_EnemyPause; set => S._Color_Shadow_EnemyPause = value; }
 
     /// <summary>Computes the interface colours, then the game colours (which read the former).</summary>
     public static void Initialize()
@@ -51,5 +52,28 @@ public class ColorSet : ColorSet_Common
         _Color_Shadow_Player = _Color_Background.WithAlpha(0.3f);
         _Color_Shadow_Enemy = _Color_Background.WithAlpha(0.3f);
         _Color_Shadow_EnemyPause = _Color_Background.WithAlpha(0.3f);
+    }
+
+    // This game's values behind the static names above.
+    private static ColorSetState S => GameContext.Current.Get<ColorSetState>();
+
+    private sealed class ColorSetState
+    {
+        internal Color _Color_Background;
+        internal Color _Color_ButtonFrame;
+        internal Color _Color_ButtonBase;
+        internal float _Hue_Player;
+        internal float _Hue_Enemy;
+        internal float _Hue_EnemyPause;
+        internal float _Chroma_Common;
+        internal float _Luma_Common;
+        internal Color _Color_Player;
+        internal Color _Color_Enemy;
+        internal Color _Color_Enemy_Pause;
+        internal Color _Color_ControlGuideLine;
+        internal Color _Color_SlicedTriangle;
+        internal Color _Color_Shadow_Player;
+        internal Color _Color_Shadow_Enemy;
+        internal Color _Color_Shadow_EnemyPause;
     }
 }

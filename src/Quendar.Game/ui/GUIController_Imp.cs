@@ -3,6 +3,7 @@ using Quendar.Engine.Input;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -16,7 +17,7 @@ namespace Quendar.Game.ui;
 /// </summary>
 public sealed class GUIController_Imp : GUIController
 {
-    public static GUIController_Imp? _instance;
+    public static GUIController_Imp? _instance { get => S._instance; set => S._instance = value; }
 
     private const float CornerInset = 96f;
     private const float ButtonGap = 152f;
@@ -209,4 +210,12 @@ public sealed class GUIController_Imp : GUIController
         GameInput.GetKeyDown(Key.Right) || GameInput.GetKeyDown(Key.Down) ? 1
         : GameInput.GetKeyDown(Key.Left) || GameInput.GetKeyDown(Key.Up) ? -1
         : 0;
+
+    // This game's values behind the static names above.
+    private static GUIController_ImpState S => GameContext.Current.Get<GUIController_ImpState>();
+
+    private sealed class GUIController_ImpState
+    {
+        internal GUIController_Imp? _instance;
+    }
 }

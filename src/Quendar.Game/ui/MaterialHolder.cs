@@ -1,4 +1,5 @@
 using Quendar.Engine.Rendering;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -9,7 +10,7 @@ namespace Quendar.Game.ui;
 /// </summary>
 public class MaterialHolder
 {
-    private static MaterialHolder? _instance;
+    private static MaterialHolder? _instance { get => S._instance; set => S._instance = value; }
 
     /// <summary>Texels of the guide line's dash pattern; the first half is drawn.</summary>
     public const int DashTexels = 64;
@@ -24,25 +25,25 @@ public class MaterialHolder
         MainTexture = new DashTexture("GuideDash", DashTexels, 0.5f),
     };
 
-    public static Material _Material_PlayerBall { get; private set; } = null!;
-    public static Material _Material_MoveLine { get; private set; } = null!;
-    public static Material _Material_GuideLine { get; private set; } = null!;
-    public static Material _Material_TargetGuide { get; private set; } = null!;
-    public static Material _Material_PlayerCreate { get; private set; } = null!;
-    public static Material _Material_PlayerBreak { get; private set; } = null!;
-    public static Material _Material_Floor { get; private set; } = null!;
-    public static Material _Material_GuideTriangle { get; private set; } = null!;
-    public static Material _Material_SliceEffect { get; private set; } = null!;
-    public static Material _Material_Enemy { get; private set; } = null!;
-    public static Material _Material_Enemy_Pause { get; private set; } = null!;
+    public static Material _Material_PlayerBall { get => S._Material_PlayerBall; private set => S._Material_PlayerBall = value; }
+    public static Material _Material_MoveLine { get => S._Material_MoveLine; private set => S._Material_MoveLine = value; }
+    public static Material _Material_GuideLine { get => S._Material_GuideLine; private set => S._Material_GuideLine = value; }
+    public static Material _Material_TargetGuide { get => S._Material_TargetGuide; private set => S._Material_TargetGuide = value; }
+    public static Material _Material_PlayerCreate { get => S._Material_PlayerCreate; private set => S._Material_PlayerCreate = value; }
+    public static Material _Material_PlayerBreak { get => S._Material_PlayerBreak; private set => S._Material_PlayerBreak = value; }
+    public static Material _Material_Floor { get => S._Material_Floor; private set => S._Material_Floor = value; }
+    public static Material _Material_GuideTriangle { get => S._Material_GuideTriangle; private set => S._Material_GuideTriangle = value; }
+    public static Material _Material_SliceEffect { get => S._Material_SliceEffect; private set => S._Material_SliceEffect = value; }
+    public static Material _Material_Enemy { get => S._Material_Enemy; private set => S._Material_Enemy = value; }
+    public static Material _Material_Enemy_Pause { get => S._Material_Enemy_Pause; private set => S._Material_Enemy_Pause = value; }
 
     /// <summary>The two bars over a paused red ball, so it differs from a drifting one by shape as well as colour.</summary>
-    public static Material _Material_Enemy_PauseMark { get; private set; } = null!;
-    public static Material _Material_EnemyCreate { get; private set; } = null!;
-    public static Material _Material_EnemyTrail { get; private set; } = null!;
-    public static Material _Material_Shadow_Player { get; private set; } = null!;
-    public static Material _Material_Shadow_Enemy { get; private set; } = null!;
-    public static Material _Material_Shadow_Enemy_Pause { get; private set; } = null!;
+    public static Material _Material_Enemy_PauseMark { get => S._Material_Enemy_PauseMark; private set => S._Material_Enemy_PauseMark = value; }
+    public static Material _Material_EnemyCreate { get => S._Material_EnemyCreate; private set => S._Material_EnemyCreate = value; }
+    public static Material _Material_EnemyTrail { get => S._Material_EnemyTrail; private set => S._Material_EnemyTrail = value; }
+    public static Material _Material_Shadow_Player { get => S._Material_Shadow_Player; private set => S._Material_Shadow_Player = value; }
+    public static Material _Material_Shadow_Enemy { get => S._Material_Shadow_Enemy; private set => S._Material_Shadow_Enemy = value; }
+    public static Material _Material_Shadow_Enemy_Pause { get => S._Material_Shadow_Enemy_Pause; private set => S._Material_Shadow_Enemy_Pause = value; }
 
     /// <summary>Installs the holder (the standard one when none is given) and builds the materials.</summary>
     public static void Initialize(MaterialHolder? holder = null)
@@ -68,4 +69,29 @@ public class MaterialHolder
     }
 
     private static Material Make(string name, Material source, Color color) => new(source) { Name = name, Color = color };
+
+    // This game's values behind the static names above.
+    private static MaterialHolderState S => GameContext.Current.Get<MaterialHolderState>();
+
+    private sealed class MaterialHolderState
+    {
+        internal MaterialHolder? _instance;
+        internal Material _Material_PlayerBall = null!;
+        internal Material _Material_MoveLine = null!;
+        internal Material _Material_GuideLine = null!;
+        internal Material _Material_TargetGuide = null!;
+        internal Material _Material_PlayerCreate = null!;
+        internal Material _Material_PlayerBreak = null!;
+        internal Material _Material_Floor = null!;
+        internal Material _Material_GuideTriangle = null!;
+        internal Material _Material_SliceEffect = null!;
+        internal Material _Material_Enemy = null!;
+        internal Material _Material_Enemy_Pause = null!;
+        internal Material _Material_Enemy_PauseMark = null!;
+        internal Material _Material_EnemyCreate = null!;
+        internal Material _Material_EnemyTrail = null!;
+        internal Material _Material_Shadow_Player = null!;
+        internal Material _Material_Shadow_Enemy = null!;
+        internal Material _Material_Shadow_Enemy_Pause = null!;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -11,12 +12,12 @@ namespace Quendar.Game.ui;
 /// </summary>
 public abstract class ObjectPool
 {
-    protected static ObjectPool? _instance;
+    protected static ObjectPool? _instance { get => S._instance; set => S._instance = value; }
 
-    protected internal static readonly Dictionary<Type, Template> _template_ByType_Dic = new();
+    protected internal static Dictionary<Type, Template> _template_ByType_Dic => S._template_ByType_Dic;
 
     /// <summary>Stand-by objects of each kind, parked longest first.</summary>
-    protected internal static readonly Dictionary<Type, List<SceneObject>> _objectList_ByType_Dic = new();
+    protected internal static Dictionary<Type, List<SceneObject>> _objectList_ByType_Dic => S._objectList_ByType_Dic;
 
     protected ObjectPool(SceneObject poolObject)
     {
@@ -120,5 +121,15 @@ public abstract class ObjectPool
             go.Transform.SetParent(_instance._PoolObject.Transform, worldPositionStays: false);
         }
         go.SetActive(false);
+    }
+
+    // This game's values behind the static names above.
+    private static ObjectPoolState S => GameContext.Current.Get<ObjectPoolState>();
+
+    private sealed class ObjectPoolState
+    {
+        internal ObjectPool? _instance;
+        internal readonly Dictionary<Type, Template> _template_ByType_Dic = new();
+        internal readonly Dictionary<Type, List<SceneObject>> _objectList_ByType_Dic = new();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -9,12 +10,12 @@ namespace Quendar.Game.ui;
 /// </summary>
 public abstract class ObjectPool_GUI
 {
-    protected static ObjectPool_GUI? _instance;
+    protected static ObjectPool_GUI? _instance { get => S._instance; set => S._instance = value; }
 
-    protected internal static readonly Dictionary<Type, Template> _template_ByType_Dic = new();
+    protected internal static Dictionary<Type, Template> _template_ByType_Dic => S._template_ByType_Dic;
 
     /// <summary>Every parked UI object, parked longest first.</summary>
-    protected internal static readonly List<SceneObject> _object_List = new();
+    protected internal static List<SceneObject> _object_List => S._object_List;
 
     protected ObjectPool_GUI(SceneObject poolObject)
     {
@@ -121,5 +122,15 @@ public abstract class ObjectPool_GUI
             }
         }
         return false;
+    }
+
+    // This game's values behind the static names above.
+    private static ObjectPool_GUIState S => GameContext.Current.Get<ObjectPool_GUIState>();
+
+    private sealed class ObjectPool_GUIState
+    {
+        internal ObjectPool_GUI? _instance;
+        internal readonly Dictionary<Type, Template> _template_ByType_Dic = new();
+        internal readonly List<SceneObject> _object_List = new();
     }
 }

@@ -8,7 +8,7 @@ namespace Quendar.Game.ui;
 /// <summary>The game's pop-up controller: the common pop-ups plus the pause menu, the tutorial and the leaderboard.</summary>
 public sealed class PopUpController_Imp : PopUpController
 {
-    public static new PopUpController_Imp? _instance;
+    private static PopUpController_Imp? Imp => _instance as PopUpController_Imp;
 
     public readonly PopUp_Pause _pause;
     public readonly HowToPlay _howToPlay;
@@ -24,7 +24,6 @@ public sealed class PopUpController_Imp : PopUpController
 
     protected override void Initialize_PopUps()
     {
-        _instance = this;
         foreach (PopUp p in new PopUp[] { _pause, _howToPlay, _leaderboard })
         {
             p._callback_Close = Callback_PopUpClose;
@@ -43,9 +42,9 @@ public sealed class PopUpController_Imp : PopUpController
 
     public static void Open_Pause()
     {
-        if (_instance != null)
+        if (Imp is { } c)
         {
-            OpenPopUp(_instance._pause);
+            OpenPopUp(c._pause);
         }
     }
 
@@ -55,7 +54,7 @@ public sealed class PopUpController_Imp : PopUpController
 
     private static void Open_HowToPlay(bool immediately)
     {
-        var c = _instance;
+        var c = Imp;
         if (c == null || _IsPopUpOpened)
         {
             return;
@@ -76,7 +75,7 @@ public sealed class PopUpController_Imp : PopUpController
     /// <summary>Shows the scores the services handed over; nothing if another pop-up is up.</summary>
     public static void Open_Leaderboard(IReadOnlyList<LeaderboardEntry> entries)
     {
-        var c = _instance;
+        var c = Imp;
         if (c == null || _IsPopUpOpened)
         {
             return;

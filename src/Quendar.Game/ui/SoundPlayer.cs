@@ -1,5 +1,6 @@
 using Quendar.Engine.Audio;
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -11,10 +12,10 @@ public abstract class SoundPlayer
 {
     public const int StartSourceCount = 10;
 
-    protected static SoundPlayer? _instance;
+    protected static SoundPlayer? _instance { get => S._instance; set => S._instance = value; }
 
     /// <summary>Every source made so far, in order of making; it never shrinks.</summary>
-    protected internal static readonly List<AudioSource> _audioSource_List = new();
+    protected internal static List<AudioSource> _audioSource_List => S._audioSource_List;
 
     protected SoundPlayer(SceneObject soundObject)
     {
@@ -98,5 +99,14 @@ public abstract class SoundPlayer
         var source = instance._SoundObject.AddComponent(AudioSystem.CreateSource());
         _audioSource_List.Add(source);
         return source;
+    }
+
+    // This game's values behind the static names above.
+    private static SoundPlayerState S => GameContext.Current.Get<SoundPlayerState>();
+
+    private sealed class SoundPlayerState
+    {
+        internal SoundPlayer? _instance;
+        internal readonly List<AudioSource> _audioSource_List = new();
     }
 }

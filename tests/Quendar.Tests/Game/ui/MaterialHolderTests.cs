@@ -1,3 +1,4 @@
+using System.Reflection;
 using Quendar.Engine.Rendering;
 using Quendar.Game.ui;
 
@@ -29,8 +30,8 @@ public class MaterialHolderTests
 
     private static Color Colour(string name)
     {
-        var f = typeof(ColorSet).GetField(name);
-        return (Color)(f != null ? f.GetValue(null)! : typeof(ColorSet_Common).GetProperty(name)!.GetValue(null)!);
+        var p = typeof(ColorSet).GetProperty(name, BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy);
+        return (Color)p!.GetValue(null)!;
     }
 
     [Theory]
