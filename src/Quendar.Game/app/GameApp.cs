@@ -183,7 +183,7 @@ public sealed class GameApp
 
         var camera = CameraController_Imp.Create(host.WorldRoot.Transform);
         var playManager = PlayManager.Create(host.WorldRoot.Transform);
-        var inGame = new InGame_Imp(camera, playManager);
+        var inGame = new InGame_Imp(camera, playManager, gui);
         var main = new Main(fader, gui, inGame, services);
         main.Initialize();
 

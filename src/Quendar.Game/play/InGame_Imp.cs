@@ -15,7 +15,7 @@ namespace Quendar.Game.play;
 public sealed class InGame_Imp : InGame, IFixedStepEntry
 {
     /// <summary>Current width of the play field in world units; 10 whenever the field rests between turns.</summary>
-    public static float _StageWidth { get => S._StageWidth; set => S._StageWidth = value; }
+    public static float _StageWidth { get => FieldRules._GameStageWidth; set => FieldRules._GameStageWidth = value; }
 
     public static float _InitialStageWidth => 10f;
 
@@ -44,10 +44,14 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
     public CameraController_Imp? _camInstance;
     public readonly PlayManager _playManager;
 
-    public InGame_Imp(CameraController cameras, PlayManager playManager)
+    /// <summary>The interface's side of play; none in a test that runs play alone.</summary>
+    public readonly IPlayDisplay? _display;
+
+    public InGame_Imp(CameraController cameras, PlayManager playManager, IPlayDisplay? display = null)
         : base(cameras)
     {
         _playManager = playManager;
+        _display = display;
     }
 
     public static float _TimeRemains
@@ -153,7 +157,7 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
         ChangeState(_state_GameOver);
         // Nothing is left to pause once the slicer has died.
-        GUIController_Imp._instance?._pause.SetShown(false);
+        _display?.SetPauseShown(false);
     }
 
     public void Callback_GameOverDirectEnd() => Main._main?.GameOver();
@@ -180,7 +184,6 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     private sealed class InGame_ImpState
     {
-        internal float _StageWidth = 10f;
         internal InGame_Imp? _instance;
         // Made at first use: a status reads the field's width from here.
         internal PlayStatus? _Status;

@@ -59,6 +59,9 @@ public sealed class Slicer : Component
 
     public Wall? _TargetWall => _sliceInfo._TargetWall;
 
+    /// <summary>Cuts <paramref name="stage"/> from where this shot started to where its ball meets the aimed wall.</summary>
+    public SliceResult Cut(Stage stage) => stage.Slice(_shootStartPoint, _sliceInfo._TargetWall, _Head!._transform.Position);
+
     public static float _SpeedRatio => _instance != null ? _instance._speedRatio : 1f;
 
     public bool _IsOnMove => _thread_Move != null;
@@ -271,7 +274,7 @@ public sealed class Slicer : Component
     /// <summary>A move from the start corner along <paramref name="dir"/>, if that aim hits a wall of <paramref name="stage"/>; false, and nothing started, if not.</summary>
     public bool MoveAlong(Stage stage, Vector3 dir, int startDelayFrame, Action? tailEndCallback)
     {
-        var info = stage.GetSliceInfo(this, dir);
+        var info = stage.GetSliceInfo(_shootStartPoint, dir);
         if (info._TargetWall == null)
         {
             return false;

@@ -170,7 +170,7 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
 
     private void SliceAtMoveEnd()
     {
-        var result = _stage.Slice(_slicer);
+        var result = _slicer.Cut(_stage);
         _slicer.SetNewStartPoint(result._NewStartPoint);
         _ballCount--;
     }

@@ -11,8 +11,6 @@ namespace Quendar.Game.stage;
 /// <summary>The slice: the cut corner and its piece, the edge flashes and slice lines, and their animations.</summary>
 public sealed partial class Stage
 {
-    public SliceResult Slice(Slicer slicer) => Slice(slicer._shootStartPoint, slicer._sliceInfo._TargetWall, slicer._Head!._transform.Position);
-
     /// <summary>
     /// Cuts the field from corner <paramref name="start"/> to <paramref name="contactPosition"/> on
     /// <paramref name="wall"/>; the piece, its flashes and line wait for <see cref="DirectSlice"/>.

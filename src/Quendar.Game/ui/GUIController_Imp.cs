@@ -4,6 +4,7 @@ using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.common;
+using Quendar.Game.play;
 
 namespace Quendar.Game.ui;
 
@@ -15,7 +16,7 @@ namespace Quendar.Game.ui;
 /// restart once the game-over page is done), the arrows to move that focus, M for sound and H
 /// for the rules.
 /// </summary>
-public sealed class GUIController_Imp : GUIController
+public sealed class GUIController_Imp : GUIController, IPlayDisplay
 {
     public static GUIController_Imp? _instance { get => S._instance; set => S._instance = value; }
 
@@ -130,6 +131,8 @@ public sealed class GUIController_Imp : GUIController
     }
 
     public void UpdateTimeRemains(float value) => _timeRemains.UpdateValue(value);
+
+    public void SetPauseShown(bool shown) => _pause.SetShown(shown);
 
     /// <summary>The first start: the rules at once, without their opening animation.</summary>
     public void OpenHowToPlay()
