@@ -58,7 +58,7 @@ public static class Program
         using var signals = new ExitSignals();
         try
         {
-            int code = Run(options, folders, signals, logging);
+            int code = Run(options, folders, signals, logging, fatal);
             Log.Info("Quendar closed" + (signals.Received != null ? " on " + signals.Received : ""));
             return code;
         }
@@ -81,7 +81,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging)
+    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, FatalErrors fatal)
     {
         Application.Platform = RuntimePlatform.Other;
         Application.SystemLanguage = options.Language ?? Application.LanguageFromEnvironment();
@@ -92,6 +92,7 @@ public static class Program
         var preload = options.Sandbox ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
 
         var host = new GameHost(new SystemClock());
+        fatal.Host = host;
         DesktopLogging.RouteRaylib();
         // The sound output opens beside the window: reaching a desktop's sound server takes a while.
         var audioOpening = Task.Run(RaylibAudioDevice.Open);
