@@ -4,8 +4,8 @@ using Quendar.Engine.Physics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 

@@ -6,9 +6,8 @@ using Quendar.Engine.Rendering;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
-using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 

@@ -3,9 +3,7 @@ using System.Numerics;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
-using Quendar.Game.app;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 using Quendar.Game.common;
 
 namespace Quendar.Game.play;

@@ -11,7 +11,6 @@ using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 using Quendar.Game.common;
 
 namespace Quendar.Game.sandbox;

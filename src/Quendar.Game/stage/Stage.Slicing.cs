@@ -3,8 +3,8 @@ using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
 

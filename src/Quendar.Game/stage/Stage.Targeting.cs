@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Logging;
-using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 
 namespace Quendar.Game.stage;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
-using Quendar.Game.ui;
 using Quendar.Game.common;
 
 namespace Quendar.Game.stage;

@@ -4,6 +4,7 @@ using Quendar.Engine.Input;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;

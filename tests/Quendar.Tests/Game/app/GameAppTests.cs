@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;

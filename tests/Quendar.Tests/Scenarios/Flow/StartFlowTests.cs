@@ -1,5 +1,6 @@
 using Quendar.Engine.Input;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;

@@ -4,9 +4,9 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
-using Quendar.Game.ui;
 using GameStage = Quendar.Game.stage.Stage;
 
 namespace Quendar.Tests.Scenarios.Window;

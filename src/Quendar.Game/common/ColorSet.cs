@@ -1,7 +1,6 @@
 using Quendar.Engine.Rendering;
-using Quendar.Game.common;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>The named colours of the play field. Written only by <see cref="Initialize"/>.</summary>
 public class ColorSet : ColorSet_Common

@@ -1,8 +1,7 @@
 using Quendar.Engine.Logging;
 using Quendar.Engine.Rendering;
-using Quendar.Game.common;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The colour model (hue, chroma, luma) and the interface colours. Every colour the game shows

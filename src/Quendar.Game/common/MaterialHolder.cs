@@ -1,7 +1,6 @@
 using Quendar.Engine.Rendering;
-using Quendar.Game.common;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The shared materials of the play field. Each is a copy of a source material with its colour

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
-using Quendar.Game.common;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// Pool of UI objects. Unlike the play-field pool all kinds share one stand-by list, searched

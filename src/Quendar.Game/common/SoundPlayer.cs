@@ -1,8 +1,7 @@
 using Quendar.Engine.Audio;
 using Quendar.Engine.Scene;
-using Quendar.Game.common;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// Plays sound effects through a growing pool of audio sources on the sound player's scene

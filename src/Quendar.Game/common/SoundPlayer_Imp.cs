@@ -1,8 +1,7 @@
 using Quendar.Engine.Audio;
 using Quendar.Engine.Scene;
-using Quendar.Game.app;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>The game's sound player; its four clips are synthesised when it starts.</summary>
 public sealed class SoundPlayer_Imp : SoundPlayer

@@ -1,6 +1,5 @@
-using Quendar.Game.common;
 
-namespace Quendar.Game.app;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The game's one uniform random source. Tests seed it (or hand in their own generator) so that

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
-using Quendar.Game.common;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// Pool of the play field's short-lived objects, one stand-by list per kind (the component type

@@ -1,6 +1,5 @@
-using Quendar.Game.common;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The four easing curves of the animations, each rising from 0 at t = 0 to 1 at t = 1.
