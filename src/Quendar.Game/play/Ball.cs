@@ -24,6 +24,9 @@ public sealed class Ball : Component
     /// <summary>Speed and look, set by the slicer that carries the ball.</summary>
     public FieldRules _rules = FieldRules._Game;
 
+    /// <summary>The slicer that shot the ball, whose speed ratio it travels at (none: ratio 1).</summary>
+    public Slicer? _slicer;
+
     public static SceneObject CreateTemplate()
     {
         var go = new SceneObject("Ball");
@@ -98,7 +101,7 @@ public sealed class Ball : Component
             _transform.Position = Vector3.Lerp(start, targetPosition, travelled / total);
             yield return null;
             // Read afresh each step: the speed follows the field's width and the slicer's speed factor.
-            travelled += _rules._BallSpeedPerFrame * Slicer._SpeedRatio;
+            travelled += _rules._BallSpeedPerFrame * (_slicer != null ? _slicer._speedRatio : 1f);
         }
         _transform.Position = targetPosition;
         endCallback?.Invoke();

@@ -92,6 +92,7 @@ public sealed class Slicer : Component
     {
         var ball = ObjectPool.GetObject<Ball>(_transform)!;
         ball._rules = _rules;
+        ball._slicer = this;
         ball.Initialize();
         ball.SetRadius(_rules._BallRadius);
         ball._transform.LocalPosition = _shootStartPoint._transform.LocalPosition;
