@@ -39,14 +39,6 @@ public abstract class ObjectPool
         instance.Initialize_TemplateList(_template_ByType_Dic, _objectList_ByType_Dic);
     }
 
-    /// <summary>Forgets the pool, its templates and every parked object, when a game is torn down.</summary>
-    internal static void Clear()
-    {
-        _template_ByType_Dic.Clear();
-        _objectList_ByType_Dic.Clear();
-        _instance = null;
-    }
-
     protected abstract void Initialize_TemplateList(Dictionary<Type, Template> template_ByType_Dic, Dictionary<Type, List<SceneObject>> objectList_ByType_Dic);
 
     /// <summary>

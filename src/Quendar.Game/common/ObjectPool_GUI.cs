@@ -34,14 +34,6 @@ public abstract class ObjectPool_GUI
         instance.Initialize_TemplateList(_template_ByType_Dic);
     }
 
-    /// <summary>Forgets the pool, its templates and every parked label, when a game is torn down.</summary>
-    internal static void Clear()
-    {
-        _template_ByType_Dic.Clear();
-        _object_List.Clear();
-        _instance = null;
-    }
-
     protected abstract void Initialize_TemplateList(Dictionary<Type, Template> template_ByType_Dic);
 
     /// <summary>As the play-field pool: inactive, parented, local transform reset; null without object or template.</summary>

@@ -42,13 +42,6 @@ public abstract class SoundPlayer
         SetSoundOn(soundOn);
     }
 
-    /// <summary>Forgets the player and its sources, when a game is torn down.</summary>
-    internal static void Clear()
-    {
-        _audioSource_List.Clear();
-        _instance = null;
-    }
-
     protected abstract void Initialize_AudioClips();
 
     /// <summary>Master volume 1 when on, 0 when off; sounds already playing follow at once.</summary>

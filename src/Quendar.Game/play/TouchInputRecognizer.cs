@@ -100,18 +100,6 @@ public static class TouchInputRecognizer
         }
     }
 
-    /// <summary>Clears the swipe, the pause and the listeners; for a fresh start.</summary>
-    internal static void Reset()
-    {
-        _currentSwipe = null;
-        _pause = false;
-        _AnnounceTouch_Start = null;
-        _AnnounceTouch_Stay = null;
-        _AnnounceTouch_End = null;
-        _AnnounceTouch_Cancel = null;
-        _canvasInput = null;
-    }
-
     // This game's values behind the static names above.
     private static TouchInputRecognizerState S => GameContext.Current.Get<TouchInputRecognizerState>();
 

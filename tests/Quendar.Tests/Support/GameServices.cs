@@ -37,11 +37,4 @@ internal static class GameServices
         }
         return n;
     }
-
-    /// <summary>Lets go of the field's statics when its test ends.</summary>
-    public static void Stop()
-    {
-        InGame_Imp._StageWidth = InGame_Imp._InitialStageWidth;
-        ObjectPool.Clear();
-    }
 }

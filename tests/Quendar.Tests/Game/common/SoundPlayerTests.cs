@@ -30,7 +30,6 @@ public sealed class SoundPlayerTests : IDisposable
 
     public void Dispose()
     {
-        SoundPlayer.Clear();
         AudioSystem.Configure(new SilentAudioDevice());
         _frames.Dispose();
     }
