@@ -65,16 +65,19 @@ public sealed class GameApp
     /// <summary>The settings, save files and texts read ahead of a build, for the next <see cref="Build"/> to take.</summary>
     public sealed class Preloaded
     {
+        private GameContext? _context;
+
         internal Preloaded(GameContext context, string folders)
         {
-            Context = context;
+            _context = context;
             Folders = folders;
         }
 
-        internal GameContext Context { get; }
-
         // The folders read: a build for other folders reads its own.
         internal string Folders { get; }
+
+        // One build takes the context; a second one given the same bundle reads for itself, so two games never share one.
+        internal GameContext? Take() => Interlocked.Exchange(ref _context, null);
     }
 
     /// <summary>
@@ -110,13 +113,15 @@ public sealed class GameApp
     public static GameApp Build(GameHost host, IGameServices? services = null, int? seed = null, Preloaded? preloaded = null)
     {
         host.MakeCurrent();
+        // A game built on this host before ends here.
+        Main._main?.Shutdown();
         // What the host's context was given before the build (a test's clock, its stand-in disk)
         // belongs to the surroundings, not to a game: the new game keeps it.
-        Main._main?.Shutdown();
         var clock = GameClock.Local;
         var writeFile = UserData._writeFile;
-        bool readAhead = preloaded != null && preloaded.Folders == FoldersRead();
-        var context = readAhead ? preloaded!.Context : new GameContext();
+        var readContext = preloaded != null && preloaded.Folders == FoldersRead() ? preloaded.Take() : null;
+        bool readAhead = readContext != null;
+        var context = readContext ?? new GameContext();
         context.AttachTo(host.Context);
         GameClock.Local = clock;
         UserData._writeFile = writeFile;
