@@ -6,9 +6,9 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Benchmarks;
 

@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Logging;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
+using Quendar.Game.common;
 using Quendar.Game.save;
 
 namespace Quendar;
@@ -12,6 +14,12 @@ public sealed class FatalErrors
 {
     private readonly Func<ILoggerFactory> _logging;
     private int _reported;
+
+    /// <summary>
+    /// The host whose game's saves are flushed. The error may arrive on any thread, where no view
+    /// shows that game, so the game is entered by name.
+    /// </summary>
+    public GameHost? Host { get; set; }
 
     /// <param name="logging">The process's loggers (made beside the start-up, so asked for only when needed).</param>
     public FatalErrors(Func<ILoggerFactory> logging)
@@ -39,6 +47,8 @@ public sealed class FatalErrors
         Log.Error("Quendar stopped on an unhandled error", error);
         try
         {
+            var context = Host is { } host ? GameContext.Of(host.Context) : GameContext.Current;
+            using var entered = context.Enter();
             UserData.Flush();
         }
         catch (Exception flushError)

@@ -64,7 +64,7 @@ public static class Program
         using var signals = new ExitSignals();
         try
         {
-            int code = Run(options, folders, signals, logging);
+            int code = Run(options, folders, signals, logging, fatal);
             Log.Info("Quendar closed" + (signals.Received != null ? " on " + signals.Received : ""));
             return code;
         }
@@ -88,7 +88,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging)
+    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, FatalErrors fatal)
     {
         Application.Platform = RuntimePlatform.Other;
         Application.SystemLanguage = options.Language ?? Application.LanguageFromEnvironment();
@@ -96,9 +96,10 @@ public static class Program
         Application.DataPath = folders.Data;
         Application.ConfigPath = folders.Config;
         // The files are read while the window opens; the game waits for them below.
-        var preload = options.Sandbox ? Task.CompletedTask : Task.Run(GameApp.Preload);
+        var preload = options.Sandbox ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
 
         var host = new GameHost(new SystemClock());
+        fatal.Host = host;
         DesktopLogging.RouteRaylib();
         // The sound output opens beside the window: reaching a desktop's sound server takes a while.
         var audioOpening = Task.Run(RaylibAudioDevice.Open);
@@ -115,7 +116,7 @@ public static class Program
         }
     }
 
-    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task preload, Task<IAudioDevice> audioOpening)
+    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<IAudioDevice> audioOpening)
     {
         DisplayCheck.Settle();
         StartupPhases.Mark("display check");
@@ -138,7 +139,7 @@ public static class Program
         AudioSystem.Configure(audioOpening.GetAwaiter().GetResult());
         StartupPhases.Mark("sound output");
         GameApp? app = null;
-        preload.Wait();
+        var preloaded = preload.GetAwaiter().GetResult();
         StartupPhases.Mark("preload");
         if (options.Sandbox)
         {
@@ -150,7 +151,7 @@ public static class Program
         }
         else
         {
-            app = GameApp.Build(host);
+            app = GameApp.Build(host, preloaded: preloaded);
             StartupPhases.Mark("build");
             ApplyReducedMotion(options);
             app.Main.Start();

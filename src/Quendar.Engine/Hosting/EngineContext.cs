@@ -13,10 +13,12 @@ namespace Quendar.Engine.Hosting;
 /// <see cref="GameHost"/> owns one; the static views the game reads (<see cref="Time"/>,
 /// <see cref="GameInput"/>, <see cref="Platform.Screen"/>, <see cref="PhysicsWorld.Current"/>) show
 /// the current host's. A new host starts from nothing, so two games in one process never share
-/// state and nothing outlives its game.
+/// state and nothing outlives its game. Which host is current is kept per thread.
 /// </summary>
 public sealed class EngineContext
 {
+    // Per thread: games run side by side on different threads (tests do), each seeing only its own host.
+    [ThreadStatic]
     private static EngineContext? s_current;
 
     private readonly List<TrailRenderer> _trails = new();
@@ -53,7 +55,15 @@ public sealed class EngineContext
     /// <summary>When set, every log line written while this context is current is kept here as well.</summary>
     public MemoryLogSink? LogSink { get; set; }
 
-    internal static EngineContext? CurrentOrNull => s_current;
+    /// <summary>The current context of this thread, or null when no host is current here.</summary>
+    public static EngineContext? CurrentOrNull => s_current;
+
+    /// <summary>
+    /// What the application running on this host keeps of its own (the game's state). It is
+    /// current exactly when this context is, so whatever reads it through the current context
+    /// follows the host.
+    /// </summary>
+    public object? AppState { get; set; }
 
     internal void MakeCurrent() => s_current = this;
 
@@ -67,6 +77,7 @@ public sealed class EngineContext
         _audioSources.Clear();
         Physics?.Clear();
         Physics = null;
+        AppState = null;
     }
 
     internal void SetScreenSize(int width, int height)

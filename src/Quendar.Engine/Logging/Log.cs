@@ -19,6 +19,10 @@ public static class Log
     private static ILogger? _logger;
     private static bool s_holding;
 
+    // A worker thread doing one game's work (writing its saves, say) logs to that game's context.
+    [ThreadStatic]
+    private static EngineContext? t_route;
+
     public static ILoggerFactory? Factory { get; private set; }
 
     /// <summary>
@@ -49,6 +53,23 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Until the returned scope ends, lines written on this thread while no host is current here
+    /// go to <paramref name="context"/>'s log as well: a worker thread doing a game's work passes
+    /// the context it was handed on the game's thread.
+    /// </summary>
+    public static RouteScope RouteThisThread(EngineContext? context)
+    {
+        var previous = t_route;
+        t_route = context;
+        return new RouteScope(previous);
+    }
+
+    public readonly struct RouteScope(EngineContext? previous) : IDisposable
+    {
+        public void Dispose() => t_route = previous;
+    }
+
     public static void Info(string message) => Write(LogLevel.Information, message, null);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message, null);
@@ -73,6 +94,6 @@ public static class Log
             }
         }
         logger?.Log(level, exception, "{Message}", message);
-        EngineContext.CurrentOrNull?.LogSink?.Add(level, "Quendar", message, exception);
+        (EngineContext.CurrentOrNull ?? t_route)?.LogSink?.Add(level, "Quendar", message, exception);
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Persistence;
 using Quendar.Engine.Platform;
+using Quendar.Game.common;
 
 namespace Quendar.Game.app;
 
@@ -24,35 +25,35 @@ public static class AppConfig
     public static readonly int _playCount_Rating = 15;
     public static readonly int _playCount_FacebookVisit = 30;
 
-    public static string _FacebookPage_URL { get; private set; } = "";
+    public static string _FacebookPage_URL { get => S._FacebookPage_URL; private set => S._FacebookPage_URL = value; }
 
-    public static string _PackageName { get; private set; } = "";
+    public static string _PackageName { get => S._PackageName; private set => S._PackageName = value; }
 
-    public static string _Market_URL { get; private set; } = "";
+    public static string _Market_URL { get => S._Market_URL; private set => S._Market_URL = value; }
 
-    public static string _Publisher_URL { get; private set; } = "";
+    public static string _Publisher_URL { get => S._Publisher_URL; private set => S._Publisher_URL = value; }
 
     /// <summary>Only Android has an ads account identifier; elsewhere it stays null.</summary>
-    public static string? _AD_AppID { get; private set; }
+    public static string? _AD_AppID { get => S._AD_AppID; private set => S._AD_AppID = value; }
 
-    public static string _AD_TestDeviceID_1 { get; private set; } = "";
+    public static string _AD_TestDeviceID_1 { get => S._AD_TestDeviceID_1; private set => S._AD_TestDeviceID_1 = value; }
 
-    public static string _AD_TestDeviceID_2 { get; private set; } = "";
+    public static string _AD_TestDeviceID_2 { get => S._AD_TestDeviceID_2; private set => S._AD_TestDeviceID_2 = value; }
 
-    public static string _AD_BannerID { get; private set; } = "";
+    public static string _AD_BannerID { get => S._AD_BannerID; private set => S._AD_BannerID = value; }
 
-    public static string _AD_InterstitialID { get; private set; } = "";
+    public static string _AD_InterstitialID { get => S._AD_InterstitialID; private set => S._AD_InterstitialID = value; }
 
-    public static string _GameCenter_LeaderboardID { get; private set; } = "";
+    public static string _GameCenter_LeaderboardID { get => S._GameCenter_LeaderboardID; private set => S._GameCenter_LeaderboardID = value; }
 
     /// <summary>Folder of the save files, ending in "/"; empty if no folder could be found.</summary>
-    public static string _SaveDataPath_Internal { get; private set; } = "";
+    public static string _SaveDataPath_Internal { get => S._SaveDataPath_Internal; private set => S._SaveDataPath_Internal = value; }
 
     /// <summary>Base address of the ad service (https only), or empty.</summary>
-    public static string _ADService_URL { get; private set; } = "";
+    public static string _ADService_URL { get => S._ADService_URL; private set => S._ADService_URL = value; }
 
     /// <summary>The ad service's client secret, or empty. Never logged.</summary>
-    public static string _ADService_ClientSecret { get; private set; } = "";
+    public static string _ADService_ClientSecret { get => S._ADService_ClientSecret; private set => S._ADService_ClientSecret = value; }
 
     /// <summary>
     /// The application's data folder: <see cref="Application.DataPath"/> when the host or a
@@ -382,5 +383,25 @@ public static class AppConfig
             return "";
         }
         return value;
+    }
+
+    // This game's values behind the static names above.
+    private static AppConfigState S => GameContext.Current.Get<AppConfigState>();
+
+    private sealed class AppConfigState
+    {
+        internal string _FacebookPage_URL = "";
+        internal string _PackageName = "";
+        internal string _Market_URL = "";
+        internal string _Publisher_URL = "";
+        internal string? _AD_AppID;
+        internal string _AD_TestDeviceID_1 = "";
+        internal string _AD_TestDeviceID_2 = "";
+        internal string _AD_BannerID = "";
+        internal string _AD_InterstitialID = "";
+        internal string _GameCenter_LeaderboardID = "";
+        internal string _SaveDataPath_Internal = "";
+        internal string _ADService_URL = "";
+        internal string _ADService_ClientSecret = "";
     }
 }

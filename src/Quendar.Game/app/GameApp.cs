@@ -5,7 +5,7 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
-using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.services;
@@ -28,6 +28,7 @@ public sealed class GameApp
     {
         _ownedServices = ownedServices;
         Host = host;
+        Context = GameContext.Of(host.Context);
         Main = main;
         InGame = inGame;
         PlayManager = playManager;
@@ -54,52 +55,84 @@ public sealed class GameApp
     /// Sets everything up and starts the first page (title, or the saved game). Without
     /// <paramref name="services"/> the game makes the desktop's own.
     /// </summary>
-    public static GameApp Start(GameHost host, IGameServices? services = null, int? seed = null)
+    public static GameApp Start(GameHost host, IGameServices? services = null, int? seed = null, Preloaded? preloaded = null)
     {
-        var app = Build(host, services, seed);
+        var app = Build(host, services, seed, preloaded);
         app.Main.Start();
         return app;
     }
 
-    // The folders whose settings and saves Preload read, until the next Build takes them.
-    private static string? _preloadedFolders;
+    /// <summary>The settings, save files and texts read ahead of a build, for the next <see cref="Build"/> to take.</summary>
+    public sealed class Preloaded
+    {
+        private GameContext? _context;
+
+        internal Preloaded(GameContext context, string folders)
+        {
+            _context = context;
+            Folders = folders;
+        }
+
+        // The folders read: a build for other folders reads its own.
+        internal string Folders { get; }
+
+        // One build takes the context; a second one given the same bundle reads for itself, so two games never share one.
+        internal GameContext? Take() => Interlocked.Exchange(ref _context, null);
+    }
 
     /// <summary>
-    /// Reads the settings, the save files and the texts once ahead of <see cref="Start"/>, so a
-    /// caller can do it beside other start-up work (opening the window). The next
-    /// <see cref="Build"/> keeps what was read here rather than reading the files again, so a
-    /// damaged file is reported once a start. Must have finished before <see cref="Build"/> begins.
+    /// Reads the settings, the save files and the texts ahead of <see cref="Start"/>, on any
+    /// thread, so a caller can do it beside other start-up work (opening the window). A
+    /// <see cref="Build"/> given the result keeps what was read here rather than reading the
+    /// files again, so a damaged file is reported once a start.
     /// </summary>
-    public static void Preload()
+    public static Preloaded Preload()
     {
-        AppConfig.Initialize();
-        UserData.Initialize();
-        TextSet.Initialize(Application.SystemLanguage);
-        _ = TextSet.AllCodepoints();
-        Volatile.Write(ref _preloadedFolders, FoldersRead());
+        // The local clock of whoever asks (a test's fixed one) dates what is read.
+        var clock = GameClock.Local;
+        var context = new GameContext();
+        using (context.Enter())
+        {
+            GameClock.Local = clock;
+            AppConfig.Initialize();
+            UserData.Initialize();
+            TextSet.Initialize(Application.SystemLanguage);
+            _ = TextSet.AllCodepoints();
+        }
+        return new Preloaded(context, FoldersRead());
     }
 
     private static string FoldersRead() => Application.Platform + "\n" + Application.DataPath + "\n" + Application.ConfigPath;
 
-    // True once after a Preload of the folders the game reads now.
-    private static bool TakePreloaded() => Interlocked.Exchange(ref _preloadedFolders, null) == FoldersRead();
-
     /// <summary>
-    /// Sets everything up under the host's roots without choosing a page yet. The game's random
-    /// source is seeded with <paramref name="seed"/> when one is given (replayable runs), and
-    /// otherwise drawn fresh.
+    /// Sets everything up under the host's roots without choosing a page yet, in a game context
+    /// of its own (the one <paramref name="preloaded"/> read, when it read the folders the game
+    /// reads now). The game's random source is seeded with <paramref name="seed"/> when one is
+    /// given (replayable runs), and otherwise drawn fresh.
     /// </summary>
-    public static GameApp Build(GameHost host, IGameServices? services = null, int? seed = null)
+    public static GameApp Build(GameHost host, IGameServices? services = null, int? seed = null, Preloaded? preloaded = null)
     {
         host.MakeCurrent();
-        ResetGameStatics();
+        // A game built on this host before ends here.
+        Main._main?.Shutdown();
+        // What the host's context was given before the build (a test's clock, its stand-in disk)
+        // belongs to the surroundings, not to a game: the new game keeps it.
+        var clock = GameClock.Local;
+        var writeFile = UserData._writeFile;
+        var readContext = preloaded != null && preloaded.Folders == FoldersRead() ? preloaded.Take() : null;
+        bool readAhead = readContext != null;
+        var context = readContext ?? new GameContext();
+        context.AttachTo(host.Context);
+        GameClock.Local = clock;
+        UserData._writeFile = writeFile;
+
         GameRandom.SetSource(seed is int s ? new Random(s) : new Random());
         InGame_Imp._Status = InGame_Imp.NewStatus();
 
         // Components join the host's physics world when they are made, so it comes first.
         host.Physics = new PhysicsWorld();
 
-        if (!TakePreloaded())
+        if (!readAhead)
         {
             AppConfig.Initialize();
             UserData.Initialize();
@@ -155,7 +188,7 @@ public sealed class GameApp
 
         var camera = CameraController_Imp.Create(host.WorldRoot.Transform);
         var playManager = PlayManager.Create(host.WorldRoot.Transform);
-        var inGame = new InGame_Imp(camera, playManager);
+        var inGame = new InGame_Imp(camera, playManager, gui);
         var main = new Main(fader, gui, inGame, services);
         main.Initialize();
 
@@ -177,39 +210,19 @@ public sealed class GameApp
         return new GameApp(host, main, inGame, playManager, camera, gui, fader, owned);
     }
 
+    /// <summary>This game's state; current whenever its host is.</summary>
+    public GameContext Context { get; }
+
     /// <summary>
-    /// Writes what is still pending to disk and lets go of the game's statics; called when the
-    /// window closes and when a test tears its game down.
+    /// Writes what is still pending to disk and closes what the game opened; called when the
+    /// window closes and when a test tears its game down. The game's state goes with its context.
     /// </summary>
     public void Shutdown()
     {
+        Host.MakeCurrent();
         Main.Shutdown();
         UserData.Flush();
         _ownedServices?.Dispose();
-        if (ReferenceEquals(InGame_Imp._instance, InGame))
-        {
-            ResetGameStatics();
-        }
-    }
-
-    /// <summary>
-    /// The one place where the statics that belong to one game (the field's width, the play
-    /// status, the scene-level instances, the pools, the touch listeners) are set back to how a
-    /// fresh process has them, so nothing of an earlier game reaches the next one.
-    /// </summary>
-    private static void ResetGameStatics()
-    {
-        Main._main?.Shutdown();
-        InGame_Imp._instance = null;
-        InGame_Imp._StageWidth = InGame_Imp._InitialStageWidth;
-        InGame_Imp._Status = new PlayStatus();
-        Stage._instance = null;
-        Slicer._instance = null;
-        GUIController_Imp._instance = null;
-        TouchInputRecognizer.Reset();
-        ObjectPool.Clear();
-        ObjectPool_GUI.Clear();
-        SoundPlayer.Clear();
     }
 
     private static SceneObject LabelTemplate()

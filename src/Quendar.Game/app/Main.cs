@@ -5,6 +5,7 @@ using Quendar.Engine.Routines;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.app;
 
@@ -15,8 +16,8 @@ namespace Quendar.Game.app;
 /// </summary>
 public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 {
-    public static Main? _main;
-    public static SystemLanguage _language;
+    public static Main? _main { get => S._main; set => S._main = value; }
+    public static SystemLanguage _language { get => S._language; set => S._language = value; }
 
     public SceneChanger _sceneChanger;
     public GUIController _gui;
@@ -431,5 +432,14 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         // At once: a minimised window runs no frames, and the first one back must not move play on.
         PauseWhileAway();
         UserData._AC_ElapsedTime = _interstitialChance_ElapsedTime;
+    }
+
+    // This game's values behind the static names above.
+    private static MainState S => GameContext.Current.Get<MainState>();
+
+    private sealed class MainState
+    {
+        internal Main? _main;
+        internal SystemLanguage _language;
     }
 }

@@ -1,7 +1,7 @@
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.app;
 

@@ -1,5 +1,6 @@
 using Quendar.Engine.Rendering;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 
 namespace Quendar.Game.app;
 

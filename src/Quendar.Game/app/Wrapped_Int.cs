@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quendar.Game.common;
 
 namespace Quendar.Game.app;
 

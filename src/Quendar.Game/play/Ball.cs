@@ -4,8 +4,8 @@ using Quendar.Engine.Physics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 
@@ -23,6 +23,9 @@ public sealed class Ball : Component
 
     /// <summary>Speed and look, set by the slicer that carries the ball.</summary>
     public FieldRules _rules = FieldRules._Game;
+
+    /// <summary>The slicer that shot the ball, whose speed ratio it travels at (none: ratio 1).</summary>
+    public Slicer? _slicer;
 
     public static SceneObject CreateTemplate()
     {
@@ -98,7 +101,7 @@ public sealed class Ball : Component
             _transform.Position = Vector3.Lerp(start, targetPosition, travelled / total);
             yield return null;
             // Read afresh each step: the speed follows the field's width and the slicer's speed factor.
-            travelled += _rules._BallSpeedPerFrame * Slicer._SpeedRatio;
+            travelled += _rules._BallSpeedPerFrame * (_slicer != null ? _slicer._speedRatio : 1f);
         }
         _transform.Position = targetPosition;
         endCallback?.Invoke();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.play;
 

@@ -3,8 +3,8 @@ using Quendar.Engine.Hosting;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 

@@ -5,7 +5,7 @@ using Quendar.Engine.Rendering;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.play;
 

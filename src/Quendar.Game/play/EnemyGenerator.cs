@@ -6,9 +6,8 @@ using Quendar.Engine.Rendering;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
-using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 
@@ -53,22 +52,26 @@ public sealed class EnemyGenerator : Component
     private readonly Action<Enemy> _callback_Create;
     private readonly Action<CreateEffect> _callback_EffectEnd;
 
-    public EnemyGenerator()
+    // The field the red balls live in; none for a generator made on its own.
+    private readonly Stage? _stage;
+
+    public EnemyGenerator(Stage? stage = null)
     {
+        _stage = stage;
         _callback_Collision_Forward = Callback_EnemyCollision;
         _callback_Create = Callback_Create;
         _callback_EffectEnd = Callback_EffectEnd;
     }
 
     /// <summary>Builds the generator's object under <paramref name="parent"/>.</summary>
-    public static EnemyGenerator Create(Transform? parent)
+    public static EnemyGenerator Create(Transform? parent, Stage? stage)
     {
         var go = new SceneObject("EnemyGenerator");
         if (parent != null)
         {
             go.Transform.SetParent(parent, false);
         }
-        return go.AddComponent(new EnemyGenerator());
+        return go.AddComponent(new EnemyGenerator(stage));
     }
 
     protected override void OnAttached() => _transform = Transform;
@@ -131,7 +134,7 @@ public sealed class EnemyGenerator : Component
         _isPaused = false;
     }
 
-    private static bool IsPlayable(EnemyData? data, int index)
+    private bool IsPlayable(EnemyData? data, int index)
     {
         if (data == null)
         {
@@ -145,7 +148,7 @@ public sealed class EnemyGenerator : Component
             Log.Warning($"Saved red ball {index} has a position, velocity or speed that is not a finite number; dropped");
             return false;
         }
-        var stage = Stage._instance;
+        var stage = _stage;
         if (stage != null && !IsInsideField(stage, data._Position))
         {
             Log.Warning($"Saved red ball {index} lies outside the field at ({data._position_X}, {data._position_Y}); dropped");
@@ -300,7 +303,7 @@ public sealed class EnemyGenerator : Component
     /// </summary>
     public void AbsorbEnemy(Triangle triangle)
     {
-        var stage = Stage._instance;
+        var stage = _stage;
         if (stage == null)
         {
             return;
@@ -382,7 +385,7 @@ public sealed class EnemyGenerator : Component
     /// <summary>After a special move's cut: every live ball outside the field is caught; the piece itself is not looked at.</summary>
     public void KillEnemy(Triangle triangle)
     {
-        var stage = Stage._instance;
+        var stage = _stage;
         if (stage == null)
         {
             return;

@@ -3,8 +3,8 @@ using System.Numerics;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 
@@ -18,7 +17,7 @@ public sealed class GameState_Ready : GameState
         status.Initialize();
         InGame_Imp._Status = status;
         InGame_Imp._Score = _game._Score_Current;
-        GUIController_Imp._instance?.UpdateTimeRemains(InGame_Imp._TimeRemains);
+        _game._display?.UpdateTimeRemains(InGame_Imp._TimeRemains);
         var cam = _game._camInstance;
         if (cam != null)
         {

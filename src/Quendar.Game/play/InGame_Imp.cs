@@ -4,6 +4,7 @@ using Quendar.Game.app;
 using Quendar.Game.save;
 using Quendar.Game.stage;
 using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.play;
 
@@ -14,7 +15,7 @@ namespace Quendar.Game.play;
 public sealed class InGame_Imp : InGame, IFixedStepEntry
 {
     /// <summary>Current width of the play field in world units; 10 whenever the field rests between turns.</summary>
-    public static float _StageWidth = 10f;
+    public static float _StageWidth { get => FieldRules._GameStageWidth; set => FieldRules._GameStageWidth = value; }
 
     public static float _InitialStageWidth => 10f;
 
@@ -30,11 +31,11 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     public static int _BallMoveFrameGap => FieldRules._Game._BallMoveFrameGap;
 
-    public static InGame_Imp? _instance;
+    public static InGame_Imp? _instance { get => S._instance; set => S._instance = value; }
 
     // A plain record until the build makes the first status: made here it would draw from the
     // random source the first time the class is touched, before the build has seeded it.
-    public static PlayStatus _Status = new();
+    public static PlayStatus _Status { get => S._Status ??= new PlayStatus(); set => S._Status = value; }
 
     public GameState_Ready _state_Ready = null!;
     public GameState_OnPlay _state_OnPlay = null!;
@@ -43,10 +44,14 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
     public CameraController_Imp? _camInstance;
     public readonly PlayManager _playManager;
 
-    public InGame_Imp(CameraController cameras, PlayManager playManager)
+    /// <summary>The interface's side of play; none in a test that runs play alone.</summary>
+    public readonly IPlayDisplay? _display;
+
+    public InGame_Imp(CameraController cameras, PlayManager playManager, IPlayDisplay? display = null)
         : base(cameras)
     {
         _playManager = playManager;
+        _display = display;
     }
 
     public static float _TimeRemains
@@ -152,7 +157,7 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
         ChangeState(_state_GameOver);
         // Nothing is left to pause once the slicer has died.
-        GUIController_Imp._instance?._pause.SetShown(false);
+        _display?.SetPauseShown(false);
     }
 
     public void Callback_GameOverDirectEnd() => Main._main?.GameOver();
@@ -173,4 +178,14 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     /// <summary>The physics entry: the current state's physics step.</summary>
     public void OnFixedStep() => _state?.FixedAdvance();
+
+    // This game's values behind the static names above.
+    private static InGame_ImpState S => GameContext.Current.Get<InGame_ImpState>();
+
+    private sealed class InGame_ImpState
+    {
+        internal InGame_Imp? _instance;
+        // Made at first use: a status reads the field's width from here.
+        internal PlayStatus? _Status;
+    }
 }

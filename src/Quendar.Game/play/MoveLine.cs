@@ -2,8 +2,8 @@ using System.Numerics;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 

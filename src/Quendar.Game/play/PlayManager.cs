@@ -2,8 +2,8 @@ using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.play;
 
@@ -85,7 +85,7 @@ public sealed class PlayManager : Component
         }
         var manager = go.AddComponent(new PlayManager());
         manager._stage = Stage.Create(go.Transform);
-        manager._enemyGenerator = EnemyGenerator.Create(go.Transform);
+        manager._enemyGenerator = EnemyGenerator.Create(go.Transform, manager._stage);
         manager._slicer = Slicer.Create(go.Transform);
         return manager;
     }
@@ -306,9 +306,9 @@ public sealed class PlayManager : Component
     /// <summary>Aim preview while the player drags: the guide line and the piece that would be cut off.</summary>
     public void DrawGuideLine(Vector3 touchPosition)
     {
-        var info = _stage.GetSliceInfo(_slicer, GetAimDirection(touchPosition));
+        var info = _stage.GetSliceInfo(_slicer._shootStartPoint, GetAimDirection(touchPosition));
         _slicer.DrawGuideLine(info);
-        _stage.DrawGuideTriangle(_slicer, info);
+        _stage.DrawGuideTriangle(_slicer._shootStartPoint, info);
     }
 
     /// <summary>Takes the aim preview off the field: the guide line, its marker and the guide triangle.</summary>
@@ -341,7 +341,7 @@ public sealed class PlayManager : Component
     {
         _onMoveEndFrame = true;
         SoundPlayer_Imp.Play_Success(1);
-        var result = _stage.Slice(_slicer);
+        var result = _slicer.Cut(_stage);
         _slicer.SetNewStartPoint(result._NewStartPoint);
         return result;
     }

@@ -3,9 +3,8 @@ using System.Numerics;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
-using Quendar.Game.app;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.play;
 
@@ -18,7 +17,7 @@ public sealed class Slicer : Component
     /// <summary>Ring shards of a break-up, one every 20 degrees.</summary>
     public const int _BreakRingCount = 18;
 
-    public static Slicer? _instance;
+    public static Slicer? _instance { get => S._instance; set => S._instance = value; }
 
     public Transform _transform = null!;
     public readonly List<Ball> _ball_List = new(2);
@@ -58,6 +57,9 @@ public sealed class Slicer : Component
 
     public Wall? _TargetWall => _sliceInfo._TargetWall;
 
+    /// <summary>Cuts <paramref name="stage"/> from where this shot started to where its ball meets the aimed wall.</summary>
+    public SliceResult Cut(Stage stage) => stage.Slice(_shootStartPoint, _sliceInfo._TargetWall, _Head!._transform.Position);
+
     public static float _SpeedRatio => _instance != null ? _instance._speedRatio : 1f;
 
     public bool _IsOnMove => _thread_Move != null;
@@ -90,6 +92,7 @@ public sealed class Slicer : Component
     {
         var ball = ObjectPool.GetObject<Ball>(_transform)!;
         ball._rules = _rules;
+        ball._slicer = this;
         ball.Initialize();
         ball.SetRadius(_rules._BallRadius);
         ball._transform.LocalPosition = _shootStartPoint._transform.LocalPosition;
@@ -270,7 +273,7 @@ public sealed class Slicer : Component
     /// <summary>A move from the start corner along <paramref name="dir"/>, if that aim hits a wall of <paramref name="stage"/>; false, and nothing started, if not.</summary>
     public bool MoveAlong(Stage stage, Vector3 dir, int startDelayFrame, Action? tailEndCallback)
     {
-        var info = stage.GetSliceInfo(this, dir);
+        var info = stage.GetSliceInfo(_shootStartPoint, dir);
         if (info._TargetWall == null)
         {
             return false;
@@ -389,5 +392,13 @@ public sealed class Slicer : Component
             return fallback;
         }
         return interpolated ? head._transform.InterpolatedPosition : head._transform.Position;
+    }
+
+    // This game's values behind the static names above.
+    private static SlicerState S => GameContext.Current.Get<SlicerState>();
+
+    private sealed class SlicerState
+    {
+        internal Slicer? _instance;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Input;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 
 namespace Quendar.Game.play;
 
@@ -13,16 +14,16 @@ public static class TouchInputRecognizer
 {
     public delegate void Announcer(Swipe swipe);
 
-    private static Swipe? _currentSwipe;
-    private static bool _pause;
-    private static UIInput? _canvasInput;
+    private static Swipe? _currentSwipe { get => S._currentSwipe; set => S._currentSwipe = value; }
+    private static bool _pause { get => S._pause; set => S._pause = value; }
+    private static UIInput? _canvasInput { get => S._canvasInput; set => S._canvasInput = value; }
 
-    public static Announcer? _AnnounceTouch_Start;
-    public static Announcer? _AnnounceTouch_Stay;
-    public static Announcer? _AnnounceTouch_End;
+    public static Announcer? _AnnounceTouch_Start { get => S._AnnounceTouch_Start; set => S._AnnounceTouch_Start = value; }
+    public static Announcer? _AnnounceTouch_Stay { get => S._AnnounceTouch_Stay; set => S._AnnounceTouch_Stay = value; }
+    public static Announcer? _AnnounceTouch_End { get => S._AnnounceTouch_End; set => S._AnnounceTouch_End = value; }
 
     /// <summary>Told when a swipe under way is dropped without an end (a pause came).</summary>
-    public static Announcer? _AnnounceTouch_Cancel;
+    public static Announcer? _AnnounceTouch_Cancel { get => S._AnnounceTouch_Cancel; set => S._AnnounceTouch_Cancel = value; }
 
     public static bool _IsPaused => _pause;
 
@@ -99,15 +100,17 @@ public static class TouchInputRecognizer
         }
     }
 
-    /// <summary>Clears the swipe, the pause and the listeners; for a fresh start.</summary>
-    internal static void Reset()
+    // This game's values behind the static names above.
+    private static TouchInputRecognizerState S => GameContext.Current.Get<TouchInputRecognizerState>();
+
+    private sealed class TouchInputRecognizerState
     {
-        _currentSwipe = null;
-        _pause = false;
-        _AnnounceTouch_Start = null;
-        _AnnounceTouch_Stay = null;
-        _AnnounceTouch_End = null;
-        _AnnounceTouch_Cancel = null;
-        _canvasInput = null;
+        internal Swipe? _currentSwipe;
+        internal bool _pause;
+        internal UIInput? _canvasInput;
+        internal Announcer? _AnnounceTouch_Start;
+        internal Announcer? _AnnounceTouch_Stay;
+        internal Announcer? _AnnounceTouch_End;
+        internal Announcer? _AnnounceTouch_Cancel;
     }
 }

@@ -11,7 +11,7 @@ using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.sandbox;
 
@@ -30,7 +30,7 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
     public const int _SpecialMoveDelayFrame = 3;
 
     /// <summary>Stage width of the sandbox; 10 from creation on.</summary>
-    public static float _StageWidth = 10f;
+    public static float _StageWidth { get => S._StageWidth; set => S._StageWidth = value; }
 
     /// <summary>The sandbox's field rules: its own width, a ball fifty times as fast as the game's, the guide at −0.12, the simpler target rule.</summary>
     public static FieldRules _Rules { get; } = new(static () => _StageWidth, 10f, -0.12f, TargetRule.Simple, showsAimGuide: false, ballShadow: false);
@@ -171,7 +171,7 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
 
     private void SliceAtMoveEnd()
     {
-        var result = _stage.Slice(_slicer);
+        var result = _slicer.Cut(_stage);
         _slicer.SetNewStartPoint(result._NewStartPoint);
         _ballCount--;
     }
@@ -241,5 +241,13 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
     {
         Time.TimeScale = value;
         Log.Warning("TimeScale : " + Time.TimeScale.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // This game's values behind the static names above.
+    private static SS_MainState S => GameContext.Current.Get<SS_MainState>();
+
+    private sealed class SS_MainState
+    {
+        internal float _StageWidth = 10f;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
 
 namespace Quendar.Game.save;
@@ -29,6 +30,9 @@ internal sealed class SaveFileWriter
     private readonly Action<string, byte[]> _write;
     private bool _running;
 
+    // The host whose game handed over the latest write: the worker's lines go to its log.
+    private EngineContext? _logTo;
+
     public SaveFileWriter(Action<string, byte[]> write)
     {
         _write = write;
@@ -43,6 +47,7 @@ internal sealed class SaveFileWriter
                 _order.Add(path);
             }
             _pending[path] = bytes;
+            _logTo = EngineContext.CurrentOrNull;
             if (_running)
             {
                 return;
@@ -82,6 +87,7 @@ internal sealed class SaveFileWriter
         {
             string path;
             byte[] bytes;
+            EngineContext? logTo;
             lock (_gate)
             {
                 if (_order.Count == 0)
@@ -94,7 +100,9 @@ internal sealed class SaveFileWriter
                 _order.RemoveAt(0);
                 bytes = _pending[path];
                 _pending.Remove(path);
+                logTo = _logTo;
             }
+            using var route = Log.RouteThisThread(logTo);
             try
             {
                 _write(path, bytes);

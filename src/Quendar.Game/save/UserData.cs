@@ -5,6 +5,7 @@ using Quendar.Engine.Logging;
 using Quendar.Engine.Persistence;
 using Quendar.Game.app;
 using Quendar.Game.play;
+using Quendar.Game.common;
 
 namespace Quendar.Game.save;
 
@@ -21,18 +22,18 @@ public static class UserData
     private const long MaxFileBytes = 1 << 20;
 
     /// <summary>The disk write itself; tests replace it to stand in for a slow or failing disk.</summary>
-    internal static Action<string, byte[]> _writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes, SaveFileWriter.TestWriteDelay);
+    internal static Action<string, byte[]> _writeFile { get => S._writeFile; set => S._writeFile = value; }
 
-    private static readonly StringBuilder _strBuilder = new();
-    private static readonly Dictionary<Type, string> _fileName_Dic = new();
-    private static readonly SaveFileWriter _writer = new(WriteSaveFile);
-    private static bool _exitHooked;
+    private static StringBuilder _strBuilder => S._strBuilder;
+    private static Dictionary<Type, string> _fileName_Dic => S._fileName_Dic;
+    private static SaveFileWriter _writer => S._writer;
+    private static bool _exitHooked { get => S._exitHooked; set => S._exitHooked = value; }
 
-    private static SaveData_Progress _progress = new();
-    private static SaveData_Setting _setting = new();
-    private static SaveData_PromoCondition _promoCondition = new();
-    private static SaveData_PlayStatus _playStatus = new();
-    private static SaveData_AC _ac = new();
+    private static SaveData_Progress _progress { get => S._progress; set => S._progress = value; }
+    private static SaveData_Setting _setting { get => S._setting; set => S._setting = value; }
+    private static SaveData_PromoCondition _promoCondition { get => S._promoCondition; set => S._promoCondition = value; }
+    private static SaveData_PlayStatus _playStatus { get => S._playStatus; set => S._playStatus = value; }
+    private static SaveData_AC _ac { get => S._ac; set => S._ac = value; }
 
     public static int _Score_Best
     {
@@ -183,8 +184,10 @@ public static class UserData
 
         if (!_exitHooked)
         {
+            // Runs on the thread that ends the process, where no view shows this game: the writer is captured.
             _exitHooked = true;
-            AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+            var writer = _writer;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => writer.Flush(TimeSpan.FromSeconds(5));
         }
     }
 
@@ -263,7 +266,7 @@ public static class UserData
 
     // A folder left where a save file belongs is replaced only when it is empty: removing a
     // folder with anything in it could lose what someone keeps there.
-    private static void WriteSaveFile(string path, byte[] bytes)
+    private static void WriteSaveFile(string path, byte[] bytes, Action<string, byte[]> writeFile)
     {
         if (Directory.Exists(path))
         {
@@ -276,7 +279,7 @@ public static class UserData
                 throw new IOException("A folder that is not empty stands where the save file belongs", ex);
             }
         }
-        _writeFile(path, bytes);
+        writeFile(path, bytes);
     }
 
     private static void Save(SaveData data)
@@ -322,5 +325,25 @@ public static class UserData
         {
             AtomicFile.CleanLeftovers(folder, name);
         }
+    }
+
+    // This game's values behind the static names above.
+    private static UserDataState S => GameContext.Current.Get<UserDataState>();
+
+    private sealed class UserDataState
+    {
+        internal Action<string, byte[]> _writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes, SaveFileWriter.TestWriteDelay);
+        internal readonly StringBuilder _strBuilder = new();
+        internal readonly Dictionary<Type, string> _fileName_Dic = new();
+        internal readonly SaveFileWriter _writer;
+        internal bool _exitHooked;
+        internal SaveData_Progress _progress = new();
+        internal SaveData_Setting _setting = new();
+        internal SaveData_PromoCondition _promoCondition = new();
+        internal SaveData_PlayStatus _playStatus = new();
+        internal SaveData_AC _ac = new();
+
+        // The writer works off the game's thread, where no view shows this game: it is handed the write.
+        public UserDataState() => _writer = new SaveFileWriter((path, bytes) => WriteSaveFile(path, bytes, _writeFile));
     }
 }

@@ -1,5 +1,5 @@
 using Quendar.Engine.Logging;
-using Quendar.Game.app;
+using Quendar.Game.common;
 
 namespace Quendar.Game.services;
 

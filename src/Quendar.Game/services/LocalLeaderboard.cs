@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
 using Quendar.Game.app;
 
@@ -29,12 +30,16 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
     private readonly List<(int, DateTimeOffset)> _batch = new();
     private bool _disposed;
 
+    // The host of the game that made the board: the worker's lines go to its log.
+    private readonly EngineContext? _logTo;
+
     /// <param name="path">The database file; null keeps the scores in memory.</param>
     /// <param name="busySeconds">How long a lock held by someone else is waited for on each try; the scores wait in memory meanwhile.</param>
     public LocalLeaderboard(string? path, MainThreadQueue main, int busySeconds = 3)
     {
         _main = main;
-        _database = new ScoreDatabase(path, busySeconds);
+        _database = new ScoreDatabase(path, busySeconds, GameClock.Local);
+        _logTo = EngineContext.CurrentOrNull;
         _worker = new Thread(Work) { IsBackground = true, Name = "Quendar leaderboard" };
         _worker.Start();
     }
@@ -83,6 +88,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
 
     private void Work()
     {
+        using var route = Log.RouteThisThread(_logTo);
         try
         {
             _database.Open();

@@ -28,6 +28,7 @@ internal sealed class ScoreDatabase : IDisposable
 
     private readonly string? _path;
     private readonly int _busySeconds;
+    private readonly TimeProvider _clock;
     private SqliteConnection? _connection;
 
     // Rows already reported as unreadable, so each is logged once however often the board is shown.
@@ -39,8 +40,10 @@ internal sealed class ScoreDatabase : IDisposable
 
     /// <param name="path">The database file; null keeps the scores in memory.</param>
     /// <param name="busySeconds">How long to wait for a lock held by someone else on each try before the scores wait in memory.</param>
-    public ScoreDatabase(string? path, int busySeconds)
+    /// <param name="clock">Dates a damaged file moved aside; the database works off the game's thread, so it is handed the game's clock.</param>
+    public ScoreDatabase(string? path, int busySeconds, TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
         _path = path;
         _busySeconds = Math.Max(1, busySeconds);
     }
@@ -310,7 +313,7 @@ internal sealed class ScoreDatabase : IDisposable
     // The file and its journals go together, so a stale journal can never meet the fresh file.
     private string? MoveAside()
     {
-        string stamp = GameClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = _clock.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = _path + ".damaged-" + stamp;
         for (int n = 2; File.Exists(aside); n++)
         {

@@ -5,7 +5,7 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
-using Quendar.Game.app;
+using Quendar.Game.common;
 
 namespace Quendar.Game.stage;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
+using Quendar.Game.common;
 using Quendar.Game.save;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
 

@@ -1,4 +1,4 @@
-using Quendar.Game.play;
+using Quendar.Game.common;
 
 namespace Quendar.Game.stage;
 
@@ -22,8 +22,11 @@ public sealed class FieldRules
         _BallShadow = ballShadow;
     }
 
-    /// <summary>The game's: width from the in-game controller, 0.04 units a step at width 10, the guide 0.05 in front of the floor.</summary>
-    public static FieldRules _Game { get; } = new(static () => InGame_Imp._StageWidth, 0.2f, -0.05f, TargetRule.Game, showsAimGuide: true, ballShadow: true);
+    /// <summary>Current width of the game's field in world units; turn play changes it, 10 whenever the field rests between turns.</summary>
+    public static float _GameStageWidth { get => GameContext.Current.Get<GameField>()._width; set => GameContext.Current.Get<GameField>()._width = value; }
+
+    /// <summary>The game's: this game's current width, 0.04 units a step at width 10, the guide 0.05 in front of the floor.</summary>
+    public static FieldRules _Game { get; } = new(static () => _GameStageWidth, 0.2f, -0.05f, TargetRule.Game, showsAimGuide: true, ballShadow: true);
 
     public float _StageWidth => _stageWidth();
 
@@ -44,4 +47,9 @@ public sealed class FieldRules
     public bool _ShowsAimGuide { get; }
 
     public bool _BallShadow { get; }
+
+    private sealed class GameField
+    {
+        internal float _width = 10f;
+    }
 }

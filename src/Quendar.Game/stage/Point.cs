@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.stage;
 

@@ -3,16 +3,14 @@ using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
 
 /// <summary>The slice: the cut corner and its piece, the edge flashes and slice lines, and their animations.</summary>
 public sealed partial class Stage
 {
-    public SliceResult Slice(Slicer slicer) => Slice(slicer._shootStartPoint, slicer._sliceInfo._TargetWall, slicer._Head!._transform.Position);
-
     /// <summary>
     /// Cuts the field from corner <paramref name="start"/> to <paramref name="contactPosition"/> on
     /// <paramref name="wall"/>; the piece, its flashes and line wait for <see cref="DirectSlice"/>.

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Logging;
-using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 
 namespace Quendar.Game.stage;
@@ -8,8 +8,6 @@ namespace Quendar.Game.stage;
 /// <summary>Aiming queries: the wall and contact point of an aim, the guide triangle, a corner's inward direction and free points.</summary>
 public sealed partial class Stage
 {
-    public SliceInfo GetSliceInfo(Slicer slicer, Vector3 dir) => GetSliceInfo(slicer._shootStartPoint, dir);
-
     public SliceInfo GetSliceInfo(Point startPoint, Vector3 dir)
     {
         var wall = GetTargetWall(startPoint, dir);
@@ -65,8 +63,6 @@ public sealed partial class Stage
         Log.Warning("[Raycast Failed] " + startPoint.GameObject.Name + " to " + targetWall.GameObject.Name);
         return Vector3.Zero;
     }
-
-    public void DrawGuideTriangle(Slicer slicer, SliceInfo sliceInfo) => DrawGuideTriangle(slicer._shootStartPoint, sliceInfo);
 
     public void DrawGuideTriangle(Point startPoint, SliceInfo sliceInfo)
     {

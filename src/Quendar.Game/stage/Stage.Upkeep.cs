@@ -3,8 +3,8 @@ using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.stage;
 
@@ -45,7 +45,7 @@ public sealed partial class Stage
 
     internal IEnumerator Thread_KeepPointDistance(Action<Vector3, float>? frameCallback, Action? endCallback)
     {
-        float dc = InGame_Imp._BallRadius * 6f;
+        float dc = _rules._BallRadius * 6f;
         var running = new List<IEnumerator>(2);
         var expired = new List<IEnumerator>(2);
         running.Add(Thread_KeepMinimumAngle(_point_Inner_Bottom, _point_Inner_Top, _point_Inner_Right, _point_Inner_Left, 30f, dc));

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Game.stage;
 
@@ -19,7 +19,7 @@ public sealed partial class Stage : Component
     /// <summary>How far below the angle criterion the upkeep may leave a corner before it says so.</summary>
     public const float _AngleTolerance = 0.5f;
 
-    public static Stage? _instance;
+    public static Stage? _instance { get => S._instance; set => S._instance = value; }
 
     public Transform _transform = null!;
     public StageData _Data = new(10f);
@@ -265,5 +265,13 @@ public sealed partial class Stage : Component
 
     public void FixedAdvance()
     {
+    }
+
+    // This game's values behind the static names above.
+    private static StageState S => GameContext.Current.Get<StageState>();
+
+    private sealed class StageState
+    {
+        internal Stage? _instance;
     }
 }

@@ -17,7 +17,7 @@ public sealed class StageData
 
     /// <summary>The square standing on one corner, diagonals on the axes, for the current stage width.</summary>
     public StageData()
-        : this(Quendar.Game.play.InGame_Imp._StageWidth)
+        : this(FieldRules._GameStageWidth)
     {
     }
 

@@ -6,6 +6,7 @@ using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 

@@ -1,4 +1,5 @@
 using Quendar.Engine.Platform;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -12,8 +13,8 @@ public class FontHolder
     public static readonly FontAsset DefaultEnglish = new("DejaVuSans", "assets/fonts/DejaVuSans.ttf");
     public static readonly FontAsset DefaultKorean = new("NanumGothic", "assets/fonts/NanumGothic.ttf");
 
-    private static FontHolder? _instance;
-    private static FontAsset _currentFont = DefaultEnglish;
+    private static FontHolder? _instance { get => S._instance; set => S._instance = value; }
+    private static FontAsset _currentFont { get => S._currentFont; set => S._currentFont = value; }
 
     protected FontAsset _font_English = DefaultEnglish;
     protected FontAsset _font_Korean = DefaultKorean;
@@ -26,4 +27,13 @@ public class FontHolder
     }
 
     public static FontAsset GetFont() => _currentFont;
+
+    // This game's values behind the static names above.
+    private static FontHolderState S => GameContext.Current.Get<FontHolderState>();
+
+    private sealed class FontHolderState
+    {
+        internal FontHolder? _instance;
+        internal FontAsset _currentFont = DefaultEnglish;
+    }
 }

@@ -3,6 +3,8 @@ using Quendar.Engine.Input;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
+using Quendar.Game.common;
+using Quendar.Game.play;
 
 namespace Quendar.Game.ui;
 
@@ -14,9 +16,9 @@ namespace Quendar.Game.ui;
 /// restart once the game-over page is done), the arrows to move that focus, M for sound and H
 /// for the rules.
 /// </summary>
-public sealed class GUIController_Imp : GUIController
+public sealed class GUIController_Imp : GUIController, IPlayDisplay
 {
-    public static GUIController_Imp? _instance;
+    public static GUIController_Imp? _instance { get => S._instance; set => S._instance = value; }
 
     private const float CornerInset = 96f;
     private const float ButtonGap = 152f;
@@ -129,6 +131,8 @@ public sealed class GUIController_Imp : GUIController
     }
 
     public void UpdateTimeRemains(float value) => _timeRemains.UpdateValue(value);
+
+    public void SetPauseShown(bool shown) => _pause.SetShown(shown);
 
     /// <summary>The first start: the rules at once, without their opening animation.</summary>
     public void OpenHowToPlay()
@@ -244,4 +248,12 @@ public sealed class GUIController_Imp : GUIController
         GameInput.GetKeyDown(Key.Right) || GameInput.GetKeyDown(Key.Down) ? 1
         : GameInput.GetKeyDown(Key.Left) || GameInput.GetKeyDown(Key.Up) ? -1
         : 0;
+
+    // This game's values behind the static names above.
+    private static GUIController_ImpState S => GameContext.Current.Get<GUIController_ImpState>();
+
+    private sealed class GUIController_ImpState
+    {
+        internal GUIController_Imp? _instance;
+    }
 }

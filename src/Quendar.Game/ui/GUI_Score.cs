@@ -4,6 +4,7 @@ using System.Numerics;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 using Quendar.Game.save;
 
 namespace Quendar.Game.ui;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
-using Quendar.Game.app;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 

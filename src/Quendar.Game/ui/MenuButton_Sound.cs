@@ -1,5 +1,6 @@
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 using Quendar.Game.save;
 
 namespace Quendar.Game.ui;

@@ -6,6 +6,7 @@ using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.save;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -21,12 +22,12 @@ public abstract class PopUpController
     public const float _directDuration = 0.3f;
     public const float DefaultEndAlpha = 0.7f;
 
-    public static PopUpController? _instance;
-    public static PopUp? _currentPopUp;
-    public static IEnumerator? _thread_Director;
-    public static float _endAlpha = DefaultEndAlpha;
-    public static Action? _callback_Close;
-    public static Action? _callback_PromoPopUpClose;
+    public static PopUpController? _instance { get => S._instance; set => S._instance = value; }
+    public static PopUp? _currentPopUp { get => S._currentPopUp; set => S._currentPopUp = value; }
+    public static IEnumerator? _thread_Director { get => S._thread_Director; set => S._thread_Director = value; }
+    public static float _endAlpha { get => S._endAlpha; set => S._endAlpha = value; }
+    public static Action? _callback_Close { get => S._callback_Close; set => S._callback_Close = value; }
+    public static Action? _callback_PromoPopUpClose { get => S._callback_PromoPopUpClose; set => S._callback_PromoPopUpClose = value; }
 
     public readonly UISprite _alphaScreen;
     public readonly PopUp_Quit _quit;
@@ -176,7 +177,7 @@ public abstract class PopUpController
 
     public static void CloseCurrentPopUp_ByAndroidBackButton() => _currentPopUp?.BackKey();
 
-    public static void Advance() => Routines.AdvanceSlot(ref _thread_Director);
+    public static void Advance() => Routines.AdvanceSlot(ref S._thread_Director);
 
     private static bool IsRequest(PopUp popUp) =>
         _instance != null && (ReferenceEquals(popUp, _instance._requestRating) || ReferenceEquals(popUp, _instance._requestFacebook));
@@ -301,5 +302,18 @@ public abstract class PopUpController
             }
             return false;
         }
+    }
+
+    // This game's values behind the static names above.
+    private static PopUpControllerState S => GameContext.Current.Get<PopUpControllerState>();
+
+    private sealed class PopUpControllerState
+    {
+        internal PopUpController? _instance;
+        internal PopUp? _currentPopUp;
+        internal IEnumerator? _thread_Director;
+        internal float _endAlpha = DefaultEndAlpha;
+        internal Action? _callback_Close;
+        internal Action? _callback_PromoPopUpClose;
     }
 }

@@ -8,7 +8,7 @@ namespace Quendar.Game.ui;
 /// <summary>The game's pop-up controller: the common pop-ups plus the pause menu with its question, the tutorial and the leaderboard.</summary>
 public sealed class PopUpController_Imp : PopUpController
 {
-    public static new PopUpController_Imp? _instance;
+    private static PopUpController_Imp? Imp => _instance as PopUpController_Imp;
 
     public readonly PopUp_Pause _pause;
     public readonly PopUp_LeaveGame _leaveGame;
@@ -26,7 +26,6 @@ public sealed class PopUpController_Imp : PopUpController
 
     protected override void Initialize_PopUps()
     {
-        _instance = this;
         foreach (PopUp p in new PopUp[] { _pause, _leaveGame, _howToPlay, _leaderboard })
         {
             p._callback_Close = Callback_PopUpClose;
@@ -46,27 +45,27 @@ public sealed class PopUpController_Imp : PopUpController
 
     public static void Open_Pause()
     {
-        if (_instance != null)
+        if (Imp is { } c)
         {
-            OpenPopUp(_instance._pause);
+            OpenPopUp(c._pause);
         }
     }
 
     /// <summary>From the pause menu: the question whether to leave the game, in the menu's place.</summary>
     public static void Open_LeaveGame()
     {
-        if (_instance != null && ReferenceEquals(_currentPopUp, _instance._pause))
+        if (Imp is { } c && ReferenceEquals(_currentPopUp, c._pause))
         {
-            ReplaceCurrentPopUp(_instance._leaveGame);
+            ReplaceCurrentPopUp(c._leaveGame);
         }
     }
 
     /// <summary>The question answered no: the pause menu again, in its place.</summary>
     public static void Open_Pause_FromQuestion()
     {
-        if (_instance != null && ReferenceEquals(_currentPopUp, _instance._leaveGame))
+        if (Imp is { } c && ReferenceEquals(_currentPopUp, c._leaveGame))
         {
-            ReplaceCurrentPopUp(_instance._pause);
+            ReplaceCurrentPopUp(c._pause);
         }
     }
 
@@ -76,7 +75,7 @@ public sealed class PopUpController_Imp : PopUpController
 
     private static void Open_HowToPlay(bool immediately)
     {
-        var c = _instance;
+        var c = Imp;
         if (c == null || _IsPopUpOpened)
         {
             return;
@@ -97,7 +96,7 @@ public sealed class PopUpController_Imp : PopUpController
     /// <summary>Shows the scores the services handed over; nothing if another pop-up is up.</summary>
     public static void Open_Leaderboard(IReadOnlyList<LeaderboardEntry> entries)
     {
-        var c = _instance;
+        var c = Imp;
         if (c == null || _IsPopUpOpened)
         {
             return;

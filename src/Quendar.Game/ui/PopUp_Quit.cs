@@ -2,6 +2,7 @@ using System.Numerics;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 

@@ -3,6 +3,7 @@ using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 

@@ -3,6 +3,7 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.save;
 
 namespace Quendar.Game.ui;

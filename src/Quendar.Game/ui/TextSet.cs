@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Quendar.Engine.Platform;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -11,31 +12,26 @@ namespace Quendar.Game.ui;
 /// </summary>
 public class TextSet : TextSet_Common
 {
-    static TextSet()
-    {
-        Initialize_Text_English();
-    }
-
     protected TextSet()
     {
     }
 
-    public static string _ShareScore_Message_Front = "";
-    public static string _ShareScore_Message_Rear = "";
-    public static string _HowToPlay_1 = "";
-    public static string _HowToPlay_2 = "";
-    public static string _HowToPlay_3 = "";
-    public static string _HowToPlay_4 = "";
-    public static string _HowToPlay_5 = "";
-    public static string _Notice_Copied = "";
-    public static string _Notice_PictureSaved = "";
-    public static string _Notice_PictureFailed = "";
+    public static string _ShareScore_Message_Front { get => S._ShareScore_Message_Front; set => S._ShareScore_Message_Front = value; }
+    public static string _ShareScore_Message_Rear { get => S._ShareScore_Message_Rear; set => S._ShareScore_Message_Rear = value; }
+    public static string _HowToPlay_1 { get => S._HowToPlay_1; set => S._HowToPlay_1 = value; }
+    public static string _HowToPlay_2 { get => S._HowToPlay_2; set => S._HowToPlay_2 = value; }
+    public static string _HowToPlay_3 { get => S._HowToPlay_3; set => S._HowToPlay_3 = value; }
+    public static string _HowToPlay_4 { get => S._HowToPlay_4; set => S._HowToPlay_4 = value; }
+    public static string _HowToPlay_5 { get => S._HowToPlay_5; set => S._HowToPlay_5 = value; }
+    public static string _Notice_Copied { get => S._Notice_Copied; set => S._Notice_Copied = value; }
+    public static string _Notice_PictureSaved { get => S._Notice_PictureSaved; set => S._Notice_PictureSaved = value; }
+    public static string _Notice_PictureFailed { get => S._Notice_PictureFailed; set => S._Notice_PictureFailed = value; }
 
     // The keyboard's part of the rules, a line under the guide texts of the phases they fit.
-    public static string _HowToPlay_Keys_1 = "";
-    public static string _HowToPlay_Keys_2 = "";
-    public static string _HowToPlay_Keys_4 = "";
-    public static string _HowToPlay_Keys_5 = "";
+    public static string _HowToPlay_Keys_1 { get => S._HowToPlay_Keys_1; set => S._HowToPlay_Keys_1 = value; }
+    public static string _HowToPlay_Keys_2 { get => S._HowToPlay_Keys_2; set => S._HowToPlay_Keys_2 = value; }
+    public static string _HowToPlay_Keys_4 { get => S._HowToPlay_Keys_4; set => S._HowToPlay_Keys_4 = value; }
+    public static string _HowToPlay_Keys_5 { get => S._HowToPlay_Keys_5; set => S._HowToPlay_Keys_5 = value; }
 
     // The question HOME of the pause menu asks.
     public static string _LeaveGame_Title = "";
@@ -46,13 +42,13 @@ public class TextSet : TextSet_Common
     public static string _HowToPlay_Skip = "";
 
     // The leaderboard the game shows itself.
-    public static string _Leaderboard_Title = "";
-    public static string _Leaderboard_Empty = "";
-    public static string _Leaderboard_Newest = "";
-    public static string _Leaderboard_DateFormat = "";
+    public static string _Leaderboard_Title { get => S._Leaderboard_Title; set => S._Leaderboard_Title = value; }
+    public static string _Leaderboard_Empty { get => S._Leaderboard_Empty; set => S._Leaderboard_Empty = value; }
+    public static string _Leaderboard_Newest { get => S._Leaderboard_Newest; set => S._Leaderboard_Newest = value; }
+    public static string _Leaderboard_DateFormat { get => S._Leaderboard_DateFormat; set => S._Leaderboard_DateFormat = value; }
 
     /// <summary>The language whose texts are in place.</summary>
-    public static SystemLanguage _Language { get; private set; } = SystemLanguage.English;
+    public static SystemLanguage _Language { get => S._Language; private set => S._Language = value; }
 
     public static void Initialize(SystemLanguage language)
     {
@@ -147,11 +143,11 @@ public class TextSet : TextSet_Common
                 texts.Add((string)p.GetValue(null)!);
             }
         }
-        foreach (var f in typeof(TextSet).GetFields(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+        foreach (var p in typeof(TextSet).GetProperties(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
         {
-            if (f.FieldType == typeof(string))
+            if (p.PropertyType == typeof(string))
             {
-                texts.Add((string)f.GetValue(null)!);
+                texts.Add((string)p.GetValue(null)!);
             }
         }
         return texts;
@@ -233,5 +229,45 @@ public class TextSet : TextSet_Common
         _Leaderboard_Empty = "No scores yet.";
         _Leaderboard_Newest = "NEW";
         _Leaderboard_DateFormat = "yyyy-MM-dd HH:mm";
+    }
+
+    // This game's values behind the static names above.
+    // English until a language is chosen.
+    private static TextSetState S
+    {
+        get
+        {
+            var s = GameContext.Current.Get<TextSetState>();
+            if (!s._filled)
+            {
+                s._filled = true;
+                Initialize_Text_English();
+            }
+            return s;
+        }
+    }
+
+    private sealed class TextSetState
+    {
+        internal bool _filled;
+        internal string _ShareScore_Message_Front = "";
+        internal string _ShareScore_Message_Rear = "";
+        internal string _HowToPlay_1 = "";
+        internal string _HowToPlay_2 = "";
+        internal string _HowToPlay_3 = "";
+        internal string _HowToPlay_4 = "";
+        internal string _HowToPlay_5 = "";
+        internal string _Notice_Copied = "";
+        internal string _Notice_PictureSaved = "";
+        internal string _Notice_PictureFailed = "";
+        internal string _HowToPlay_Keys_1 = "";
+        internal string _HowToPlay_Keys_2 = "";
+        internal string _HowToPlay_Keys_4 = "";
+        internal string _HowToPlay_Keys_5 = "";
+        internal string _Leaderboard_Title = "";
+        internal string _Leaderboard_Empty = "";
+        internal string _Leaderboard_Newest = "";
+        internal string _Leaderboard_DateFormat = "";
+        internal SystemLanguage _Language = SystemLanguage.English;
     }
 }

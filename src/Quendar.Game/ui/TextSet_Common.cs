@@ -1,3 +1,5 @@
+using Quendar.Game.common;
+
 namespace Quendar.Game.ui;
 
 /// <summary>
@@ -6,56 +8,51 @@ namespace Quendar.Game.ui;
 /// </summary>
 public class TextSet_Common
 {
-    static TextSet_Common()
-    {
-        Initialize_CommonText_English();
-    }
-
     protected TextSet_Common()
     {
     }
 
-    public static string _VisitFacebook { get; private set; } = "";
-    public static string _Rating { get; private set; } = "";
-    public static string _Share { get; private set; } = "";
-    public static string _OtherGames { get; private set; } = "";
-    public static string _NewGameArrival { get; private set; } = "";
-    public static string _Play { get; private set; } = "";
-    public static string _ShareMessage { get; private set; } = "";
-    public static string _Catalogue_Title { get; private set; } = "";
-    public static string _Catalogue_Popular { get; private set; } = "";
-    public static string _Catalogue_Recent { get; private set; } = "";
-    public static string _Catalogue_SlotState_Installed { get; private set; } = "";
-    public static string _Catalogue_SlotState_NotInstalled { get; private set; } = "";
-    public static string _NewCatalogue { get; private set; } = "";
-    public static string _Loading { get; private set; } = "";
-    public static string _Record_Title { get; private set; } = "";
-    public static string _Score_Title { get; private set; } = "";
-    public static string _HowToPlay_Title { get; private set; } = "";
-    public static string _GameOver_Title { get; private set; } = "";
-    public static string _FinalScore { get; private set; } = "";
-    public static string _NewRecord { get; private set; } = "";
-    public static string _ShareSnapShot { get; private set; } = "";
-    public static string _ShareScore { get; private set; } = "";
-    public static string _PostingScore { get; private set; } = "";
-    public static string _BackToTitle { get; private set; } = "";
-    public static string _Restart { get; private set; } = "";
-    public static string _ResetWarning { get; private set; } = "";
-    public static string _Resume { get; private set; } = "";
-    public static string _Quit { get; private set; } = "";
-    public static string _Yes { get; private set; } = "";
-    public static string _No { get; private set; } = "";
-    public static string _Close { get; private set; } = "";
-    public static string _RequestRating_Title { get; private set; } = "";
-    public static string _RequestRating_Comment { get; private set; } = "";
-    public static string _RequestRating_Yes { get; private set; } = "";
-    public static string _RequestRating_Later { get; private set; } = "";
-    public static string _RequestRating_No { get; private set; } = "";
-    public static string _RequestFacebook_Title { get; private set; } = "";
-    public static string _RequestFacebook_Comment { get; private set; } = "";
-    public static string _RequestFacebook_Yes { get; private set; } = "";
-    public static string _RequestFacebook_Later { get; private set; } = "";
-    public static string _RequestFacebook_No { get; private set; } = "";
+    public static string _VisitFacebook { get => S._VisitFacebook; private set => S._VisitFacebook = value; }
+    public static string _Rating { get => S._Rating; private set => S._Rating = value; }
+    public static string _Share { get => S._Share; private set => S._Share = value; }
+    public static string _OtherGames { get => S._OtherGames; private set => S._OtherGames = value; }
+    public static string _NewGameArrival { get => S._NewGameArrival; private set => S._NewGameArrival = value; }
+    public static string _Play { get => S._Play; private set => S._Play = value; }
+    public static string _ShareMessage { get => S._ShareMessage; private set => S._ShareMessage = value; }
+    public static string _Catalogue_Title { get => S._Catalogue_Title; private set => S._Catalogue_Title = value; }
+    public static string _Catalogue_Popular { get => S._Catalogue_Popular; private set => S._Catalogue_Popular = value; }
+    public static string _Catalogue_Recent { get => S._Catalogue_Recent; private set => S._Catalogue_Recent = value; }
+    public static string _Catalogue_SlotState_Installed { get => S._Catalogue_SlotState_Installed; private set => S._Catalogue_SlotState_Installed = value; }
+    public static string _Catalogue_SlotState_NotInstalled { get => S._Catalogue_SlotState_NotInstalled; private set => S._Catalogue_SlotState_NotInstalled = value; }
+    public static string _NewCatalogue { get => S._NewCatalogue; private set => S._NewCatalogue = value; }
+    public static string _Loading { get => S._Loading; private set => S._Loading = value; }
+    public static string _Record_Title { get => S._Record_Title; private set => S._Record_Title = value; }
+    public static string _Score_Title { get => S._Score_Title; private set => S._Score_Title = value; }
+    public static string _HowToPlay_Title { get => S._HowToPlay_Title; private set => S._HowToPlay_Title = value; }
+    public static string _GameOver_Title { get => S._GameOver_Title; private set => S._GameOver_Title = value; }
+    public static string _FinalScore { get => S._FinalScore; private set => S._FinalScore = value; }
+    public static string _NewRecord { get => S._NewRecord; private set => S._NewRecord = value; }
+    public static string _ShareSnapShot { get => S._ShareSnapShot; private set => S._ShareSnapShot = value; }
+    public static string _ShareScore { get => S._ShareScore; private set => S._ShareScore = value; }
+    public static string _PostingScore { get => S._PostingScore; private set => S._PostingScore = value; }
+    public static string _BackToTitle { get => S._BackToTitle; private set => S._BackToTitle = value; }
+    public static string _Restart { get => S._Restart; private set => S._Restart = value; }
+    public static string _ResetWarning { get => S._ResetWarning; private set => S._ResetWarning = value; }
+    public static string _Resume { get => S._Resume; private set => S._Resume = value; }
+    public static string _Quit { get => S._Quit; private set => S._Quit = value; }
+    public static string _Yes { get => S._Yes; private set => S._Yes = value; }
+    public static string _No { get => S._No; private set => S._No = value; }
+    public static string _Close { get => S._Close; private set => S._Close = value; }
+    public static string _RequestRating_Title { get => S._RequestRating_Title; private set => S._RequestRating_Title = value; }
+    public static string _RequestRating_Comment { get => S._RequestRating_Comment; private set => S._RequestRating_Comment = value; }
+    public static string _RequestRating_Yes { get => S._RequestRating_Yes; private set => S._RequestRating_Yes = value; }
+    public static string _RequestRating_Later { get => S._RequestRating_Later; private set => S._RequestRating_Later = value; }
+    public static string _RequestRating_No { get => S._RequestRating_No; private set => S._RequestRating_No = value; }
+    public static string _RequestFacebook_Title { get => S._RequestFacebook_Title; private set => S._RequestFacebook_Title = value; }
+    public static string _RequestFacebook_Comment { get => S._RequestFacebook_Comment; private set => S._RequestFacebook_Comment = value; }
+    public static string _RequestFacebook_Yes { get => S._RequestFacebook_Yes; private set => S._RequestFacebook_Yes = value; }
+    public static string _RequestFacebook_Later { get => S._RequestFacebook_Later; private set => S._RequestFacebook_Later = value; }
+    public static string _RequestFacebook_No { get => S._RequestFacebook_No; private set => S._RequestFacebook_No = value; }
 
     protected static void Initialize_CommonText_Korean()
     {
@@ -190,5 +187,67 @@ public class TextSet_Common
         _RequestFacebook_Yes = "YES";
         _RequestFacebook_Later = "Later";
         _RequestFacebook_No = "No";
+    }
+
+    // This game's values behind the static names above.
+    // English until a language is chosen.
+    private static TextSet_CommonState S
+    {
+        get
+        {
+            var s = GameContext.Current.Get<TextSet_CommonState>();
+            if (!s._filled)
+            {
+                s._filled = true;
+                Initialize_CommonText_English();
+            }
+            return s;
+        }
+    }
+
+    private sealed class TextSet_CommonState
+    {
+        internal bool _filled;
+        internal string _VisitFacebook = "";
+        internal string _Rating = "";
+        internal string _Share = "";
+        internal string _OtherGames = "";
+        internal string _NewGameArrival = "";
+        internal string _Play = "";
+        internal string _ShareMessage = "";
+        internal string _Catalogue_Title = "";
+        internal string _Catalogue_Popular = "";
+        internal string _Catalogue_Recent = "";
+        internal string _Catalogue_SlotState_Installed = "";
+        internal string _Catalogue_SlotState_NotInstalled = "";
+        internal string _NewCatalogue = "";
+        internal string _Loading = "";
+        internal string _Record_Title = "";
+        internal string _Score_Title = "";
+        internal string _HowToPlay_Title = "";
+        internal string _GameOver_Title = "";
+        internal string _FinalScore = "";
+        internal string _NewRecord = "";
+        internal string _ShareSnapShot = "";
+        internal string _ShareScore = "";
+        internal string _PostingScore = "";
+        internal string _BackToTitle = "";
+        internal string _Restart = "";
+        internal string _ResetWarning = "";
+        internal string _Resume = "";
+        internal string _Quit = "";
+        internal string _Yes = "";
+        internal string _No = "";
+        internal string _Close = "";
+        internal string _RequestRating_Title = "";
+        internal string _RequestRating_Comment = "";
+        internal string _RequestRating_Yes = "";
+        internal string _RequestRating_Later = "";
+        internal string _RequestRating_No = "";
+        internal string _RequestFacebook_Title = "";
+        internal string _RequestFacebook_Comment = "";
+        internal string _RequestFacebook_Yes = "";
+        internal string _RequestFacebook_Later = "";
+        internal string _RequestFacebook_No = "";
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -20,7 +21,7 @@ public static class UIFactory
     public static readonly Vector2 FullScreen = new(60000f, 60000f);
 
     /// <summary>The font every label is given; set once the font holder has chosen it.</summary>
-    public static UIFont? Font { get; set; }
+    public static UIFont? Font { get => S.Font; set => S.Font = value; }
 
     public static SceneObject Group(Transform parent, string name, Vector2 position = default)
     {
@@ -113,5 +114,13 @@ public static class UIFactory
         anchor.Edge = edge;
         anchor.Offset = offset;
         return anchor;
+    }
+
+    // This game's values behind the static names above.
+    private static UIFactoryState S => GameContext.Current.Get<UIFactoryState>();
+
+    private sealed class UIFactoryState
+    {
+        internal UIFont? Font;
     }
 }

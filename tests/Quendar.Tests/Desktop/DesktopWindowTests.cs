@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Quendar.Engine.Input;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.ui;
 using Xunit.Abstractions;

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Quendar.Engine.Audio;
 using Quendar.Engine.Logging;
+using Quendar.Game.common;
 
 namespace Quendar.Tests.Desktop;
 
@@ -8,7 +9,7 @@ namespace Quendar.Tests.Desktop;
 public class RaylibAudioDeviceTests
 {
     /// <summary>The game's success chime, as the sound player makes it at start.</summary>
-    internal static AudioClip SuccessClip() => Quendar.Game.ui.SoundSynth.Success();
+    internal static AudioClip SuccessClip() => Quendar.Game.common.SoundSynth.Success();
 
     /// <summary>The loudest 20 ms of a recording, as root mean square.</summary>
     private static double PeakRms(short[] samples)

@@ -69,10 +69,4 @@ public sealed class FieldFixture : GameDriver
     {
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
     }
-
-    public override void Dispose()
-    {
-        GameServices.Stop();
-        base.Dispose();
-    }
 }

@@ -4,6 +4,7 @@ using Quendar.Engine.Input;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;
@@ -110,9 +111,9 @@ public sealed class GameFixture : GameDriver
     /// Builds and starts the game, then runs the first frame (which only starts the clock). The
     /// game reaches <see cref="Services"/> unless other <paramref name="services"/> are given.
     /// </summary>
-    public void Boot(bool tutorialCleared = true, IGameServices? services = null)
+    public void Boot(bool tutorialCleared = true, IGameServices? services = null, GameApp.Preloaded? preloaded = null)
     {
-        App = GameApp.Build(Host, services ?? Services, _seed);
+        App = GameApp.Build(Host, services ?? Services, _seed, preloaded);
         if (tutorialCleared && !UserData._IsTutorialCleared)
         {
             UserData._IsTutorialCleared = true;

@@ -1,7 +1,7 @@
 using Quendar.Engine.Scene;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
-using Quendar.Game.ui;
 
 namespace Quendar.Tests.Support;
 
@@ -36,12 +36,5 @@ internal static class GameServices
             }
         }
         return n;
-    }
-
-    /// <summary>Lets go of the field's statics when its test ends.</summary>
-    public static void Stop()
-    {
-        InGame_Imp._StageWidth = InGame_Imp._InitialStageWidth;
-        ObjectPool.Clear();
     }
 }

@@ -66,12 +66,6 @@ public sealed class PlayFixture : GameDriver
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 
-    public override void Dispose()
-    {
-        GameServices.Stop();
-        base.Dispose();
-    }
-
     private sealed class StepEntry(PlayFixture f) : IFixedStepEntry
     {
         public void OnFixedStep()

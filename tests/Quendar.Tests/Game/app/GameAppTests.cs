@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;
@@ -67,8 +68,8 @@ public class GameAppTests(ITestOutputHelper output)
         File.WriteAllText(Path.Combine(game.Folder, AppConfig.SettingsFileName), """{"FacebokPageUrl":"https://social.example/q"}""");
 
         // As the program starts: the files are read beside the window's opening, then the game is built.
-        GameApp.Preload();
-        game.Boot(tutorialCleared: false);
+        var preloaded = GameApp.Preload();
+        game.Boot(tutorialCleared: false, preloaded: preloaded);
 
         Assert.Equal(1, game.Errors("_score_Best"));
         Assert.Equal(1, game.Warnings("FacebokPageUrl"));

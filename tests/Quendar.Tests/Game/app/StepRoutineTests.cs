@@ -2,7 +2,7 @@ using Quendar.Engine.Hosting;
 using System.Collections;
 using Quendar.Engine.Routines;
 using Quendar.Engine.Timing;
-using Quendar.Game.app;
+using Quendar.Game.common;
 
 namespace Quendar.Tests.Game.app;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quendar.Game.app;
+using Quendar.Game.common;
 
 namespace Quendar.Tests.Game.app;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendar.Game.common;
 using static Quendar.Tests.Support.FieldFixture;
 
 namespace Quendar.Tests.Game.play;
@@ -37,7 +38,7 @@ public class ControlGuideLineTests : IDisposable
         // 2.5 texture lengths in one second, brought back into (−1, 0].
         AssertNear(-0.5f, guide._textureOffset_1.X, 1e-3f);
         var material = guide._renderer_Line_1.SharedMaterial!;
-        Assert.NotSame(Quendar.Game.ui.MaterialHolder._Material_GuideLine, material);
+        Assert.NotSame(Quendar.Game.common.MaterialHolder._Material_GuideLine, material);
         Assert.Equal(new Vector2(7.5f, 0f), material.MainTextureScale);
         Assert.Equal(guide._textureOffset_1, material.MainTextureOffset);
 

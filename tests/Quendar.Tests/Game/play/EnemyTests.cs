@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
-using Quendar.Game.ui;
 
 namespace Quendar.Tests.Game.play;
 

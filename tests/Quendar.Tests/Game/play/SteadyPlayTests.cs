@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quendar.Engine.Timing;
-using Quendar.Game.app;
 using Quendar.Game.play;
 
 namespace Quendar.Tests.Game.play;

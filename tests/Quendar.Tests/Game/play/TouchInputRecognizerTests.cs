@@ -13,7 +13,6 @@ public sealed class TouchInputRecognizerTests : IDisposable
 
     public TouchInputRecognizerTests()
     {
-        TouchInputRecognizer.Reset();
         TouchInputRecognizer._AnnounceTouch_Start = s => _events.Add(("start", s, s._State));
         TouchInputRecognizer._AnnounceTouch_Stay = s => _events.Add(("stay", s, s._State));
         TouchInputRecognizer._AnnounceTouch_End = s => _events.Add(("end", s, s._State));
@@ -21,7 +20,6 @@ public sealed class TouchInputRecognizerTests : IDisposable
 
     public void Dispose()
     {
-        TouchInputRecognizer.Reset();
         _host.Dispose();
     }
 

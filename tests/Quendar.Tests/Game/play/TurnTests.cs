@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Tests.Game.play;
 

@@ -4,10 +4,10 @@ using Quendar.Engine.Input;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.sandbox;
 using Quendar.Game.stage;
-using Quendar.Game.ui;
 
 namespace Quendar.Tests.Game.sandbox;
 

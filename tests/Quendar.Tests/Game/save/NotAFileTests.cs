@@ -1,7 +1,10 @@
 using Microsoft.Extensions.Logging;
 using Mono.Unix.Native;
+using Quendar.Engine.Hosting;
+using Quendar.Engine.Logging;
 using Quendar.Engine.Persistence;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.save;
 
 namespace Quendar.Tests.Game.save;
@@ -24,7 +27,15 @@ public sealed class NotAFileTests : IDisposable
 
     private static void Within(TimeSpan limit, Action read, params string[] pipes)
     {
-        var reading = Task.Run(read);
+        // The read runs off the test's thread: it is handed the test's game and log, as a read ahead of the build is.
+        var game = GameContext.Current;
+        var log = EngineContext.CurrentOrNull;
+        var reading = Task.Run(() =>
+        {
+            using var entered = game.Enter();
+            using var route = Log.RouteThisThread(log);
+            read();
+        });
         if (!reading.Wait(limit))
         {
             foreach (var pipe in pipes)

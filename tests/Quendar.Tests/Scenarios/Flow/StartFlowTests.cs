@@ -1,6 +1,7 @@
 using Quendar.Engine.Input;
 using Quendar.Engine.Timing;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;

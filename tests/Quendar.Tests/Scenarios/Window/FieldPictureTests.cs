@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Rendering;
+using Quendar.Game.common;
 using Quendar.Game.play;
-using Quendar.Game.ui;
 using GameStage = Quendar.Game.stage.Stage;
 
 namespace Quendar.Tests.Scenarios.Window;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Quendar.Game.common;
 using Quendar.Game.play;
-using Quendar.Game.ui;
 
 namespace Quendar.Tests.Scenarios.Window;
 

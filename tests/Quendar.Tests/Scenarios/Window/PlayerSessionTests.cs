@@ -4,9 +4,9 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 using Quendar.Engine.UI;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
-using Quendar.Game.ui;
 using GameStage = Quendar.Game.stage.Stage;
 
 namespace Quendar.Tests.Scenarios.Window;
@@ -80,7 +80,7 @@ public class PlayerSessionTests(WindowFixture fixture)
         game.AimAlong(SteepSlice);
         var aiming = game.Capture();
         GameFixture.Keep(aiming, "session-2-aiming");
-        var contact = game.Play._stage.GetSliceInfo(slicer, new Vector3(Vector2.Normalize(SteepSlice), 0f))._ContactPoint;
+        var contact = game.Play._stage.GetSliceInfo(slicer._shootStartPoint, new Vector3(Vector2.Normalize(SteepSlice), 0f))._ContactPoint;
         var guideColour = ColorSet._Color_ControlGuideLine;
         int dashes = 0;
         const int Steps = 60;

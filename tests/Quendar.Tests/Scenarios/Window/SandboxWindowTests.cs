@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quendar.Engine.Input;
 using Quendar.Engine.Platform;
+using Quendar.Game.common;
 using Quendar.Game.sandbox;
-using Quendar.Game.ui;
 
 namespace Quendar.Tests.Scenarios.Window;
 

@@ -3,6 +3,7 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.ui;
 using Xunit.Abstractions;

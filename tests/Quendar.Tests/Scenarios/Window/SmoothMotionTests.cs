@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
 namespace Quendar.Tests.Scenarios.Window;
 

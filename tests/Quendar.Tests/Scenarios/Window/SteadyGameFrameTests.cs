@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Input;
 using Quendar.Engine.Timing;
-using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Xunit.Abstractions;

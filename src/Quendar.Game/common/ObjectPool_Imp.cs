@@ -1,6 +1,6 @@
 using Quendar.Engine.Scene;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The play field's pool with its eight kinds. Each kind comes with its template, a function

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quendar.Engine.Timing;
 
-namespace Quendar.Game.app;
+namespace Quendar.Game.common;
 
 /// <summary>General-purpose timer routines.</summary>
 public static class CoroutineUtil

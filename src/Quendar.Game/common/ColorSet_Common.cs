@@ -1,7 +1,7 @@
 using Quendar.Engine.Logging;
 using Quendar.Engine.Rendering;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The colour model (hue, chroma, luma) and the interface colours. Every colour the game shows
@@ -16,18 +16,18 @@ public class ColorSet_Common
     {
     }
 
-    public static Color _Color_TextBlack { get; private set; }
-    public static Color _Color_TextGray { get; private set; }
-    public static Color _Color_TextWhite { get; private set; }
-    public static Color _Color_TextRed { get; private set; }
-    public static Color _Color_TextGreen { get; private set; }
-    public static Color _Color_TextBlue { get; private set; }
-    public static Color _Color_TextStrongRed { get; private set; }
-    public static Color _Color_TextStrongGreen { get; private set; }
-    public static Color _Color_TextStrongBlue { get; private set; }
-    public static Color _Color_TextOrange { get; private set; }
-    public static Color _Color_WarningRed { get; private set; }
-    public static Color _Color_FacebookBlue { get; private set; }
+    public static Color _Color_TextBlack { get => S._Color_TextBlack; private set => S._Color_TextBlack = value; }
+    public static Color _Color_TextGray { get => S._Color_TextGray; private set => S._Color_TextGray = value; }
+    public static Color _Color_TextWhite { get => S._Color_TextWhite; private set => S._Color_TextWhite = value; }
+    public static Color _Color_TextRed { get => S._Color_TextRed; private set => S._Color_TextRed = value; }
+    public static Color _Color_TextGreen { get => S._Color_TextGreen; private set => S._Color_TextGreen = value; }
+    public static Color _Color_TextBlue { get => S._Color_TextBlue; private set => S._Color_TextBlue = value; }
+    public static Color _Color_TextStrongRed { get => S._Color_TextStrongRed; private set => S._Color_TextStrongRed = value; }
+    public static Color _Color_TextStrongGreen { get => S._Color_TextStrongGreen; private set => S._Color_TextStrongGreen = value; }
+    public static Color _Color_TextStrongBlue { get => S._Color_TextStrongBlue; private set => S._Color_TextStrongBlue = value; }
+    public static Color _Color_TextOrange { get => S._Color_TextOrange; private set => S._Color_TextOrange = value; }
+    public static Color _Color_WarningRed { get => S._Color_WarningRed; private set => S._Color_WarningRed = value; }
+    public static Color _Color_FacebookBlue { get => S._Color_FacebookBlue; private set => S._Color_FacebookBlue = value; }
 
     /// <summary>
     /// The pure-hue point of the hue (degrees) scaled by chroma, alpha 1. A negative or undefined
@@ -111,4 +111,23 @@ public class ColorSet_Common
 
     // Written so that NaN stays NaN rather than turning into a plausible colour.
     private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    // This game's values behind the static names above.
+    private static ColorSet_CommonState S => GameContext.Current.Get<ColorSet_CommonState>();
+
+    private sealed class ColorSet_CommonState
+    {
+        internal Color _Color_TextBlack;
+        internal Color _Color_TextGray;
+        internal Color _Color_TextWhite;
+        internal Color _Color_TextRed;
+        internal Color _Color_TextGreen;
+        internal Color _Color_TextBlue;
+        internal Color _Color_TextStrongRed;
+        internal Color _Color_TextStrongGreen;
+        internal Color _Color_TextStrongBlue;
+        internal Color _Color_TextOrange;
+        internal Color _Color_WarningRed;
+        internal Color _Color_FacebookBlue;
+    }
 }

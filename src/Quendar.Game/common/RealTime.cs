@@ -1,6 +1,6 @@
 using Quendar.Engine.Timing;
 
-namespace Quendar.Game.app;
+namespace Quendar.Game.common;
 
 /// <summary>The unscaled clock: keeps running while the game's time scale is 0.</summary>
 public static class RealTime

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Rendering;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
-namespace Quendar.Tests.Game.ui;
+namespace Quendar.Tests.Game.common;
 
 public class ColorSetTests
 {

@@ -1,7 +1,7 @@
 using Quendar.Engine.Audio;
 using Quendar.Engine.Scene;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// Plays sound effects through a growing pool of audio sources on the sound player's scene
@@ -11,10 +11,10 @@ public abstract class SoundPlayer
 {
     public const int StartSourceCount = 10;
 
-    protected static SoundPlayer? _instance;
+    protected static SoundPlayer? _instance { get => S._instance; set => S._instance = value; }
 
     /// <summary>Every source made so far, in order of making; it never shrinks.</summary>
-    protected internal static readonly List<AudioSource> _audioSource_List = new();
+    protected internal static List<AudioSource> _audioSource_List => S._audioSource_List;
 
     protected SoundPlayer(SceneObject soundObject)
     {
@@ -40,13 +40,6 @@ public abstract class SoundPlayer
             AddSource(instance);
         }
         SetSoundOn(soundOn);
-    }
-
-    /// <summary>Forgets the player and its sources, when a game is torn down.</summary>
-    internal static void Clear()
-    {
-        _audioSource_List.Clear();
-        _instance = null;
     }
 
     protected abstract void Initialize_AudioClips();
@@ -98,5 +91,14 @@ public abstract class SoundPlayer
         var source = instance._SoundObject.AddComponent(AudioSystem.CreateSource());
         _audioSource_List.Add(source);
         return source;
+    }
+
+    // This game's values behind the static names above.
+    private static SoundPlayerState S => GameContext.Current.Get<SoundPlayerState>();
+
+    private sealed class SoundPlayerState
+    {
+        internal SoundPlayer? _instance;
+        internal readonly List<AudioSource> _audioSource_List = new();
     }
 }

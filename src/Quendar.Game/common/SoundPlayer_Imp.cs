@@ -1,13 +1,12 @@
 using Quendar.Engine.Audio;
 using Quendar.Engine.Scene;
-using Quendar.Game.app;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>The game's sound player; its four clips are synthesised when it starts.</summary>
 public sealed class SoundPlayer_Imp : SoundPlayer
 {
-    private static new SoundPlayer_Imp? _instance;
+    private static SoundPlayer_Imp? Imp => _instance as SoundPlayer_Imp;
 
     public SoundPlayer_Imp(SceneObject soundObject)
         : base(soundObject)
@@ -21,21 +20,20 @@ public sealed class SoundPlayer_Imp : SoundPlayer
 
     protected override void Initialize_AudioClips()
     {
-        _instance = this;
         _sfx_Success = SoundSynth.Success();
         _sfx_GameOver = SoundSynth.GameOver();
         _sfx_Slice_01 = SoundSynth.Slice_01();
         _sfx_Slice_02 = SoundSynth.Slice_02();
     }
 
-    public static void Play_Success(float volume) => Play(_instance?._sfx_Success, volume);
+    public static void Play_Success(float volume) => Play(Imp?._sfx_Success, volume);
 
-    public static void Play_GameOver(float volume) => Play(_instance?._sfx_GameOver, volume);
+    public static void Play_GameOver(float volume) => Play(Imp?._sfx_GameOver, volume);
 
     /// <summary>One of the two slice sounds, chosen evenly at random.</summary>
     public static void Play_Slice(float volume)
     {
-        var imp = _instance;
+        var imp = Imp;
         if (imp == null)
         {
             return;

@@ -1,7 +1,8 @@
+using System.Reflection;
 using Quendar.Engine.Rendering;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
-namespace Quendar.Tests.Game.ui;
+namespace Quendar.Tests.Game.common;
 
 public class MaterialHolderTests
 {
@@ -29,8 +30,8 @@ public class MaterialHolderTests
 
     private static Color Colour(string name)
     {
-        var f = typeof(ColorSet).GetField(name);
-        return (Color)(f != null ? f.GetValue(null)! : typeof(ColorSet_Common).GetProperty(name)!.GetValue(null)!);
+        var p = typeof(ColorSet).GetProperty(name, BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy);
+        return (Color)p!.GetValue(null)!;
     }
 
     [Theory]

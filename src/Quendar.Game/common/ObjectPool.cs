@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// Pool of the play field's short-lived objects, one stand-by list per kind (the component type
@@ -11,12 +11,12 @@ namespace Quendar.Game.ui;
 /// </summary>
 public abstract class ObjectPool
 {
-    protected static ObjectPool? _instance;
+    protected static ObjectPool? _instance { get => S._instance; set => S._instance = value; }
 
-    protected internal static readonly Dictionary<Type, Template> _template_ByType_Dic = new();
+    protected internal static Dictionary<Type, Template> _template_ByType_Dic => S._template_ByType_Dic;
 
     /// <summary>Stand-by objects of each kind, parked longest first.</summary>
-    protected internal static readonly Dictionary<Type, List<SceneObject>> _objectList_ByType_Dic = new();
+    protected internal static Dictionary<Type, List<SceneObject>> _objectList_ByType_Dic => S._objectList_ByType_Dic;
 
     protected ObjectPool(SceneObject poolObject)
     {
@@ -37,14 +37,6 @@ public abstract class ObjectPool
         _objectList_ByType_Dic.Clear();
         _instance = instance;
         instance.Initialize_TemplateList(_template_ByType_Dic, _objectList_ByType_Dic);
-    }
-
-    /// <summary>Forgets the pool, its templates and every parked object, when a game is torn down.</summary>
-    internal static void Clear()
-    {
-        _template_ByType_Dic.Clear();
-        _objectList_ByType_Dic.Clear();
-        _instance = null;
     }
 
     protected abstract void Initialize_TemplateList(Dictionary<Type, Template> template_ByType_Dic, Dictionary<Type, List<SceneObject>> objectList_ByType_Dic);
@@ -120,5 +112,15 @@ public abstract class ObjectPool
             go.Transform.SetParent(_instance._PoolObject.Transform, worldPositionStays: false);
         }
         go.SetActive(false);
+    }
+
+    // This game's values behind the static names above.
+    private static ObjectPoolState S => GameContext.Current.Get<ObjectPoolState>();
+
+    private sealed class ObjectPoolState
+    {
+        internal ObjectPool? _instance;
+        internal readonly Dictionary<Type, Template> _template_ByType_Dic = new();
+        internal readonly Dictionary<Type, List<SceneObject>> _objectList_ByType_Dic = new();
     }
 }

@@ -1,7 +1,7 @@
 using Quendar.Engine.Audio;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
-namespace Quendar.Tests.Game.ui;
+namespace Quendar.Tests.Game.common;
 
 public class SoundSynthTests
 {

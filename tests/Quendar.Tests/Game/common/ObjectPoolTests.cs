@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
-namespace Quendar.Tests.Game.ui;
+namespace Quendar.Tests.Game.common;
 
 public class ObjectPoolTests
 {

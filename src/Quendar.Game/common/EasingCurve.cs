@@ -1,4 +1,4 @@
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// A blend-factor curve over progress t. t is clamped to [0, 1] (NaN counts as 0), so an

@@ -1,4 +1,5 @@
-namespace Quendar.Game.app;
+
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The game's one uniform random source. Tests seed it (or hand in their own generator) so that
@@ -6,7 +7,7 @@ namespace Quendar.Game.app;
 /// </summary>
 public static class GameRandom
 {
-    private static Random _source = new();
+    private static Random _source { get => S._source; set => S._source = value; }
 
     /// <summary>Restarts the sequence from a fixed seed.</summary>
     public static void Seed(int seed) => _source = new Random(seed);
@@ -19,4 +20,12 @@ public static class GameRandom
 
     /// <summary>A uniform integer in [min, maxExclusive); min itself when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _source.Next(min, maxExclusive);
+
+    // This game's values behind the static names above.
+    private static GameRandomState S => GameContext.Current.Get<GameRandomState>();
+
+    private sealed class GameRandomState
+    {
+        internal Random _source = new();
+    }
 }

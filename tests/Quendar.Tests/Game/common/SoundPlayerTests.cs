@@ -2,9 +2,9 @@ using Quendar.Engine.Hosting;
 using Quendar.Engine.Audio;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
-using Quendar.Game.ui;
+using Quendar.Game.common;
 
-namespace Quendar.Tests.Game.ui;
+namespace Quendar.Tests.Game.common;
 
 public sealed class SoundPlayerTests : IDisposable
 {
@@ -30,7 +30,6 @@ public sealed class SoundPlayerTests : IDisposable
 
     public void Dispose()
     {
-        SoundPlayer.Clear();
         AudioSystem.Configure(new SilentAudioDevice());
         _frames.Dispose();
     }

@@ -1,6 +1,6 @@
 using Quendar.Engine.Audio;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// Makes the game's sound effects from PCM at start-up: 16-bit mono at 44100 Hz, peaks at

@@ -1,4 +1,5 @@
-namespace Quendar.Game.ui;
+
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The four easing curves of the animations, each rising from 0 at t = 0 to 1 at t = 1.
@@ -6,7 +7,7 @@ namespace Quendar.Game.ui;
 /// </summary>
 public abstract class CurveHolder
 {
-    private static CurveHolder? _instance;
+    private static CurveHolder? _instance { get => S._instance; set => S._instance = value; }
 
     // tan(π/4) is not exactly 1 in single precision; dividing by it lands the end on 1.
     private static readonly float _tanQuarterPi = MathF.Tan(MathF.PI / 4f);
@@ -38,4 +39,12 @@ public abstract class CurveHolder
 
     // Curves are plain functions, so reading one before start-up is harmless: use the standard set.
     private static CurveHolder Instance => _instance ??= new CurveHolder_Imp();
+
+    // This game's values behind the static names above.
+    private static CurveHolderState S => GameContext.Current.Get<CurveHolderState>();
+
+    private sealed class CurveHolderState
+    {
+        internal CurveHolder? _instance;
+    }
 }

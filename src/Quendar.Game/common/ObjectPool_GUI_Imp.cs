@@ -1,6 +1,6 @@
 using Quendar.Engine.Scene;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// The UI pool with its one label kind. The label widget belongs to the UI layer, so the pool

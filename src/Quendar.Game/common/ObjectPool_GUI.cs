@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
 
-namespace Quendar.Game.ui;
+namespace Quendar.Game.common;
 
 /// <summary>
 /// Pool of UI objects. Unlike the play-field pool all kinds share one stand-by list, searched
@@ -9,12 +9,12 @@ namespace Quendar.Game.ui;
 /// </summary>
 public abstract class ObjectPool_GUI
 {
-    protected static ObjectPool_GUI? _instance;
+    protected static ObjectPool_GUI? _instance { get => S._instance; set => S._instance = value; }
 
-    protected internal static readonly Dictionary<Type, Template> _template_ByType_Dic = new();
+    protected internal static Dictionary<Type, Template> _template_ByType_Dic => S._template_ByType_Dic;
 
     /// <summary>Every parked UI object, parked longest first.</summary>
-    protected internal static readonly List<SceneObject> _object_List = new();
+    protected internal static List<SceneObject> _object_List => S._object_List;
 
     protected ObjectPool_GUI(SceneObject poolObject)
     {
@@ -32,14 +32,6 @@ public abstract class ObjectPool_GUI
         _object_List.Clear();
         _instance = instance;
         instance.Initialize_TemplateList(_template_ByType_Dic);
-    }
-
-    /// <summary>Forgets the pool, its templates and every parked label, when a game is torn down.</summary>
-    internal static void Clear()
-    {
-        _template_ByType_Dic.Clear();
-        _object_List.Clear();
-        _instance = null;
     }
 
     protected abstract void Initialize_TemplateList(Dictionary<Type, Template> template_ByType_Dic);
@@ -121,5 +113,15 @@ public abstract class ObjectPool_GUI
             }
         }
         return false;
+    }
+
+    // This game's values behind the static names above.
+    private static ObjectPool_GUIState S => GameContext.Current.Get<ObjectPool_GUIState>();
+
+    private sealed class ObjectPool_GUIState
+    {
+        internal ObjectPool_GUI? _instance;
+        internal readonly Dictionary<Type, Template> _template_ByType_Dic = new();
+        internal readonly List<SceneObject> _object_List = new();
     }
 }
