@@ -1,3 +1,4 @@
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
 using Raylib_cs;
@@ -34,10 +35,13 @@ public sealed class RaylibPlatformServices : IPlatformServices
     internal void SavePendingScreenshots(FrameCapture frame)
     {
         _writing.RemoveAll(static t => t.IsCompleted);
+        // The writer's lines belong to the game whose frame this is, not to whatever its worker thread shows.
+        var logTo = EngineContext.HasCurrent ? EngineContext.Current : null;
         foreach (var (path, done) in _screenshots)
         {
             _writing.Add(Task.Run(() =>
             {
+                using var route = Log.RouteThisThread(logTo);
                 string? error = null;
                 try
                 {
