@@ -80,7 +80,7 @@ public static class UserData
         }
     }
 
-    public static bool _ShowRequesetRating
+    public static bool _ShowRequestRating
     {
         get => _setting._showRequestRating;
         set

@@ -19,7 +19,7 @@ public sealed class CuttingEffect : Component
     public Point? _point_End;
 
     /// <summary>Seconds animated so far; a flash split off from this one starts from the same point.</summary>
-    public float _ElepsedTime;
+    public float _ElapsedTime;
 
     // The stage's animation of this flash, kept with the pooled flash and reused at every slice.
     internal System.Collections.IEnumerator? _directRoutine;
@@ -42,7 +42,7 @@ public sealed class CuttingEffect : Component
     public void Initialize()
     {
         _renderer_Model.SharedMaterial = MaterialHolder._Material_SliceEffect;
-        _ElepsedTime = 0f;
+        _ElapsedTime = 0f;
     }
 
     public void SetPoint(Point startPoint, Point endPoint)

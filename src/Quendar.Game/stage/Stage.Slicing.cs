@@ -41,14 +41,14 @@ public sealed partial class Stage
         if (living != null)
         {
             split = CreateCuttingEffect(c, x, start._transform.Position, true);
-            split._ElepsedTime = living._ElepsedTime;
+            split._ElapsedTime = living._ElapsedTime;
             var edge = Edges[(int)hitEdge];
             living.SetPoint(GetCorner(edge.From), GetCorner(edge.To));
         }
-        _thread_DirectEffect_OnWating_List.Add(Thread_DirectCuttingEffect(edgeEffect));
+        _thread_DirectEffect_OnWaiting_List.Add(Thread_DirectCuttingEffect(edgeEffect));
         if (split != null)
         {
-            _thread_DirectEffect_OnWating_List.Add(Thread_DirectCuttingEffect(split));
+            _thread_DirectEffect_OnWaiting_List.Add(Thread_DirectCuttingEffect(split));
         }
 
         var piece = GetSlicedTriangle(start, c, x);
@@ -89,8 +89,8 @@ public sealed partial class Stage
     /// <summary>Releases every queued piece and flash and removes the slice lines.</summary>
     public void DirectSlice()
     {
-        Routines.Release(_thread_DirectTriangle_OnWating_List, _thread_DirectTriangle_List);
-        Routines.Release(_thread_DirectEffect_OnWating_List, _thread_DirectEffect_List);
+        Routines.Release(_thread_DirectTriangle_OnWaiting_List, _thread_DirectTriangle_List);
+        Routines.Release(_thread_DirectEffect_OnWaiting_List, _thread_DirectEffect_List);
         for (int i = 0; i < _triangleOnWaiting_List.Count; i++)
         {
             _slicedTriangle_List.Add(_triangleOnWaiting_List[i]);
@@ -145,7 +145,7 @@ public sealed partial class Stage
         Vector3 c = endPoint._transform.Position;
         Vector3 x = outerPoint._transform.Position;
         var cut = CreateCuttingEffect(startPoint, endPoint, x, true);
-        _thread_DirectEffect_OnWating_List.Add(Thread_DirectCuttingEffect(cut));
+        _thread_DirectEffect_OnWaiting_List.Add(Thread_DirectCuttingEffect(cut));
 
         var line = ObjectPool.GetObject<SliceLine>(_transform)!;
         line.Initialize();
@@ -156,7 +156,7 @@ public sealed partial class Stage
         // _Center still describes the figure before the cut: the stage is refreshed afterwards.
         Vector3 forceDir = PlaneMath.Unit(PlaneMath.Flat(2f * (c - s) + (c - _Center)));
         var rotateDir = new Vector3(0f, 0f, PlaneMath.CrossZ(PlaneMath.Unit(x - s), PlaneMath.Unit(c - s)));
-        _thread_DirectTriangle_OnWating_List.Add(Thread_DirectSlice(piece, forceDir, rotateDir));
+        _thread_DirectTriangle_OnWaiting_List.Add(Thread_DirectSlice(piece, forceDir, rotateDir));
         return piece;
     }
 
@@ -224,12 +224,12 @@ public sealed partial class Stage
             if (first)
             {
                 // A split flash goes on from where its parent was.
-                _elapsed = _effect._ElepsedTime;
+                _elapsed = _effect._ElapsedTime;
             }
             else
             {
                 _elapsed += Time.DeltaTime;
-                _effect._ElepsedTime = _elapsed;
+                _effect._ElapsedTime = _elapsed;
             }
             float duration = _stage._Duration_Slice;
             float pick = _stage._Duration_SlicePick;

@@ -52,8 +52,8 @@ public sealed partial class Stage : Component
     public readonly List<CuttingEffect> _cuttingEffect_List = new();
     public readonly List<SliceLine> _sliceLine_List = new();
 
-    public readonly List<IEnumerator> _thread_DirectTriangle_OnWating_List = new();
-    public readonly List<IEnumerator> _thread_DirectEffect_OnWating_List = new();
+    public readonly List<IEnumerator> _thread_DirectTriangle_OnWaiting_List = new();
+    public readonly List<IEnumerator> _thread_DirectEffect_OnWaiting_List = new();
     public readonly List<IEnumerator> _thread_DirectTriangle_List = new();
     public readonly List<IEnumerator> _thread_DirectEffect_List = new();
     public readonly List<IEnumerator> _thread_DirectTriangle_Expired_List = new();
@@ -176,8 +176,8 @@ public sealed partial class Stage : Component
     public void Reset(StageData data)
     {
         _Data = data;
-        _thread_DirectTriangle_OnWating_List.Clear();
-        _thread_DirectEffect_OnWating_List.Clear();
+        _thread_DirectTriangle_OnWaiting_List.Clear();
+        _thread_DirectEffect_OnWaiting_List.Clear();
         _thread_DirectTriangle_List.Clear();
         _thread_DirectEffect_List.Clear();
         _thread_DirectTriangle_Expired_List.Clear();

@@ -54,7 +54,7 @@ public abstract class PhasePopUp : PopUp
         // Made after the screen-wide touch area, so it lies above it and takes its own presses.
         _button_Skip = UIFactory.TextButton(_root.Transform, "Skip", new Vector2(300f, 96f), new Vector2(360f, 888f), "", 44f, out _label_Skip);
         _defaultButton = _button_ScreenTouch;
-        _touchScreen = ButtonRespone_TouchScreen;
+        _touchScreen = ButtonResponse_TouchScreen;
         _skip = ButtonResponse_Skip;
         UIFactory.Font?.AddText("0123456789 /");
     }
@@ -171,7 +171,7 @@ public abstract class PhasePopUp : PopUp
         }
     }
 
-    public void ButtonRespone_TouchScreen() => AdvancePhase();
+    public void ButtonResponse_TouchScreen() => AdvancePhase();
 
     public void ButtonResponse_Skip() => Skip();
 }

@@ -50,7 +50,7 @@ public abstract class PopUp
     }
 
     /// <summary>Collects every button below the pop-up once, so they can be switched together.</summary>
-    public void UpdateColliderCash()
+    public void UpdateColliderCache()
     {
         _collider_Array.Clear();
         Collect(_root.Transform);

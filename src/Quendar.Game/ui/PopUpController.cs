@@ -65,7 +65,7 @@ public abstract class PopUpController
         {
             p._callback_Close = CloseCurrentPopUp;
             p.Initialize_PopUp();
-            p.UpdateColliderCash();
+            p.UpdateColliderCache();
         }
         Initialize_PopUps();
         Reset();

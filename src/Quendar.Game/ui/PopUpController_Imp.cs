@@ -30,7 +30,7 @@ public sealed class PopUpController_Imp : PopUpController
         {
             p._callback_Close = Callback_PopUpClose;
             p.Initialize_PopUp();
-            p.UpdateColliderCash();
+            p.UpdateColliderCache();
         }
     }
 

@@ -16,7 +16,7 @@ public sealed class DamagedSaveFileTests : IDisposable
     private static readonly Dictionary<string, Func<bool>> IsDefault = new()
     {
         ["d1"] = () => UserData._Score_Best == 0,
-        ["d2"] = () => !UserData._IsTutorialCleared && UserData._OnSound && UserData._ShowRequesetRating,
+        ["d2"] = () => !UserData._IsTutorialCleared && UserData._OnSound && UserData._ShowRequestRating,
         ["PromoCondition"] = () => UserData._PlayCount == 0 && !UserData._IsRated && !UserData._IsFacebookVisited
             && UserData._ExpiredTime_RequestRate == SaveFolderFixture.Now
             && UserData._ExpiredTime_RequestFacebookVisit == SaveFolderFixture.Now,

@@ -38,7 +38,7 @@ public sealed class GoldenFileTests : IDisposable
         Assert.Equal(41, UserData._Score_Best);
         Assert.True(UserData._IsTutorialCleared);
         Assert.False(UserData._OnSound);
-        Assert.False(UserData._ShowRequesetRating);
+        Assert.False(UserData._ShowRequestRating);
         Assert.True(UserData._ReducedMotion);
         Assert.Equal(22, UserData._PlayCount);
         Assert.True(UserData._IsRated);

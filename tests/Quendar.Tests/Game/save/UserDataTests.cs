@@ -39,7 +39,7 @@ public sealed class UserDataTests : IDisposable
         Assert.Equal(0, UserData._Score_Best);
         Assert.False(UserData._IsTutorialCleared);
         Assert.True(UserData._OnSound);
-        Assert.True(UserData._ShowRequesetRating);
+        Assert.True(UserData._ShowRequestRating);
         Assert.Equal(0, UserData._PlayCount);
         Assert.False(UserData._IsRated);
         Assert.False(UserData._IsFacebookVisited);
@@ -77,7 +77,7 @@ public sealed class UserDataTests : IDisposable
         Assert.Equal(512, UserData._Score_Best);
         Assert.True(UserData._IsTutorialCleared);
         Assert.False(UserData._OnSound);
-        Assert.True(UserData._ShowRequesetRating);
+        Assert.True(UserData._ShowRequestRating);
         Assert.Equal(16, UserData._PlayCount);
         Assert.True(UserData._IsRated && UserData._IsFacebookVisited);
         Assert.Equal(expiry, UserData._ExpiredTime_RequestRate);
@@ -138,7 +138,7 @@ public sealed class UserDataTests : IDisposable
 
         Assert.True(UserData._IsTutorialCleared);
         Assert.False(UserData._OnSound);
-        Assert.True(UserData._ShowRequesetRating);
+        Assert.True(UserData._ShowRequestRating);
     }
 
     [Fact]

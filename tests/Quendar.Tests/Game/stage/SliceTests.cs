@@ -139,7 +139,7 @@ public class SliceTests : IDisposable
             S.Advance();
         }
         var living = S._cuttingEffect_BottomRight!;
-        float age = living._ElepsedTime;
+        float age = living._ElapsedTime;
         Assert.InRange(age, 0.15f, 0.25f);
 
         var left = S._point_Inner_Left;
@@ -148,7 +148,7 @@ public class SliceTests : IDisposable
         int queuedBefore = S._cuttingEffectOnWaiting_List.Count;
         S.Slice(left, info._TargetWall, info._ContactPoint);
 
-        var split = S._cuttingEffectOnWaiting_List.Single(e => e._ElepsedTime == age);
+        var split = S._cuttingEffectOnWaiting_List.Single(e => e._ElapsedTime == age);
         Assert.Equal(queuedBefore + 3, S._cuttingEffectOnWaiting_List.Count);
         // The living flash now covers only what remains of the edge: from the new corner to Right.
         Assert.Same(S._point_Inner_Bottom, living._point_Start);
@@ -161,7 +161,7 @@ public class SliceTests : IDisposable
             _f.Frame();
             S.Advance();
         }
-        Assert.True(split._ElepsedTime > age);
+        Assert.True(split._ElapsedTime > age);
         // The split part ends with its parent's age, well before a fresh flash.
         int frames = 0;
         while (split.GameObject.ActiveSelf && frames < 100)
@@ -188,7 +188,7 @@ public class SliceTests : IDisposable
         Assert.Equal(new[] { first._Triangle, second._Triangle }, S._slicedTriangle_List);
         Assert.Empty(S._sliceLine_List);
         Assert.All(lines, l => Assert.False(l.GameObject.ActiveSelf));
-        Assert.Empty(S._thread_DirectTriangle_OnWating_List);
+        Assert.Empty(S._thread_DirectTriangle_OnWaiting_List);
         Assert.Equal(2, S._thread_DirectTriangle_List.Count);
 
         _f.RunStage();
@@ -223,8 +223,8 @@ public class SliceTests : IDisposable
         Assert.Empty(S._cuttingEffectOnWaiting_List);
         Assert.Empty(S._cuttingEffect_List);
         Assert.Empty(S._sliceLine_List);
-        Assert.Empty(S._thread_DirectTriangle_OnWating_List);
-        Assert.Empty(S._thread_DirectEffect_OnWating_List);
+        Assert.Empty(S._thread_DirectTriangle_OnWaiting_List);
+        Assert.Empty(S._thread_DirectEffect_OnWaiting_List);
         Assert.Empty(S._thread_DirectTriangle_List);
         Assert.Empty(S._thread_DirectEffect_List);
         Assert.Null(S._cuttingEffect_BottomRight);
