@@ -94,7 +94,12 @@ public static class Program
         var host = new GameHost(new SystemClock());
         DesktopLogging.RouteRaylib();
         // The sound output opens beside the window: reaching a desktop's sound server takes a while.
-        var audioOpening = Task.Run(RaylibAudioDevice.Open);
+        // The system sound library's own complaints go to the log, not the console.
+        var audioOpening = Task.Run(() =>
+        {
+            SoundLibraryMessages.Route(logging.Result);
+            return RaylibAudioDevice.Open();
+        });
         try
         {
             return RunInWindow(options, folders, signals, logging, host, preload, audioOpening);

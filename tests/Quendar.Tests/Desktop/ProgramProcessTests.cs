@@ -73,6 +73,27 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Equal(["game.jitprofile", "sandbox.jitprofile"], Directory.GetFiles(Path.Combine(_root, "cache", "Quendar")).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void Without_a_sound_device_the_console_says_so_once_and_the_sound_library_speaks_only_to_the_log()
+    {
+        using var display = PrivateDisplay.Start();
+        var environment = Environment;
+        // No sound server to reach and no card by that name, whatever the machine has.
+        environment["PULSE_SERVER"] = "unix:" + Path.Combine(_root, "no-pulse");
+        environment["ALSA_CARD"] = "no-such-card";
+        using var game = GameProcess.Start(display, _root, environment, "--quit-after-first-frame");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, game.ExitCode);
+
+        var said = game.Output.ToList();
+        Assert.Contains("first frame", said);
+        Assert.Single(said, l => l.Contains("without sound", StringComparison.Ordinal));
+        Assert.DoesNotContain(said, l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO", StringComparison.Ordinal)
+            || l.Contains("miniaudio", StringComparison.OrdinalIgnoreCase) || l.Contains("Raylib", StringComparison.Ordinal));
+        string log = File.ReadAllText(Path.Combine(State, "Quendar", DesktopLogging.FileName));
+        Assert.Contains("[DBG] Raylib: AUDIO:", log);
+    }
+
     private GameProcess Run(PrivateDisplay display, params string[] args)
     {
         var game = GameProcess.Start(display, _root, Environment, args);
