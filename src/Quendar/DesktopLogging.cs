@@ -58,7 +58,10 @@ public static unsafe class DesktopLogging
                         outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}",
                         fileSizeLimitBytes: FileSizeLimit,
                         rollOnFileSizeLimit: true,
-                        retainedFileCountLimit: RetainedFiles)
+                        retainedFileCountLimit: RetainedFiles,
+                        // Each line goes at the end of the file as it is then: a second copy that
+                        // says it must end, and ends, writes to the same file.
+                        shared: true)
                     .CreateLogger();
                 }
             }

@@ -15,6 +15,9 @@ public static class Program
     /// <summary>Exit code when no display answers (EX_UNAVAILABLE).</summary>
     public const int ExitNoDisplay = 69;
 
+    /// <summary>Exit code when another copy of the game runs on the same data folder (EX_TEMPFAIL).</summary>
+    public const int ExitAlreadyRunning = 75;
+
     /// <summary>Shows one frame, says "first frame" on standard output and quits: for timing the start.</summary>
     public const string QuitAfterFirstFrame = "--quit-after-first-frame";
 
@@ -38,6 +41,11 @@ public static class Program
             Console.Error.WriteLine("quendar: --data-dir " + folders.Data + " cannot be used: " + problem);
             return CommandLineOptions.UsageError;
         }
+        using var folderLock = DataFolderLock.TryTake(folders.Data, out string? lockProblem);
+        if (folderLock == null)
+        {
+            return SayAlreadyRunning(folders);
+        }
 
         if (!profiling)
         {
@@ -50,6 +58,10 @@ public static class Program
             Log.Info("Log in " + (logFile ?? "(none: the state folder cannot be written)"));
             return factory;
         });
+        if (lockProblem != null)
+        {
+            Log.Warning("Another copy of Quendar could use this data folder too: " + lockProblem);
+        }
         var fatal = new FatalErrors(() => logging.Result);
         AppDomain.CurrentDomain.UnhandledException += fatal.OnUnhandledException;
         TaskScheduler.UnobservedTaskException += fatal.OnUnobservedTaskException;
@@ -170,6 +182,19 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    // Said where a player starting the game from a terminal looks, and in the log.
+    private static int SayAlreadyRunning(DesktopFolders folders)
+    {
+        string message = "Quendar is already running with this data folder (" + folders.Data + ").";
+        Console.Error.WriteLine(message);
+        using (var factory = DesktopLogging.Create(folders.State, out _))
+        {
+            Log.Configure(factory);
+            Log.Warning(message);
+        }
+        return ExitAlreadyRunning;
     }
 
     /// <summary>Closes the sound output once it has opened. A failure to open is logged here too: when the window failed first, nothing else saw it.</summary>

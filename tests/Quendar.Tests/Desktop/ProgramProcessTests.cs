@@ -74,6 +74,39 @@ public sealed class ProgramProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_ends_and_a_killed_copy_leaves_no_lock_behind()
+    {
+        using var display = PrivateDisplay.Start();
+        using (var first = Run(display))
+        {
+            using var second = GameProcess.Start(display, _root, Environment);
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(20)), "the second copy kept running: " + string.Join("\n", second.Output));
+            Assert.Equal(Program.ExitAlreadyRunning, second.ExitCode);
+            string folder = Path.Combine(_root, "data", "Quendar");
+            Assert.Contains("Quendar is already running with this data folder (" + folder + ").", second.Output);
+            Assert.False(first.HasExited);
+
+            // Another data folder is another game.
+            var elsewhere = Environment;
+            elsewhere["XDG_DATA_HOME"] = Path.Combine(_root, "other-data");
+            using var third = GameProcess.Start(display, _root, elsewhere, QuitAfterFirstFrameArgument);
+            Assert.True(third.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(0, third.ExitCode);
+
+            first.Kill();
+        }
+        string log = string.Join('\n', Directory.GetFiles(Path.Combine(State, "Quendar"), "*.log").Select(File.ReadAllText));
+        Assert.Contains("Quendar is already running with this data folder", log);
+
+        using var after = GameProcess.Start(display, _root, Environment, QuitAfterFirstFrameArgument);
+        Assert.True(after.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, after.ExitCode);
+        Assert.Contains("first frame", after.Output);
+    }
+
+    private const string QuitAfterFirstFrameArgument = Program.QuitAfterFirstFrame;
+
+    [Fact]
     public void Without_a_sound_device_the_console_says_so_once_and_the_sound_library_speaks_only_to_the_log()
     {
         using var display = PrivateDisplay.Start();
@@ -81,7 +114,7 @@ public sealed class ProgramProcessTests : IDisposable
         // No sound server to reach and no card by that name, whatever the machine has.
         environment["PULSE_SERVER"] = "unix:" + Path.Combine(_root, "no-pulse");
         environment["ALSA_CARD"] = "no-such-card";
-        using var game = GameProcess.Start(display, _root, environment, "--quit-after-first-frame");
+        using var game = GameProcess.Start(display, _root, environment, QuitAfterFirstFrameArgument);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)));
         Assert.Equal(0, game.ExitCode);
 
