@@ -104,6 +104,16 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Contains("first frame", after.Output);
     }
 
+    [Fact]
+    public void Escape_in_the_sandbox_ends_the_program()
+    {
+        using var display = PrivateDisplay.Start();
+        using var sandbox = Run(display, "--sandbox");
+        sandbox.Key("Escape");
+        Assert.True(sandbox.WaitForExit(TimeSpan.FromSeconds(10)), "the sandbox stayed open");
+        Assert.Equal(0, sandbox.ExitCode);
+    }
+
     private const string QuitAfterFirstFrameArgument = Program.QuitAfterFirstFrame;
 
     [Fact]
