@@ -115,6 +115,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(targetFps);
         // A y-up projection turns raylib's own winding clockwise; without this half the shapes vanish.
         Rlgl.DisableBackfaceCulling();
+        MouseClickCatcher.Install();
         _open = new GameWindow();
         return _open;
     }

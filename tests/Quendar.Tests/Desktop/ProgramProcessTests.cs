@@ -114,6 +114,30 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Equal(0, sandbox.ExitCode);
     }
 
+    [Fact]
+    public void Quick_clicks_in_the_window_page_through_the_first_rules_and_start_a_game()
+    {
+        // Screen pixels on the 540 × 960 window: the rules' picture and the title's play button.
+        (int X, int Y) picture = (270, 408), play = (270, 341);
+        using var display = PrivateDisplay.Start();
+        using var game = Run(display);
+        Assert.False(GameProcess.IsOrange(game.Screenshot(), play.X, play.Y), "the first rules are not over the title");
+
+        // Five phases, then the click that closes them.
+        for (int i = 0; i < 5; i++)
+        {
+            game.QuickClick(picture.X, picture.Y);
+            Thread.Sleep(250);
+        }
+        Thread.Sleep(700);
+        Assert.True(GameProcess.IsOrange(game.Screenshot(), play.X, play.Y), "the rules did not close");
+
+        game.QuickClick(play.X, play.Y);
+        Thread.Sleep(1000);
+        Assert.False(GameProcess.IsOrange(game.Screenshot(), play.X, play.Y), "the play button did not start a game");
+        Close(game);
+    }
+
     private const string QuitAfterFirstFrameArgument = Program.QuitAfterFirstFrame;
 
     [Fact]
