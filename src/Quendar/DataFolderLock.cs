@@ -11,6 +11,9 @@ internal sealed partial class DataFolderLock : IDisposable
 {
     public const string FileName = "quendar.lock";
 
+    /// <summary>The file a second copy touches to ask the running one to show its window.</summary>
+    public const string RaiseFileName = "quendar.raise";
+
     private const int O_RDWR = 0x2;
     private const int O_CREAT = 0x40;
     private const int O_CLOEXEC = 0x80000;
@@ -19,6 +22,9 @@ internal sealed partial class DataFolderLock : IDisposable
 
     private int _descriptor = -1;
     private FileStream? _stream;
+    private FileSystemWatcher? _watcher;
+    private string? _raisePath;
+    private volatile bool _raiseRequested;
 
     private DataFolderLock()
     {
@@ -81,8 +87,69 @@ internal sealed partial class DataFolderLock : IDisposable
         return taken;
     }
 
+    /// <summary>
+    /// Watches for a second copy's request to show this copy's window (<see cref="RequestRaise"/>);
+    /// <see cref="TakeRaiseRequest"/> answers it on the window's thread.
+    /// </summary>
+    public void ListenForRaise(string folder)
+    {
+        _raisePath = Path.Combine(folder, RaiseFileName);
+        try
+        {
+            File.Delete(_raisePath);
+            _watcher = new FileSystemWatcher(folder, RaiseFileName);
+            _watcher.Created += (_, _) => _raiseRequested = true;
+            _watcher.Changed += (_, _) => _raiseRequested = true;
+            _watcher.EnableRaisingEvents = true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or PlatformNotSupportedException)
+        {
+            // Only the window's raising is lost.
+            _watcher?.Dispose();
+            _watcher = null;
+        }
+    }
+
+    /// <summary>True once after a second copy asked for the window.</summary>
+    public bool TakeRaiseRequest()
+    {
+        if (!_raiseRequested)
+        {
+            return false;
+        }
+        _raiseRequested = false;
+        return true;
+    }
+
+    /// <summary>Asks the copy running on <paramref name="folder"/> to show its window; false if the request could not be left.</summary>
+    public static bool RequestRaise(string folder)
+    {
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, RaiseFileName), []);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
+        _watcher?.Dispose();
+        _watcher = null;
+        if (_raisePath != null)
+        {
+            try
+            {
+                File.Delete(_raisePath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A request left behind is only read by the next copy, which removes it.
+            }
+        }
         _stream?.Dispose();
         _stream = null;
         if (_descriptor >= 0)

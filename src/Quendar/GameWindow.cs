@@ -152,6 +152,17 @@ public sealed class GameWindow : IDisposable
         return false;
     }
 
+    /// <summary>Brings the window back from the taskbar and to the front, as far as the window manager allows.</summary>
+    public void Raise()
+    {
+        CheckThread();
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>Switches between the window and a borderless window covering its monitor; the window comes back to its last bounds.</summary>
     public void ToggleFullscreen()
     {

@@ -70,7 +70,8 @@ public static class Program
         using var signals = new ExitSignals();
         try
         {
-            int code = Run(options, folders, signals, logging);
+            folderLock.ListenForRaise(folders.Data);
+            int code = Run(options, folders, signals, logging, folderLock);
             Log.Info("Quendar closed" + (signals.Received != null ? " on " + signals.Received : ""));
             return code;
         }
@@ -93,7 +94,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging)
+    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, DataFolderLock folderLock)
     {
         Application.Platform = RuntimePlatform.Other;
         Application.SystemLanguage = options.Language ?? Application.LanguageFromEnvironment();
@@ -114,7 +115,7 @@ public static class Program
         });
         try
         {
-            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening);
+            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening, folderLock);
         }
         finally
         {
@@ -122,7 +123,7 @@ public static class Program
         }
     }
 
-    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task preload, Task<IAudioDevice> audioOpening)
+    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task preload, Task<IAudioDevice> audioOpening, DataFolderLock folderLock)
     {
         using var window = GameWindow.Open();
         DesktopLogging.AttachRaylib(logging.Result);
@@ -159,6 +160,11 @@ public static class Program
         {
             while (!window.CloseRequested && !signals.CloseRequested)
             {
+                if (folderLock.TakeRaiseRequest())
+                {
+                    Log.Info("Another start on this data folder: the window comes to the front.");
+                    window.Raise();
+                }
                 window.Tick(host);
                 if (options.QuitAfterFirstFrame)
                 {
@@ -188,6 +194,7 @@ public static class Program
     private static int SayAlreadyRunning(DesktopFolders folders)
     {
         string message = "Quendar is already running with this data folder (" + folders.Data + ").";
+        DataFolderLock.RequestRaise(folders.Data);
         Console.Error.WriteLine(message);
         using (var factory = DesktopLogging.Create(folders.State, out _))
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Quendar.Tests.Desktop;
@@ -79,12 +80,24 @@ public sealed class ProgramProcessTests : IDisposable
         using var display = PrivateDisplay.Start();
         using (var first = Run(display))
         {
+            using var x = new XClient(display.Name);
+            x.Minimise(first.Window);
+            Thread.Sleep(300);
+            Assert.False(IsShown(display, first.Window));
+
             using var second = GameProcess.Start(display, _root, Environment);
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(20)), "the second copy kept running: " + string.Join("\n", second.Output));
             Assert.Equal(Program.ExitAlreadyRunning, second.ExitCode);
             string folder = Path.Combine(_root, "data", "Quendar");
             Assert.Contains("Quendar is already running with this data folder (" + folder + ").", second.Output);
             Assert.False(first.HasExited);
+            // The running copy shows its window again.
+            var shown = Stopwatch.StartNew();
+            while (!IsShown(display, first.Window) && shown.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Thread.Sleep(50);
+            }
+            Assert.True(IsShown(display, first.Window), "the first copy's window stayed minimised");
 
             // Another data folder is another game.
             var elsewhere = Environment;
@@ -136,6 +149,13 @@ public sealed class ProgramProcessTests : IDisposable
         Thread.Sleep(1000);
         Assert.False(GameProcess.IsOrange(game.Screenshot(), play.X, play.Y), "the play button did not start a game");
         Close(game);
+    }
+
+    // Mapped, as a window the player can see is.
+    private static bool IsShown(PrivateDisplay display, ulong window)
+    {
+        var (code, text) = ChildProcess.Run("xdotool", ["search", "--onlyvisible", "--name", "^Quendar$"], new Dictionary<string, string> { ["DISPLAY"] = display.Name }, TimeSpan.FromSeconds(10));
+        return code == 0 && text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Contains(window.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private const string QuitAfterFirstFrameArgument = Program.QuitAfterFirstFrame;
