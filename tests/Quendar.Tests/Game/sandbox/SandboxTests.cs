@@ -162,7 +162,14 @@ public sealed class SandboxTests : IDisposable
 
         var services = new HeadlessPlatformServices();
         Application.Configure(services, null);
-        Frame(Key.Escape);
+        try
+        {
+            Frame(Key.Escape);
+        }
+        finally
+        {
+            Application.Configure(new HeadlessPlatformServices(), null);
+        }
         Assert.True(services.QuitRequested);
     }
 
