@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Installs what the tests need when it is missing, on a Debian or Ubuntu machine: Xvfb and Mesa
 # for the window tests, the X libraries GLFW loads at run time, PulseAudio for the sound test and
-# xdotool for the scripted pointer of the kill test. `dotnet test` runs it before the tests
+# xdotool for the scripted pointer of the kill test; clang, zlib's headers and appstream for the
+# package test, which compiles the native program, packs it and checks its metadata. `dotnet test` runs it before the tests
 # (see Quendar.Tests.csproj); it does nothing when everything is there.
 set -euo pipefail
 
@@ -11,6 +12,7 @@ packages=(
   libx11-6 libx11-xcb1 libxcursor1 libxext6 libxi6 libxinerama1 libxrandr2 libxrender1 libxxf86vm1
   pulseaudio pulseaudio-utils libpulse0 "libasound2t64|libasound2"
   xdotool
+  clang zlib1g-dev appstream
 )
 
 installed() {

@@ -25,7 +25,7 @@ public class LogicBenchmark
     private PhysicsWorld? _world;
     private string _folder = "";
 
-    [Params(50, 500, 2000)]
+    [Params(50, 2000, 8000, 16000)]
     public int Balls { get; set; }
 
     [GlobalSetup(Target = nameof(LogicFrame))]

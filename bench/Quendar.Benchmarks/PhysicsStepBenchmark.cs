@@ -17,7 +17,7 @@ public class PhysicsStepBenchmark
 
     private GameHost _host = null!;
 
-    [Params(50, 2000)]
+    [Params(50, 2000, 8000, 16000)]
     public int Balls { get; set; }
 
     [GlobalSetup]

@@ -13,7 +13,8 @@ namespace Quendar;
 /// and vector shapes are tessellated here, every edge with a one-pixel fringe that fades to
 /// nothing, so they stay smooth without multisampling (a virtual X server offers none) and
 /// crisp at any scale. A button's subtree is drawn a little larger and lighter while raised and
-/// smaller and darker while pressed. Nothing allocates once the scratch buffers have grown.
+/// smaller and darker while pressed. What an opaque full-screen sprite hides is not drawn
+/// (<see cref="FindCover"/>). Nothing allocates once the scratch buffers have grown.
 /// </summary>
 internal sealed unsafe class CanvasRenderer : ITextMeasurer
 {
@@ -24,6 +25,10 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
     private Vector2[] _points = new Vector2[128];
     private Vector2[] _normals = new Vector2[128];
     private Vector2[] _edgeNormals = new Vector2[128];
+
+    // Visible items counted in drawing order, and the one that hides the screen (-1 for none).
+    private int _drawable;
+    private int _cover = -1;
 
     public CanvasRenderer(FontCache fonts, TextureCache textures)
     {
@@ -49,7 +54,97 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         }
     }
 
-    public void Draw(SceneObject root) => DrawNode(root, Matrix4x4.Identity, Look.None);
+    public void Draw(SceneObject root)
+    {
+        _drawable = 0;
+        DrawNode(root, Matrix4x4.Identity, Look.None);
+    }
+
+    /// <summary>
+    /// Finds the last item in drawing order that hides the whole screen: a filled, untextured,
+    /// opaque sprite with square corners and no outline, unturned and covering every pixel (a
+    /// fade's black cover while it is dark, as on the first frames of the start). The next
+    /// <see cref="Draw"/> starts from it, and true tells the caller the world cannot show either.
+    /// </summary>
+    public bool FindCover(SceneObject root)
+    {
+        _drawable = 0;
+        _cover = -1;
+        FindCover(root, Matrix4x4.Identity, Look.None);
+        return _cover >= 0;
+    }
+
+    private void FindCover(SceneObject node, in Matrix4x4 parentWorld, Look look)
+    {
+        if (!node.ActiveInHierarchy)
+        {
+            return;
+        }
+        var world = NodeWorld(node, parentWorld, ref look);
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case UISprite sprite when sprite.IsVisible:
+                    if (HidesScreen(sprite, world, look))
+                    {
+                        _cover = _drawable;
+                    }
+                    _drawable++;
+                    break;
+                case UIShape shape when shape.IsVisible:
+                case UILabel label when label.IsVisible:
+                    _drawable++;
+                    break;
+            }
+        }
+        var children = node.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            FindCover(children[i].GameObject, world, look);
+        }
+    }
+
+    private static bool HidesScreen(UISprite sprite, in Matrix4x4 world, Look look)
+    {
+        if (!sprite.Filled || sprite.Texture != null || sprite.CornerRadius > 0f || sprite.OutlineWidth > 0f
+            || look.Apply(sprite.Color).A < 1f || world.M12 != 0f || world.M21 != 0f)
+        {
+            return false;
+        }
+        var scale = PixelScale(world);
+        var centre = ToScreen(world, Vector2.Zero);
+        float halfW = sprite.Size.X * scale.X * 0.5f;
+        float halfH = sprite.Size.Y * scale.Y * 0.5f;
+        return centre.X - halfW <= 0f && centre.X + halfW >= Screen.Width
+            && centre.Y - halfH <= 0f && centre.Y + halfH >= Screen.Height;
+    }
+
+    // A button's subtree is drawn larger and lighter while raised, smaller and darker while pressed.
+    private static Matrix4x4 NodeWorld(SceneObject node, in Matrix4x4 parentWorld, ref Look look)
+    {
+        var world = node.Transform.LocalMatrix * parentWorld;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIButton button)
+            {
+                switch (button.Look)
+                {
+                    case UIButtonLook.Raised:
+                        world = Matrix4x4.CreateScale(UIButton.RaisedScale) * world;
+                        look = new Look(MathF.Max(look.Lighten, UIButton.RaisedLighten), look.Darken);
+                        break;
+                    case UIButtonLook.Pressed:
+                        world = Matrix4x4.CreateScale(UIButton.PressedScale) * world;
+                        look = new Look(look.Lighten, MathF.Max(look.Darken, UIButton.PressedDarken));
+                        break;
+                }
+            }
+        }
+        return world;
+    }
 
     public float MeasureLine(UIFont? font, ReadOnlySpan<byte> utf8Line)
     {
@@ -82,37 +177,30 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         {
             return;
         }
-        var world = node.Transform.LocalMatrix * parentWorld;
+        var world = NodeWorld(node, parentWorld, ref look);
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is UIButton button)
-            {
-                switch (button.Look)
-                {
-                    case UIButtonLook.Raised:
-                        world = Matrix4x4.CreateScale(UIButton.RaisedScale) * world;
-                        look = new Look(MathF.Max(look.Lighten, UIButton.RaisedLighten), look.Darken);
-                        break;
-                    case UIButtonLook.Pressed:
-                        world = Matrix4x4.CreateScale(UIButton.PressedScale) * world;
-                        look = new Look(look.Lighten, MathF.Max(look.Darken, UIButton.PressedDarken));
-                        break;
-                }
-            }
-        }
-        for (int i = 0; i < comps.Count; i++)
-        {
+            // Items under the cover cannot show.
             switch (comps[i])
             {
                 case UISprite sprite when sprite.IsVisible:
-                    DrawSprite(sprite, world, look);
+                    if (_drawable++ >= _cover)
+                    {
+                        DrawSprite(sprite, world, look);
+                    }
                     break;
                 case UIShape shape when shape.IsVisible:
-                    DrawShape(shape, world, look);
+                    if (_drawable++ >= _cover)
+                    {
+                        DrawShape(shape, world, look);
+                    }
                     break;
                 case UILabel label when label.IsVisible:
-                    DrawLabel(label, world, look);
+                    if (_drawable++ >= _cover)
+                    {
+                        DrawLabel(label, world, look);
+                    }
                     break;
             }
         }

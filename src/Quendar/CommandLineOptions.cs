@@ -51,7 +51,7 @@ public static class CommandLineOptions
     /// </summary>
     internal static LaunchOptions? ReadPlainSwitches(IReadOnlyList<string> args)
     {
-        bool sandbox = false, fullscreen = false, windowed = false, reducedMotion = false, quitAfterFirstFrame = false;
+        bool sandbox = false, fullscreen = false, windowed = false, reducedMotion = false, quitAfterFirstFrame = false, startupProfile = false;
         foreach (string arg in args)
         {
             bool seen;
@@ -77,6 +77,10 @@ public static class CommandLineOptions
                     seen = quitAfterFirstFrame;
                     quitAfterFirstFrame = true;
                     break;
+                case StartupPhases.Switch:
+                    seen = startupProfile;
+                    startupProfile = true;
+                    break;
                 default:
                     return null;
             }
@@ -95,6 +99,7 @@ public static class CommandLineOptions
             Fullscreen = fullscreen ? true : windowed ? false : null,
             ReducedMotion = reducedMotion ? true : null,
             QuitAfterFirstFrame = quitAfterFirstFrame,
+            StartupProfile = startupProfile,
         };
     }
 
@@ -114,6 +119,7 @@ public static class CommandLineOptions
         };
         // For timing the start: one frame, "first frame" on standard output, and the end.
         var quitAfterFirstFrame = new Option<bool>(Program.QuitAfterFirstFrame) { Hidden = true };
+        var startupProfile = new Option<bool>(StartupPhases.Switch) { Description = "Print how long each phase of the start took, up to the first frame." };
         dataDir.Validators.Add(result =>
         {
             var value = result.GetValueOrDefault<string>();
@@ -121,15 +127,25 @@ public static class CommandLineOptions
             {
                 result.AddError("--data-dir needs a folder.");
             }
+            else if (value.Contains('\uFFFD', StringComparison.Ordinal))
+            {
+                // The runtime decodes the arguments as UTF-8 and puts U+FFFD for bytes that are
+                // not: such a name would lead to another folder than the one given. (A name that
+                // really holds U+FFFD is refused as well; it cannot be told apart here.)
+                result.AddError($"--data-dir {value} is not valid UTF-8 (\uFFFD stands for what is not); give a folder whose name is.");
+            }
             else if (File.Exists(value))
             {
-                result.AddError($"--data-dir {value} is a file, not a folder.");
+                // File.Exists is true for a link that cannot be followed; a loop is no file.
+                result.AddError(IsLinkLoop(value)
+                    ? $"--data-dir {value} is a symbolic link loop, not a folder."
+                    : $"--data-dir {value} is a file, not a folder.");
             }
         });
 
         var root = new RootCommand("Quendar, a portrait arcade game: slice corners off the field, catch the red balls, never touch one mid-cut.")
         {
-            sandbox, fullscreen, windowed, dataDir, language, reducedMotion, quitAfterFirstFrame,
+            sandbox, fullscreen, windowed, dataDir, language, reducedMotion, startupProfile, quitAfterFirstFrame,
         };
         foreach (var option in root.Options)
         {
@@ -181,7 +197,26 @@ public static class CommandLineOptions
             },
             ReducedMotion = parsed.GetResult(reducedMotion) is { Implicit: false } ? parsed.GetValue(reducedMotion) : null,
             QuitAfterFirstFrame = parsed.GetValue(quitAfterFirstFrame),
+            StartupProfile = parsed.GetValue(startupProfile),
         };
+    }
+
+    private static bool IsLinkLoop(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null)
+            {
+                return false;
+            }
+            File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return false;
+        }
+        catch (IOException)
+        {
+            // Following the links gave up: too many levels of them.
+            return true;
+        }
     }
 
     private sealed class PrintVersion : SynchronousCommandLineAction

@@ -51,6 +51,7 @@ public static unsafe class DesktopLogging
                 }
                 else
                 {
+                    SayFileFailureOnce(logFile);
                     file = new LoggerConfiguration()
                     .MinimumLevel.Verbose()
                     .WriteTo.File(
@@ -91,6 +92,29 @@ public static unsafe class DesktopLogging
             factory.CreateLogger("Quendar").LogWarning("{Message}", problem);
         }
         return factory;
+    }
+
+    // The file sink swallows a failed write (a full disk, say) and tells only Serilog's own
+    // diagnostic log; without this the log file would stay empty and nobody would know.
+    private static void SayFileFailureOnce(string logFile)
+    {
+        int said = 0;
+        Serilog.Debugging.SelfLog.Enable(message =>
+        {
+            if (Interlocked.Exchange(ref said, 1) != 0)
+            {
+                return;
+            }
+            // The first line names the failure; the rest is its stack.
+            int end = message.IndexOfAny(['\r', '\n']);
+            string reason = (end >= 0 ? message[..end] : message).Trim();
+            int space = reason.IndexOf(' ', StringComparison.Ordinal);
+            if (space > 0 && DateTimeOffset.TryParse(reason.AsSpan(0, space), System.Globalization.CultureInfo.InvariantCulture, out _))
+            {
+                reason = reason[(space + 1)..];
+            }
+            Console.Error.WriteLine("The log file " + logFile + " cannot be written; the log goes on here alone (" + reason + ")");
+        });
     }
 
     // The file sink opens the newest of the log's files for appending; a named pipe among them

@@ -43,6 +43,13 @@ internal static partial class DisplayCheck
     /// <summary>Starts the check on a worker; the next <see cref="Take"/> waits for it.</summary>
     public static void Begin() => _begun ??= Task.Run(Check);
 
+    /// <summary>Waits for the check begun earlier to finish, leaving its outcome to <see cref="Take"/>.</summary>
+    public static void Settle()
+    {
+        // Whatever went wrong is Take's to report.
+        ((IAsyncResult?)Volatile.Read(ref _begun))?.AsyncWaitHandle.WaitOne();
+    }
+
     /// <summary>The check's outcome: the one begun earlier, or one made now.</summary>
     public static Outcome Take()
     {

@@ -1,3 +1,4 @@
+using Quendar.Engine.Persistence;
 using Quendar.Engine.Rendering;
 using Raylib_cs;
 
@@ -54,31 +55,19 @@ public sealed unsafe class FrameCapture
     }
 
     /// <summary>
-    /// Writes the capture as a PNG, creating the folder when needed. The picture is written
-    /// beside the target under a temporary name and then renamed, so the file at
-    /// <paramref name="path"/> is never a half-written one. Safe off the main thread: it reads
-    /// only this copy and touches no GL state.
+    /// Writes the capture as a PNG, creating the folder when needed. The picture is encoded in
+    /// memory and written through <see cref="AtomicFile"/>: Raylib's own file writer reports
+    /// success for a file the disk had no room for, whereas here a short write throws, the
+    /// partial file is removed and the file at <paramref name="path"/> is never a half-written
+    /// one. Safe off the main thread: it reads only this copy and touches no GL state.
     /// </summary>
+    /// <exception cref="IOException">The picture could not be encoded or written whole.</exception>
     public void SavePng(string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(folder);
-        // Raylib picks the format by the extension, so the temporary name keeps ".png".
-        var temp = Path.Combine(folder, "." + Path.GetFileNameWithoutExtension(full) + "." + Environment.ProcessId + ".tmp.png");
-        try
-        {
-            Export(temp);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
+        AtomicFile.WriteAllBytes(path, EncodePng());
     }
 
-    private void Export(string full)
+    private byte[] EncodePng()
     {
         fixed (byte* data = _rgba)
         {
@@ -90,9 +79,23 @@ public sealed unsafe class FrameCapture
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            if (!Raylib.ExportImage(image, full))
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
             {
-                throw new IOException("Could not write " + full);
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (png == null || size <= 0)
+            {
+                throw new IOException("The picture could not be encoded as PNG");
+            }
+            try
+            {
+                return new ReadOnlySpan<byte>(png, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(png);
             }
         }
     }

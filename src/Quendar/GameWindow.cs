@@ -105,18 +105,21 @@ public sealed class GameWindow : IDisposable
         // the window idles by itself instead (Tick).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, "Quendar");
+        StartupPhases.Mark("raylib window");
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         SetIcon();
+        StartupPhases.Mark("icon");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         // A y-up projection turns raylib's own winding clockwise; without this half the shapes vanish.
         Rlgl.DisableBackfaceCulling();
         MouseClickCatcher.Install();
         _open = new GameWindow();
+        StartupPhases.Mark("renderer");
         return _open;
     }
 

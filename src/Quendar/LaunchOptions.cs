@@ -21,4 +21,7 @@ public sealed record LaunchOptions
 
     /// <summary>Show one frame and end (for timing the start).</summary>
     public bool QuitAfterFirstFrame { get; init; }
+
+    /// <summary>Print the start's phases and their times on standard output.</summary>
+    public bool StartupProfile { get; init; }
 }

@@ -23,6 +23,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupPhases.BeginMain();
         // What the start logs before the loggers exist (they are made beside the start-up) is
         // kept for them.
         Log.HoldUntilConfigured();
@@ -35,6 +36,11 @@ public static class Program
         {
             return exitCode;
         }
+        if (options.StartupProfile)
+        {
+            StartupPhases.Enable();
+        }
+        StartupPhases.Mark("parse");
         var folders = DesktopFolders.FromEnvironment(options.DataDir);
         if (options.DataDir != null && !TryMakeFolder(folders.Data, out string? problem))
         {
@@ -91,6 +97,7 @@ public static class Program
         {
             // Dispose writes out what the loggers still hold.
             logging.Result.Dispose();
+            StartupPhases.PrintEnd(Console.Out, "exit");
         }
     }
 
@@ -113,19 +120,25 @@ public static class Program
             SoundLibraryMessages.Route(logging.Result);
             return RaylibAudioDevice.Open();
         });
+        StartupPhases.Mark("workers started");
         try
         {
             return RunInWindow(options, folders, signals, logging, host, preload, audioOpening, folderLock);
         }
         finally
         {
+            StartupPhases.Mark("window closed");
             Close(audioOpening);
+            StartupPhases.Mark("sound closed");
         }
     }
 
     private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task preload, Task<IAudioDevice> audioOpening, DataFolderLock folderLock)
     {
+        DisplayCheck.Settle();
+        StartupPhases.Mark("display check");
         using var window = GameWindow.Open();
+        StartupPhases.Mark("window open");
         DesktopLogging.AttachRaylib(logging.Result);
         // The first run keeps the window where Raylib centred it.
         var saved = WindowStateFile.Load(folders.State);
@@ -138,10 +151,13 @@ public static class Program
             window.ToggleFullscreen();
         }
         Application.Configure(window.Services, new SystemUrlLauncher());
+        StartupPhases.Mark("window placed");
 
         AudioSystem.Configure(audioOpening.GetAwaiter().GetResult());
+        StartupPhases.Mark("sound output");
         GameApp? app = null;
         preload.Wait();
+        StartupPhases.Mark("preload");
         if (options.Sandbox)
         {
             // The sandbox saves nothing of its own, but reads and keeps the player's settings.
@@ -153,11 +169,14 @@ public static class Program
         else
         {
             app = GameApp.Build(host);
+            StartupPhases.Mark("build");
             ApplyReducedMotion(options);
             app.Main.Start();
         }
+        StartupPhases.Mark("start");
         try
         {
+            bool first = true;
             while (!window.CloseRequested && !signals.CloseRequested)
             {
                 if (folderLock.TakeRaiseRequest())
@@ -166,6 +185,12 @@ public static class Program
                     window.Raise();
                 }
                 window.Tick(host);
+                if (first)
+                {
+                    first = false;
+                    StartupPhases.Mark("first frame");
+                    StartupPhases.Print(Console.Out);
+                }
                 if (options.QuitAfterFirstFrame)
                 {
                     Console.Out.WriteLine("first frame");
@@ -182,6 +207,7 @@ public static class Program
         {
             app?.Shutdown();
             UserData.Flush();
+            StartupPhases.Mark("game closed");
             if (!options.QuitAfterFirstFrame)
             {
                 WindowStateFile.Save(folders.State, window.State);

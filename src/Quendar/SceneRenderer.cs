@@ -125,7 +125,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(black);
         Supersampling = (long)Screen.Width * Screen.Height <= SupersampleMaxPixels ? 2 : 1;
         _textures.Supersampling = Supersampling;
-        bool buffered = Supersampling > 1 && PrepareSceneBuffer();
+        // Under a cover that hides the whole screen only cameras drawing into textures draw: the
+        // start's first frames are dark, so it shows sooner and no shader is made for nothing.
+        bool covered = _canvas.FindCover(host.UIRoot);
+        bool buffered = !covered && Supersampling > 1 && PrepareSceneBuffer();
         if (buffered)
         {
             Raylib.BeginTextureMode(_sceneBuffer);
@@ -137,7 +140,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         SortCameras();
         for (int i = 0; i < _cameras.Count; i++)
         {
-            DrawCamera(_cameras[i], host.WorldRoot, buffered);
+            if (!covered || _cameras[i].TargetTexture is { IsReleased: false })
+            {
+                DrawCamera(_cameras[i], host.WorldRoot, buffered);
+            }
         }
         if (buffered)
         {

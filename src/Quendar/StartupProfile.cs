@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Quendar.Engine.Logging;
 
 namespace Quendar;
@@ -8,7 +9,7 @@ namespace Quendar;
 /// profile in the user's cache folder, and the next run compiles those again on a spare core from
 /// its first moments, ahead of the main thread, which meanwhile waits on the window to open. The
 /// game and the sandbox keep a profile each. Without a usable cache folder the game starts as it
-/// would without a profile.
+/// would without a profile. A native build (published ahead of time) keeps no profile.
 /// </summary>
 internal static class StartupProfile
 {
@@ -36,6 +37,11 @@ internal static class StartupProfile
     /// <summary>Starts the profile named <paramref name="name"/>; false when the cache folder cannot be used.</summary>
     public static bool Start(string cacheFolder, string name)
     {
+        // A native build has nothing to compile.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(cacheFolder);

@@ -16,6 +16,8 @@ public static class WindowStateFile
     public static WindowState? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
+        // A kill while the state was being saved at the close leaves the temporary file behind.
+        AtomicFile.CleanLeftovers(folder, FileName);
         try
         {
             WindowState? state;

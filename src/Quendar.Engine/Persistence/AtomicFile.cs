@@ -10,7 +10,14 @@ namespace Quendar.Engine.Persistence;
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, TimeSpan.Zero);
+
+    /// <summary>
+    /// As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, holding the whole temporary
+    /// file for <paramref name="pauseBeforeRename"/> before it replaces the old one: a test that
+    /// kills the program mid-write needs a window it can hit.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, TimeSpan pauseBeforeRename)
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? ".";
@@ -23,6 +30,10 @@ public static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            if (pauseBeforeRename > TimeSpan.Zero)
+            {
+                Thread.Sleep(pauseBeforeRename);
+            }
             File.Move(temp, full, overwrite: true);
         }
         catch
@@ -33,18 +44,39 @@ public static class AtomicFile
         SyncFolder(folder);
     }
 
-    /// <summary>Removes temporary files a crash may have left beside <paramref name="path"/>.</summary>
-    public static void CleanLeftovers(string folder)
+    /// <summary>A temporary file untouched for this long belongs to no write still under way.</summary>
+    public static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Removes the temporary files that a kill between writing and renaming left beside
+    /// <paramref name="fileName"/> in <paramref name="folder"/> (named as <see cref="WriteAllBytes"/>
+    /// names them). A file whose process still runs is another copy's write under way and is
+    /// kept, unless it is older than <see cref="AbandonedAfter"/> (its id then belongs to
+    /// another program). Time is read from <paramref name="time"/> (the system's by default).
+    /// </summary>
+    public static void CleanLeftovers(string folder, string fileName, TimeProvider? time = null)
     {
+        string prefix = "." + fileName + ".";
+        var now = (time ?? TimeProvider.System).GetUtcNow().UtcDateTime;
         try
         {
             if (!Directory.Exists(folder))
             {
                 return;
             }
-            foreach (var f in Directory.EnumerateFiles(folder, ".*.tmp"))
+            foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
             {
-                TryDelete(f);
+                string name = Path.GetFileName(path);
+                ReadOnlySpan<char> id = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
+                if (!int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid))
+                {
+                    continue;
+                }
+                if (IsRunning(pid) && now - File.GetLastWriteTimeUtc(path) < AbandonedAfter)
+                {
+                    continue;
+                }
+                TryDelete(path);
             }
         }
         catch (IOException)
@@ -52,6 +84,19 @@ public static class AtomicFile
         }
         catch (UnauthorizedAccessException)
         {
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

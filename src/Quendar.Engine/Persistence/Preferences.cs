@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quendar.Engine.Logging;
@@ -10,6 +11,9 @@ namespace Quendar.Engine.Persistence;
 /// </summary>
 public sealed class Preferences
 {
+    // What the game keeps here (the push list) is a few hundred bytes.
+    public const long MaxFileBytes = 64 * 1024;
+
     private readonly string _path;
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
 
@@ -61,11 +65,12 @@ public sealed class Preferences
 
     private void Load()
     {
+        AtomicFile.CleanLeftovers(Path.GetDirectoryName(Path.GetFullPath(_path)) ?? ".", Path.GetFileName(_path));
         try
         {
             JsonNode? root;
             // A named pipe here would block the start for good; a folder cannot be read.
-            using (var stream = RegularFile.OpenReadOrReport(_path, "Preferences", "using defaults"))
+            using (var stream = RegularFile.OpenReadOrReport(_path, "Preferences", "using defaults", MaxFileBytes))
             {
                 if (stream == null)
                 {
@@ -99,7 +104,8 @@ public sealed class Preferences
             {
                 obj[pair.Key] = pair.Value?.DeepClone();
             }
-            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(obj));
+            // The node writes itself: no serializer, so nothing for the trimmer to keep.
+            AtomicFile.WriteAllBytes(_path, Encoding.UTF8.GetBytes(obj.ToJsonString()));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

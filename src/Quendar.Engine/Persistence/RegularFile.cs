@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Win32.SafeHandles;
 using Mono.Unix.Native;
 
@@ -87,11 +88,12 @@ public static class RegularFile
     /// A stream over the file for a reader that falls back when it cannot have one: null when
     /// the file is missing (said nowhere), is not a regular file or holds more than
     /// <paramref name="maxBytes"/> (each logged once as "<paramref name="what"/> file is …;
-    /// <paramref name="fallback"/>: path").
+    /// <paramref name="fallback"/>: path"). Every reader names its limit, fitting what it
+    /// writes, so no file is read whole however large someone made it; the size alone refuses it.
     /// </summary>
     /// <exception cref="IOException">The path exists but cannot be opened.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
-    public static FileStream? OpenReadOrReport(string path, string what, string fallback, long maxBytes = long.MaxValue)
+    public static FileStream? OpenReadOrReport(string path, string what, string fallback, long maxBytes)
     {
         var stream = OpenRead(path, out var kind);
         if (stream == null)
@@ -102,10 +104,12 @@ public static class RegularFile
             }
             return null;
         }
-        if (stream.Length > maxBytes)
+        long length = stream.Length;
+        if (length > maxBytes)
         {
             stream.Dispose();
-            Logging.Log.Error(what + " file is too large; " + fallback + ": " + path);
+            Logging.Log.Error(what + " file is too large (" + length.ToString(CultureInfo.InvariantCulture) + " bytes, at most "
+                + maxBytes.ToString(CultureInfo.InvariantCulture) + " expected); " + fallback + ": " + path);
             return null;
         }
         return stream;

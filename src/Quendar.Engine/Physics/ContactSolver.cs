@@ -4,8 +4,12 @@ namespace Quendar.Engine.Physics;
 /// Moves dynamic circles through one step by events: each circle keeps its earliest contact
 /// (a wall box or another circle) within the step; the earliest of all is resolved exactly at its
 /// time of impact, the circles involved get new paths and new earliest contacts, and so on until
-/// no contact is left before the end of the step. Nothing can pass through anything at any speed,
-/// and bounces are exact reflections: no restitution threshold, no slop that eats slow speeds.
+/// no contact is left before the end of the step. The circles with a contact ahead wait in a
+/// binary heap ordered by time, then by number, so the earliest is found in logarithmic time and,
+/// of contacts at the same time, the lower-numbered circle's comes first. A contact whose other
+/// circle has since turned is foreseen again only when it reaches the top. Nothing can pass
+/// through anything at any speed, and bounces are exact reflections: no restitution threshold,
+/// no slop that eats slow speeds.
 /// Dynamic circles come first (indices 0..DynamicCount-1); static and kinematic circles follow
 /// and never move.
 /// </summary>
@@ -41,6 +45,10 @@ internal sealed class ContactSolver
     private int[] _evKind = new int[16];
     private int[] _evOther = new int[16];
     private int[] _evOtherVer = new int[16];
+    // The heap of circles with a contact ahead, and each circle's place in it (-1: none ahead).
+    private int[] _heap = new int[16];
+    private int[] _heapPos = new int[16];
+    private int _heapCount;
     private int _count;
     private int _dynamicCount;
     private BoxCollider[] _boxes = new BoxCollider[8];
@@ -127,9 +135,23 @@ internal sealed class ContactSolver
             SeparateOverlaps();
         }
         BuildGrid(cell, EventBuckets);
+        _heapCount = 0;
         for (int i = 0; i < _dynamicCount; i++)
         {
-            ComputeEvent(i, 0);
+            PredictEvent(i, 0);
+            if (_evTime[i] < double.PositiveInfinity)
+            {
+                _heapPos[i] = _heapCount;
+                _heap[_heapCount++] = i;
+            }
+            else
+            {
+                _heapPos[i] = -1;
+            }
+        }
+        for (int k = (_heapCount / 2) - 1; k >= 0; k--)
+        {
+            SiftDown(k);
         }
         RunEvents();
         for (int i = 0; i < _dynamicCount; i++)
@@ -155,6 +177,8 @@ internal sealed class ContactSolver
             Array.Resize(ref _evKind, size);
             Array.Resize(ref _evOther, size);
             Array.Resize(ref _evOtherVer, size);
+            Array.Resize(ref _heap, size);
+            Array.Resize(ref _heapPos, size);
         }
         int i = _count++;
         _px[i] = x;
@@ -173,20 +197,12 @@ internal sealed class ContactSolver
         double now = 0;
         while (budget > 0)
         {
-            int i = -1;
-            double first = double.PositiveInfinity;
-            for (int k = 0; k < _dynamicCount; k++)
-            {
-                if (_evTime[k] < first)
-                {
-                    first = _evTime[k];
-                    i = k;
-                }
-            }
-            if (i < 0)
+            if (_heapCount == 0)
             {
                 return;
             }
+            int i = _heap[0];
+            double first = _evTime[i];
             int other = _evOther[i];
             bool circle = _evKind[i] == KindCircle;
             if (circle && _ver[other] != _evOtherVer[i])
@@ -234,6 +250,12 @@ internal sealed class ContactSolver
     }
 
     private void ComputeEvent(int i, double now)
+    {
+        PredictEvent(i, now);
+        Schedule(i);
+    }
+
+    private void PredictEvent(int i, double now)
     {
         Advance(i, now);
         _evTime[i] = double.PositiveInfinity;
@@ -300,6 +322,91 @@ internal sealed class ContactSolver
         _evKind[i] = kind;
         _evOther[i] = other;
         _evOtherVer[i] = kind == KindCircle ? _ver[other] : 0;
+    }
+
+    // Puts circle i where its contact time now places it in the heap, or takes it out when it
+    // has none ahead (infinite, or NaN, which no time is earlier than).
+    private void Schedule(int i)
+    {
+        int k = _heapPos[i];
+        if (!(_evTime[i] < double.PositiveInfinity))
+        {
+            if (k >= 0)
+            {
+                _heapPos[i] = -1;
+                int last = _heap[--_heapCount];
+                if (k < _heapCount)
+                {
+                    _heap[k] = last;
+                    _heapPos[last] = k;
+                    SiftUp(k);
+                    SiftDown(_heapPos[last]);
+                }
+            }
+            return;
+        }
+        if (k < 0)
+        {
+            k = _heapCount++;
+            _heap[k] = i;
+            _heapPos[i] = k;
+        }
+        SiftUp(k);
+        SiftDown(_heapPos[i]);
+    }
+
+    private bool Before(int a, int b)
+    {
+        double ta = _evTime[a];
+        double tb = _evTime[b];
+        return ta < tb || (ta == tb && a < b);
+    }
+
+    private void SiftUp(int k)
+    {
+        int item = _heap[k];
+        while (k > 0)
+        {
+            int parent = (k - 1) >> 1;
+            int p = _heap[parent];
+            if (!Before(item, p))
+            {
+                break;
+            }
+            _heap[k] = p;
+            _heapPos[p] = k;
+            k = parent;
+        }
+        _heap[k] = item;
+        _heapPos[item] = k;
+    }
+
+    private void SiftDown(int k)
+    {
+        int item = _heap[k];
+        while (true)
+        {
+            int child = (2 * k) + 1;
+            if (child >= _heapCount)
+            {
+                break;
+            }
+            int c = _heap[child];
+            if (child + 1 < _heapCount && Before(_heap[child + 1], c))
+            {
+                child++;
+                c = _heap[child];
+            }
+            if (!Before(c, item))
+            {
+                break;
+            }
+            _heap[k] = c;
+            _heapPos[c] = k;
+            k = child;
+        }
+        _heap[k] = item;
+        _heapPos[item] = k;
     }
 
     private void Collide(int i, int j)

@@ -33,6 +33,11 @@ public static class WebAddress
         {
             end = text.Length;
         }
+        if (end == start)
+        {
+            // No authority at all (text such as "/page", "?q" or "#top"): nothing to leave out.
+            return text;
+        }
         int at = text.LastIndexOf('@', end - 1, end - start);
         return at < 0 ? text : string.Concat(text.AsSpan(0, start), text.AsSpan(at + 1));
     }

@@ -5,8 +5,9 @@ namespace Quendar.Engine.Timing;
 /// <summary>
 /// Turns the real clock into one host's frame times and decides how many fixed physics steps a
 /// frame gets. At most <see cref="MaxStepsPerFrame"/> steps run in one frame and the rest of a
-/// long stall is dropped, so a slow frame cannot make the next one slower still; a stall that
-/// drops time is logged once, when it begins.
+/// long stall is dropped, so a slow frame cannot make the next one slower still. A stall that
+/// drops time is logged when it begins, at most once in <see cref="StallReportInterval"/>; the
+/// line after a quiet spell counts the stalls since the one before.
 /// </summary>
 public sealed class FrameClock
 {
@@ -19,6 +20,9 @@ public sealed class FrameClock
     /// <summary>At most this many physics steps run in one frame.</summary>
     public const int MaxStepsPerFrame = 8;
 
+    /// <summary>Real seconds between two "Cannot keep up" lines at least.</summary>
+    public const double StallReportInterval = 60;
+
     private readonly IClock _clock;
     private readonly FrameTimes _times;
     private double _start;
@@ -26,6 +30,9 @@ public sealed class FrameClock
     private double _accumulator;
     private bool _started;
     private bool _inStall;
+    private bool _reported;
+    private double _lastReport;
+    private int _stallsSinceReport;
     private float _frameDeltaBackup;
 
     public FrameClock(IClock clock, FrameTimes times)
@@ -57,7 +64,8 @@ public sealed class FrameClock
             real = 0;
         }
         float unscaled = (float)Math.Min(real, MaxFrameDelta);
-        double dropped = real - unscaled;
+        // Measured against the cap in double: the float's rounding is not time dropped.
+        double dropped = real > MaxFrameDelta ? real - MaxFrameDelta : 0;
         float scale = _times.TimeScale;
         float scaled = unscaled * scale;
 
@@ -88,11 +96,11 @@ public sealed class FrameClock
             }
         }
         _times.StepFraction = (float)Math.Clamp(_accumulator / Time.FixedDeltaTime, 0.0, 1.0);
-        NoteDropped(dropped, real);
+        NoteDropped(dropped, real, now);
         return steps;
     }
 
-    private void NoteDropped(double dropped, double real)
+    private void NoteDropped(double dropped, double real, double now)
     {
         if (dropped <= 1e-9)
         {
@@ -106,7 +114,16 @@ public sealed class FrameClock
         }
         _inStall = true;
         StallCount++;
-        Log.Warning($"Cannot keep up: a frame took {real * 1000:0} ms; {dropped * 1000:0} ms of game time dropped");
+        _stallsSinceReport++;
+        if (_reported && now - _lastReport < StallReportInterval)
+        {
+            return;
+        }
+        string since = _stallsSinceReport > 1 ? $" ({_stallsSinceReport} stalls since the last report)" : "";
+        Log.Warning($"Cannot keep up: a frame took {real * 1000:0} ms; {dropped * 1000:0} ms of game time dropped{since}");
+        _reported = true;
+        _lastReport = now;
+        _stallsSinceReport = 0;
     }
 
     /// <summary>Marks the start of a physics step: game code then reads the fixed step as its frame time.</summary>

@@ -225,7 +225,7 @@ public static class AppConfig
         {
             // The exception's own text may quote the file, and the file may hold the secret:
             // name only the key and the place.
-            string key = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? "the top level" : "key " + ex.Path.TrimStart('$', '.');
+            string key = string.IsNullOrEmpty(ex.Path) || ex.Path == "$" ? "the top level" : "key " + LogText.Cut(ex.Path.TrimStart('$', '.'));
             string place = ex.LineNumber is long line ? " at line " + (line + 1) + ", position " + ((ex.BytePositionInLine ?? 0) + 1) : "";
             Log.Error("Settings file could not be read: bad value or syntax at " + key + place + "; ignored: " + path);
             return null;
@@ -245,7 +245,7 @@ public static class AppConfig
         }
         foreach (var key in unknown.Keys)
         {
-            Log.Warning("Unknown setting " + prefix + key + " ignored: " + path);
+            Log.Warning("Unknown setting " + prefix + LogText.Cut(key) + " ignored: " + path);
         }
     }
 

@@ -122,7 +122,8 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         PauseWhileAway();
         if (BackPressed() && !_sceneChanger._OnChanging)
         {
-            if (PopUpController._IsPopUpOpened && UserData._IsTutorialCleared)
+            // The rules take the back key at any time, the first start's too: it skips them.
+            if (PopUpController._IsPopUpOpened && (UserData._IsTutorialCleared || PopUpController._currentPopUp is PhasePopUp))
             {
                 PopUpController.CloseCurrentPopUp_ByAndroidBackButton();
             }
@@ -218,6 +219,30 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     {
         UserData._PlayCount = InGame_Imp.SaturatingAdd(UserData._PlayCount, 1);
         _sceneChanger.FadeOut(_checkPromoRestart);
+    }
+
+    /// <summary>
+    /// A game given up from the pause menu (after its question) ends as a finished one does:
+    /// its score can be the best, goes to the leaderboard, and the play is counted; then the
+    /// way back to the title. The saved game goes at once, so a window closed during the fade
+    /// does not continue a game whose score is already kept.
+    /// </summary>
+    public void LeaveGame()
+    {
+        if (_sceneChanger._OnChanging)
+        {
+            return;
+        }
+        _thread_AdChance = null;
+        int score = _game._Score_Current;
+        if (score > UserData._Score_Best)
+        {
+            UserData._Score_Best = score;
+        }
+        _services.PostHighScore(score);
+        UserData._PlayCount = InGame_Imp.SaturatingAdd(UserData._PlayCount, 1);
+        UserData._PlayStatus = null;
+        BackToTitle();
     }
 
     public void BackToTitle()

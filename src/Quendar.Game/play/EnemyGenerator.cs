@@ -37,6 +37,7 @@ public sealed class EnemyGenerator : Component
     private readonly List<CreateEffect> _createEffect_Expired_List = new(16);
     private readonly List<Enemy> _enemy_Created_List = new(16);
     private readonly List<Enemy> _enemy_Stray_List = new(16);
+    private readonly List<Enemy> _enemy_CutWhileAppearing_List = new(16);
 
     public IEnumerator? _thread_EnemyMove;
     public IEnumerator? _thread_Direct;
@@ -328,6 +329,40 @@ public sealed class EnemyGenerator : Component
         Routines.RemoveEach(_enemy_List, _enemy_Dead_List, caught);
         ObjectPool.PutObjectList(_enemy_Stray_List);
         Routines.RemoveExpired(_enemy_List, _enemy_Stray_List);
+        CatchAppearing(stage, triangle, absorb: true);
+    }
+
+    // A ball still appearing where a cut took the field away is caught as a live one there would
+    // be; left to finish appearing, it would come alive outside the field and drift off.
+    private void CatchAppearing(Stage stage, Triangle? triangle, bool absorb)
+    {
+        for (int i = 0; i < _enemy_OnDirect_List.Count; i++)
+        {
+            var enemy = _enemy_OnDirect_List[i];
+            if (enemy._thread_Direct == null || IsInsideField(stage, enemy._transform.Position))
+            {
+                continue;
+            }
+            _enemy_CutWhileAppearing_List.Add(enemy);
+        }
+        for (int i = 0; i < _enemy_CutWhileAppearing_List.Count; i++)
+        {
+            var enemy = _enemy_CutWhileAppearing_List[i];
+            Routines.RemoveByIdentity(_enemy_OnDirect_List, enemy);
+            enemy._thread_Direct = null;
+            enemy._transform.LocalScale = Vector3.One;
+            if (absorb && !triangle!.Contains(enemy._transform.Position))
+            {
+                ObjectPool.PutObject<Enemy>(enemy.GameObject);
+                continue;
+            }
+            if (absorb)
+            {
+                enemy.TurnOn_Trail(_duration_Absorb);
+            }
+            _enemy_Dead_List.Add(enemy);
+        }
+        _enemy_CutWhileAppearing_List.Clear();
     }
 
     /// <summary>The caught balls fly into <paramref name="targetPoint"/>; with none caught <paramref name="endCallback"/> gets 0 at once.</summary>
@@ -364,6 +399,7 @@ public sealed class EnemyGenerator : Component
             _enemy_Dead_List.Add(enemy);
         }
         Routines.RemoveEach(_enemy_List, _enemy_Dead_List, caught);
+        CatchAppearing(stage, null, absorb: false);
     }
 
     /// <summary>All caught balls swell, shrink and fade where they are; <paramref name="targetPoint"/> is not used.</summary>

@@ -242,7 +242,7 @@ public sealed class PlayManager : Component
                 break;
             }
             budget -= cost;
-            position = _stage.GetAvailablePosition();
+            position = FitInside(_stage.GetAvailablePosition());
             if (IsFree(new Vector2(position.X, position.Y), limitSquared))
             {
                 return true;
@@ -250,6 +250,37 @@ public sealed class PlayManager : Component
         }
         position = default;
         return false;
+    }
+
+    // A point of the field too near an edge for a whole ball (in a sharp corner above all) is
+    // moved towards the middle of the field until the ball fits: born overlapping a wall, it
+    // would be pushed out of the field by the physics. No further random number is drawn, so
+    // the sequence of draws stays as it was.
+    private Vector3 FitInside(Vector3 p)
+    {
+        float radius = InGame_Imp._BallRadius;
+        var d = _stage._Data;
+        Span<Vector3> c = [d._PointPosition_Right, d._PointPosition_Top, d._PointPosition_Left, d._PointPosition_Bottom];
+        var middle = (c[0] + c[1] + c[2] + c[3]) * 0.25f;
+        float t = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = c[i];
+            var e = c[(i + 1) & 3] - a;
+            float length = MathF.Sqrt((e.X * e.X) + (e.Y * e.Y));
+            if (!(length > 0f))
+            {
+                continue;
+            }
+            // Distances inside the edge (the corners run counter-clockwise).
+            float dp = ((e.X * (p.Y - a.Y)) - (e.Y * (p.X - a.X))) / length;
+            float dm = ((e.X * (middle.Y - a.Y)) - (e.Y * (middle.X - a.X))) / length;
+            if (dp < radius && dm > dp)
+            {
+                t = MathF.Max(t, (radius - dp) / (dm - dp));
+            }
+        }
+        return t > 0f ? PlaneMath.Flat(Vector3.Lerp(p, middle, MathF.Min(t, 1f))) : p;
     }
 
     private bool IsFree(Vector2 p, float limitSquared)

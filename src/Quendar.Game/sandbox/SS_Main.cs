@@ -183,8 +183,10 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
             + (moving ? "      Cuts left " : "      Next shot cuts ") + cuts.ToString(CultureInfo.InvariantCulture);
     }
 
-    // Half the view's height is 1.4 stage widths over two; a window taller than wide keeps the
-    // same width across, so the whole field stays in view.
+    // Half the view's height is 1.4 stage widths over two (7), on a window wider than tall. A
+    // window taller than wide keeps that width across instead (half its height 12.4 on a
+    // 1080 × 1920 window): 7 there would leave the view 7.9 across, and the field, 10 across,
+    // would lose its Left and Right corners.
     private void FitCamera()
     {
         float tall = Screen.Height / (float)Screen.Width;

@@ -11,6 +11,14 @@ namespace Quendar.Game.save;
 /// </summary>
 internal sealed class SaveFileWriter
 {
+    /// <summary>
+    /// For the kill test only: QUENDAR_TEST_WRITE_DELAY_MS holds each written temporary file that
+    /// long before its rename, so a kill can land in the middle of a write. Read once; unset, 0.
+    /// </summary>
+    public const string TestWriteDelayVariable = "QUENDAR_TEST_WRITE_DELAY_MS";
+
+    public static readonly TimeSpan TestWriteDelay = ReadTestWriteDelay();
+
     private readonly object _gate = new();
     private readonly Dictionary<string, byte[]> _pending = new(StringComparer.Ordinal);
     private readonly List<string> _order = new();
@@ -62,6 +70,11 @@ internal sealed class SaveFileWriter
             return true;
         }
     }
+
+    private static TimeSpan ReadTestWriteDelay() =>
+        int.TryParse(Environment.GetEnvironmentVariable(TestWriteDelayVariable), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int ms)
+            ? TimeSpan.FromMilliseconds(Math.Min(ms, 10_000))
+            : TimeSpan.Zero;
 
     private void Drain()
     {

@@ -21,7 +21,7 @@ public static class UserData
     private const long MaxFileBytes = 1 << 20;
 
     /// <summary>The disk write itself; tests replace it to stand in for a slow or failing disk.</summary>
-    internal static Action<string, byte[]> _writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
+    internal static Action<string, byte[]> _writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes, SaveFileWriter.TestWriteDelay);
 
     private static readonly StringBuilder _strBuilder = new();
     private static readonly Dictionary<Type, string> _fileName_Dic = new();
@@ -251,7 +251,7 @@ public static class UserData
         {
             // The reader's message names the field and the place where reading stopped.
             string where = ex.Message.Contains("Path:", StringComparison.Ordinal) ? "" : " Path: " + ex.Path;
-            Log.Error("Save file could not be read (" + ex.Message + where + "); using defaults: " + path);
+            Log.Error("Save file could not be read (" + LogText.Cut(ex.Message + where, 4 * LogText.MaxChars) + "); using defaults: " + path);
             return new T();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -309,7 +309,8 @@ public static class UserData
     }
 
     // A crash between writing a temporary file and renaming it leaves the temporary file behind;
-    // the record itself is still the old one, so the leftover is only removed.
+    // the record itself is still the old one, so the leftover is only removed (not one that a
+    // second copy is writing now).
     private static void CleanLeftovers()
     {
         string folder = AppConfig._SaveDataPath_Internal;
@@ -317,23 +318,9 @@ public static class UserData
         {
             return;
         }
-        try
+        foreach (var name in _fileName_Dic.Values)
         {
-            if (!Directory.Exists(folder))
-            {
-                return;
-            }
-            foreach (var name in _fileName_Dic.Values)
-            {
-                foreach (var leftover in Directory.EnumerateFiles(folder, "." + name + ".*.tmp"))
-                {
-                    File.Delete(leftover);
-                }
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not remove leftover temporary save files: " + ex.Message);
+            AtomicFile.CleanLeftovers(folder, name);
         }
     }
 }

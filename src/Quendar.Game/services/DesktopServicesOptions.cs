@@ -24,6 +24,6 @@ public sealed class DesktopServicesOptions
     /// <summary>Where the score pictures go; the user's pictures folder for Quendar when null.</summary>
     public string? PicturesFolder { get; init; }
 
-    /// <summary>How long a lock on the leaderboard file is waited for before the file counts as locked.</summary>
+    /// <summary>How long a lock on the leaderboard file is waited for on each try before new scores wait in memory.</summary>
     public int LeaderboardBusySeconds { get; init; } = 3;
 }

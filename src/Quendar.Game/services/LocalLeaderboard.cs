@@ -18,6 +18,9 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
 
     private static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(5);
 
+    // How often scores waiting for another program's lock are tried again while nothing else comes.
+    private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
+
     private readonly MainThreadQueue _main;
     private readonly ScoreDatabase _database;
     private readonly BlockingCollection<Job> _jobs = new();
@@ -27,7 +30,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
     private bool _disposed;
 
     /// <param name="path">The database file; null keeps the scores in memory.</param>
-    /// <param name="busySeconds">How long a lock held by someone else is waited for before the file counts as locked.</param>
+    /// <param name="busySeconds">How long a lock held by someone else is waited for on each try; the scores wait in memory meanwhile.</param>
     public LocalLeaderboard(string? path, MainThreadQueue main, int busySeconds = 3)
     {
         _main = main;
@@ -96,8 +99,13 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         }
         try
         {
-            foreach (var first in _jobs.GetConsumingEnumerable())
+            while (!_jobs.IsCompleted)
             {
+                if (!_jobs.TryTake(out var first, _database.HasWaiting ? RetryInterval : Timeout.InfiniteTimeSpan))
+                {
+                    _database.Flush();
+                    continue;
+                }
                 // Everything waiting is taken at once, so a burst of scores is one transaction.
                 _taken.Add(first);
                 while (_jobs.TryTake(out var more))

@@ -9,13 +9,15 @@ namespace Quendar.Game.services;
 /// The local leaderboard's SQLite file: one row per posted score with its local date and time.
 /// Used from one thread only (the leaderboard's worker). Each batch of scores is one
 /// transaction, so a crash keeps whole batches or none. A file that is damaged, not a
-/// database, of another shape, or locked by someone else is moved aside (never deleted) and a
-/// fresh one takes its place; if even that fails the scores live in memory for this launch.
+/// database, or of another shape is moved aside (never deleted) and a fresh one takes its place;
+/// if even that fails the scores live in memory for this launch. A file another program holds
+/// (busy or locked) is not damaged: it stays where it is, and the scores wait in memory, shown
+/// with the rest, until a later try finds it free.
 /// </summary>
 internal sealed class ScoreDatabase : IDisposable
 {
-    // Result codes after which the file itself is the trouble: busy, locked, corrupt, not a
-    // database, and a plain error from a table of another shape.
+    // Result codes after which the file itself is the trouble: corrupt, not a database, and a
+    // plain error from a table of another shape. Busy and locked mean someone else holds it.
     private const int SqliteError = 1;
     private const int SqliteBusy = 5;
     private const int SqliteLocked = 6;
@@ -28,8 +30,15 @@ internal sealed class ScoreDatabase : IDisposable
     private readonly int _busySeconds;
     private SqliteConnection? _connection;
 
+    // Rows already reported as unreadable, so each is logged once however often the board is shown.
+    private readonly HashSet<long> _reported = new();
+
+    // Scores not yet written because another program held the file; oldest first.
+    private readonly List<(int Score, DateTimeOffset PostedAt)> _waiting = new();
+    private bool _held;
+
     /// <param name="path">The database file; null keeps the scores in memory.</param>
-    /// <param name="busySeconds">How long to wait for a lock held by someone else before the file counts as locked.</param>
+    /// <param name="busySeconds">How long to wait for a lock held by someone else on each try before the scores wait in memory.</param>
     public ScoreDatabase(string? path, int busySeconds)
     {
         _path = path;
@@ -39,6 +48,9 @@ internal sealed class ScoreDatabase : IDisposable
     /// <summary>Whether the scores are only in memory (no file, or the file could not be used).</summary>
     public bool InMemory { get; private set; }
 
+    /// <summary>Whether scores are waiting for another program to let go of the file (try <see cref="Flush"/> later).</summary>
+    public bool HasWaiting => _waiting.Count > 0;
+
     public void Open()
     {
         if (_path == null)
@@ -46,10 +58,175 @@ internal sealed class ScoreDatabase : IDisposable
             OpenInMemory();
             return;
         }
+        Reconnect();
+    }
+
+    /// <summary>Writes the scores in one transaction; false (logged) if they could not be kept.</summary>
+    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt)> scores)
+    {
+        _waiting.AddRange(scores);
+        return Flush();
+    }
+
+    /// <summary>
+    /// Writes the waiting scores, together; true when they are written or still waiting because
+    /// the file is held, false (logged, scores dropped) when they could not be kept.
+    /// </summary>
+    public bool Flush()
+    {
+        if (_waiting.Count == 0)
+        {
+            return true;
+        }
+        if (!Reconnect())
+        {
+            return true;
+        }
+        bool? written = Recovering<bool?>(() =>
+        {
+            using var transaction = _connection!.BeginTransaction();
+            using var command = _connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
+            var score = command.Parameters.Add("$score", SqliteType.Integer);
+            var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
+            foreach (var (value, at) in _waiting)
+            {
+                score.Value = value;
+                postedAt.Value = at.ToString("O", CultureInfo.InvariantCulture);
+                command.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            return true;
+        }, "Scores could not be written to the leaderboard", false, null);
+        if (written == null)
+        {
+            return true;
+        }
+        if (written == true && _held)
+        {
+            _held = false;
+            Log.Info("The leaderboard database is free again; the scores that waited were written: " + _path);
+        }
+        _waiting.Clear();
+        return written.Value;
+    }
+
+    /// <summary>The best <paramref name="count"/> scores, best first (the earlier of equal ones first); the newest of all is marked.</summary>
+    public List<LeaderboardEntry>? Best(int count)
+    {
+        var entries = Reconnect()
+            ? Recovering(() => Stored(count), "The leaderboard could not be read", null, new List<LeaderboardEntry>(count))
+            : new List<LeaderboardEntry>(count);
+        if (entries == null || _waiting.Count == 0)
+        {
+            return entries;
+        }
+        // The waiting scores are newer than every stored one: each goes after the stored scores it equals.
+        for (int i = 0; i < entries.Count; i++)
+        {
+            entries[i] = entries[i] with { IsNewest = false };
+        }
+        for (int w = 0; w < _waiting.Count; w++)
+        {
+            var (score, at) = _waiting[w];
+            int place = 0;
+            while (place < entries.Count && entries[place].Score >= score)
+            {
+                place++;
+            }
+            entries.Insert(place, new LeaderboardEntry(score, at.DateTime, w == _waiting.Count - 1));
+        }
+        if (entries.Count > count)
+        {
+            entries.RemoveRange(count, entries.Count - count);
+        }
+        return entries;
+    }
+
+    private List<LeaderboardEntry> Stored(int count)
+    {
+        using var command = _connection!.CreateCommand();
+        // No LIMIT: a row that cannot be read is skipped, and the next one takes its place.
+        command.CommandText =
+            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores) FROM scores ORDER BY score DESC, id ASC";
+        using var reader = command.ExecuteReader();
+        var entries = new List<LeaderboardEntry>(count);
+        while (entries.Count < count && reader.Read())
+        {
+            if (Readable(reader) is { } entry)
+            {
+                entries.Add(entry);
+            }
+        }
+        return entries;
+    }
+
+    // A row as written by this game, or null (logged once per row) for one written by someone else.
+    private LeaderboardEntry? Readable(SqliteDataReader reader)
+    {
+        long id = reader.GetInt64(0);
+        object score = reader.GetValue(1);
+        object date = reader.GetValue(2);
+        string? trouble = null;
+        DateTimeOffset at = default;
+        if (score is not long whole || whole < int.MinValue || whole > int.MaxValue)
+        {
+            trouble = "a score that is not a whole number in range: " + Describe(score);
+        }
+        else if (date is not string text
+            || !DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out at))
+        {
+            trouble = "an unreadable date: " + Describe(date);
+        }
+        if (trouble != null)
+        {
+            if (_reported.Add(id))
+            {
+                Log.Error("Leaderboard row " + id.ToString(CultureInfo.InvariantCulture) + " skipped, it has " + trouble);
+            }
+            return null;
+        }
+        return new LeaderboardEntry((int)(long)score, at.DateTime, reader.GetInt64(3) != 0);
+    }
+
+    private static string Describe(object value) => value switch
+    {
+        DBNull => "none",
+        string text => LogText.Quoted(text),
+        byte[] bytes => bytes.Length.ToString(CultureInfo.InvariantCulture) + " bytes",
+        IFormattable formattable => formattable.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
+
+    public void Dispose()
+    {
+        Flush();
+        if (_waiting.Count > 0)
+        {
+            Log.Error("The leaderboard database was still held by another program when the game closed; "
+                + _waiting.Count.ToString(CultureInfo.InvariantCulture) + " scores could not be written: " + _path);
+        }
+        Close();
+    }
+
+    // True when there is a database to work on; false while another program holds the file
+    // (said once until it is free again), so the caller keeps its scores in memory.
+    private bool Reconnect()
+    {
+        if (_connection != null)
+        {
+            return true;
+        }
         try
         {
-            Connect(_path);
-            return;
+            Connect(_path!);
+            return true;
+        }
+        catch (SqliteException ex) when (IsHeld(ex))
+        {
+            ReportHeld(ex);
+            return false;
         }
         catch (SqliteException ex) when (IsFileTrouble(ex))
         {
@@ -60,50 +237,18 @@ internal sealed class ScoreDatabase : IDisposable
             Log.Error("The leaderboard database could not be opened; scores are kept in memory until the game closes: " + _path, ex);
             OpenInMemory();
         }
+        return true;
     }
 
-    /// <summary>Writes the scores in one transaction; false (logged) if they could not be kept.</summary>
-    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt)> scores) => Recovering(() =>
+    private void ReportHeld(SqliteException ex)
     {
-        using var transaction = _connection!.BeginTransaction();
-        using var command = _connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
-        var score = command.Parameters.Add("$score", SqliteType.Integer);
-        var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
-        foreach (var (value, at) in scores)
+        if (!_held)
         {
-            score.Value = value;
-            postedAt.Value = at.ToString("O", CultureInfo.InvariantCulture);
-            command.ExecuteNonQuery();
+            _held = true;
+            Log.Warning("The leaderboard database is held by another program (" + ex.Message
+                + "); new scores wait in memory and are written when it is free: " + _path);
         }
-        transaction.Commit();
-        return true;
-    }, "Scores could not be written to the leaderboard", false);
-
-    /// <summary>The best <paramref name="count"/> scores, best first (the earlier of equal ones first); the newest of all is marked.</summary>
-    public List<LeaderboardEntry>? Best(int count) => Recovering(() =>
-    {
-        using var command = _connection!.CreateCommand();
-        command.CommandText =
-            "SELECT score, posted_at, id = (SELECT MAX(id) FROM scores) FROM scores ORDER BY score DESC, id ASC LIMIT $count";
-        command.Parameters.AddWithValue("$count", count);
-        using var reader = command.ExecuteReader();
-        var entries = new List<LeaderboardEntry>(count);
-        while (reader.Read())
-        {
-            string text = reader.GetString(1);
-            if (!DateTimeOffset.TryParseExact(text, "O", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
-            {
-                Log.Warning("Leaderboard row with an unreadable date skipped: " + text);
-                continue;
-            }
-            entries.Add(new LeaderboardEntry(reader.GetInt32(0), at.DateTime, reader.GetBoolean(2)));
-        }
-        return entries;
-    }, "The leaderboard could not be read", null);
-
-    public void Dispose() => Close();
+    }
 
     private void Connect(string dataSource)
     {
@@ -205,13 +350,19 @@ internal sealed class ScoreDatabase : IDisposable
 
     // Runs the work; when the file itself turns out to be the trouble, it is replaced once and
     // the work runs again on the fresh one. Any other failure is logged and gives the failed value.
-    private T Recovering<T>(Func<T> work, string failure, T failed)
+    // While another program holds the file the work gives the held value instead.
+    private T Recovering<T>(Func<T> work, string failure, T failed, T held)
     {
         for (int attempt = 0; ; attempt++)
         {
             try
             {
                 return work();
+            }
+            catch (SqliteException ex) when (IsHeld(ex) && !InMemory)
+            {
+                ReportHeld(ex);
+                return held;
             }
             catch (SqliteException ex) when (attempt == 0 && IsFileTrouble(ex) && !InMemory)
             {
@@ -226,5 +377,7 @@ internal sealed class ScoreDatabase : IDisposable
     }
 
     private static bool IsFileTrouble(SqliteException ex) =>
-        (ex.SqliteErrorCode & 0xFF) is SqliteError or SqliteBusy or SqliteLocked or SqliteCorrupt or SqliteNotADatabase;
+        (ex.SqliteErrorCode & 0xFF) is SqliteError or SqliteCorrupt or SqliteNotADatabase;
+
+    private static bool IsHeld(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
 }

@@ -29,10 +29,14 @@ public sealed class Share_Desktop
         _picturesFolder = picturesFolder;
     }
 
-    /// <summary>The user's pictures folder for Quendar, or the data folder's when the system has none.</summary>
+    /// <summary>
+    /// The user's pictures folder for Quendar (~/Pictures/Quendar), made by the first picture
+    /// when missing; the data folder's only when there is no home to put it in.
+    /// </summary>
     public static string DefaultPicturesFolder()
     {
-        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        // Without DoNotVerify a pictures folder not made yet reads as none at all.
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
         if (pictures.Length > 0)
         {
             return Path.Combine(pictures, "Quendar");

@@ -263,7 +263,13 @@ public sealed class WebRequest : IDisposable
         Log.Info("Ad percentage response: " + Clean(outcome.Text));
         if (ParsePercent(outcome.Text, out int percent, out string error))
         {
-            ADPercent = percent;
+            // A share of requests: what lies beyond 0 to 100 is held to the nearer end.
+            int held = Math.Clamp(percent, 0, 100);
+            if (held != percent)
+            {
+                Log.Error("Ad percentage " + percent.ToString(CultureInfo.InvariantCulture) + " is out of range (0 to 100); " + held.ToString(CultureInfo.InvariantCulture) + " is used");
+            }
+            ADPercent = held;
         }
         else
         {
@@ -313,7 +319,7 @@ public sealed class WebRequest : IDisposable
         {
             text = text.Replace(_secret, "[secret]", StringComparison.Ordinal);
         }
-        return text.Length <= MaxLoggedChars ? text : text[..MaxLoggedChars] + "…";
+        return LogText.Cut(text, MaxLoggedChars);
     }
 
     private readonly record struct Outcome(bool Ok, string Text);

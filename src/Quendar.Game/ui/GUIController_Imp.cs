@@ -156,6 +156,15 @@ public sealed class GUIController_Imp : GUIController
             {
                 return;
             }
+            // The rules go on at a click or any key but those with a meaning of their own.
+            if (popUp is PhasePopUp phases)
+            {
+                if (ContinueKeyDown())
+                {
+                    phases.AdvancePhase();
+                }
+                return;
+            }
             int step = ArrowStep();
             if (step != 0)
             {
@@ -202,6 +211,32 @@ public sealed class GUIController_Imp : GUIController
         {
             Callback_OpenLeaderboard();
         }
+    }
+
+    // Any key but Escape (the back key), M (sound), F11 and Alt+Enter (fullscreen) and the bare
+    // modifiers; or the pad's A.
+    private static bool ContinueKeyDown()
+    {
+        if (GameInput.GetButtonDown(GamepadButton.A))
+        {
+            return true;
+        }
+        if (GameInput.GetKey(Key.Alt))
+        {
+            return false;
+        }
+        for (var k = (Key)0; k < Key.Count; k++)
+        {
+            if (k is Key.Escape or Key.M or Key.F11 or Key.Shift or Key.Alt)
+            {
+                continue;
+            }
+            if (GameInput.GetKeyDown(k))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // Right and Down move a focus on, Left and Up back.

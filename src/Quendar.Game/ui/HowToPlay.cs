@@ -7,7 +7,8 @@ namespace Quendar.Game.ui;
 
 /// <summary>
 /// The rules as five pictures of the field with a guide text each, over a fully dark screen and
-/// without a panel. Under the guide texts a line names the keys that do the same on a keyboard.
+/// without a panel. Under the guide texts a line names the keys that do the same on a keyboard;
+/// at the foot, the counter and how to go on, and at the top a link that skips the rest.
 /// </summary>
 public sealed class HowToPlay : PhasePopUp
 {
@@ -42,6 +43,8 @@ public sealed class HowToPlay : PhasePopUp
         _texture_Frame.GameObject.SetActive(false);
         _label_Title.Color = ColorSet_Common._Color_TextWhite;
         _label_Title.Text = TextSet_Common._HowToPlay_Title;
+        _label_Continue.Text = TextSet._HowToPlay_Continue;
+        _label_Skip.Text = TextSet._HowToPlay_Skip;
         _initializer.Initialize();
         string[] keys = [TextSet._HowToPlay_Keys_1, TextSet._HowToPlay_Keys_2, "", TextSet._HowToPlay_Keys_4, TextSet._HowToPlay_Keys_5];
         for (int i = 0; i < _label_Keys_List.Count; i++)

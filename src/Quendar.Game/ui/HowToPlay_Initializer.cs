@@ -72,7 +72,7 @@ public sealed class HowToPlay_Initializer
     public void Initialize()
     {
         Paint(_texture_Stage_List, ColorSet_Common._Color_TextWhite);
-        Paint(_texture_SlicedTriangle_List, ColorSet._Color_SlicedTriangle.WithAlpha(Stage._GuideAlpha));
+        Paint(_texture_SlicedTriangle_List, ColorSet._Color_SlicedTriangle);
         Paint(_texture_Cover_List, Color.Black);
         Paint(_texture_PlayerBall_List, ColorSet._Color_Player);
         Paint(_texture_GuideLine_List, ColorSet._Color_ControlGuideLine);

@@ -6,9 +6,9 @@ using Quendar.Engine.UI;
 namespace Quendar.Game.ui;
 
 /// <summary>
-/// A pop-up of several phases shown one after another: a press anywhere shows the next phase,
-/// and a press after the last one runs the close action. While it is open any press counts as
-/// a tap, however far it travels.
+/// A pop-up of several phases shown one after another: a press anywhere (or a key) shows the
+/// next phase, and a press after the last one runs the close action. The skip link and the back
+/// key run it at any phase. While it is open any press counts as a tap, however far it travels.
 /// </summary>
 public abstract class PhasePopUp : PopUp
 {
@@ -18,6 +18,11 @@ public abstract class PhasePopUp : PopUp
     public readonly UISprite _texture_Body;
     public readonly UILabel _label_PhaseNumber;
     public readonly UIButton _button_ScreenTouch;
+
+    /// <summary>Under the counter: how to go on.</summary>
+    public readonly UILabel _label_Continue;
+    public readonly UIButton _button_Skip;
+    public readonly UILabel _label_Skip;
 
     /// <summary>One object per phase, in phase order: what the phase shows on the canvas.</summary>
     public readonly List<SceneObject> _phase_Image_List = new();
@@ -30,6 +35,7 @@ public abstract class PhasePopUp : PopUp
     public readonly UIInput _uiCam;
 
     private readonly Action _touchScreen;
+    private readonly Action _skip;
 
     // Each counter text is built once; every reset shows the first again without making a string.
     private string[] _phaseNumberTexts = [];
@@ -43,8 +49,12 @@ public abstract class PhasePopUp : PopUp
         _texture_Body = UIFactory.Floor(_root.Transform, new Vector2(1000f, 1700f));
         _texture_Frame = UIFactory.Wall(_root.Transform, new Vector2(1000f, 1700f));
         _label_PhaseNumber = UIFactory.Label(_root.Transform, "PhaseNumber", "", 44f, default, new Vector2(0f, -790f));
+        _label_Continue = UIFactory.Label(_root.Transform, "Continue", "", 38f, default, new Vector2(0f, -855f), maxWidth: 1000f);
+        // Made after the screen-wide touch area, so it lies above it and takes its own presses.
+        _button_Skip = UIFactory.TextButton(_root.Transform, "Skip", new Vector2(300f, 96f), new Vector2(360f, 888f), "", 44f, out _label_Skip);
         _defaultButton = _button_ScreenTouch;
         _touchScreen = ButtonRespone_TouchScreen;
+        _skip = ButtonResponse_Skip;
         UIFactory.Font?.AddText("0123456789 /");
     }
 
@@ -60,8 +70,12 @@ public abstract class PhasePopUp : PopUp
         _texture_Frame.OutlineColor = ColorSet._Color_ButtonFrame;
         _texture_Body.Color = ColorSet._Color_ButtonBase;
         _label_PhaseNumber.Color = ColorSet_Common._Color_TextGray;
+        _label_Continue.Color = ColorSet_Common._Color_TextGray;
+        _label_Skip.Color = ColorSet_Common._Color_TextWhite;
         _button_ScreenTouch.OnClick.Clear();
         _button_ScreenTouch.OnClick.Add(_touchScreen);
+        _button_Skip.OnClick.Clear();
+        _button_Skip.OnClick.Add(_skip);
     }
 
     protected abstract void Initialize_PhasePopUp();
@@ -118,6 +132,29 @@ public abstract class PhasePopUp : PopUp
             _label_PhaseNumber.Text = _phaseNumberTexts[_currentPhase - 1];
             return;
         }
+        Finish();
+    }
+
+    /// <summary>
+    /// Ends the phases at once, wherever they are. A skip is the player's own choice, as is
+    /// pressing past the last phase; both run the close action, which counts the phases as seen.
+    /// Closing them any other way (a change of page, the window closed) does not.
+    /// </summary>
+    public void Skip()
+    {
+        // The opening or closing animation is under way: the close action would be refused.
+        if (PopUpController._IsAnimating)
+        {
+            return;
+        }
+        Finish();
+    }
+
+    /// <summary>The back key skips the phases, on any of them.</summary>
+    public override void BackKey() => Skip();
+
+    private void Finish()
+    {
         _uiCam.MouseClickTolerance = UIInput.DefaultClickTolerance;
         _uiCam.TouchClickTolerance = UIInput.DefaultClickTolerance;
         EndPhase();
@@ -134,4 +171,6 @@ public abstract class PhasePopUp : PopUp
     }
 
     public void ButtonRespone_TouchScreen() => AdvancePhase();
+
+    public void ButtonResponse_Skip() => Skip();
 }

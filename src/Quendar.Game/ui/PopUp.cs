@@ -80,6 +80,9 @@ public abstract class PopUp
     /// <summary>Runs the pop-up's close action, as its own close controls do.</summary>
     public void Close() => _callback_Close?.Invoke();
 
+    /// <summary>The back key (Escape) on this pop-up: it closes, unless the pop-up answers it otherwise.</summary>
+    public virtual void BackKey() => PopUpController.CloseCurrentPopUp();
+
     /// <summary>Puts the keyboard's focus back on the default button.</summary>
     public void ResetFocus() => SetFocus(_defaultButton == null ? -1 : _collider_Array.IndexOf(_defaultButton));
 

@@ -137,6 +137,23 @@ public abstract class PopUpController
         }
     }
 
+    /// <summary>
+    /// Puts another pop-up in the open one's place at once, with no closing and opening between
+    /// them, so the game stays stopped and the screen dimmed; nothing while one animates.
+    /// </summary>
+    protected static void ReplaceCurrentPopUp(PopUp next)
+    {
+        var current = _currentPopUp;
+        if (_instance == null || current == null || _thread_Director != null || ReferenceEquals(current, next))
+        {
+            return;
+        }
+        current.EnableButtons(false);
+        current._root.SetActive(false);
+        _currentPopUp = null;
+        OpenPopUp(next, 0f);
+    }
+
     public static void CloseCurrentPopUp()
     {
         var current = _currentPopUp;
@@ -157,7 +174,7 @@ public abstract class PopUpController
         _thread_Director = c._close;
     }
 
-    public static void CloseCurrentPopUp_ByAndroidBackButton() => CloseCurrentPopUp();
+    public static void CloseCurrentPopUp_ByAndroidBackButton() => _currentPopUp?.BackKey();
 
     public static void Advance() => Routines.AdvanceSlot(ref _thread_Director);
 

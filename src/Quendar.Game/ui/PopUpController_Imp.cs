@@ -5,12 +5,13 @@ using Quendar.Game.save;
 
 namespace Quendar.Game.ui;
 
-/// <summary>The game's pop-up controller: the common pop-ups plus the pause menu, the tutorial and the leaderboard.</summary>
+/// <summary>The game's pop-up controller: the common pop-ups plus the pause menu with its question, the tutorial and the leaderboard.</summary>
 public sealed class PopUpController_Imp : PopUpController
 {
     public static new PopUpController_Imp? _instance;
 
     public readonly PopUp_Pause _pause;
+    public readonly PopUp_LeaveGame _leaveGame;
     public readonly HowToPlay _howToPlay;
     public readonly PopUp_Leaderboard _leaderboard;
 
@@ -18,6 +19,7 @@ public sealed class PopUpController_Imp : PopUpController
         : base(layer)
     {
         _pause = new PopUp_Pause(layer);
+        _leaveGame = new PopUp_LeaveGame(layer);
         _howToPlay = new HowToPlay(layer, worldRoot, uiInput);
         _leaderboard = new PopUp_Leaderboard(layer);
     }
@@ -25,7 +27,7 @@ public sealed class PopUpController_Imp : PopUpController
     protected override void Initialize_PopUps()
     {
         _instance = this;
-        foreach (PopUp p in new PopUp[] { _pause, _howToPlay, _leaderboard })
+        foreach (PopUp p in new PopUp[] { _pause, _leaveGame, _howToPlay, _leaderboard })
         {
             p._callback_Close = Callback_PopUpClose;
             p.Initialize_PopUp();
@@ -36,6 +38,7 @@ public sealed class PopUpController_Imp : PopUpController
     protected override void Reset_PopUps()
     {
         _pause._root.SetActive(false);
+        _leaveGame._root.SetActive(false);
         _howToPlay._root.SetActive(false);
         _howToPlay.Reset();
         _leaderboard._root.SetActive(false);
@@ -46,6 +49,24 @@ public sealed class PopUpController_Imp : PopUpController
         if (_instance != null)
         {
             OpenPopUp(_instance._pause);
+        }
+    }
+
+    /// <summary>From the pause menu: the question whether to leave the game, in the menu's place.</summary>
+    public static void Open_LeaveGame()
+    {
+        if (_instance != null && ReferenceEquals(_currentPopUp, _instance._pause))
+        {
+            ReplaceCurrentPopUp(_instance._leaveGame);
+        }
+    }
+
+    /// <summary>The question answered no: the pause menu again, in its place.</summary>
+    public static void Open_Pause_FromQuestion()
+    {
+        if (_instance != null && ReferenceEquals(_currentPopUp, _instance._leaveGame))
+        {
+            ReplaceCurrentPopUp(_instance._pause);
         }
     }
 

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
-using Quendar.Game.app;
 
 namespace Quendar.Game.ui;
 
-/// <summary>The pause menu: back to the title, or resume.</summary>
+/// <summary>The pause menu: back to the title (after a question), or resume.</summary>
 public sealed class PopUp_Pause : PanelPopUp
 {
     public readonly UIButton _button_BackToTitle;
@@ -32,10 +31,6 @@ public sealed class PopUp_Pause : PanelPopUp
         Listen(_button_Resume, CloseAction);
     }
 
-    // The pop-up stays up through the fade to the title; its buttons are done by then.
-    private void ButtonResponse_BackToTitle()
-    {
-        EnableButtons(false);
-        Main._main?.BackToTitle();
-    }
+    // A game is never thrown away at one press: HOME asks first.
+    private void ButtonResponse_BackToTitle() => PopUpController_Imp.Open_LeaveGame();
 }

@@ -37,6 +37,14 @@ public class TextSet : TextSet_Common
     public static string _HowToPlay_Keys_4 = "";
     public static string _HowToPlay_Keys_5 = "";
 
+    // The question HOME of the pause menu asks.
+    public static string _LeaveGame_Title = "";
+    public static string _LeaveGame_Comment = "";
+
+    // The rules' foot line (how to go on) and their skip link.
+    public static string _HowToPlay_Continue = "";
+    public static string _HowToPlay_Skip = "";
+
     // The leaderboard the game shows itself.
     public static string _Leaderboard_Title = "";
     public static string _Leaderboard_Empty = "";
@@ -152,12 +160,12 @@ public class TextSet : TextSet_Common
     protected static void Initialize_Text_Korean()
     {
         _ShareScore_Message_Front = "QUENDAR에서";
-        _ShareScore_Message_Rear = "점을 달성했어요. 함께 플레이해요~";
-        _HowToPlay_1 = "손가락을 화면에 대고 움직이면\n발사 방향을 조준할 수 있습니다.";
-        _HowToPlay_2 = "조준 후 화면에서 손을 떼면\n슬라이스 됩니다.";
-        _HowToPlay_3 = "붉은 공과 함께 슬라이스 하면\n추가 슬라이스가 발동합니다.";
-        _HowToPlay_4 = "붉은 공과 충돌하면 게임오버 됩니다.";
-        _HowToPlay_5 = "최고점수에 도전해보세요!";
+        _ShareScore_Message_Rear = "점을 기록했어요! 같이 해요~";
+        _HowToPlay_1 = "마우스 버튼을 누른 채로 드래그해서\n슬라이스 방향을 조준하세요.";
+        _HowToPlay_2 = "조준을 마치고 버튼을 놓으면\n슬라이스됩니다.";
+        _HowToPlay_3 = "빨간 공이 든 조각을 잘라 내면\n추가 슬라이스가 발동합니다.";
+        _HowToPlay_4 = "슬라이서가 빨간 공에 부딪히면\n게임 오버입니다.";
+        _HowToPlay_5 = "최고 점수에 도전해 보세요!";
         _Notice_Copied = "클립보드에 복사했어요";
         _Notice_PictureSaved = "사진을 저장했어요: {0}";
         _Notice_PictureFailed = "사진을 저장하지 못했어요";
@@ -165,6 +173,10 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_2 = "키보드: 스페이스나 Enter로 발사";
         _HowToPlay_Keys_4 = "키보드: Esc로 일시정지";
         _HowToPlay_Keys_5 = "키보드: M 소리 켜기/끄기,\nH 게임 방법, L 리더보드";
+        _HowToPlay_Continue = "클릭하거나 아무 키나 눌러서 계속하세요";
+        _HowToPlay_Skip = "건너뛰기";
+        _LeaveGame_Title = "게임을 그만둘까요?";
+        _LeaveGame_Comment = "게임은 여기서 끝나고\n점수는 기록에 남아요.";
         _Leaderboard_Title = "리더보드";
         _Leaderboard_Empty = "아직 기록이 없습니다.";
         _Leaderboard_Newest = "최신";
@@ -173,12 +185,12 @@ public class TextSet : TextSet_Common
 
     protected static void Initialize_Text_Russian()
     {
-        _ShareScore_Message_Front = "Я набрал";
-        _ShareScore_Message_Rear = "очков в игре QUENDAR! Побей мой рекорд!";
-        _HowToPlay_1 = "Держите палец на экране\nи двигайте его по направлению среза.";
-        _HowToPlay_2 = "Проведите линию через игровое поле,\nи отпустите, чтобы разрезать его!";
-        _HowToPlay_3 = "Отрезайте участки поля,\nс красными шариками.";
-        _HowToPlay_4 = "Если Вы разрежете красный шар,\nто проиграете.";
+        _ShareScore_Message_Front = "Мой результат в игре QUENDAR:";
+        _ShareScore_Message_Rear = "— побей мой рекорд!";
+        _HowToPlay_1 = "Нажмите и удерживайте кнопку мыши\nи ведите, чтобы задать направление среза.";
+        _HowToPlay_2 = "Отпустите кнопку,\nчтобы разрезать поле по этой линии!";
+        _HowToPlay_3 = "Отрежьте кусок поля с красным шаром —\nи получите дополнительный срез.";
+        _HowToPlay_4 = "Если ваш шар врежется в красный,\nигра окончена.";
         _HowToPlay_5 = "Попробуйте набрать\nкак можно больше очков.";
         _Notice_Copied = "Скопировано в буфер обмена";
         _Notice_PictureSaved = "Снимок сохранён: {0}";
@@ -187,6 +199,10 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_2 = "Клавиши: пробел или Enter — выстрел";
         _HowToPlay_Keys_4 = "Клавиша Esc — пауза";
         _HowToPlay_Keys_5 = "Клавиши: M — звук, H — эти правила,\nL — таблица лидеров";
+        _HowToPlay_Continue = "Дальше — щелчок или любая клавиша";
+        _HowToPlay_Skip = "Пропустить";
+        _LeaveGame_Title = "Выйти из этой игры?";
+        _LeaveGame_Comment = "Она закончится здесь,\nа счёт сохранится.";
         _Leaderboard_Title = "ТАБЛИЦА ЛИДЕРОВ";
         _Leaderboard_Empty = "Пока нет результатов.";
         _Leaderboard_Newest = "НОВЫЙ";
@@ -195,13 +211,13 @@ public class TextSet : TextSet_Common
 
     protected static void Initialize_Text_English()
     {
-        _ShareScore_Message_Front = "I got";
-        _ShareScore_Message_Rear = "score on QUENDAR. Let's play with me!";
-        _HowToPlay_1 = "Hold screen and drag\nto aim slice direction.";
-        _HowToPlay_2 = "Release finger after aiming finished\nto slice.";
-        _HowToPlay_3 = "Slice with red balls\nto activate additional slice.";
-        _HowToPlay_4 = "When slicer collide with red ball,\ngame is over.";
-        _HowToPlay_5 = "Challenge\nto make your high score.";
+        _ShareScore_Message_Front = "I scored";
+        _ShareScore_Message_Rear = "in QUENDAR. Come and play with me!";
+        _HowToPlay_1 = "Press and hold, then drag\nto aim the slice.";
+        _HowToPlay_2 = "Let go when you have aimed\nto slice the field.";
+        _HowToPlay_3 = "Cut off a piece with a red ball in it\nto earn an extra slice.";
+        _HowToPlay_4 = "If the slicer hits a red ball,\nthe game is over.";
+        _HowToPlay_5 = "Play on\nfor a new high score!";
         _Notice_Copied = "Copied to the clipboard";
         _Notice_PictureSaved = "Picture saved: {0}";
         _Notice_PictureFailed = "The picture could not be saved";
@@ -209,6 +225,10 @@ public class TextSet : TextSet_Common
         _HowToPlay_Keys_2 = "Keys: Space or Enter to shoot";
         _HowToPlay_Keys_4 = "Keys: Escape to pause";
         _HowToPlay_Keys_5 = "Keys: M for sound on or off,\nH for these rules, L for the leaderboard";
+        _HowToPlay_Continue = "Click or press any key to continue";
+        _HowToPlay_Skip = "Skip";
+        _LeaveGame_Title = "Leave this game?";
+        _LeaveGame_Comment = "It ends here,\nand its score is kept.";
         _Leaderboard_Title = "LEADERBOARD";
         _Leaderboard_Empty = "No scores yet.";
         _Leaderboard_Newest = "NEW";

@@ -33,6 +33,7 @@ public class CommandLineTests
         { ["--reduced-motion", "false"], new LaunchOptions { ReducedMotion = false } },
         { ["--data-dir", "/tmp/quendar saves"], new LaunchOptions { DataDir = "/tmp/quendar saves" } },
         { ["--sandbox", "--windowed", "--reduced-motion"], new LaunchOptions { Sandbox = true, Fullscreen = false, ReducedMotion = true } },
+        { ["--startup-profile", "--data-dir", "/tmp/q"], new LaunchOptions { StartupProfile = true, DataDir = "/tmp/q" } },
     };
 
     [Theory]
@@ -52,6 +53,8 @@ public class CommandLineTests
         { [], true },
         { ["--sandbox", "--windowed", "--reduced-motion"], true },
         { ["--reduced-motion", "--fullscreen", Quendar.Program.QuitAfterFirstFrame], true },
+        { [Quendar.Program.QuitAfterFirstFrame, "--startup-profile"], true },
+        { ["--startup-profile", "--startup-profile"], false },
         { ["--sandbox", "--fullscreen"], true },
         { ["--fullscreen", "--windowed"], false },
         { ["--fullscreen", "--fullscreen"], false },
@@ -142,6 +145,27 @@ public class CommandLineTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_symbolic_link_loop_is_named_so()
+    {
+        var folder = Directory.CreateTempSubdirectory("quendar-loop-");
+        try
+        {
+            string a = Path.Combine(folder.FullName, "a");
+            string b = Path.Combine(folder.FullName, "b");
+            File.CreateSymbolicLink(a, b);
+            File.CreateSymbolicLink(b, a);
+            var (options, code, _, error) = Parse("--data-dir", a);
+            Assert.Null(options);
+            Assert.Equal(CommandLineOptions.UsageError, code);
+            Assert.Contains("is a symbolic link loop", error.Split('\n')[0]);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
         }
     }
 }

@@ -6,6 +6,7 @@ using Quendar.Game.save;
 
 namespace Quendar.Tests.Desktop;
 
+[Collection(WindowCollection.Name)]
 public sealed class DesktopLoggingTests : IDisposable
 {
     private readonly string _state = Directory.CreateTempSubdirectory("quendar-state-").FullName;
@@ -161,6 +162,59 @@ public sealed class DesktopLoggingTests : IDisposable
         }
         Assert.Contains("named pipe", error.ToString());
         Assert.Contains("a folder", error.ToString());
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_said_once_on_standard_error()
+    {
+        // A small disk of its own needs a mount, which only root may make.
+        if (!OperatingSystem.IsLinux() || Syscall.geteuid() != 0)
+        {
+            return;
+        }
+        string disk = Path.Combine(_state, "disk");
+        Directory.CreateDirectory(disk);
+        Assert.Equal(0, Support.ChildProcess.Run("mount", ["-t", "tmpfs", "-o", "size=16k", "tmpfs", disk]).Code);
+        var error = new StringWriter();
+        var oldError = Console.Error;
+        string? file;
+        try
+        {
+            string folder = Path.Combine(disk, "Quendar");
+            Directory.CreateDirectory(folder);
+            try
+            {
+                using var filler = File.OpenWrite(Path.Combine(disk, "filler"));
+                var block = new byte[4096];
+                while (true)
+                {
+                    filler.Write(block);
+                    filler.Flush(flushToDisk: true);
+                }
+            }
+            catch (IOException)
+            {
+                // The disk is full.
+            }
+            Console.SetError(error);
+            var factory = DesktopLogging.Create(folder, out file);
+            var log = factory.CreateLogger("Quendar");
+            for (int i = 0; i < 20; i++)
+            {
+                log.LogInformation("{Message}", "still logged " + new string('x', 200));
+            }
+            factory.Dispose();
+        }
+        finally
+        {
+            Console.SetError(oldError);
+            // Lazily: the log's file may still be closing.
+            Support.ChildProcess.Run("umount", ["--lazy", disk]);
+        }
+        string said = error.ToString();
+        Assert.NotNull(file);
+        Assert.Equal(1, said.Split('\n').Count(l => l.Contains("log file " + file + " cannot be written", StringComparison.Ordinal)));
+        Assert.Contains("still logged", said);
     }
 
     [Fact]

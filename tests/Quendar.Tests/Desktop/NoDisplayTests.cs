@@ -1,6 +1,7 @@
 namespace Quendar.Tests.Desktop;
 
 /// <summary>The real executable started where no display answers.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class NoDisplayTests
 {
     [Theory]

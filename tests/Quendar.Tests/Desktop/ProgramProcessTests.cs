@@ -4,6 +4,7 @@ using System.Text.Json;
 namespace Quendar.Tests.Desktop;
 
 /// <summary>The built program run as a player runs it.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ProgramProcessTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("quendar-program-").FullName;
@@ -33,6 +34,35 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Contains("quendar: ", said);
         Assert.Contains("Usage:", said);
         Assert.DoesNotContain("could not be opened", said);
+        Assert.False(Directory.Exists(State), "the program got as far as its log");
+    }
+
+    [Fact]
+    public void A_data_folder_whose_name_is_not_utf8_is_refused_not_replaced()
+    {
+        // The runtime reads the argument as UTF-8, and a byte that is not UTF-8 comes out as
+        // U+FFFD: used as it is, that names another folder than the one given.
+        string saves = Path.Combine(_root, "saves");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Quendar.dll");
+        var environment = new Dictionary<string, string>(Environment) { ["DISPLAY"] = "" };
+        int code;
+        string said;
+        try
+        {
+            (code, said) = ChildProcess.Run(
+                "bash",
+                ["-c", "mkdir \"$1\"$'\\xff' && exec dotnet \"$0\" --data-dir \"$1\"$'\\xff'", dll, saves],
+                environment);
+        }
+        finally
+        {
+            // .NET cannot name the folder to delete it either.
+            ChildProcess.Run("bash", ["-c", "rm -rf \"$0\"$'\\xff'", saves]);
+        }
+        Assert.Equal(CommandLineOptions.UsageError, code);
+        Assert.Contains("is not valid UTF-8", said);
+        Assert.Contains("Usage:", said);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_root, "saves\uFFFD*"));
         Assert.False(Directory.Exists(State), "the program got as far as its log");
     }
 

@@ -4,6 +4,7 @@ using Quendar.Engine.Logging;
 
 namespace Quendar.Tests.Desktop;
 
+[Collection(WindowCollection.Name)]
 public class RaylibAudioDeviceTests
 {
     /// <summary>The game's success chime, as the sound player makes it at start.</summary>

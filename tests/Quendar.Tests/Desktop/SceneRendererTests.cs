@@ -82,6 +82,18 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
         Add(world, new QuadRenderer { SharedMaterial = Flat(Green) }, 100, 0, 0, 2, 2).Layer = PreviewLayer;
         Add(world, new QuadRenderer { SharedMaterial = Flat(Magenta) }, -4, -8.5f, 0, 1, 1).Layer = PreviewLayer;
 
+        // Centres beyond the view's edges (x ±5.625, y ±10), parts inside: still drawn.
+        Add(world, new CircleRenderer { SharedMaterial = Flat(Red) }, 5.625f + 0.5f, -8, 0, 2, 2);
+        Add(world, new RingRenderer { SharedMaterial = Flat(Blue), InnerRatio = 0.2f }, 0, 10.5f, 0, 2, 2);
+        Add(world, new QuadRenderer { SharedMaterial = Flat(Green) }, -5.625f - 0.5f, -8, 0, 2, 2);
+        var straddling = new MeshRenderer { SharedMaterial = Flat(Yellow) };
+        var triangle = straddling.Mesh;
+        triangle.AddVertex(new Vector3(-1, -1, 0), Vector2.Zero, Color.White);
+        triangle.AddVertex(new Vector3(1, -1, 0), Vector2.Zero, Color.White);
+        triangle.AddVertex(new Vector3(0, 1, 0), Vector2.Zero, Color.White);
+        triangle.AddTriangle(0, 1, 2);
+        Add(world, straddling, -2, -10.5f, 0, 2, 2);
+
         var trailObject = Add(world, new TrailRenderer { SharedMaterial = Flat(Yellow), Lifetime = 10, StartWidth = 0.6f, EndWidth = 0.6f }, -4, -6);
 
         // Canvas: a panel with a rounded outline, a label over it.
@@ -132,6 +144,10 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
             ("culled layer stays out", -4, -8.5f, Background),
             ("trail near its head", 3.9f, -6, Yellow),
             ("trail edge", 0, -6.5f, Background),
+            ("disc across the right edge", 5.5f, -8, Red),
+            ("ring across the top edge", 0, 9.8f, Blue),
+            ("quad across the left edge", -5.5f, -8, Green),
+            ("mesh across the bottom edge", -2, -9.8f, Yellow),
         };
         var failures = new List<string>();
         foreach (var (name, x, y, expected) in cases)
@@ -175,6 +191,38 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
             }
         }
         return n;
+    }
+
+    // A full-screen opaque sprite hides the world and the canvas before it, which then go
+    // undrawn; anything less than that must leave them showing.
+    [Theory]
+    [InlineData(1080f, 1920f, 1f, false)]
+    [InlineData(1200f, 2000f, 1f, false)]
+    [InlineData(1080f, 1920f, 0.5f, true)]
+    [InlineData(1060f, 1920f, 1f, true)]
+    public void A_cover_hides_what_is_under_it_and_nothing_more(float width, float height, float alpha, bool worldShows)
+    {
+        fixture.Resize(W, H);
+        var (game, trail) = BuildScene();
+        using var _ = game;
+        var canvas = game.Host.UIRoot;
+        Add(canvas, new UISprite { Size = new Vector2(width, height), Color = Color.Black.WithAlpha(alpha) }, 0, 0);
+        Add(canvas, new UISprite { Size = new Vector2(100, 100), Color = Green }, 0, 600);
+        MoveTrail(game, trail);
+        var shot = game.Capture();
+
+        Assert.True(shot.PixelMatches(W / 2, H / 2 - 300, Green, 4), "the sprite over the cover: " + shot.GetPixel(W / 2, H / 2 - 300));
+        var (cx, cy) = Pixel(-3, 7);
+        var circle = shot.GetPixel(cx, cy);
+        var edge = shot.GetPixel(2, cy);
+        if (worldShows)
+        {
+            Assert.True(circle.R > 100 || edge.R > 20, $"the world should show: circle {circle}, edge {edge}");
+        }
+        else
+        {
+            Assert.True(shot.PixelMatches(cx, cy, Color.Black, 2) && shot.PixelMatches(2, cy, Color.Black, 2), $"the cover should hide the world: circle {circle}, edge {edge}");
+        }
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Quendar.Engine.Logging;
 
 namespace Quendar.Tests.Desktop;
 
+[Collection(WindowCollection.Name)]
 public class WindowPlacementTests
 {
     private static readonly MonitorArea Left = new(0, 0, 1920, 1080);

@@ -32,27 +32,52 @@ public sealed class ShuffledOrder : ITestCollectionOrderer, ITestCaseOrderer
         {
             return list;
         }
-        // Seeded by the run's seed and the group's first member, so each group shuffles on its own.
-        var random = new Random(HashCode.Combine(seed, StableHash(key(list[0]))));
-        for (int i = list.Count - 1; i > 0; i--)
-        {
-            int j = random.Next(i + 1);
-            (list[i], list[j]) = (list[j], list[i]);
-        }
-        return list;
+        var order = Order(list.Select(key).ToList(), seed);
+        return order.Select(i => list[i]);
     }
 
-    private static int StableHash(string s)
+    /// <summary>
+    /// The shuffled order of <paramref name="keys"/> (given sorted), as indexes into them. It
+    /// depends on nothing but the seed and the keys, so another process with the same seed runs
+    /// the same order: the group's seed is an FNV-1a hash, not <see cref="HashCode"/>, which
+    /// .NET seeds afresh in every process.
+    /// </summary>
+    public static int[] Order(IReadOnlyList<string> keys, int seed)
     {
-        unchecked
+        var order = new int[keys.Count];
+        for (int i = 0; i < order.Length; i++)
         {
-            int h = 17;
-            foreach (char c in s)
-            {
-                h = (h * 31) + c;
-            }
-            return h;
+            order[i] = i;
         }
+        if (order.Length < 2)
+        {
+            return order;
+        }
+        // Seeded by the run's seed and the group's first member, so each group shuffles on its own.
+        var random = new Random(GroupSeed(seed, keys[0]));
+        for (int i = order.Length - 1; i > 0; i--)
+        {
+            int j = random.Next(i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return order;
+    }
+
+    /// <summary>FNV-1a (32 bits) over the seed's four bytes, then the UTF-8 of <paramref name="firstKey"/>.</summary>
+    public static int GroupSeed(int seed, string firstKey)
+    {
+        const uint offsetBasis = 2166136261;
+        const uint prime = 16777619;
+        uint h = offsetBasis;
+        for (int shift = 0; shift < 32; shift += 8)
+        {
+            h = (h ^ (byte)(seed >> shift)) * prime;
+        }
+        foreach (byte b in System.Text.Encoding.UTF8.GetBytes(firstKey))
+        {
+            h = (h ^ b) * prime;
+        }
+        return unchecked((int)h);
     }
 
     private static int? ReadSeed()

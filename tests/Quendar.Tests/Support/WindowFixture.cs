@@ -11,26 +11,44 @@ namespace Quendar.Tests.Support;
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
-    private readonly VirtualDisplay _display;
+    private VirtualDisplay? _display;
+    private GameWindow? _window;
 
-    public WindowFixture()
+    // Opened at first use: the process tests share the collection and need no window.
+    public GameWindow Window
     {
-        _display = VirtualDisplay.Ensure();
-        try
+        get
         {
-            Window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, targetFps: 0);
-            Window.Input = new ScriptedInput();
-        }
-        catch
-        {
-            _display.Dispose();
-            throw;
+            if (_window == null)
+            {
+                // Every window test runs where the window was opened, on the collection's thread.
+                Assert.True(Thread.CurrentThread.Name == SerialThreadFramework.ThreadName,
+                    $"the window is opened on thread '{Thread.CurrentThread.Name}', not on the window tests' own");
+                var display = VirtualDisplay.Ensure();
+                try
+                {
+                    var window = GameWindow.Open(GameWindow.DefaultWidth, GameWindow.DefaultHeight, targetFps: 0);
+                    window.Input = new ScriptedInput();
+                    (_display, _window) = (display, window);
+                }
+                catch
+                {
+                    display.Dispose();
+                    throw;
+                }
+            }
+            return _window;
         }
     }
 
-    public GameWindow Window { get; }
-
-    public string Display => _display.Display;
+    public string Display
+    {
+        get
+        {
+            _ = Window;
+            return _display!.Display;
+        }
+    }
 
     /// <summary>Resizes the window and runs empty frames until the new size is seen.</summary>
     public void Resize(int width, int height)
@@ -48,7 +66,7 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        Window.Dispose();
-        _display.Dispose();
+        _window?.Dispose();
+        _display?.Dispose();
     }
 }

@@ -7,6 +7,7 @@ using Quendar.Engine.Timing;
 
 namespace Quendar.Tests.Engine.Platform;
 
+[Collection(WindowCollection.Name)]
 public sealed class ApplicationTests : IDisposable
 {
     private readonly GameHost _host = new(new ManualClock());
@@ -52,6 +53,13 @@ public sealed class ApplicationTests : IDisposable
     [InlineData("example.org", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
+    [InlineData("/", false)]
+    [InlineData("/games/quendar", false)]
+    [InlineData("?page=2", false)]
+    [InlineData("#top", false)]
+    [InlineData("//", false)]
+    [InlineData("https:///page", false)]
+    [InlineData("@", false)]
     [InlineData("https://example.org/; rm -rf /", true)]
     public void Only_http_and_https_addresses_are_handed_to_the_system(string? address, bool opened)
     {

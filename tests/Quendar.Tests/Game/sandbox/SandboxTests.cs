@@ -260,14 +260,23 @@ public sealed class SandboxTests : IDisposable
         Assert.Equal(0.064f, Slicer._moveLine._transform_Model.LocalScale.X, 5);
     }
 
-    [Fact]
-    public void A_window_taller_than_wide_still_shows_the_whole_field_across()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void A_window_taller_than_wide_still_shows_the_whole_field_across(int width, int height)
     {
-        Screen.SetSize(540, 960);
+        Screen.SetSize(width, height);
         Frame();
+        var half = _main._camera.HalfExtents(width, height);
         Screen.SetSize(1920, 1080);
-        var half = _main._camera.HalfExtents(540, 960);
+        // The view keeps its 14 across instead of its 14 down: 7 down would leave it 7.9 across,
+        // and the field is 10.
         Assert.Equal(7f, half.X, 4);
-        Assert.True(half.Y > 7f);
+        Assert.Equal(7f * height / width, half.Y, 3);
+        foreach (var corner in new[] { Stage._point_Inner_Left, Stage._point_Inner_Right, Stage._point_Inner_Top, Stage._point_Inner_Bottom })
+        {
+            var at = corner._transform.Position;
+            Assert.True(Math.Abs(at.X) < half.X && Math.Abs(at.Y) < half.Y, $"the corner at {at} is out of the view");
+        }
     }
 }

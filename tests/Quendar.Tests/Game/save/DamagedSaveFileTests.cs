@@ -202,4 +202,18 @@ public sealed class DamagedSaveFileTests : IDisposable
         Assert.Equal(SaveFolderFixture.Now, UserData._ExpiredTime_RequestRate);
         Assert.Equal(0, _f.Sink.Entries.Skip(1).Count(e => e.Level == LogLevel.Error));
     }
+
+    [Fact]
+    public void A_long_key_where_reading_stopped_is_logged_cut_with_its_length()
+    {
+        string key = new('k', 500_000);
+        File.WriteAllText(_f.PathOf("ac"), "{\"" + key + "\":tru}");
+
+        _f.Start();
+
+        var error = Assert.Single(_f.Sink.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(error.Message.Length < 2000, error.Message.Length + " characters logged");
+        Assert.Contains("(cut, ", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith(_f.PathOf("ac"), error.Message, StringComparison.Ordinal);
+    }
 }

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Quendar.Engine.Persistence;
 using Quendar.Engine.Platform;
 using Quendar.Game.save;
+using Quendar.Tests.Support;
 
 namespace Quendar.Tests.Game.save;
 
@@ -89,16 +90,21 @@ public sealed class SaveWriteTests : IDisposable
         UserData._Score_Best = 5;
         Assert.True(UserData.Flush());
         // What a crash after writing part of the new record, before the rename, leaves behind.
-        string leftover = _f.PathOf(".d1.4242.tmp");
+        int gone = GoneProcess.Id();
+        string leftover = _f.PathOf($".d1.{gone}.tmp");
         File.WriteAllText(leftover, "{\"_score_Be");
-        string unrelated = _f.PathOf(".other.4242.tmp");
+        string unrelated = _f.PathOf($".other.{gone}.tmp");
         File.WriteAllText(unrelated, "");
+        // A second copy's write under way, which is not to be pulled from under it.
+        string underWay = _f.PathOf($".d2.{Environment.ProcessId}.tmp");
+        File.WriteAllText(underWay, "{");
 
         _f.Start();
 
         Assert.Equal(5, UserData._Score_Best);
         Assert.False(File.Exists(leftover));
         Assert.True(File.Exists(unrelated));
+        Assert.True(File.Exists(underWay));
         Assert.Empty(_f.Sink.Entries);
     }
 

@@ -75,6 +75,7 @@ public sealed class AdFlowTests : IDisposable
                 _f.Seconds(0.35);
                 Assert.Equal(0, _provider.InterstitialsShown);
                 _f.Tap(_f.Button("BackToTitle", _f.PopUps._pause!._root));
+                _f.Tap(_f.PopUps._leaveGame._button_Yes);
                 _f.Seconds(1);
                 Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
                 break;

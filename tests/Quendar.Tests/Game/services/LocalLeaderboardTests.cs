@@ -83,22 +83,30 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
             board);
     }
 
+    [Fact]
+    public void A_game_left_from_the_pause_is_kept_in_the_leaderboard_as_a_finished_one()
+    {
+        Launch(savedScore: 9);
+        var pause = _f.PopUps._pause;
+        _f.Key(Quendar.Engine.Input.Key.Escape);
+        _f.Seconds(0.35);
+        _f.Tap(_f.Button("BackToTitle", pause._root));
+        _f.Tap(_f.PopUps._leaveGame._button_Yes);
+        _f.Seconds(1);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+
+        Assert.Equal(new[] { new LeaderboardEntry(9, GameFixture.StartTime.DateTime, true) }, OpenLeaderboard());
+        Assert.Equal(9, UserData._Score_Best);
+        Assert.Equal(1, UserData._PlayCount);
+    }
+
     [Theory]
     [InlineData("not a database")]
     [InlineData("damaged pages")]
     [InlineData("cut short")]
-    [InlineData("locked")]
-    public void A_damaged_or_locked_database_is_moved_aside_and_play_goes_on_with_a_fresh_one(string trouble)
+    public void A_damaged_database_is_moved_aside_and_play_goes_on_with_a_fresh_one(string trouble)
     {
-        using var holder = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
-        if (trouble == "locked")
-        {
-            holder.Open();
-            using var command = holder.CreateCommand();
-            command.CommandText = "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score INTEGER NOT NULL, posted_at TEXT NOT NULL); BEGIN EXCLUSIVE;";
-            command.ExecuteNonQuery();
-        }
-        else if (trouble == "not a database")
+        if (trouble == "not a database")
         {
             File.WriteAllText(DatabasePath, "Best scores: 3, 2, 1 (typed by hand)");
         }
@@ -131,6 +139,89 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(1, _f.LogSink.Count(LogLevel.Error, "it was moved to " + aside));
     }
 
+    [Fact]
+    public void A_huge_text_in_a_row_is_logged_cut_short_with_its_length()
+    {
+        string huge = new('9', 10 * 1024 * 1024);
+        WriteLooseTable((huge, "2026-01-01T12:00:00.0000000+00:00"), (5, huge));
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main);
+
+        ShowBoard(board, main);
+        ShowBoard(board, main);
+
+        var lines = _f.LogSink.Entries.Where(e => e.Message.StartsWith("Leaderboard row ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, line =>
+        {
+            Assert.True(line.Message.Length < 400, line.Message.Length + " characters logged");
+            Assert.Contains("cut, 10485760 characters", line.Message);
+        });
+    }
+
+    // Another program holds the file (a write lock, or one that keeps out readers too) for
+    // longer than the game waits: the file is left where it is, the game's scores wait in
+    // memory and are shown meanwhile, and they are written once the lock goes.
+    [Theory]
+    [InlineData("IMMEDIATE")]
+    [InlineData("EXCLUSIVE")]
+    public void A_database_another_program_holds_is_waited_for_and_never_moved_aside(string lockKind)
+    {
+        WriteScores(3);
+        var holder = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        holder.Open();
+        using (var begin = holder.CreateCommand())
+        {
+            begin.CommandText = "BEGIN " + lockKind + "; INSERT INTO scores (score, posted_at) VALUES (2, '2026-01-01T12:00:00.0000000+00:00');";
+            begin.ExecuteNonQuery();
+        }
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main, busySeconds: 1);
+        bool? accepted = null;
+        _f.LocalClock.Now = GameFixture.StartTime;
+        board.ReportScore(7, ok => accepted = ok);
+        Answers.RunUntil(main, () => accepted != null, "the score's answer", seconds: 20);
+        var whileHeld = ShowBoard(board, main);
+        Thread.Sleep(1500);
+
+        using (var commit = holder.CreateCommand())
+        {
+            commit.CommandText = "COMMIT";
+            commit.ExecuteNonQuery();
+        }
+        holder.Dispose();
+        var clock = Stopwatch.StartNew();
+        while (ScoresOnDisk().Count < 5)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the waiting score was never written");
+            Thread.Sleep(20);
+        }
+        var afterwards = ShowBoard(board, main);
+
+        Assert.True(accepted);
+        Assert.Contains(new LeaderboardEntry(7, GameFixture.StartTime.DateTime, true), whileHeld);
+        Assert.Equal(new[] { 1, 2, 2, 3, 7 }, ScoresOnDisk().Order());
+        Assert.Equal(new[] { 7, 3, 2, 2, 1 }, afterwards.Select(e => e.Score));
+        Assert.True(afterwards[0].IsNewest);
+        Assert.Empty(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
+        Assert.Equal(0, _f.LogSink.Count(LogLevel.Error, "moved"));
+    }
+
+    private List<int> ScoresOnDisk()
+    {
+        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False;Default Timeout=1");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT score FROM scores";
+        using var reader = command.ExecuteReader();
+        var scores = new List<int>();
+        while (reader.Read())
+        {
+            scores.Add(reader.GetInt32(0));
+        }
+        return scores;
+    }
+
     private void WriteScores(int count)
     {
         using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
@@ -142,6 +233,69 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
             "INSERT INTO scores (score, posted_at) SELECT i, '2026-01-01T12:00:00.0000000+00:00' FROM n;";
         command.Parameters.AddWithValue("$count", count);
         command.ExecuteNonQuery();
+    }
+
+    // A file another program wrote to: its table has the columns but not their rules.
+    private void WriteLooseTable(params (object? Score, object? PostedAt)[] rows)
+    {
+        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "CREATE TABLE scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score, posted_at)";
+        command.ExecuteNonQuery();
+        command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
+        var score = command.Parameters.Add("$score", SqliteType.Integer);
+        var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
+        foreach (var (value, at) in rows)
+        {
+            score.Value = value ?? DBNull.Value;
+            postedAt.Value = at ?? DBNull.Value;
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private static IReadOnlyList<LeaderboardEntry> ShowBoard(LocalLeaderboard board, MainThreadQueue main)
+    {
+        IReadOnlyList<LeaderboardEntry>? best = null;
+        void Take(IReadOnlyList<LeaderboardEntry> entries) => best = entries;
+        board.Ready += Take;
+        board.ShowLeaderboardUI();
+        Answers.RunUntil(main, () => best != null, "the leaderboard");
+        board.Ready -= Take;
+        return best!;
+    }
+
+    [Fact]
+    public void Rows_that_cannot_be_read_are_skipped_with_one_error_each_and_the_board_shows_the_rest()
+    {
+        const string Date = "2026-01-01T12:00:00.0000000+00:00";
+        WriteLooseTable(
+            (40, Date),
+            (1L << 40, Date),          // row 2: beyond a score's range
+            (null, Date),              // row 3: no score
+            (30, null),                // row 4: no date
+            (long.MinValue, Date),     // row 5: beyond the range the other way
+            (25.5, Date),              // row 6: not a whole number
+            (20, Date));
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main);
+
+        var first = ShowBoard(board, main);
+        var second = ShowBoard(board, main);
+        bool? accepted = null;
+        board.ReportScore(35, ok => accepted = ok);
+        var third = ShowBoard(board, main);
+
+        Assert.Equal(new[] { 40, 20 }, first.Select(e => e.Score));
+        Assert.Equal(first, second);
+        Assert.True(accepted);
+        Assert.Equal(new[] { 40, 35, 20 }, third.Select(e => e.Score));
+        foreach (var row in new[] { 2, 3, 4, 5, 6 })
+        {
+            Assert.Equal(1, _f.LogSink.Count(LogLevel.Error, "Leaderboard row " + row + " "));
+        }
+        Assert.Equal(5, _f.LogSink.Count(LogLevel.Error, "Leaderboard row "));
+        Assert.Empty(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
     }
 
     [Fact]

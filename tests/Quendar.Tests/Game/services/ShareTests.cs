@@ -47,4 +47,15 @@ public sealed class ShareTests : IDisposable
         share.ShareScore("again");
         Assert.Equal("Quendar_2031-05-06_07-08-09_2.png", Path.GetFileName(_platform.Screenshots[^1]));
     }
+
+    // The pictures folder is where the README says, whether or not the system has made the
+    // user's pictures folder yet; the first picture makes it.
+    [Fact]
+    public void Score_pictures_go_to_the_users_pictures_folder_even_before_it_exists()
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        Assert.NotEqual("", pictures);
+
+        Assert.Equal(Path.Combine(pictures, "Quendar"), Share_Desktop.DefaultPicturesFolder());
+    }
 }

@@ -21,7 +21,9 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
     {
         fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
         Application.Configure(fixture.Window.Services, null);
-        using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = _pictures });
+        // A folder not made yet: the first picture makes it.
+        string folder = Path.Combine(_pictures, "Quendar");
+        using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = folder });
         var notices = new List<string>();
         services.Notice += notices.Add;
         using var game = GameFixture.InWindow(fixture, services: services);
@@ -34,7 +36,7 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
         var shot = game.CaptureUntil(() => notices.Count > 0, 120, "the notice");
 
         Assert.Equal(text, Raylib.GetClipboardText_());
-        var path = Assert.Single(Directory.GetFiles(_pictures));
+        var path = Assert.Single(Directory.GetFiles(folder));
         Assert.Equal(".png", Path.GetExtension(path));
         Assert.Equal(TextSet.ScoreSharedNotice(Share_Desktop.ShortPath(path)), Assert.Single(notices));
         var picture = Raylib.LoadImage(path);
@@ -54,6 +56,61 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
             Raylib.UnloadImage(picture);
         }
         GameDriver.Keep(shot, "share-score");
+    }
+
+    // A full disk: a tiny memory file system, filled up. Mounting one needs root; elsewhere
+    // there is no full disk to be had and the test has nothing to show.
+    [Fact]
+    public void On_a_full_disk_the_picture_is_logged_as_failed_nothing_is_left_and_the_notice_says_so()
+    {
+        string full = Path.Combine(_pictures, "full");
+        Directory.CreateDirectory(full);
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full) != 0)
+        {
+            return;
+        }
+        try
+        {
+            string filler = Path.Combine(full, "filler");
+            try
+            {
+                using var fill = new FileStream(filler, FileMode.Create);
+                fill.Write(new byte[1 << 20]);
+                fill.Flush(flushToDisk: true);
+            }
+            catch (IOException)
+            {
+                // The disk is full now.
+            }
+            fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
+            Application.Configure(fixture.Window.Services, null);
+            using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = full });
+            var notices = new List<string>();
+            services.Notice += notices.Add;
+            using var game = GameFixture.InWindow(fixture, services: services);
+            game.StartPlaying();
+            game.InGame._state_OnPlay.Callback_PlayerDie();
+            game.FramesUntil(() => game.Gui._gameOver._thread == null && game.Gui.IsGameOverShown, 300, "the game-over page");
+
+            services.ShareScore(TextSet.ShareScoreText(0, "https://store.example/q"));
+            game.FramesUntil(() => notices.Count > 0, 120, "the notice");
+
+            Assert.Equal(new[] { filler }, Directory.GetFiles(full));
+            Assert.Equal(TextSet.ScoreSharedNotice(null), Assert.Single(notices));
+            Assert.Equal(0, game.LogSink.Count(Microsoft.Extensions.Logging.LogLevel.Information, "Picture of the score saved"));
+            Assert.Equal(1, game.Errors("Picture of the screen could not be written"));
+        }
+        finally
+        {
+            Run("umount", full);
+        }
+    }
+
+    private static int Run(string program, params string[] arguments)
+    {
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, arguments) { RedirectStandardError = true })!;
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     [Fact]

@@ -55,6 +55,8 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
         "missing field" => FakeAdService.Json("""{"data":{"chance":30}}"""),
         "not JSON" => FakeAdService.Json("probability=30"),
         "not an integer" => FakeAdService.Json("""{"data":{"probability":"4.5"}}"""),
+        "above the range" => FakeAdService.Json("""{"data":{"probability":1000}}"""),
+        "below the range" => FakeAdService.Json("""{"data":{"probability":"-5"}}"""),
         "server error" => FakeAdService.Json("""{"data":{"probability":30}}""", 503),
         // Past the size cap: sent in chunks, so only the bytes themselves tell, and announced in advance.
         "oversized" => FakeAdService.Json(Oversized),
@@ -76,9 +78,12 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
 
     [Theory]
     // A usable answer sets the percentage; a network or HTTP failure falls back to 50; an
-    // answer that cannot be read leaves the percentage as it was (20 here).
+    // answer that cannot be read leaves the percentage as it was (20 here); one beyond 0 to 100
+    // is held to that range.
     [InlineData("number", 30, null)]
     [InlineData("string", 70, null)]
+    [InlineData("above the range", 100, "Ad percentage 1000 is out of range (0 to 100); 100 is used")]
+    [InlineData("below the range", 0, "Ad percentage -5 is out of range (0 to 100); 0 is used")]
     [InlineData("missing field", 20, "Ad percentage response ignored")]
     [InlineData("not JSON", 20, "Ad percentage response ignored")]
     [InlineData("not an integer", 20, "Ad percentage response ignored")]
@@ -182,6 +187,7 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
     [InlineData(ADTYPE.SHOW, "", 200, "/api/v1/ads/show", "?adid=", "Success : ")]
     [InlineData(ADTYPE.CLICK, "38400000-8cf0-11bd-b23e-10b96e40000d", 200, "/api/v1/ads/click", "?adid=38400000-8cf0-11bd-b23e-10b96e40000d", "Success : ")]
     [InlineData(ADTYPE.SHOW, "a b&c", 500, "/api/v1/ads/show", "?adid=a%20b%26c", "error : HTTP 500")]
+    [InlineData(ADTYPE.CLICK, "a b&c=d+e#f?g/ü", 200, "/api/v1/ads/click", "?adid=a%20b%26c%3Dd%2Be%23f%3Fg%2F%C3%BC", "Success : ")]
     public void Show_and_click_reports_are_empty_form_posts_with_the_advertising_identifier(ADTYPE type, string adid, int status, string path, string query, string logged)
     {
         // A server that echoes the secret must not get it into the log either.
@@ -194,6 +200,8 @@ public sealed class WebRequestTests : IClassFixture<FakeAdService>, IDisposable
 
         var request = Assert.Single(_server.Received);
         Assert.Equal(("POST", path, query, ""), (request.Method, request.Path, request.Query, request.Body));
+        // The server reads back exactly the identifier sent, whatever it holds.
+        Assert.Equal(adid, Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(request.Query)["adid"].ToString());
         Assert.Equal("application/x-www-form-urlencoded", request.Headers["Content-Type"]);
         Assert.Equal("0", request.Headers["Content-Length"]);
         Assert.Equal(Secret, request.Headers[WebRequest.SecretHeader]);

@@ -174,6 +174,29 @@ public sealed class InterfaceTests : IDisposable
     }
 
     [Fact]
+    public void The_rules_pictures_take_the_colours_of_their_parts_the_cut_pieces_opaque()
+    {
+        Boot();
+        var pictures = _f.PopUps._howToPlay._initializer;
+        var lists = new (List<Quendar.Engine.Rendering.Renderer> Renderers, Quendar.Engine.Rendering.Color Colour)[]
+        {
+            (pictures._texture_Stage_List, ColorSet_Common._Color_TextWhite),
+            (pictures._texture_SlicedTriangle_List, ColorSet._Color_SlicedTriangle),
+            (pictures._texture_Cover_List, Quendar.Engine.Rendering.Color.Black),
+            (pictures._texture_PlayerBall_List, ColorSet._Color_Player),
+            (pictures._texture_GuideLine_List, ColorSet._Color_ControlGuideLine),
+            (pictures._texture_MoveLine_List, ColorSet._Color_Player),
+            (pictures._texture_Enemy_List, ColorSet._Color_Enemy),
+        };
+        Assert.NotEmpty(pictures._texture_SlicedTriangle_List);
+        Assert.Equal(1f, ColorSet._Color_SlicedTriangle.A);
+        foreach (var (renderers, colour) in lists)
+        {
+            Assert.All(renderers, r => Assert.Equal(colour, r.Color));
+        }
+    }
+
+    [Fact]
     public void The_rules_count_their_phases_close_after_the_last_and_a_reset_rewinds_them_without_clearing()
     {
         Boot(tutorialCleared: false);

@@ -17,22 +17,11 @@ public class TextSetTests
         Assert.Equal(record, TextSet._Record_Title);
     }
 
-    [Fact]
-    public void Russian_keeps_some_English_words()
-    {
-        TextSet.Initialize(SystemLanguage.Russian);
-        Assert.Equal("Share SnapShot", TextSet._ShareSnapShot);
-        Assert.Equal("RESTART", TextSet._Restart);
-        Assert.Equal("(Game will be reset.)", TextSet._ResetWarning);
-        Assert.Equal("Общий счёт:", TextSet._FinalScore);
-        Assert.Equal("Держите палец на экране\nи двигайте его по направлению среза.", TextSet._HowToPlay_1);
-    }
-
     [Theory]
-    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 59)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 59)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 58)] // "NEW!" in both
-    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 56)] // three English words in Russian
+    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 63)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 63)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 62)] // "NEW!" in both
+    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 63)]
     public void Every_text_is_filled_and_none_is_left_from_the_language_before(SystemLanguage before, SystemLanguage language, int differing)
     {
         // A text the filler forgets would keep the value of the language filled before.
@@ -41,7 +30,7 @@ public class TextSetTests
         TextSet.Initialize(language);
         var texts = TextSet.AllTexts();
 
-        Assert.Equal(59, texts.Count);
+        Assert.Equal(63, texts.Count);
         Assert.All(texts, t => Assert.False(string.IsNullOrEmpty(t)));
         Assert.Equal(differing, texts.Where((t, i) => t != old[i]).Count());
     }
@@ -50,17 +39,17 @@ public class TextSetTests
     public void Built_texts_join_their_parts()
     {
         TextSet.Initialize(SystemLanguage.English);
-        Assert.Equal("I got 42 score on QUENDAR. Let's play with me!\nhttps://store.example/q", TextSet.ShareScoreText(42, "https://store.example/q"));
-        Assert.Equal("Let's play together!\nhttps://store.example/q", TextSet.ShareAppText("https://store.example/q", isIOS: false));
+        Assert.Equal("I scored 42 in QUENDAR. Come and play with me!\nhttps://store.example/q", TextSet.ShareScoreText(42, "https://store.example/q"));
+        Assert.Equal("Come and play QUENDAR with me!\nhttps://store.example/q", TextSet.ShareAppText("https://store.example/q", isIOS: false));
         Assert.Equal("https://store.example/q", TextSet.ShareAppText("https://store.example/q", isIOS: true));
         // Without a store address (no deployment settings) the texts end before the address's line.
-        Assert.Equal("I got 42 score on QUENDAR. Let's play with me!", TextSet.ShareScoreText(42, ""));
-        Assert.Equal(("Let's play together!", "Let's play together!"), (TextSet.ShareAppText("", isIOS: false), TextSet.ShareAppText("", isIOS: true)));
+        Assert.Equal("I scored 42 in QUENDAR. Come and play with me!", TextSet.ShareScoreText(42, ""));
+        Assert.Equal(("Come and play QUENDAR with me!", "Come and play QUENDAR with me!"), (TextSet.ShareAppText("", isIOS: false), TextSet.ShareAppText("", isIOS: true)));
         Assert.Equal("Final Score : 17", TextSet.FinalScoreText(17));
         TextSet.Initialize(Quendar.Engine.Platform.SystemLanguage.Russian);
         try
         {
-            Assert.Equal("Общий счёт: 17", TextSet.FinalScoreText(17));
+            Assert.Equal("Итоговый счёт: 17", TextSet.FinalScoreText(17));
         }
         finally
         {
@@ -89,5 +78,52 @@ public class TextSetTests
                 Assert.True(r.Value == '\n' || Array.BinarySearch(points, r.Value) >= 0);
             }
         });
+    }
+
+    // The faults of the word-for-word texts, per language: words a player of that language would
+    // not write, a phone's wording on the desktop, and the fourth rule of the Russian set, which
+    // said that cutting a red ball loses (the third says cutting one off earns a slice).
+    public static TheoryData<SystemLanguage, string[]> OldWording => new()
+    {
+        { SystemLanguage.English, ["collide with", "\ngame is over", "score on", "Let's play", "chack", "rate and comment", "Rate and Comment", "release game", "Hold screen", "finger", "FREE\nGET", "SnapShot", "Game will be reset", "Challenge\n"] },
+        { SystemLanguage.Russian, ["палец", "экран", "разреж", "проиграете", "Мультиплеер", "Маркет", "Лайк", "очков в игре", "Выпущена"] },
+        { SystemLanguage.Korean, ["손가락", "화면에", "붉은", "우리는", "게임오버 됩니다", "달성했어요", "해주세요", "도전해보세요"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OldWording))]
+    public void No_text_keeps_the_old_wording_and_the_title_share_names_the_game(SystemLanguage language, string[] old)
+    {
+        TextSet.Initialize(language);
+        try
+        {
+            foreach (var text in TextSet.AllTexts())
+            {
+                foreach (var o in old)
+                {
+                    Assert.False(text.Contains(o, StringComparison.Ordinal), $"{language}: \"{text}\" still says \"{o}\"");
+                }
+            }
+            Assert.Contains("QUENDAR", TextSet.ShareAppText("", isIOS: false));
+            Assert.Contains("QUENDAR", TextSet.ShareScoreText(5, ""));
+            // The quit question asks in every language.
+            Assert.EndsWith("?", TextSet._Quit);
+            if (language == SystemLanguage.Russian)
+            {
+                // Every shown word is Russian: Latin letters only in names and keys (and the date's pattern).
+                var allowed = new[] { "QUENDAR", "Facebook", "Shift", "Enter", "Esc", "A", "D", "M", "H", "L" };
+                foreach (var text in TextSet.AllTexts().Where(t => t != TextSet._Leaderboard_DateFormat))
+                {
+                    var words = System.Text.RegularExpressions.Regex.Matches(text, "[A-Za-z]+");
+                    Assert.All(words, w => Assert.Contains(w.Value, allowed));
+                }
+                // The fourth rule warns of the slicer meeting a red ball.
+                Assert.Contains("врежется в красный", TextSet._HowToPlay_4);
+            }
+        }
+        finally
+        {
+            TextSet.Initialize(SystemLanguage.English);
+        }
     }
 }

@@ -68,27 +68,84 @@ public sealed class PauseFlowTests : IDisposable
         Assert.NotEqual(frozen, RedBalls());
     }
 
-    [Fact]
-    public void Back_to_title_from_the_pause_drops_the_game_offers_an_interstitial_and_counts_no_play()
+    private PopUp_Pause OpenPause()
     {
-        BootMovingGame(playCount: 14);
         _f.Tap(_f.Button("Pause Button"));
         Assert.Same(_f.PopUps._pause, PopUpController._currentPopUp);
         _f.Seconds(0.35);
+        return _f.PopUps._pause;
+    }
 
-        var backToTitle = _f.Button("BackToTitle", _f.PopUps._pause._root);
-        _f.Tap(backToTitle);
+    [Fact]
+    public void Home_on_the_pause_asks_first_and_no_or_the_back_key_go_back_to_the_pause()
+    {
+        BootMovingGame();
+        var pause = OpenPause();
+        var question = _f.PopUps._leaveGame;
+
+        // No, the back key and Enter (on no, where the focus starts) all keep the game.
+        foreach (var answer in new[] { "no", "escape", "enter" })
+        {
+            _f.Tap(_f.Button("BackToTitle", pause._root));
+            Assert.Same(question, PopUpController._currentPopUp);
+            Assert.True(question.IsShown);
+            Assert.False(pause.IsShown);
+            Assert.Equal(TextSet._LeaveGame_Title, question._label_Title.Text);
+            Assert.Same(question._button_No, question.FocusedButton);
+            switch (answer)
+            {
+                case "no":
+                    _f.Tap(question._button_No);
+                    break;
+                case "escape":
+                    _f.Key(Key.Escape);
+                    break;
+                default:
+                    _f.Key(Key.Enter);
+                    break;
+            }
+            Assert.Same(pause, PopUpController._currentPopUp);
+            Assert.True(pause.IsShown);
+            Assert.False(question.IsShown);
+            // The game stayed stopped all along, under a dimmed screen.
+            Assert.Equal(0f, Time.TimeScale);
+            Assert.Equal(PopUpController.DefaultEndAlpha, PopUpController._instance!._alphaScreen.Color.A, 3);
+        }
+        _f.Seconds(1);
+        Assert.Equal(GUIController.State.INGAME, _f.Gui._currentState);
+        Assert.NotNull(UserData._PlayStatus);
+        Assert.Empty(_f.Services.PostedScores);
+
+        // Resume still plays on from the pause menu.
+        _f.Tap(_f.Button("Resume", pause._root));
+        _f.Seconds(0.35);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(_f.Button("Pause Button").GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 3)] // the left game's score becomes the best
+    [InlineData(9, 9)] // a best above it stays
+    public void Yes_ends_the_game_as_a_finished_one_keeps_its_score_and_counts_the_play(int best, int bestAfter)
+    {
+        _f.Prepare(() => UserData._Score_Best = best);
+        BootMovingGame(playCount: 14);
+        var pause = OpenPause();
+        _f.Tap(_f.Button("BackToTitle", pause._root));
+        var yes = _f.PopUps._leaveGame._button_Yes;
+        _f.Tap(yes);
         // A second press during the fade changes nothing, and the game stays stopped.
-        backToTitle.Click();
-        _f.Tap(_f.Button("Resume", _f.PopUps._pause._root));
-        Assert.False(PopUpController._IsAnimating);
+        yes.Click();
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Null(UserData._PlayStatus);
         _f.Seconds(0.3);
 
         Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+        Assert.Equal(new[] { 3 }, _f.Services.PostedScores);
+        Assert.Equal(bestAfter, UserData._Score_Best);
+        Assert.Equal(15, UserData._PlayCount);
         Assert.Equal(1, _f.Services.Interstitials);
-        Assert.Equal(14, UserData._PlayCount);
-        Assert.Empty(_f.Services.PostedScores);
         Assert.Null(UserData._PlayStatus);
         Assert.False(PopUpController._IsPopUpOpened);
         Assert.Equal(1f, Time.TimeScale);
@@ -96,6 +153,7 @@ public sealed class PauseFlowTests : IDisposable
         _f.Seconds(0.35);
         Assert.False(_f.Fader._OnChanging);
         Assert.Equal(1, _f.Services.Interstitials);
+        Assert.Single(_f.Services.PostedScores);
     }
 
     [Fact]

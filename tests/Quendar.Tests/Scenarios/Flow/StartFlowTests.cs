@@ -1,5 +1,6 @@
 using Quendar.Engine.Input;
 using Quendar.Engine.Timing;
+using Quendar.Engine.UI;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;
@@ -13,43 +14,88 @@ public sealed class StartFlowTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void First_start_shows_the_tutorial_over_the_title_and_only_its_own_control_closes_it()
+    public void First_start_shows_the_rules_over_the_title_and_a_click_or_any_key_goes_on()
     {
         _f.BootAndSettle(tutorialCleared: false);
 
         Assert.True(_f.Gui.IsTitleShown);
-        Assert.Same(_f.PopUps._howToPlay, PopUpController._currentPopUp);
-        Assert.True(_f.PopUps._howToPlay.IsShown);
-        // The game stays stopped under the tutorial from the first frame on.
+        var rules = _f.PopUps._howToPlay;
+        Assert.Same(rules, PopUpController._currentPopUp);
+        Assert.True(rules.IsShown);
+        // The game stays stopped under the rules from the first frame on.
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0, _f.Host.LastStepCount);
+        Assert.Equal("1 / 5", rules.PhaseNumberText);
+        Assert.Equal(TextSet._HowToPlay_Continue, rules._label_Continue.Text);
+        Assert.True(rules._button_Skip.IsInteractive);
 
-        // The back key goes to the UI controller, whose quit request is refused.
-        _f.Key(Key.Escape);
-        _f.Seconds(0.5);
-        Assert.Same(_f.PopUps._howToPlay, PopUpController._currentPopUp);
-        Assert.False(_f.PopUps._quit.IsShown);
-        Assert.False(UserData._IsTutorialCleared);
-
-        // Enter does not start a game under it either.
+        // A click, a letter, Enter (which starts no game under them) and the arrows go on;
+        // M only turns the sound, and no press opens the quit question.
+        _f.Tap(rules._button_ScreenTouch);
+        Assert.Equal("2 / 5", rules.PhaseNumberText);
+        _f.Key(Key.A);
+        Assert.Equal("3 / 5", rules.PhaseNumberText);
         _f.Key(Key.Enter);
         Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
-
-        var tutorial = _f.PopUps._howToPlay;
-        while (tutorial._currentPhase < tutorial.PhaseCount)
-        {
-            _f.Tap(tutorial._button_ScreenTouch);
-        }
+        Assert.Equal("4 / 5", rules.PhaseNumberText);
+        _f.Key(Key.M);
+        Assert.Equal("4 / 5", rules.PhaseNumberText);
+        _f.Key(Key.M);
+        _f.Key(Key.Right);
+        Assert.Equal("5 / 5", rules.PhaseNumberText);
         Assert.False(UserData._IsTutorialCleared);
-        _f.Tap(tutorial._button_ScreenTouch);
+        Assert.False(_f.PopUps._quit.IsShown);
+
+        // A press past the last phase closes them, and they count as read.
+        _f.Key(Key.Space);
         Assert.True(UserData._IsTutorialCleared);
         _f.Seconds(0.35);
         Assert.False(PopUpController._IsPopUpOpened);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
 
         // From now on the back key asks to quit.
         _f.Key(Key.Escape);
         Assert.Same(_f.PopUps._quit, PopUpController._currentPopUp);
+    }
+
+    // Escape and the skip link are the player's own choice to leave the rules: they end them on
+    // any phase, the first start's too, and the rules count as read.
+    [Theory]
+    [InlineData("escape", 0)]
+    [InlineData("escape", 2)]
+    [InlineData("skip", 0)]
+    [InlineData("skip", 4)]
+    public void Escape_or_the_skip_link_ends_the_first_rules_on_any_phase_and_counts_them_read(string how, int presses)
+    {
+        _f.BootAndSettle(tutorialCleared: false);
+        var rules = _f.PopUps._howToPlay;
+        for (int i = 0; i < presses; i++)
+        {
+            _f.Tap(rules._button_ScreenTouch);
+        }
+        Assert.Equal($"{presses + 1} / 5", rules.PhaseNumberText);
+
+        if (how == "escape")
+        {
+            _f.Key(Key.Escape);
+        }
+        else
+        {
+            _f.Tap(rules._button_Skip);
+        }
+
+        Assert.True(UserData._IsTutorialCleared);
+        _f.Seconds(0.35);
+        Assert.False(PopUpController._IsPopUpOpened);
+        Assert.False(_f.PopUps._quit.IsShown);
+        Assert.Equal(GUIController.State.TITLE, _f.Gui._currentState);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(UIInput.DefaultClickTolerance, rules._uiCam.MouseClickTolerance);
+        // Opened again, they start at their first phase.
+        _f.Key(Key.H);
+        _f.Seconds(0.35);
+        Assert.Equal("1 / 5", rules.PhaseNumberText);
     }
 
     [Theory]

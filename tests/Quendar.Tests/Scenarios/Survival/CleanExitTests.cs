@@ -8,6 +8,7 @@ namespace Quendar.Tests.Scenarios.Survival;
 /// exit code 0, the saves on disk exactly as the game last left them and loading cleanly, and
 /// the close in the log file.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class CleanExitTests(ITestOutputHelper output)
 {
     [Theory]

@@ -8,6 +8,7 @@ namespace Quendar.Tests.Scenarios.Survival;
 /// every time leave save files that load cleanly and come back to the title or to exactly the
 /// game it last saved.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class KillTests(ITestOutputHelper output)
 {
     // Screen pixels on the 540 × 960 window (canvas positions scaled by 0.5 × 0.84375).
@@ -17,11 +18,16 @@ public class KillTests(ITestOutputHelper output)
 
     private const double TurnSeconds = 3.4;
 
+    // Each save's temporary file is held this long before its rename, so that a kill can be
+    // aimed into the write: the release kills wait for the temporary file to appear.
+    private const int WriteDelayMs = 300;
+
     private enum Moment
     {
         // While the game starts, fades in or zooms in: often before anything is saved.
         Startup,
-        // Right after a shot's release, while its save is being written.
+        // Right after a shot's release, while its save is being written: the kill comes as soon
+        // as the temporary file appears.
         Release,
         // Somewhere in the travel, the cuts and the hand-over, whose save ends the turn.
         HandOver,
@@ -49,7 +55,14 @@ public class KillTests(ITestOutputHelper output)
         Directory.CreateDirectory(work);
         var watch = Stopwatch.StartNew();
         var comebacks = new Dictionary<Comeback, int>();
-        int midWrite = 0, changed = 0, gameOvers = 0, maxTurn = 0;
+        int midWrite = 0, aimedMidWrite = 0, changed = 0, gameOvers = 0, maxTurn = 0;
+        var environment = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = dataHome,
+            ["XDG_CONFIG_HOME"] = dataHome + "-config",
+            ["XDG_STATE_HOME"] = dataHome + "-state",
+            [Quendar.Game.save.SaveFileWriter.TestWriteDelayVariable] = WriteDelayMs.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
         try
         {
             using var display = PrivateDisplay.Start();
@@ -57,7 +70,7 @@ public class KillTests(ITestOutputHelper output)
             for (int cycle = 0; cycle < plan.Count; cycle++)
             {
                 string before = Snapshot(dataFolder);
-                using (var game = GameProcess.Start(display, dataHome, work))
+                using (var game = GameProcess.Start(display, work, environment))
                 {
                     var moment = plan[cycle];
                     string context = $"cycle {cycle} ({moment}, coming back to {state.Comeback})";
@@ -68,7 +81,9 @@ public class KillTests(ITestOutputHelper output)
                     else
                     {
                         WaitForPicture(game, context);
-                        gameOvers += Play(game, state, moment, random);
+                        var (overs, sawWrite) = Play(game, state, moment, random, dataFolder);
+                        gameOvers += overs;
+                        aimedMidWrite += sawWrite ? 1 : 0;
                         Assert.False(game.HasExited, context + ": the game ended by itself:\n" + string.Join('\n', game.Output));
                     }
                     game.Kill();
@@ -99,9 +114,13 @@ public class KillTests(ITestOutputHelper output)
 
         output.WriteLine($"{plan.Count} kills in {watch.Elapsed.TotalSeconds:0} s: " +
             string.Join(", ", comebacks.OrderBy(p => p.Key).Select(p => $"{p.Value} × {p.Key}")) +
-            $"; {midWrite} left a save half-written, {changed} changed the files, {gameOvers} game overs, turn {maxTurn} reached");
+            $"; {midWrite} left a save half-written ({aimedMidWrite} kills aimed at a write), {changed} changed the files, {gameOvers} game overs, turn {maxTurn} reached");
         // The kills must have hit saves, or the test proved nothing.
         Assert.True(changed >= plan.Count / 3, $"only {changed} of {plan.Count} runs saved anything");
+        // And some must have cut a write short, or the case the atomic write exists for went untried.
+        int releases = plan.Count(m => m == Moment.Release);
+        Assert.True(midWrite >= releases / 2 && midWrite >= aimedMidWrite,
+            $"{midWrite} kills left a half-written save, {aimedMidWrite} were aimed at one, of {releases} at a release");
         Assert.True(comebacks.GetValueOrDefault(Comeback.ContinuedWithShot) > 0 && comebacks.GetValueOrDefault(Comeback.Continued) > 0,
             "the kills never left both kinds of saved game");
     }
@@ -135,8 +154,9 @@ public class KillTests(ITestOutputHelper output)
         return lit > pixels.Length / 7 / 100;
     }
 
-    // Gets into play, takes a shot and returns at the moment the kill is due; counts the game overs met.
-    private static int Play(GameProcess game, RestartCheck.Result state, Moment moment, Random random)
+    // Gets into play, takes a shot and returns at the moment the kill is due: the game overs met,
+    // and whether a save's temporary file was there to kill into.
+    private static (int GameOvers, bool SawWrite) Play(GameProcess game, RestartCheck.Result state, Moment moment, Random random, string dataFolder)
     {
         if (!state.TutorialCleared)
         {
@@ -161,7 +181,7 @@ public class KillTests(ITestOutputHelper output)
             if (moment == Moment.HandOver)
             {
                 Thread.Sleep(random.Next(1500, 6000));
-                return 0;
+                return (0, false);
             }
             Thread.Sleep(TimeSpan.FromSeconds(TurnSeconds));
         }
@@ -175,14 +195,33 @@ public class KillTests(ITestOutputHelper output)
             Thread.Sleep(1100);
         }
         int fromX = random.Next(150, 390), fromY = random.Next(300, 660);
+        var before = TemporaryFiles(dataFolder);
         game.Drag(fromX, fromY, random.Next(130, 410), random.Next(260, 700));
-        Thread.Sleep(moment switch
+        if (moment == Moment.Release)
         {
-            Moment.Release => random.Next(0, 60),
-            Moment.HandOver => random.Next(1500, 6000),
-            _ => (int)(TurnSeconds * 1000) + 1500 + random.Next(0, 1000),
-        });
-        return gameOvers;
+            return (gameOvers, WaitForNewTemporaryFile(dataFolder, before, TimeSpan.FromSeconds(2)));
+        }
+        Thread.Sleep(moment == Moment.HandOver ? random.Next(1500, 6000) : (int)(TurnSeconds * 1000) + 1500 + random.Next(0, 1000));
+        return (gameOvers, false);
+    }
+
+    private static HashSet<string> TemporaryFiles(string folder) =>
+        Directory.Exists(folder) ? Directory.EnumerateFiles(folder, ".*.tmp").ToHashSet() : [];
+
+    // A shot's save is handed to the writer at its release; its temporary file then stands for
+    // the write delay.
+    private static bool WaitForNewTemporaryFile(string folder, HashSet<string> before, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (TemporaryFiles(folder).Any(f => !before.Contains(f)))
+            {
+                return true;
+            }
+            Thread.Sleep(2);
+        }
+        return false;
     }
 
     // The game-over page once it is done: the orange plates of home and restart.

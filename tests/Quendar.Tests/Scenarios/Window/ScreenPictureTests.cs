@@ -92,6 +92,13 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
                 ("the leaderboard's podium", CanvasLayout.PixelOf(gui._leaderboard._texture_Icon_1.Transform), frame));
             OpenAndCheck(game, tag, "pause", gui.Callback_OpenPause, popUps._pause,
                 ("the pause panel's floor", CanvasLayout.PixelOf(popUps._pause._root.Transform, new Vector2(0f, -240f)), floor));
+            OpenAndCheck(game, tag, "leave", () =>
+                {
+                    gui.Callback_OpenPause();
+                    game.FramesUntil(() => !PopUpController._IsAnimating, 60, "the pause opening");
+                    PopUpController_Imp.Open_LeaveGame();
+                }, popUps._leaveGame,
+                ("the question panel's floor", CanvasLayout.PixelOf(popUps._leaveGame._root.Transform, new Vector2(0f, -270f)), floor));
             PopUpController.CloseCurrentPopUp();
             game.FramesUntil(() => !PopUpController._IsPopUpOpened, 60, "the pause closing");
 
