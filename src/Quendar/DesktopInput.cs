@@ -47,7 +47,13 @@ internal sealed class DesktopInput : IInputFeed
         int screenHeight = Raylib.GetScreenHeight();
         var mouse = Raylib.GetMousePosition();
         // Raylib's origin is top-left with y down; the game's is bottom-left with y up.
-        input.FeedPointer(new Vector2(mouse.X, screenHeight - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A press and its release between two frames show only to the click catcher.
+        MouseClickCatcher.Take(out bool clicked, out bool lifted);
+        input.FeedPointer(
+            new Vector2(mouse.X, screenHeight - mouse.Y),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            clicked || Raylib.IsMouseButtonPressed(MouseButton.Left),
+            lifted || Raylib.IsMouseButtonReleased(MouseButton.Left));
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, native, alternate) = Keys[i];

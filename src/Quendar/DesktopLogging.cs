@@ -21,6 +21,9 @@ public static unsafe class DesktopLogging
     public const long FileSizeLimit = 1024 * 1024;
     public const int RetainedFiles = 5;
 
+    /// <summary>The category of the system sound library's own messages (ALSA's on Linux).</summary>
+    public const string SoundCategory = "Sound";
+
     private static readonly object s_gate = new();
     private static readonly Queue<(LogLevel Level, string Message)> s_early = new();
     private static Microsoft.Extensions.Logging.ILogger? _raylib;
@@ -56,7 +59,10 @@ public static unsafe class DesktopLogging
                         outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff zzz} [{Level:u3}] {SourceContext}: {Message:lj}{NewLine}{Exception}",
                         fileSizeLimitBytes: FileSizeLimit,
                         rollOnFileSizeLimit: true,
-                        retainedFileCountLimit: RetainedFiles)
+                        retainedFileCountLimit: RetainedFiles,
+                        // Each line goes at the end of the file as it is then: a second copy that
+                        // says it must end, and ends, writes to the same file.
+                        shared: true)
                     .CreateLogger();
                 }
             }
@@ -72,9 +78,13 @@ public static unsafe class DesktopLogging
             builder.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
             builder.AddSimpleConsole(o => o.SingleLine = true);
             builder.AddFilter<ConsoleLoggerProvider>("Raylib", LogLevel.Warning);
+            builder.AddFilter<ConsoleLoggerProvider>(SoundCategory, LogLevel.Warning);
             if (file != null)
             {
                 builder.AddProvider(new SerilogLoggerProvider(file, dispose: true));
+                // The sound library's complaints about a missing device are kept in the file only.
+                builder.AddFilter<SerilogLoggerProvider>("Raylib", LogLevel.Debug);
+                builder.AddFilter<SerilogLoggerProvider>(SoundCategory, LogLevel.Debug);
             }
         });
         if (problem != null)
@@ -154,6 +164,12 @@ public static unsafe class DesktopLogging
         RouteRaylib();
     }
 
+    private static bool IsAboutSound(string message) =>
+        message.StartsWith("AUDIO:", StringComparison.Ordinal)
+        || message.Contains("miniaudio", StringComparison.OrdinalIgnoreCase)
+        || message.StartsWith("WAVE:", StringComparison.Ordinal)
+        || message.StartsWith("STREAM:", StringComparison.Ordinal);
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnRaylibMessage(int level, sbyte* text, sbyte* args)
     {
@@ -170,6 +186,12 @@ public static unsafe class DesktopLogging
                 TraceLogLevel.Fatal => LogLevel.Critical,
                 _ => LogLevel.Information,
             };
+            // Raylib's sound part (and miniaudio through it) speaks of every device it could not
+            // open; the game says once that it runs without sound, so these are details.
+            if (severity > LogLevel.Debug && IsAboutSound(message))
+            {
+                severity = LogLevel.Debug;
+            }
             var logger = _raylib;
             if (logger == null)
             {

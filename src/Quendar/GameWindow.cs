@@ -145,6 +145,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(targetFps);
         // A y-up projection turns raylib's own winding clockwise; without this half the shapes vanish.
         Rlgl.DisableBackfaceCulling();
+        MouseClickCatcher.Install();
         _open = new GameWindow(targetFps);
         StartupPhases.Mark("renderer");
         return _open;
@@ -181,6 +182,17 @@ public sealed class GameWindow : IDisposable
         Thread.Sleep(IdleMilliseconds);
         Raylib.PollInputEvents();
         return false;
+    }
+
+    /// <summary>Brings the window back from the taskbar and to the front, as far as the window manager allows.</summary>
+    public void Raise()
+    {
+        CheckThread();
+        if (Raylib.IsWindowMinimized())
+        {
+            Raylib.RestoreWindow();
+        }
+        Raylib.SetWindowFocused();
     }
 
     /// <summary>Switches between the window and a borderless window covering its monitor; the window comes back to its last bounds.</summary>

@@ -15,6 +15,9 @@ public static class Program
     /// <summary>Exit code when no display answers (EX_UNAVAILABLE).</summary>
     public const int ExitNoDisplay = 69;
 
+    /// <summary>Exit code when another copy of the game runs on the same data folder (EX_TEMPFAIL).</summary>
+    public const int ExitAlreadyRunning = 75;
+
     /// <summary>Shows one frame, says "first frame" on standard output and quits: for timing the start.</summary>
     public const string QuitAfterFirstFrame = "--quit-after-first-frame";
 
@@ -44,6 +47,11 @@ public static class Program
             Console.Error.WriteLine("quendar: --data-dir " + folders.Data + " cannot be used: " + problem);
             return CommandLineOptions.UsageError;
         }
+        using var folderLock = DataFolderLock.TryTake(folders.Data, out string? lockProblem);
+        if (folderLock == null)
+        {
+            return SayAlreadyRunning(folders);
+        }
 
         if (!profiling)
         {
@@ -56,6 +64,10 @@ public static class Program
             Log.Info("Log in " + (logFile ?? "(none: the state folder cannot be written)"));
             return factory;
         });
+        if (lockProblem != null)
+        {
+            Log.Warning("Another copy of Quendar could use this data folder too: " + lockProblem);
+        }
         var fatal = new FatalErrors(() => logging.Result);
         AppDomain.CurrentDomain.UnhandledException += fatal.OnUnhandledException;
         TaskScheduler.UnobservedTaskException += fatal.OnUnobservedTaskException;
@@ -64,7 +76,8 @@ public static class Program
         using var signals = new ExitSignals();
         try
         {
-            int code = Run(options, folders, signals, logging, fatal);
+            folderLock.ListenForRaise(folders.Data);
+            int code = Run(options, folders, signals, logging, fatal, folderLock);
             Log.Info("Quendar closed" + (signals.Received != null ? " on " + signals.Received : ""));
             return code;
         }
@@ -88,7 +101,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, FatalErrors fatal)
+    private static int Run(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, FatalErrors fatal, DataFolderLock folderLock)
     {
         Application.Platform = RuntimePlatform.Other;
         Application.SystemLanguage = options.Language ?? Application.LanguageFromEnvironment();
@@ -102,11 +115,16 @@ public static class Program
         fatal.Host = host;
         DesktopLogging.RouteRaylib();
         // The sound output opens beside the window: reaching a desktop's sound server takes a while.
-        var audioOpening = Task.Run(RaylibAudioDevice.Open);
+        // The system sound library's own complaints go to the log, not the console.
+        var audioOpening = Task.Run(() =>
+        {
+            SoundLibraryMessages.Route(logging.Result);
+            return RaylibAudioDevice.Open();
+        });
         StartupPhases.Mark("workers started");
         try
         {
-            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening);
+            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening, folderLock);
         }
         finally
         {
@@ -116,7 +134,7 @@ public static class Program
         }
     }
 
-    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<IAudioDevice> audioOpening)
+    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<IAudioDevice> audioOpening, DataFolderLock folderLock)
     {
         DisplayCheck.Settle();
         StartupPhases.Mark("display check");
@@ -162,6 +180,11 @@ public static class Program
             bool first = true;
             while (!window.CloseRequested && !signals.CloseRequested)
             {
+                if (folderLock.TakeRaiseRequest())
+                {
+                    Log.Info("Another start on this data folder: the window comes to the front.");
+                    window.Raise();
+                }
                 window.Tick(host);
                 if (first)
                 {
@@ -192,6 +215,20 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    // Said where a player starting the game from a terminal looks, and in the log.
+    private static int SayAlreadyRunning(DesktopFolders folders)
+    {
+        string message = "Quendar is already running with this data folder (" + folders.Data + ").";
+        DataFolderLock.RequestRaise(folders.Data);
+        Console.Error.WriteLine(message);
+        using (var factory = DesktopLogging.Create(folders.State, out _))
+        {
+            Log.Configure(factory);
+            Log.Warning(message);
+        }
+        return ExitAlreadyRunning;
     }
 
     /// <summary>Closes the sound output once it has opened. A failure to open is logged here too: when the window failed first, nothing else saw it.</summary>

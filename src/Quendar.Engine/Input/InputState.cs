@@ -48,7 +48,15 @@ public sealed class InputState
     public Vector2 LeftStick { get; private set; }
 
     /// <summary>Feeds one frame of pointer state: the position and whether the primary button is held.</summary>
-    public void FeedPointer(Vector2 position, bool buttonDown)
+    public void FeedPointer(Vector2 position, bool buttonDown) => FeedPointer(position, buttonDown, false, false);
+
+    /// <summary>
+    /// Feeds one frame of pointer state with the edges the frame saw: a press and a release can
+    /// both fall between two frames (a touchpad tap, a quick click), and the button then reads as
+    /// up at either end. Such a frame's touch begins and ends at once
+    /// (<see cref="Touch.EndsInFrame"/>), so the press still counts as a click.
+    /// </summary>
+    public void FeedPointer(Vector2 position, bool buttonDown, bool pressedInFrame, bool releasedInFrame)
     {
         MousePosition = position;
         if (buttonDown && !_buttonWasDown)
@@ -65,6 +73,11 @@ public sealed class InputState
         else if (_buttonWasDown)
         {
             _touch = new Touch(0, position, TouchPhase.Ended);
+            _hasTouch = true;
+        }
+        else if (pressedInFrame && releasedInFrame)
+        {
+            _touch = new Touch(0, position, TouchPhase.Began, EndsInFrame: true);
             _hasTouch = true;
         }
         else

@@ -53,17 +53,10 @@ public sealed class UIInput : IFrameEntry
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                SetHovered(null);
-                _pressed = null;
-                PointerCaptured = false;
-                _pressStart = touch.Position;
-                _travelled = 0f;
-                var blocker = FindTopmost(_root, canvas, out _);
-                if (blocker != null)
+                Begin(touch.Position, canvas);
+                if (touch.EndsInFrame)
                 {
-                    PointerCaptured = true;
-                    _pressed = blocker as UIPointerTarget;
-                    _pressed?.OnPressBegan(canvas);
+                    End(touch.Position, canvas, true);
                 }
                 break;
             case TouchPhase.Moved:
@@ -76,16 +69,36 @@ public sealed class UIInput : IFrameEntry
                 break;
             case TouchPhase.Ended:
             case TouchPhase.Canceled:
-                _travelled = MathF.Max(_travelled, Vector2.Distance(_pressStart, touch.Position));
-                var target = _pressed;
-                _pressed = null;
-                if (target != null)
-                {
-                    bool inside = touch.Phase == TouchPhase.Ended && target.IsInteractive && target.Contains(canvas)
-                        && _travelled <= MouseClickTolerance;
-                    target.OnPressEnded(canvas, inside);
-                }
+                End(touch.Position, canvas, touch.Phase == TouchPhase.Ended);
                 break;
+        }
+    }
+
+    private void Begin(Vector2 screen, Vector2 canvas)
+    {
+        SetHovered(null);
+        _pressed = null;
+        PointerCaptured = false;
+        _pressStart = screen;
+        _travelled = 0f;
+        var blocker = FindTopmost(_root, canvas, out _);
+        if (blocker != null)
+        {
+            PointerCaptured = true;
+            _pressed = blocker as UIPointerTarget;
+            _pressed?.OnPressBegan(canvas);
+        }
+    }
+
+    private void End(Vector2 screen, Vector2 canvas, bool lifted)
+    {
+        _travelled = MathF.Max(_travelled, Vector2.Distance(_pressStart, screen));
+        var target = _pressed;
+        _pressed = null;
+        if (target != null)
+        {
+            bool inside = lifted && target.IsInteractive && target.Contains(canvas) && _travelled <= MouseClickTolerance;
+            target.OnPressEnded(canvas, inside);
         }
     }
 

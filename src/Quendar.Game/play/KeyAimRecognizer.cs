@@ -8,8 +8,9 @@ namespace Quendar.Game.play;
 /// Aiming without a pointer. The left and right arrow keys (or A and D) turn the aim around the
 /// slicer's corner, Shift held turns it finely, and the gamepad's left stick points it; Space,
 /// Enter or the pad's A button shoot. The aim starts along the corner's inward bisector at every
-/// new corner and never leaves the corner's angle, so every aim it offers hits a wall. The guide
-/// shows from the first turn of the aim on, as a drag shows it.
+/// new corner and turns no further than the field's aim limits (<see cref="Stage.TryGetAimLimits"/>),
+/// which the pointer's aims keep too, so every aim it offers cuts a piece a player sees. The
+/// guide shows from the first turn of the aim on, as a drag shows it.
 /// </summary>
 public sealed class KeyAimRecognizer
 {
@@ -19,7 +20,7 @@ public sealed class KeyAimRecognizer
     /// <summary>Degrees per second with Shift held as well.</summary>
     public const float _FineTurnSpeed = 8f;
 
-    /// <summary>Degrees kept clear of either edge of the corner.</summary>
+    /// <summary>Degrees a shot straight at the opposite corner, which the field refuses, is turned aside.</summary>
     public const float _EdgeMargin = 0.5f;
 
     /// <summary>Stick deflection below which the stick is taken as centred.</summary>
@@ -56,7 +57,13 @@ public sealed class KeyAimRecognizer
         }
         var stage = play._stage;
         var bisector = stage.GetDirectionOnEdge(start);
-        float limit = MathF.Max(0f, HalfAngle(stage, start, bisector) - _EdgeMargin);
+        // Counter-clockwise offsets turn towards the previous corner, clockwise ones towards the next.
+        float upper = 0f, lower = 0f;
+        if (stage.TryGetAimLimits(start, out var towardsNext, out var towardsPrevious))
+        {
+            upper = MathF.Max(0f, SignedAngle(bisector, towardsPrevious));
+            lower = MathF.Min(0f, SignedAngle(bisector, towardsNext));
+        }
 
         bool moved = false;
         int turn = (Held(Key.Left) || Held(Key.A) ? 1 : 0) - (Held(Key.Right) || Held(Key.D) ? 1 : 0);
@@ -72,7 +79,7 @@ public sealed class KeyAimRecognizer
             _offset = SignedAngle(bisector, new Vector3(stick, 0f));
             moved = true;
         }
-        _offset = Math.Clamp(_offset, -limit, limit);
+        _offset = Math.Clamp(_offset, lower, upper);
 
         Vector3 corner = start._transform.Position;
         target = corner + Rotate(bisector, _offset);
@@ -82,7 +89,7 @@ public sealed class KeyAimRecognizer
         {
             // Straight ahead can be the opposite corner itself (so on every corner of the opening
             // square), which the field refuses; the shot goes a hair to one side of it instead.
-            _offset = _offset + _EdgeMargin <= limit ? _offset + _EdgeMargin : _offset - _EdgeMargin;
+            _offset = _offset + _EdgeMargin <= upper ? _offset + _EdgeMargin : _offset - _EdgeMargin;
             target = corner + Rotate(bisector, _offset);
             target.Z = 0f;
             moved = true;
@@ -97,21 +104,6 @@ public sealed class KeyAimRecognizer
 
     // A key tapped between two frames counts for one frame of turning.
     private static bool Held(Key key) => GameInput.GetKey(key) || GameInput.GetKeyDown(key);
-
-    // Half the figure's angle at the corner: between the bisector and the way to either neighbour.
-    private static float HalfAngle(Stage stage, Point start, Vector3 bisector)
-    {
-        Vector3 s = start._transform.Position;
-        Vector3 neighbour = start == stage._point_Inner_Right || start == stage._point_Inner_Left
-            ? stage._PointPosition_Top
-            : stage._PointPosition_Right;
-        var toNeighbour = PlaneMath.Unit(PlaneMath.Flat(neighbour - s));
-        if (toNeighbour == Vector3.Zero || bisector == Vector3.Zero)
-        {
-            return 0f;
-        }
-        return MathF.Acos(Math.Clamp(Vector3.Dot(bisector, toNeighbour), -1f, 1f)) * Calculator.Rad2Deg;
-    }
 
     private static float SignedAngle(Vector3 from, Vector3 to) =>
         MathF.Atan2(PlaneMath.CrossZ(from, to), (from.X * to.X) + (from.Y * to.Y)) * Calculator.Rad2Deg;

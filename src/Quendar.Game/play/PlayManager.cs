@@ -295,12 +295,13 @@ public sealed class PlayManager : Component
         return true;
     }
 
+    // Every way of aiming comes through here, so the pointer's aims keep the same limits as the keys'.
     private Vector3 GetAimDirection(Vector3 touchPosition)
     {
         var d = touchPosition - _slicer._shootStartPoint.Transform.Position;
         d.Z = 0f;
         float length = d.Length();
-        return length > 0f ? d / length : Vector3.Zero;
+        return length > 0f ? _stage.KeepAimVisible(_slicer._shootStartPoint, d / length) : Vector3.Zero;
     }
 
     /// <summary>Aim preview while the player drags: the guide line and the piece that would be cut off.</summary>

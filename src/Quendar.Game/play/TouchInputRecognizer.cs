@@ -58,6 +58,11 @@ public static class TouchInputRecognizer
                     break;
                 }
                 SetInputStart();
+                // A press lifted within the same frame is a tap: a swipe that never moved.
+                if (touch.EndsInFrame && _currentSwipe != null)
+                {
+                    SetInputEnd(_currentSwipe);
+                }
                 break;
             case TouchPhase.Moved when _currentSwipe != null:
                 SetInputStay(_currentSwipe);

@@ -8,10 +8,12 @@ using Quendar.Engine.Platform;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
+using Quendar.Engine.UI;
 using Quendar.Game.app;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.stage;
-using Quendar.Game.common;
+using Quendar.Game.ui;
 
 namespace Quendar.Game.sandbox;
 
@@ -19,7 +21,8 @@ namespace Quendar.Game.sandbox;
 /// The slicing sandbox: the game's field and slicer on their own, with no turns, red-ball
 /// logic, score, interface or saving. Space shoots at 75 degrees; the first shot cuts three
 /// times (a normal move and two bounces), every later one once. Q, W, E, A, S and D change the
-/// time scale. Its field, slicer and ball are the game's, given the sandbox's own rules.
+/// time scale, R starts afresh and Escape ends the program; a legend at the top says so. Its
+/// field, slicer and ball are the game's, given the sandbox's own rules.
 /// </summary>
 public sealed class SS_Main : IFrameEntry, IFixedStepEntry
 {
@@ -60,6 +63,16 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
     public Renderer _enemy_1 = null!;
     public Renderer _enemy_2 = null!;
     public readonly List<CreateEffect> _createEffect_List = new();
+
+    /// <summary>The legend's lines, top first: the keys, then the time scale and the cuts to come.</summary>
+    public UILabel[] _legend = [];
+
+    // The cut-off piece each marker rides on, while it does.
+    private Triangle? _piece_1;
+    private Triangle? _piece_2;
+    private float _shownTimeScale = float.NaN;
+    private int _shownCuts = -1;
+    private bool _shownMoving;
 
     /// <summary>Moves left in the current chain; 3 when the scene is made and never reset.</summary>
     public int _ballCount = 3;
@@ -109,6 +122,8 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
 
         main._enemy_1 = Marker(root.Transform, "Enemy_1", _markerPosition_1);
         main._enemy_2 = Marker(root.Transform, "Enemy_2", _markerPosition_2);
+        main._legend = Legend(host.UIRoot.Transform);
+        main.RefreshLegend();
 
         host.AddFixedStepEntry(main);
         host.AddFrameEntry(main);
@@ -127,6 +142,48 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
         return renderer;
     }
 
+    private const float LegendFontSize = 34f;
+
+    private static UILabel[] Legend(Transform canvas)
+    {
+        if (UIFactory.Font == null)
+        {
+            FontHolder.Initialize(Application.SystemLanguage);
+            var asset = FontHolder.GetFont();
+            UIFactory.Font = new UIFont(asset.Name, asset.RelativePath);
+        }
+        string[] keys =
+        [
+            "Space  shoot      R  start again      Esc  leave",
+            "Q / E  time x0.9 / x1.1      A / D  time -0.1 / +0.1",
+            "S  stop time      W  normal time",
+            "",
+        ];
+        var lines = new UILabel[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            lines[i] = UIFactory.Label(canvas, "Legend_" + i, keys[i], LegendFontSize, Color.White, new Vector2(0f, 900f - (i * 50f)));
+        }
+        return lines;
+    }
+
+    // Rebuilt only when what it shows changes.
+    private void RefreshLegend()
+    {
+        // The first shot cuts three times and every later one once.
+        int cuts = Math.Max(_ballCount, 1);
+        bool moving = _slicer._IsOnMove;
+        if (_shownTimeScale == Time.TimeScale && _shownCuts == cuts && _shownMoving == moving)
+        {
+            return;
+        }
+        _shownTimeScale = Time.TimeScale;
+        _shownCuts = cuts;
+        _shownMoving = moving;
+        _legend[^1].Text = "Time scale " + Time.TimeScale.ToString("0.00", CultureInfo.InvariantCulture)
+            + (moving ? "      Cuts left " : "      Next shot cuts ") + cuts.ToString(CultureInfo.InvariantCulture);
+    }
+
     // Half the view's height is 1.4 stage widths over two (7), on a window wider than tall. A
     // window taller than wide keeps that width across instead (half its height 12.4 on a
     // 1080 × 1920 window): 7 there would leave the view 7.9 across, and the field, 10 across,
@@ -139,6 +196,15 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
 
     public void OnFrame()
     {
+        if (GameInput.GetKeyDown(Key.Escape))
+        {
+            // The sandbox is a mode of its own: leaving it ends the program.
+            Application.Quit();
+        }
+        if (GameInput.GetKeyDown(Key.R))
+        {
+            Reset();
+        }
         if (GameInput.GetKeyDown(Key.Space))
         {
             Shoot();
@@ -149,8 +215,62 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
         {
             _createEffect_List[i].Advance();
         }
+        DropFallenMarker(_enemy_1, ref _piece_1);
+        DropFallenMarker(_enemy_2, ref _piece_2);
         TimeScaleKeys();
+        RefreshLegend();
         FitCamera();
+    }
+
+    /// <summary>The field, the slicer, the markers, the move count and the time scale as the scene began.</summary>
+    public void Reset()
+    {
+        _stage.Reset(new StageData(_StageWidth));
+        _slicer.Reset(_stage._point_Inner_Bottom);
+        _ballCount = 3;
+        PlaceMarker(_enemy_1, _markerPosition_1);
+        PlaceMarker(_enemy_2, _markerPosition_2);
+        _piece_1 = null;
+        _piece_2 = null;
+        SetTimeScale(1f);
+        _shownCuts = -1;
+    }
+
+    private void PlaceMarker(Renderer marker, Vector3 position)
+    {
+        marker.Transform.SetParent(_transform, false);
+        marker.Transform.LocalPosition = position;
+        marker.Transform.LocalRotation = 0f;
+        float d = 2f * _StageWidth * 0.012f;
+        marker.Transform.LocalScale = new Vector3(d, d, d);
+        marker.GameObject.SetActive(true);
+    }
+
+    // A marker cut off the field rides on its piece as the piece falls away.
+    private void CatchMarker(Renderer marker, ref Triangle? ridesOn, Triangle? piece)
+    {
+        if (ridesOn != null || piece == null || !marker.GameObject.ActiveSelf)
+        {
+            return;
+        }
+        var p = marker.Transform.Position;
+        if (piece.Contains(new Vector3(p.X, p.Y, 0f)))
+        {
+            marker.Transform.SetParent(piece._transform, true);
+            ridesOn = piece;
+        }
+    }
+
+    // Once its piece has gone back to the pool the marker is gone too, and leaves the pooled piece.
+    private void DropFallenMarker(Renderer marker, ref Triangle? ridesOn)
+    {
+        if (ridesOn == null || ridesOn.GameObject.ActiveSelf)
+        {
+            return;
+        }
+        ridesOn = null;
+        marker.Transform.SetParent(_transform, true);
+        marker.GameObject.SetActive(false);
     }
 
     public void OnFixedStep() => _slicer.FixedAdvance();
@@ -163,7 +283,10 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
             return;
         }
         var dir = Calculator.Vector2To3(Calculator.Vector2XYForce(_ShootAngle, 1f));
-        if (_slicer.MoveAlong(_stage, dir, 0, _callback_NormalMoveEnd))
+        // Cuts can turn the field until 75 degrees no longer points into it from the slicer's
+        // corner; the shot then goes into the field along the corner's bisector.
+        if (_slicer.MoveAlong(_stage, dir, 0, _callback_NormalMoveEnd)
+            || _slicer.MoveAlong(_stage, _stage.GetDirectionOnEdge(_slicer._shootStartPoint), 0, _callback_NormalMoveEnd))
         {
             _slicer.SetState_NormalMove();
         }
@@ -173,6 +296,8 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
     {
         var result = _slicer.Cut(_stage);
         _slicer.SetNewStartPoint(result._NewStartPoint);
+        CatchMarker(_enemy_1, ref _piece_1, result._Triangle);
+        CatchMarker(_enemy_2, ref _piece_2, result._Triangle);
         _ballCount--;
     }
 

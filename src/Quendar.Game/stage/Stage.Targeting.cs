@@ -51,6 +51,65 @@ public sealed partial class Stage
         return null;
     }
 
+    /// <summary>
+    /// The least distance, in world units, between a shot's contact and the corner the shot cuts
+    /// off: a ball's diameter (0.24 on a field 10 wide), so every shot cuts a piece a player sees.
+    /// </summary>
+    public float _MinCutDepth => 2f * _rules._BallRadius;
+
+    /// <summary>
+    /// The two aims from <paramref name="startPoint"/> that bound the shots cutting a visible
+    /// piece: towards the points <see cref="_MinCutDepth"/> along the far walls from the corner's
+    /// two neighbours (or the walls' middles, on walls shorter than two depths). Every aim
+    /// between them, the bisector included, cuts at least that deep. False for a point that is
+    /// no corner, or a corner too narrow to leave any such aim.
+    /// </summary>
+    public bool TryGetAimLimits(Point startPoint, out Vector3 towardsNext, out Vector3 towardsPrevious)
+    {
+        towardsNext = towardsPrevious = Vector3.Zero;
+        var c = startPoint == null ? Corner.None : CornerOf(startPoint);
+        if (c == Corner.None)
+        {
+            return false;
+        }
+        ref readonly var row = ref Corners[(int)c];
+        Vector3 s = startPoint!._transform.Position;
+        Vector3 opposite = GetCornerPosition(row.Opposite);
+        towardsNext = PlaneMath.Unit(PlaneMath.Flat(DepthPoint(GetCornerPosition(row.Next), opposite) - s));
+        towardsPrevious = PlaneMath.Unit(PlaneMath.Flat(DepthPoint(GetCornerPosition(row.Previous), opposite) - s));
+        // The next corner lies clockwise of every aim into the figure, the previous one counter-clockwise.
+        return PlaneMath.CrossZ(towardsNext, towardsPrevious) > 0f;
+    }
+
+    private Vector3 DepthPoint(Vector3 neighbour, Vector3 opposite)
+    {
+        Vector3 along = PlaneMath.Flat(opposite - neighbour);
+        float length = along.Length();
+        return length > 0f ? neighbour + along * (MathF.Min(_MinCutDepth, length * 0.5f) / length) : neighbour;
+    }
+
+    /// <summary>
+    /// An aim into the corner's angle brought inside its <see cref="TryGetAimLimits"/>, so it cuts
+    /// a piece a player sees; an aim out of the angle stays as it is, to be refused.
+    /// </summary>
+    public Vector3 KeepAimVisible(Point startPoint, Vector3 dir)
+    {
+        if (!PlaneMath.IsValidAim(dir) || GetTargetWall(startPoint, dir) == null
+            || !TryGetAimLimits(startPoint, out var towardsNext, out var towardsPrevious))
+        {
+            return dir;
+        }
+        if (PlaneMath.CrossZ(dir, towardsNext) > 0f)
+        {
+            return towardsNext;
+        }
+        if (PlaneMath.CrossZ(dir, towardsPrevious) < 0f)
+        {
+            return towardsPrevious;
+        }
+        return dir;
+    }
+
     // Positive when the corner lies counter-clockwise of the aim line.
     private static float Side(Vector3 dir, Vector3 toCorner) => PlaneMath.CrossZ(dir, PlaneMath.Unit(PlaneMath.Flat(toCorner)));
 

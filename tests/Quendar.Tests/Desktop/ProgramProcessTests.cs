@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 
 namespace Quendar.Tests.Desktop;
@@ -101,6 +102,113 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Contains("\"_reducedMotion\":true", File.ReadAllText(Path.Combine(_root, "data", "Quendar", "d2")));
         // What the starts compiled, for the next start of each, in the cache folder.
         Assert.Equal(["game.jitprofile", "sandbox.jitprofile"], Directory.GetFiles(Path.Combine(_root, "cache", "Quendar")).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_ends_and_a_killed_copy_leaves_no_lock_behind()
+    {
+        using var display = PrivateDisplay.Start();
+        using (var first = Run(display))
+        {
+            using var x = new XClient(display.Name);
+            x.Minimise(first.Window);
+            Thread.Sleep(300);
+            Assert.False(IsShown(display, first.Window));
+
+            using var second = GameProcess.Start(display, _root, Environment);
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(20)), "the second copy kept running: " + string.Join("\n", second.Output));
+            Assert.Equal(Program.ExitAlreadyRunning, second.ExitCode);
+            string folder = Path.Combine(_root, "data", "Quendar");
+            Assert.Contains("Quendar is already running with this data folder (" + folder + ").", second.Output);
+            Assert.False(first.HasExited);
+            // The running copy shows its window again.
+            var shown = Stopwatch.StartNew();
+            while (!IsShown(display, first.Window) && shown.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Thread.Sleep(50);
+            }
+            Assert.True(IsShown(display, first.Window), "the first copy's window stayed minimised");
+
+            // Another data folder is another game.
+            var elsewhere = Environment;
+            elsewhere["XDG_DATA_HOME"] = Path.Combine(_root, "other-data");
+            using var third = GameProcess.Start(display, _root, elsewhere, QuitAfterFirstFrameArgument);
+            Assert.True(third.WaitForExit(TimeSpan.FromSeconds(30)));
+            Assert.Equal(0, third.ExitCode);
+
+            first.Kill();
+        }
+        string log = string.Join('\n', Directory.GetFiles(Path.Combine(State, "Quendar"), "*.log").Select(File.ReadAllText));
+        Assert.Contains("Quendar is already running with this data folder", log);
+
+        using var after = GameProcess.Start(display, _root, Environment, QuitAfterFirstFrameArgument);
+        Assert.True(after.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, after.ExitCode);
+        Assert.Contains("first frame", after.Output);
+    }
+
+    [Fact]
+    public void Escape_in_the_sandbox_ends_the_program()
+    {
+        using var display = PrivateDisplay.Start();
+        using var sandbox = Run(display, "--sandbox");
+        sandbox.Key("Escape");
+        Assert.True(sandbox.WaitForExit(TimeSpan.FromSeconds(10)), "the sandbox stayed open");
+        Assert.Equal(0, sandbox.ExitCode);
+    }
+
+    [Fact]
+    public void Quick_clicks_in_the_window_page_through_the_first_rules_and_start_a_game()
+    {
+        // Screen pixels on the 540 × 960 window: the rules' picture and the title's play button.
+        (int X, int Y) picture = (270, 408), play = (270, 341);
+        using var display = PrivateDisplay.Start();
+        using var game = Run(display);
+        Assert.False(GameProcess.IsOrange(game.Screenshot(), play.X, play.Y), "the first rules are not over the title");
+
+        // Five phases, then the click that closes them.
+        for (int i = 0; i < 5; i++)
+        {
+            game.QuickClick(picture.X, picture.Y);
+            Thread.Sleep(250);
+        }
+        Thread.Sleep(700);
+        Assert.True(GameProcess.IsOrange(game.Screenshot(), play.X, play.Y), "the rules did not close");
+
+        game.QuickClick(play.X, play.Y);
+        Thread.Sleep(1000);
+        Assert.False(GameProcess.IsOrange(game.Screenshot(), play.X, play.Y), "the play button did not start a game");
+        Close(game);
+    }
+
+    // Mapped, as a window the player can see is.
+    private static bool IsShown(PrivateDisplay display, ulong window)
+    {
+        var (code, text) = ChildProcess.Run("xdotool", ["search", "--onlyvisible", "--name", "^Quendar$"], new Dictionary<string, string> { ["DISPLAY"] = display.Name }, TimeSpan.FromSeconds(10));
+        return code == 0 && text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Contains(window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private const string QuitAfterFirstFrameArgument = Program.QuitAfterFirstFrame;
+
+    [Fact]
+    public void Without_a_sound_device_the_console_says_so_once_and_the_sound_library_speaks_only_to_the_log()
+    {
+        using var display = PrivateDisplay.Start();
+        var environment = Environment;
+        // No sound server to reach and no card by that name, whatever the machine has.
+        environment["PULSE_SERVER"] = "unix:" + Path.Combine(_root, "no-pulse");
+        environment["ALSA_CARD"] = "no-such-card";
+        using var game = GameProcess.Start(display, _root, environment, QuitAfterFirstFrameArgument);
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, game.ExitCode);
+
+        var said = game.Output.ToList();
+        Assert.Contains("first frame", said);
+        Assert.Single(said, l => l.Contains("without sound", StringComparison.Ordinal));
+        Assert.DoesNotContain(said, l => l.Contains("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO", StringComparison.Ordinal)
+            || l.Contains("miniaudio", StringComparison.OrdinalIgnoreCase) || l.Contains("Raylib", StringComparison.Ordinal));
+        string log = File.ReadAllText(Path.Combine(State, "Quendar", DesktopLogging.FileName));
+        Assert.Contains("[DBG] Raylib: AUDIO:", log);
     }
 
     private GameProcess Run(PrivateDisplay display, params string[] args)

@@ -168,6 +168,13 @@ public class GameDriver : IDisposable
         PointerUp(screen);
     }
 
+    /// <summary>A press and release that both fall within one frame, which runs.</summary>
+    public void QuickTap(Vector2 screen)
+    {
+        Input.Click(screen);
+        Frame();
+    }
+
     /// <summary>A tap where the player sees the button.</summary>
     public void Tap(UIButton button) => Tap(ScreenOf(button.GameObject));
 

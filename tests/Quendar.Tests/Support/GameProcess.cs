@@ -164,6 +164,13 @@ internal sealed class GameProcess : IDisposable
         XDoTool("mousemove", "--window", w, Num(x), Num(y), "mousedown", "1", "sleep", "0.05", "mouseup", "1");
     }
 
+    /// <summary>A press and release sent together, so both reach the game between two of its frames, as a touchpad tap does.</summary>
+    public void QuickClick(int x, int y)
+    {
+        string w = Num(Window);
+        XDoTool("mousemove", "--window", w, Num(x), Num(y), "mousedown", "1", "mouseup", "1");
+    }
+
     /// <summary>SIGKILL: the process gets no chance to flush, close or clean anything.</summary>
     public void Kill()
     {

@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputFeed
     private readonly HashSet<Key> _held = new();
     private readonly List<GamepadButton> _buttonPresses = new();
     private Vector2 _stick;
+    private bool _click;
 
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 Position { get; private set; }
@@ -28,6 +29,14 @@ public sealed class ScriptedInput : IInputFeed
     public void MoveTo(Vector2 position) => Position = position;
 
     public void Release() => Down = false;
+
+    /// <summary>A press and its release at <paramref name="position"/>, both within the next frame, as a quick click or a touchpad tap arrives.</summary>
+    public void Click(Vector2 position)
+    {
+        Position = position;
+        Down = false;
+        _click = true;
+    }
 
     /// <summary>The key counts as pressed in the next frame only.</summary>
     public void PressKey(Key key) => _presses.Add(key);
@@ -51,11 +60,13 @@ public sealed class ScriptedInput : IInputFeed
         _stick = default;
         Position = default;
         Down = false;
+        _click = false;
     }
 
     public void Feed(InputState input)
     {
-        input.FeedPointer(Position, Down);
+        input.FeedPointer(Position, Down, _click, _click);
+        _click = false;
         for (int k = 0; k < (int)Key.Count; k++)
         {
             input.FeedKey((Key)k, _held.Contains((Key)k));

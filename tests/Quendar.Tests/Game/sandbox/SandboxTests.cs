@@ -99,6 +99,81 @@ public sealed class SandboxTests : IDisposable
     }
 
     [Fact]
+    public void Every_space_press_shoots_even_when_75_degrees_no_longer_points_into_the_field()
+    {
+        Assert.Equal(3, ShootAndSettle());
+        for (int shot = 2; shot <= 6; shot++)
+        {
+            Assert.True(ShootAndSettle() >= 1, "shot " + shot + " cut nothing");
+        }
+    }
+
+    [Fact]
+    public void R_puts_the_field_the_slicer_the_markers_the_moves_and_the_time_scale_back()
+    {
+        var marker = _main._enemy_2.Transform.Position;
+        ShootAndSettle();
+        Frame(Key.D);
+        ShootAndSettle();
+
+        Frame(Key.R);
+
+        Assert.Same(Stage._point_Inner_Bottom, Slicer._shootStartPoint);
+        Near(new Vector3(0f, -5f, 0f), Stage._PointPosition_Bottom);
+        Near(new Vector3(5f, 0f, 0f), Stage._PointPosition_Right);
+        Near(marker, _main._enemy_2.Transform.Position);
+        Assert.True(_main._enemy_2.GameObject.ActiveInHierarchy);
+        Assert.Equal(3, _main._ballCount);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(3, ShootAndSettle());
+    }
+
+    [Fact]
+    public void A_red_marker_in_the_cut_off_piece_falls_with_it_and_is_gone_when_the_piece_is()
+    {
+        var start = _main._enemy_2.Transform.Position;
+        var other = _main._enemy_1.Transform.Position;
+        Frame(Key.Space);
+        bool moved = false;
+        for (int i = 0; i < 600 && _main._enemy_2.GameObject.ActiveInHierarchy; i++)
+        {
+            Frame();
+            moved |= Vector3.Distance(start, _main._enemy_2.Transform.Position) > 0.5f;
+        }
+        Assert.True(moved, "the marker stayed where it was");
+        Assert.False(_main._enemy_2.GameObject.ActiveInHierarchy);
+        // The other marker, left inside the field, stays.
+        Near(other, _main._enemy_1.Transform.Position);
+        Assert.True(_main._enemy_1.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Escape_leaves_the_sandbox_and_a_legend_names_the_keys_the_time_scale_and_the_cuts_left()
+    {
+        string Legend() => string.Join("\n", _main._legend.Select(l => l.Text));
+        Assert.Contains("Space", Legend());
+        Assert.Contains("Esc", Legend());
+        Assert.Contains("Time scale 1.00", Legend());
+        Assert.Contains("Next shot cuts 3", Legend());
+        Frame(Key.D);
+        ShootAndSettle();
+        Assert.Contains("Time scale 1.10", Legend());
+        Assert.Contains("Next shot cuts 1", Legend());
+
+        var services = new HeadlessPlatformServices();
+        Application.Configure(services, null);
+        try
+        {
+            Frame(Key.Escape);
+        }
+        finally
+        {
+            Application.Configure(new HeadlessPlatformServices(), null);
+        }
+        Assert.True(services.QuitRequested);
+    }
+
+    [Fact]
     public void A_press_while_the_slicer_moves_is_ignored()
     {
         Frame(Key.Space);

@@ -143,6 +143,18 @@ public sealed class KeyAndPadPlayTests : IDisposable
         Assert.True(MathF.Abs(MathF.Atan2(direction.X, direction.Y) * 57.29578f) <= 1f, "the shot went " + direction);
     }
 
+    // The stop of the aim turned clockwise, in degrees from the bisector: on the opening square
+    // about 43.05, the aim that meets the far wall a ball's diameter from the Right corner.
+    private float ClockwiseLimit()
+    {
+        var stage = _f.Play._stage;
+        var start = _f.Play._slicer._shootStartPoint;
+        Assert.True(stage.TryGetAimLimits(start, out var towardsNext, out _));
+        float limit = -MathF.Acos(Vector3.Dot(stage.GetDirectionOnEdge(start), towardsNext)) * 180f / MathF.PI;
+        Assert.InRange(limit, -43.1f, -43.0f);
+        return limit;
+    }
+
     [Fact]
     public void The_aim_starts_into_the_field_never_leaves_the_corners_angle_and_rests_while_paused()
     {
@@ -151,7 +163,7 @@ public sealed class KeyAndPadPlayTests : IDisposable
         _f.Input.HoldKey(Key.D);
         _f.Seconds(3);
         _f.Input.ReleaseKey(Key.D);
-        Assert.Equal(-(45f - KeyAimRecognizer._EdgeMargin), aim._offset, 3);
+        Assert.Equal(ClockwiseLimit(), aim._offset, 3);
 
         _f.Key(Key.Escape);
         Assert.Same(_f.PopUps._pause, PopUpController._currentPopUp);
@@ -159,7 +171,7 @@ public sealed class KeyAndPadPlayTests : IDisposable
         _f.Frames(10);
         _f.Input.ReleaseKey(Key.Left);
         _f.Key(Key.Enter);
-        Assert.Equal(-(45f - KeyAimRecognizer._EdgeMargin), aim._offset, 3);
+        Assert.Equal(ClockwiseLimit(), aim._offset, 3);
         Assert.False(_f.Play._slicer._IsOnMove);
 
         _f.Seconds(0.35);
@@ -169,6 +181,57 @@ public sealed class KeyAndPadPlayTests : IDisposable
         // The aim at the edge of the angle still hits a wall.
         _f.Key(Key.Enter);
         Assert.True(_f.Play._slicer._IsOnMove);
+    }
+
+    // The least a shot moves the corner it cuts off: a ball's diameter, 0.24 on a field 10 wide.
+    [Theory]
+    [InlineData("Left")]
+    [InlineData("Right")]
+    [InlineData("mouse")]
+    public void An_aim_at_the_edge_of_the_corner_still_cuts_a_piece_a_player_can_see(string how)
+    {
+        _f.Prepare(() =>
+        {
+            UserData._IsTutorialCleared = true;
+            UserData._PlayStatus = GameFixture.SavedGame(3, 2, GameFixture.StillBall(-0.5f, 3.5f));
+        });
+        _f.BootAndSettle();
+        var stage = _f.Play._stage;
+        Vector3[] Corners() => [stage._PointPosition_Right, stage._PointPosition_Top, stage._PointPosition_Left, stage._PointPosition_Bottom];
+        var before = Corners();
+        var start = _f.Play._slicer._shootStartPoint;
+        int score = _f.InGame._Score_Current;
+        if (how == "mouse")
+        {
+            // A third of a degree inside the edge from the Bottom corner to the Right one.
+            float a = (45f + 0.3f) * MathF.PI / 180f;
+            _f.AimAlong(new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            _f.Release();
+        }
+        else
+        {
+            var key = Enum.Parse<Key>(how);
+            var aim = _f.InGame._state_OnPlay._keyAim;
+            _f.Input.HoldKey(key);
+            float last = float.NaN;
+            Assert.True(_f.FramesUntil(() =>
+            {
+                bool still = aim._offset == last;
+                last = aim._offset;
+                return still;
+            }, 10), "the aim never stopped turning");
+            _f.Input.ReleaseKey(key);
+            _f.Key(Key.Space);
+        }
+
+        Assert.True(_f.Play._slicer._IsOnMove, "the shot was not taken");
+        Assert.True(_f.FramesUntil(() => !ReferenceEquals(start, _f.Play._slicer._shootStartPoint), 5), "the shot never cut");
+
+        var after = Corners();
+        float moved = before.Zip(after, Vector3.Distance).Max();
+        Assert.True(moved >= 2f * InGame_Imp._BallRadius - 1e-4f, $"the cut moved a corner by only {moved}");
+        Assert.Equal(0.24f, 2f * InGame_Imp._BallRadius, 4);
+        Assert.True(_f.FramesUntil(() => _f.InGame._Score_Current > score, 2), "the visible cut scored nothing");
     }
 
     [Fact]

@@ -136,5 +136,7 @@ public class CleanExitTests(ITestOutputHelper output)
     }
 
     private static string Snapshot(string folder) =>
-        string.Join('\n', Directory.EnumerateFiles(folder).Order().Select(f => Path.GetFileName(f) + "=" + File.ReadAllText(f)));
+        string.Join('\n', Directory.EnumerateFiles(folder).Order()
+            .Where(f => Path.GetFileName(f) != DataFolderLock.FileName)
+            .Select(f => Path.GetFileName(f) + "=" + File.ReadAllText(f)));
 }

@@ -56,7 +56,7 @@ internal static class RestartCheck
                 }
                 else
                 {
-                    Assert.Contains(name, SaveFiles.Concat(LeaderboardFiles));
+                    Assert.Contains(name, SaveFiles.Concat(LeaderboardFiles).Append(DataFolderLock.FileName).Append(DataFolderLock.RaiseFileName));
                 }
                 File.Copy(file, Path.Combine(scratch, name));
             }

@@ -46,8 +46,10 @@ public class SandboxWindowTests(WindowFixture fixture)
         var centre = sandbox._stage._Center;
         var (fx, fy) = PixelOf(centre.X, centre.Y);
         Assert.True(Pixels.Near(after.GetPixel(fx, fy), floor, 6), $"the field that is left: {Pixels.Show(after.GetPixel(fx, fy))}");
-        // The red-ball markers stand where they were put, whatever was cut.
+        // The red-ball marker in the field stays where it was put; the one cut off went with its piece.
+        var (kx, ky) = PixelOf(-2f, 1.5f);
+        Assert.True(Pixels.Near(after.GetPixel(kx, ky), ColorSet._Color_Enemy, 8), $"the marker left in the field: {Pixels.Show(after.GetPixel(kx, ky))}");
         var (mx, my) = PixelOf(2.5f, -1f);
-        Assert.True(Pixels.Near(after.GetPixel(mx, my), ColorSet._Color_Enemy, 8), $"the marker: {Pixels.Show(after.GetPixel(mx, my))}");
+        Assert.True(Pixels.Near(after.GetPixel(mx, my), background, 6), $"where the cut-off marker was: {Pixels.Show(after.GetPixel(mx, my))}");
     }
 }
