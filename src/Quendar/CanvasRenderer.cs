@@ -121,6 +121,33 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         {
             DrawNode(children[i].GameObject, world, look);
         }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIButton { ShowsFocusRing: true } focused)
+            {
+                DrawFocusRing(focused, world);
+            }
+        }
+    }
+
+    // A ring round the focused button, of whole pixels at any window size, so the keyboard's place
+    // shows at a glance over any plate.
+    private void DrawFocusRing(UIButton button, in Matrix4x4 world)
+    {
+        var scale = PixelScale(world);
+        float w = button.Size.X * scale.X;
+        float h = button.Size.Y * scale.Y;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        float thick = MathF.Max(UIButton.FocusRingWidth, MathF.Round(MathF.Min(w, h) * 0.04f));
+        float gap = MathF.Max(UIButton.FocusRingGap, thick);
+        float half = thick * 0.5f;
+        float radius = (MathF.Min(w, h) * 0.3f) + gap + half;
+        var centre = ToScreen(world, Vector2.Zero);
+        int n = RoundedRect(centre, (w * 0.5f) + gap + half, (h * 0.5f) + gap + half, radius);
+        StrokePolyline(n, thick, closed: true, UIButton.FocusRingColor);
     }
 
     private static Vector2 ToScreen(in Matrix4x4 world, Vector2 local)

@@ -9,15 +9,19 @@ using Quendar.Game.save;
 namespace Quendar.Game.ui;
 
 /// <summary>
-/// The title page's own panel: the game's name, the play button and the rows that open the
-/// makers' social page, rate the game in the store and share it. A row whose address was not
-/// given in the deployment settings is left out, since its button would open nothing.
+/// The title page's own panel: the game's name, the play button with the best score under it,
+/// and the rows that open the makers' social page, rate the game in the store, share it and
+/// (on the desktop) quit. A row whose address was not given in the deployment settings is left
+/// out, since its button would open nothing. The page covers the world behind it: the next
+/// game's field waits there, far out and too small to read, for the camera to fly into.
 /// </summary>
 public sealed class Director_Title
 {
     private const float RowHeight = 150f;
     private const float TileSize = 116f;
-    private const float RowsTop = -470f;
+    // Under the top row there is room for five more: the rows offered today leave one free for
+    // a settings row before quit.
+    private const float RowsTop = -120f;
 
     public readonly SceneObject _root;
     public readonly UILabel _label_Name;
@@ -40,6 +44,12 @@ public sealed class Director_Title
     public readonly UIButton _button_Share;
     public readonly UIButton _button_Catalogue;
     public readonly UIButton _button_Play;
+    public readonly UILabel _label_Best;
+    public readonly UISprite _texture_Cover;
+    public readonly UISprite _texture_Quit;
+    public readonly UIShape _texture_Quit_Icon;
+    public readonly UILabel _label_Quit;
+    public readonly UIButton _button_Quit;
     public readonly Transform _tweener_Catalogue;
 
     private readonly ButtonFocus _focus;
@@ -47,11 +57,13 @@ public sealed class Director_Title
     public Director_Title(Transform parent)
     {
         _root = UIFactory.Group(parent, "Title");
+        _texture_Cover = UIFactory.Panel(_root.Transform, "Cover", UIFactory.FullScreen, default, Vector2.Zero);
         _label_Name = UIFactory.Label(_root.Transform, "Title Name", "QUENDAR", 190f, default, new Vector2(0f, 640f));
 
         _button_Play = UIFactory.Button(_root.Transform, "Play", new Vector2(560f, 180f), new Vector2(0f, 330f));
         _texture_Play = UIFactory.Panel(_button_Play.Transform, "Play Plate", _button_Play.Size, default, Vector2.Zero, 90f);
         _label_Play = UIFactory.Label(_button_Play.Transform, "Play Caption", "", 100f, default, Vector2.Zero, maxWidth: 480f);
+        _label_Best = UIFactory.Label(_root.Transform, "Best Score", "", 60f, default, new Vector2(0f, 160f), maxWidth: 900f);
 
         // The social page's icon is a badge of its own colours; the others are white on a coloured tile.
         _button_FacebookPage = Row("FacebookPage", false, UIIcons.HeartBadge(ColorSet_Common._Color_FacebookBlue), out _, out _texture_FacebookPage_Icon, out _label_FacebookPage);
@@ -62,7 +74,9 @@ public sealed class Director_Title
         _button_Catalogue = Row("Catalogue", true, UIIcons.Star, out var catalogue, out _texture_Catalogue_Icon, out _label_Catalogue);
         _texture_Catalogue = catalogue!;
         _tweener_Catalogue = _button_Catalogue.Transform;
-        _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue], _button_Play);
+        _button_Quit = Row("Quit", true, UIIcons.Cross, out var quit, out _texture_Quit_Icon, out _label_Quit);
+        _texture_Quit = quit!;
+        _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Quit], _button_Play);
         _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", 40f, default, new Vector2(-250f, 50f));
     }
 
@@ -119,15 +133,26 @@ public sealed class Director_Title
         _label_Play.Color = white;
         _label_Play.Text = TextSet_Common._Play;
 
+        _texture_Cover.Color = ColorSet._Color_Background;
+        _label_Best.Color = ColorSet._Color_ButtonFrame;
+        var gray = ColorSet_Common._Color_TextGray;
+        _texture_Quit.Color = gray;
+        _texture_Quit_Icon.Color = white;
+        _label_Quit.Color = ColorSet._Color_ButtonFrame;
+        _label_Quit.Text = TextSet._Title_Quit;
+
         Listen(_button_FacebookPage, ButtonResponse_FacebookPage);
         Listen(_button_Rating, ButtonResponse_Rating);
         Listen(_button_Share, ButtonResponse_Share);
         Listen(_button_Catalogue, ButtonResponse_Catalogue);
         Listen(_button_Play, ButtonResponse_Play);
+        Listen(_button_Quit, Application.Quit);
 
         _button_Catalogue.GameObject.SetActive(false);
         _button_FacebookPage.GameObject.SetActive(AppConfig._FacebookPage_URL.Length > 0);
         _button_Rating.GameObject.SetActive(AppConfig._Market_URL.Length > 0);
+        // A phone's app is left from the system, not from a button of its own.
+        _button_Quit.GameObject.SetActive(Application.Platform == RuntimePlatform.Other);
         LayOutRows();
     }
 
@@ -141,7 +166,7 @@ public sealed class Director_Title
     private void LayOutRows()
     {
         float y = RowsTop;
-        foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue })
+        foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Quit })
         {
             if (row.GameObject.ActiveSelf)
             {
@@ -161,6 +186,7 @@ public sealed class Director_Title
 
     public void Refresh()
     {
+        _label_Best.Text = TextSet.BestScoreText(UserData._Score_Best);
         _label_Catalogue.Text = TextSet_Common._OtherGames;
         _tweener_Catalogue.LocalScale = Vector3.One;
     }

@@ -9,11 +9,12 @@ namespace Quendar.Game.ui;
 /// other language. Each filler assigns every text of its class, so nothing is merged across
 /// languages.
 /// </summary>
-public class TextSet : TextSet_Common
+public partial class TextSet : TextSet_Common
 {
     static TextSet()
     {
         Initialize_Text_English();
+        Initialize_PageText(SystemLanguage.English);
     }
 
     protected TextSet()
@@ -63,6 +64,7 @@ public class TextSet : TextSet_Common
                 Initialize_Text_English();
                 break;
         }
+        Initialize_PageText(language);
         _Language = language;
     }
 
