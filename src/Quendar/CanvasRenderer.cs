@@ -49,7 +49,17 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         }
     }
 
-    public void Draw(SceneObject root) => DrawNode(root, Matrix4x4.Identity, Look.None);
+    /// <summary>The smallest glyph height of the last frame's visible text, in window pixels (infinity when none was drawn), and its label.</summary>
+    public float SmallestTextPixels { get; private set; } = float.PositiveInfinity;
+
+    public UILabel? SmallestTextLabel { get; private set; }
+
+    public void Draw(SceneObject root)
+    {
+        SmallestTextPixels = float.PositiveInfinity;
+        SmallestTextLabel = null;
+        DrawNode(root, Matrix4x4.Identity, Look.None);
+    }
 
     public float MeasureLine(UIFont? font, ReadOnlySpan<byte> utf8Line)
     {
@@ -152,7 +162,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
 
     private static Vector2 ToScreen(in Matrix4x4 world, Vector2 local)
     {
-        float px = UICanvas.Scale(Screen.Height);
+        float px = UICanvas.Scale(Screen.Width, Screen.Height);
         float x = (local.X * world.M11) + (local.Y * world.M21) + world.M41;
         float y = (local.X * world.M12) + (local.Y * world.M22) + world.M42;
         return new Vector2((Screen.Width * 0.5f) + (x * px), (Screen.Height * 0.5f) - (y * px));
@@ -161,7 +171,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
     /// <summary>Screen pixels per local unit along each axis of <paramref name="world"/>.</summary>
     private static Vector2 PixelScale(in Matrix4x4 world)
     {
-        float px = UICanvas.Scale(Screen.Height);
+        float px = UICanvas.Scale(Screen.Width, Screen.Height);
         return new Vector2(MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12)) * px, MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22)) * px);
     }
 
@@ -270,6 +280,11 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         if (size < 0.5f)
         {
             return;
+        }
+        if (size < SmallestTextPixels && label.Color.A > 0.05f && label.Text.Length > 0)
+        {
+            SmallestTextPixels = size;
+            SmallestTextLabel = label;
         }
         var centre = ToScreen(world, Vector2.Zero);
         int lines = label.LineCount;

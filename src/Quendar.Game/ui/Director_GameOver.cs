@@ -78,6 +78,7 @@ public sealed class Director_GameOver
         _button_BackToHome = IconButton("Home", UIIcons.Home, new Vector2(-150f, -340f), out _texture_BackToHome, out _texture_Icon_Home, out _label_BackToHome);
         _button_Restart = IconButton("Restart", UIIcons.Restart, new Vector2(150f, -340f), out _texture_Restart, out _texture_Icon_Restart, out _label_Restart);
 
+        PageLayout.On(_root, LayOut);
         _focus = new ButtonFocus([_button_Leaderboard, _button_ShareScore, _button_BackToHome, _button_Restart], _button_Restart);
         _presentation = new Presentation(this);
         _onPosted = ok =>
@@ -91,6 +92,25 @@ public sealed class Director_GameOver
     }
 
     public bool IsShown => _root.ActiveSelf;
+
+    // Portrait: one column, the lines over the buttons. Landscape: the lines on the left, the
+    // buttons on the right.
+    private void LayOut(bool landscape)
+    {
+        float lines = landscape ? -500f : 0f;
+        float buttons = landscape ? 500f : 0f;
+        Place(_label_Title.Transform, lines, landscape ? 380f : 500f);
+        Place(_label_FinalScore.Transform, lines, landscape ? 200f : 340f);
+        Place(_label_Best.Transform, lines, landscape ? 70f : 220f);
+        Place(_label_Rank.Transform, lines, landscape ? -20f : 140f);
+        Place(_label_IsNewRecord.Transform, lines, landscape ? -170f : 40f);
+        Place(_button_Leaderboard.Transform, buttons, landscape ? 160f : -120f);
+        Place(_button_ShareScore.Transform, buttons, landscape ? 160f : -120f);
+        Place(_button_BackToHome.Transform, buttons - 150f, landscape ? -120f : -340f);
+        Place(_button_Restart.Transform, buttons + 150f, landscape ? -120f : -340f);
+    }
+
+    private static void Place(Transform t, float x, float y) => t.LocalPosition = new Vector3(x, y, 0f);
 
     /// <summary>Whether home and restart take a press yet.</summary>
     public bool AreExitsAlive => _button_Restart.IsInteractive && _button_BackToHome.IsInteractive;

@@ -22,6 +22,7 @@ public sealed class Director_Title
     // Under the top row there is room for five more: the rows offered today leave one free for
     // a settings row before quit.
     private const float RowsTop = -120f;
+    private const float LandscapeRowsTop = 375f;
 
     public readonly SceneObject _root;
     public readonly UILabel _label_Name;
@@ -53,6 +54,7 @@ public sealed class Director_Title
     public readonly Transform _tweener_Catalogue;
 
     private readonly ButtonFocus _focus;
+    private bool _landscape;
 
     public Director_Title(Transform parent)
     {
@@ -77,8 +79,23 @@ public sealed class Director_Title
         _button_Quit = Row("Quit", true, UIIcons.Cross, out var quit, out _texture_Quit_Icon, out _label_Quit);
         _texture_Quit = quit!;
         _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Quit], _button_Play);
-        _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", 40f, default, new Vector2(-250f, 50f));
+        _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", UICanvas.MinFontSize, default, new Vector2(-250f, 50f));
+        PageLayout.On(_root, LayOut);
     }
+
+    // Portrait: one column from the name down to the rows. Landscape: the name, play and the best
+    // score on the left, the rows on the right.
+    private void LayOut(bool landscape)
+    {
+        _landscape = landscape;
+        float x = landscape ? -540f : 0f;
+        Place(_label_Name.Transform, x, landscape ? 330f : 640f);
+        Place(_button_Play.Transform, x, landscape ? 20f : 330f);
+        Place(_label_Best.Transform, x, landscape ? -150f : 160f);
+        LayOutRows();
+    }
+
+    private static void Place(Transform t, float x, float y) => t.LocalPosition = new Vector3(x, y, 0f);
 
     public bool IsShown => _root.ActiveSelf;
 
@@ -165,12 +182,13 @@ public sealed class Director_Title
     // The rows that are offered stand one under another from the top, with no gap for a missing one.
     private void LayOutRows()
     {
-        float y = RowsTop;
+        float x = _landscape ? 560f : 0f;
+        float y = _landscape ? LandscapeRowsTop : RowsTop;
         foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Quit })
         {
             if (row.GameObject.ActiveSelf)
             {
-                row.Transform.LocalPosition = new Vector3(0f, y, 0f);
+                row.Transform.LocalPosition = new Vector3(x, y, 0f);
                 y -= RowHeight;
             }
         }

@@ -42,7 +42,7 @@ public abstract class PhasePopUp : PopUp
         _button_ScreenTouch.ShowsLook = false;
         _texture_Body = UIFactory.Floor(_root.Transform, new Vector2(1000f, 1700f));
         _texture_Frame = UIFactory.Wall(_root.Transform, new Vector2(1000f, 1700f));
-        _label_PhaseNumber = UIFactory.Label(_root.Transform, "PhaseNumber", "", 44f, default, new Vector2(0f, -790f));
+        _label_PhaseNumber = UIFactory.Label(_root.Transform, "PhaseNumber", "", UICanvas.MinFontSize, default, new Vector2(0f, -790f));
         _defaultButton = _button_ScreenTouch;
         _touchScreen = ButtonRespone_TouchScreen;
         UIFactory.Font?.AddText("0123456789 /");

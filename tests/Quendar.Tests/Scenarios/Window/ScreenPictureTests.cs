@@ -4,15 +4,17 @@ using Quendar.Engine.Rendering;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.play;
+using Quendar.Game.save;
 using Quendar.Game.ui;
 using Xunit.Abstractions;
 
 namespace Quendar.Tests.Scenarios.Window;
 
 /// <summary>
-/// Every screen of the game in the real window, in each language and window shape: its text
-/// inside the window and inside its panels and buttons, every character drawn from the font,
-/// and the screen's own colours where they belong.
+/// Every screen of the game in the real window, in each language and window shape down to the
+/// smallest window allowed: its text inside the window and inside its panels and buttons, no
+/// text drawn smaller than the least readable size, every character drawn from the font, and
+/// the screen's own colours where they belong.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
@@ -22,10 +24,15 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
     [InlineData(SystemLanguage.English, 540, 960)]
     [InlineData(SystemLanguage.Russian, 540, 960)]
     [InlineData(SystemLanguage.Korean, 540, 960)]
-    [InlineData(SystemLanguage.English, 1200, 700)]
-    [InlineData(SystemLanguage.Russian, 960, 540)]
+    [InlineData(SystemLanguage.English, 1400, 400)]
+    [InlineData(SystemLanguage.Russian, 1400, 400)]
+    [InlineData(SystemLanguage.Korean, 1400, 400)]
+    [InlineData(SystemLanguage.English, UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    [InlineData(SystemLanguage.Russian, UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    [InlineData(SystemLanguage.Korean, UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    [InlineData(SystemLanguage.Russian, 1200, 700)]
     [InlineData(SystemLanguage.Korean, 960, 540)]
-    [InlineData(SystemLanguage.Russian, 270, 480)]
+    [InlineData(SystemLanguage.English, 600, 1200)]
     public void Every_screen_keeps_its_text_in_its_panels_and_shows_its_colours(SystemLanguage language, int width, int height)
     {
         fixture.Resize(width, height);
@@ -36,6 +43,7 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             g.GiveAddresses();
         });
         {
+            game.Services.Rank = (3, 27);
             var gui = game.App.Gui;
             var popUps = gui._popUp;
             string tag = $"{language.ToString().ToLowerInvariant()}-{width}x{height}";
@@ -98,6 +106,8 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             game.App.InGame._state_OnPlay.Callback_PlayerDie();
             game.FramesUntil(() => gui._gameOver.AreExitsAlive && gui._gameOver._thread == null, 400, "the game-over page");
             game.Frames(2);
+            Assert.Equal(TextSet.RankText(3, 27), gui._gameOver._label_Rank.Text);
+            Assert.Equal(TextSet.BestScoreText(UserData._Score_Best), gui._gameOver._label_Best.Text);
             Check(game, tag, "game-over",
                 ("the restart button's plate", CanvasLayout.PixelOf(gui._gameOver._button_Restart.Transform, new Vector2(80f, 80f)), orange),
                 ("the home button's plate", CanvasLayout.PixelOf(gui._gameOver._button_BackToHome.Transform, new Vector2(-80f, -80f)), orange),
@@ -120,7 +130,10 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
         var shot = game.Capture();
         GameFixture.Keep(shot, $"screen-{tag}-{name}");
         var problems = CanvasLayout.Problems(game.Host.UIRoot, game.Window.HasGlyph, out int labels);
-        output.WriteLine($"{tag} {name}: {labels} labels");
+        var (smallest, smallestLabel) = game.Window.SmallestText;
+        output.WriteLine($"{tag} {name}: {labels} labels, smallest text {smallest:0.0} px ('{smallestLabel?.Text}')");
+        Assert.True(smallest >= UICanvas.MinTextPixels - 0.05f,
+            $"{tag} {name}: '{smallestLabel?.Text}' is drawn {smallest:0.0} px tall, under {UICanvas.MinTextPixels} px");
         Assert.True(labels > 0, $"{name}: no text on screen");
         Assert.True(problems.Count == 0, $"{tag} {name}:\n" + string.Join("\n", problems));
         foreach (var (what, (x, y), expected) in samples)
