@@ -159,7 +159,8 @@ internal sealed class ScoreDatabase : IDisposable
             {
                 using var command = _connection!.CreateCommand();
                 command.CommandText =
-                    "SELECT COALESCE(SUM(score >= $score), 0), COUNT(*) FROM scores WHERE typeof(score) = 'integer'";
+                    "SELECT COALESCE(SUM(score >= $score), 0), COUNT(*) FROM scores " +
+                    "WHERE typeof(score) = 'integer' AND score BETWEEN -2147483648 AND 2147483647 AND typeof(posted_at) = 'text'";
                 command.Parameters.AddWithValue("$score", score);
                 using var reader = command.ExecuteReader();
                 return reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : (0L, 0L);

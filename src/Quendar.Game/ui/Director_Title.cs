@@ -55,6 +55,7 @@ public sealed class Director_Title
 
     private readonly ButtonFocus _focus;
     private bool _landscape;
+    private int _shownBest = -1;
 
     public Director_Title(Transform parent)
     {
@@ -204,7 +205,12 @@ public sealed class Director_Title
 
     public void Refresh()
     {
-        _label_Best.Text = TextSet.BestScoreText(UserData._Score_Best);
+        // Built again only when the best score has changed, so opening and closing pop-ups makes no garbage.
+        if (UserData._Score_Best != _shownBest)
+        {
+            _shownBest = UserData._Score_Best;
+            _label_Best.Text = TextSet.BestScoreText(_shownBest);
+        }
         _label_Catalogue.Text = TextSet_Common._OtherGames;
         _tweener_Catalogue.LocalScale = Vector3.One;
     }

@@ -29,10 +29,10 @@ public class TextSetTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 59)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 59)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 58)] // "NEW!" in both
-    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 56)] // three English words in Russian
+    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 61)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 61)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 60)] // "NEW!" in both
+    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 58)] // three English words in Russian
     public void Every_text_is_filled_and_none_is_left_from_the_language_before(SystemLanguage before, SystemLanguage language, int differing)
     {
         // A text the filler forgets would keep the value of the language filled before.
@@ -41,7 +41,7 @@ public class TextSetTests
         TextSet.Initialize(language);
         var texts = TextSet.AllTexts();
 
-        Assert.Equal(59, texts.Count);
+        Assert.Equal(61, texts.Count);
         Assert.All(texts, t => Assert.False(string.IsNullOrEmpty(t)));
         Assert.Equal(differing, texts.Where((t, i) => t != old[i]).Count());
     }
