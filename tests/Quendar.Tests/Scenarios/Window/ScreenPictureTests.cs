@@ -71,7 +71,8 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             }
             OpenAndCheck(game, tag, "leaderboard", () => PopUpController_Imp.Open_Leaderboard(entries), popUps._leaderboard,
                 // The close button holds the keyboard's focus, so it shows raised.
-                ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(160f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)));
+                ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(160f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)),
+                ("the focus ring beside the close button", FocusRingPixel(popUps._leaderboard._button_Close), UIButton.FocusRingColor));
 
             for (int phase = 1; phase <= 5; phase++)
             {
@@ -113,6 +114,43 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
                 ("the home button's plate", CanvasLayout.PixelOf(gui._gameOver._button_BackToHome.Transform, new Vector2(-80f, -80f)), orange),
                 ("the leaderboard button's plate", CanvasLayout.PixelOf(gui._gameOver._button_Leaderboard.Transform, new Vector2(0f, 62f)), orange));
         }
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, 1400, 400)]
+    [InlineData(SystemLanguage.Russian, UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    [InlineData(SystemLanguage.Korean, 540, 960)]
+    public void The_desktop_title_offers_quit_and_rings_the_button_the_keys_are_on(SystemLanguage language, int width, int height)
+    {
+        fixture.Resize(width, height);
+        using var game = GameFixture.InWindow(fixture, tutorialCleared: true, prepare: _ =>
+        {
+            Application.SystemLanguage = language;
+            Application.Platform = RuntimePlatform.Other;
+        });
+        var title = game.App.Gui._title;
+        game.Frames(30);
+        Assert.True(title._button_Quit.IsInteractive);
+        // The arrows put the focus on play, then step down the rows to quit.
+        title.MoveFocus(1);
+        title.MoveFocus(-1);
+        Assert.Same(title._button_Quit, title.FocusedButton);
+        game.Frames(2);
+        Check(game, $"{language.ToString().ToLowerInvariant()}-{width}x{height}", "desktop-title",
+            ("the quit row's tile", CanvasLayout.PixelOf(title._texture_Quit.Transform, new Vector2(40f, 40f)), Color.Lerp(ColorSet_Common._Color_TextGray, Color.White, UIButton.RaisedLighten)),
+            ("the focus ring beside the quit row", FocusRingPixel(title._button_Quit), UIButton.FocusRingColor));
+    }
+
+    // The middle of the ring's right side, as the renderer places it round the raised button.
+    private static (int X, int Y) FocusRingPixel(UIButton button)
+    {
+        var (x, y) = CanvasLayout.PixelOf(button.Transform);
+        float px = UICanvas.Scale(Screen.Width, Screen.Height) * UIButton.RaisedScale;
+        float w = button.Size.X * px;
+        float h = button.Size.Y * px;
+        float thick = MathF.Max(UIButton.FocusRingWidth, MathF.Round(MathF.Min(w, h) * 0.04f));
+        float gap = MathF.Max(UIButton.FocusRingGap, thick);
+        return ((int)MathF.Round(x + (w * 0.5f) + gap + (thick * 0.5f)), y);
     }
 
     private void OpenAndCheck(GameFixture game, string tag, string name, Action open, PopUp popUp, params (string What, (int X, int Y) At, Color Expected)[] samples)
