@@ -43,7 +43,7 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             g.GiveAddresses();
         });
         {
-            game.Services.Rank = (3, 27);
+            game.Services.Rank = (5, 5);
             var gui = game.App.Gui;
             var popUps = gui._popUp;
             string tag = $"{language.ToString().ToLowerInvariant()}-{width}x{height}";
@@ -107,7 +107,7 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             game.App.InGame._state_OnPlay.Callback_PlayerDie();
             game.FramesUntil(() => gui._gameOver.AreExitsAlive && gui._gameOver._thread == null, 400, "the game-over page");
             game.Frames(2);
-            Assert.Equal(TextSet.RankText(3, 27), gui._gameOver._label_Rank.Text);
+            Assert.Equal(TextSet.RankText(5, 5), gui._gameOver._label_Rank.Text);
             Assert.Equal(TextSet.BestScoreText(UserData._Score_Best), gui._gameOver._label_Best.Text);
             Check(game, tag, "game-over",
                 ("the restart button's plate", CanvasLayout.PixelOf(gui._gameOver._button_Restart.Transform, new Vector2(80f, 80f)), orange),
