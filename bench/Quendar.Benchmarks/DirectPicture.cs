@@ -190,7 +190,7 @@ internal sealed unsafe class DirectPicture : IDisposable
                 return;
             }
             var world = n.Transform.LocalMatrix * parentWorld;
-            float pixels = UICanvas.Scale(Screen.Height);
+            float pixels = UICanvas.Scale(Screen.Width, Screen.Height);
             float sx = Screen.Width * 0.5f + world.M41 * pixels;
             float sy = Screen.Height * 0.5f - world.M42 * pixels;
             float ky = new Vector2(world.M21, world.M22).Length();

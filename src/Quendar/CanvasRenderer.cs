@@ -54,9 +54,16 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         }
     }
 
+    /// <summary>The smallest glyph height of the last frame's visible text, in window pixels (infinity when none was drawn), and its label.</summary>
+    public float SmallestTextPixels { get; private set; } = float.PositiveInfinity;
+
+    public UILabel? SmallestTextLabel { get; private set; }
+
     public void Draw(SceneObject root)
     {
         _drawable = 0;
+        SmallestTextPixels = float.PositiveInfinity;
+        SmallestTextLabel = null;
         DrawNode(root, Matrix4x4.Identity, Look.None);
     }
 
@@ -209,11 +216,38 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         {
             DrawNode(children[i].GameObject, world, look);
         }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIButton { ShowsFocusRing: true } focused)
+            {
+                DrawFocusRing(focused, world);
+            }
+        }
+    }
+
+    // A ring round the focused button, of whole pixels at any window size, so the keyboard's place
+    // shows at a glance over any plate.
+    private void DrawFocusRing(UIButton button, in Matrix4x4 world)
+    {
+        var scale = PixelScale(world);
+        float w = button.Size.X * scale.X;
+        float h = button.Size.Y * scale.Y;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+        float thick = MathF.Max(UIButton.FocusRingWidth, MathF.Round(MathF.Min(w, h) * 0.04f));
+        float gap = MathF.Max(UIButton.FocusRingGap, thick);
+        float half = thick * 0.5f;
+        float radius = (MathF.Min(w, h) * 0.3f) + gap + half;
+        var centre = ToScreen(world, Vector2.Zero);
+        int n = RoundedRect(centre, (w * 0.5f) + gap + half, (h * 0.5f) + gap + half, radius);
+        StrokePolyline(n, thick, closed: true, UIButton.FocusRingColor);
     }
 
     private static Vector2 ToScreen(in Matrix4x4 world, Vector2 local)
     {
-        float px = UICanvas.Scale(Screen.Height);
+        float px = UICanvas.Scale(Screen.Width, Screen.Height);
         float x = (local.X * world.M11) + (local.Y * world.M21) + world.M41;
         float y = (local.X * world.M12) + (local.Y * world.M22) + world.M42;
         return new Vector2((Screen.Width * 0.5f) + (x * px), (Screen.Height * 0.5f) - (y * px));
@@ -222,7 +256,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
     /// <summary>Screen pixels per local unit along each axis of <paramref name="world"/>.</summary>
     private static Vector2 PixelScale(in Matrix4x4 world)
     {
-        float px = UICanvas.Scale(Screen.Height);
+        float px = UICanvas.Scale(Screen.Width, Screen.Height);
         return new Vector2(MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12)) * px, MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22)) * px);
     }
 
@@ -331,6 +365,11 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         if (size < 0.5f)
         {
             return;
+        }
+        if (size < SmallestTextPixels && label.Color.A > 0.05f && label.Text.Length > 0)
+        {
+            SmallestTextPixels = size;
+            SmallestTextLabel = label;
         }
         var centre = ToScreen(world, Vector2.Zero);
         int lines = label.LineCount;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quendar.Engine.Hosting;
 using Quendar.Engine.Input;
 using Quendar.Engine.Platform;
+using Quendar.Engine.UI;
 using Raylib_cs;
 
 namespace Quendar;
@@ -24,8 +25,9 @@ public sealed class GameWindow : IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const int MinimumWidth = 270;
-    public const int MinimumHeight = 480;
+    // The smallest window in which every page fits with its text at a readable size.
+    public const int MinimumWidth = UICanvas.MinWindowWidth;
+    public const int MinimumHeight = UICanvas.MinWindowHeight;
 
     /// <summary>Milliseconds a minimised window sleeps between looks at its events.</summary>
     public const int IdleMilliseconds = 50;
@@ -159,6 +161,9 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Whether labels in <paramref name="font"/> can draw <paramref name="codepoint"/>.</summary>
     internal bool HasGlyph(Engine.UI.UIFont? font, int codepoint) => _renderer.HasGlyph(font, codepoint);
+
+    /// <summary>The smallest text the last frame drew, in window pixels, and its label.</summary>
+    internal (float Pixels, UILabel? Label) SmallestText => _renderer.SmallestText;
 
     /// <summary>Asks for a new window size; it takes effect within a frame or two.</summary>
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);

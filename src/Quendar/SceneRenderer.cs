@@ -118,6 +118,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether text in <paramref name="font"/> can show <paramref name="codepoint"/>.</summary>
     internal bool HasGlyph(UIFont? font, int codepoint) => _fonts.HasGlyph(font, codepoint);
 
+    /// <summary>The smallest text of the last frame, in window pixels, and its label.</summary>
+    internal (float Pixels, UILabel? Label) SmallestText => (_canvas.SmallestTextPixels, _canvas.SmallestTextLabel);
+
     /// <summary>How many buffer pixels the world has per window pixel along each axis, this frame.</summary>
     public int Supersampling { get; private set; } = 1;
 

@@ -33,7 +33,7 @@ public sealed class UIAnchor : Component
         _appliedScreen = screen;
         _appliedParentScale = scale;
         float halfWidth = UICanvas.VisibleWidth(screen.X, screen.Y) * 0.5f;
-        float halfHeight = UICanvas.ReferenceHeight * 0.5f;
+        float halfHeight = UICanvas.VisibleHeight(screen.X, screen.Y) * 0.5f;
         float sx = MathF.Abs(scale.X) > 1e-6f ? scale.X : 1f;
         float sy = MathF.Abs(scale.Y) > 1e-6f ? scale.Y : 1f;
         var place = new Vector2((Edge.X * halfWidth / sx) + Offset.X, (Edge.Y * halfHeight / sy) + Offset.Y);

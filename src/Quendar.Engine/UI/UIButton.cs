@@ -24,6 +24,16 @@ public sealed class UIButton : UIPointerTarget
     /// <summary>Set by whoever moves the keyboard's focus; a focused button looks raised.</summary>
     public bool IsFocused { get; set; }
 
+    /// <summary>Colour of the ring drawn round the button holding the keyboard's focus.</summary>
+    public static Rendering.Color FocusRingColor { get; set; } = new(1f, 0.82f, 0.2f, 1f);
+
+    /// <summary>Gap between a button's edge and its focus ring, and the ring's width, in window pixels at least.</summary>
+    public const float FocusRingGap = 4f;
+    public const float FocusRingWidth = 3f;
+
+    /// <summary>Whether the keyboard's focus ring is drawn round the button now.</summary>
+    public bool ShowsFocusRing => IsFocused && ShowsLook && IsInteractive;
+
     /// <summary>Whether the button changes its look at all (a screen-wide touch area should not).</summary>
     public bool ShowsLook { get; set; } = true;
 

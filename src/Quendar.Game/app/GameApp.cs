@@ -193,9 +193,6 @@ public sealed class GameApp
         main.Initialize();
 
         var fit = new ScreenFit();
-        fit.Add(screens);
-        fit.Add(popUpLayer);
-        fit.Add(overlay);
         fit.CollectAnchors(host.UIRoot);
         TouchInputRecognizer.SetCanvasInput(uiInput);
 
@@ -237,13 +234,12 @@ public sealed class GameApp
         public void OnFrame() => services.Advance();
     }
 
-    // Keeps the canvas layouts inside narrow windows and the anchored parts on their edges, once per frame.
+    // Lays the pages out for the window's shape and keeps the anchored parts on their edges, once
+    // per frame. The canvas's own scale keeps the layouts inside the window.
     private sealed class ScreenFit : IFrameEntry
     {
-        private readonly List<AspectRatioFitter> _fitters = new();
+        private readonly List<PageLayout> _pages = new();
         private readonly List<UIAnchor> _anchors = new();
-
-        public void Add(SceneObject layer) => _fitters.Add(layer.AddComponent(new AspectRatioFitter()));
 
         public void CollectAnchors(SceneObject node)
         {
@@ -251,6 +247,11 @@ public sealed class GameApp
             if (anchor != null)
             {
                 _anchors.Add(anchor);
+            }
+            var page = node.GetComponent<PageLayout>();
+            if (page != null)
+            {
+                _pages.Add(page);
             }
             var children = node.Transform.Children;
             for (int i = 0; i < children.Count; i++)
@@ -261,9 +262,9 @@ public sealed class GameApp
 
         public void OnFrame()
         {
-            for (int i = 0; i < _fitters.Count; i++)
+            for (int i = 0; i < _pages.Count; i++)
             {
-                _fitters[i].Refresh();
+                _pages[i].Refresh();
             }
             for (int i = 0; i < _anchors.Count; i++)
             {

@@ -29,6 +29,12 @@ public interface IGameServices
     /// </summary>
     void LogIn_and_PostHighScore(int score, Action<bool>? successCallback);
 
+    /// <summary>
+    /// The place of the game just posted with <paramref name="score"/> among the kept games, and
+    /// how many are kept, on the main thread; (0, 0) when no leaderboard keeps it.
+    /// </summary>
+    void QueryRank(int score, Action<int, int> done) => done(0, 0);
+
     /// <summary>Shows the leaderboard (signing in first when needed).</summary>
     void Open_Leaderboard();
 

@@ -82,6 +82,16 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback) => _gameCenter?.LogIn_and_PostHighScore(score, successCallback);
 
+    public void QueryRank(int score, Action<int, int> done)
+    {
+        if (_gameCenter == null)
+        {
+            done(0, 0);
+            return;
+        }
+        _gameCenter.QueryRank(score, done);
+    }
+
     public void Open_Leaderboard() => _gameCenter?.Open_Leaderboard();
 
     public void Open_Achievement() => _gameCenter?.Open_Achievement();

@@ -54,6 +54,17 @@ public sealed class GameCenterController
         _service.Authenticate(_showAchievementsOnSuccess);
     }
 
+    /// <summary>The place of a game just posted; a signed-out player's game was not kept, so it has none.</summary>
+    public void QueryRank(int score, Action<int, int> done)
+    {
+        if (IsSignedIn)
+        {
+            _service.QueryRank(score, done);
+            return;
+        }
+        done(0, 0);
+    }
+
     /// <summary>Reports the score when signed in; a signed-out player's score is dropped.</summary>
     public void Post_HighScore(int score)
     {

@@ -14,6 +14,9 @@ public interface ILeaderboardService
     /// <summary>Reports a score; <paramref name="done"/>, if given, learns whether it was accepted.</summary>
     void ReportScore(int score, Action<bool>? done);
 
+    /// <summary>The place of the newest game of <paramref name="score"/> among the kept ones and how many are kept; (0, 0) when unknown.</summary>
+    void QueryRank(int score, Action<int, int> done) => done(0, 0);
+
     void ShowLeaderboardUI();
 
     void ShowAchievementsUI();

@@ -60,6 +60,9 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
 
     public void ShowLeaderboardUI() => Enqueue(new Job(0, default, null, isQuery: true));
 
+    /// <summary>Read after the scores handed over before it, so a game posted just before counts.</summary>
+    public void QueryRank(int score, Action<int, int> done) => Enqueue(new Job(score, default, null, isQuery: true, rankDone: done));
+
     public void ShowAchievementsUI() => Log.Info("There are no achievements on this platform.");
 
     /// <summary>Writes what was handed over (waiting a few seconds at most) and closes the file.</summary>
@@ -99,6 +102,10 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
             Log.Error("The leaderboard is not available", ex);
             foreach (var job in _jobs.GetConsumingEnumerable())
             {
+                if (job.RankDone is { } rankDone)
+                {
+                    _main.Post(() => rankDone(0, 0));
+                }
                 Answer(job, accepted: false);
             }
             return;
@@ -133,6 +140,13 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         int i = 0;
         while (i < _taken.Count)
         {
+            if (_taken[i].RankDone is { } rankDone)
+            {
+                var (rank, kept) = _database.Place(_taken[i].Score);
+                _main.Post(() => rankDone(rank, kept));
+                i++;
+                continue;
+            }
             if (_taken[i].IsQuery)
             {
                 var entries = _database.Best(ShownCount);
@@ -166,8 +180,10 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         }
     }
 
-    private sealed class Job(int score, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false)
+    private sealed class Job(int score, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false, Action<int, int>? rankDone = null)
     {
+        public Action<int, int>? RankDone { get; } = rankDone;
+
         public int Score { get; } = score;
 
         public DateTimeOffset PostedAt { get; } = postedAt;

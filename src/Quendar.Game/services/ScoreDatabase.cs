@@ -147,6 +147,43 @@ internal sealed class ScoreDatabase : IDisposable
         return entries;
     }
 
+    /// <summary>
+    /// The place of the newest game of <paramref name="score"/> among the kept games (earlier equal
+    /// scores rank ahead of it, as on the board) and how many games are kept; (0, 0) when no game
+    /// of that score is kept. Rows that cannot be read as a score are not counted.
+    /// </summary>
+    public (int Rank, int Kept) Place(int score)
+    {
+        long atLeast = 0;
+        long kept = 0;
+        if (Reconnect())
+        {
+            var counted = Recovering<(long, long)?>(() =>
+            {
+                using var command = _connection!.CreateCommand();
+                command.CommandText =
+                    "SELECT COALESCE(SUM(score >= $score), 0), COUNT(*) FROM scores " +
+                    "WHERE typeof(score) = 'integer' AND score BETWEEN -2147483648 AND 2147483647 AND typeof(posted_at) = 'text'";
+                command.Parameters.AddWithValue("$score", score);
+                using var reader = command.ExecuteReader();
+                return reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : (0L, 0L);
+            }, "The leaderboard could not be read", null, (0L, 0L));
+            if (counted is { } c)
+            {
+                (atLeast, kept) = c;
+            }
+        }
+        foreach (var (waiting, _) in _waiting)
+        {
+            kept++;
+            if (waiting >= score)
+            {
+                atLeast++;
+            }
+        }
+        return atLeast == 0 ? (0, 0) : ((int)Math.Min(atLeast, int.MaxValue), (int)Math.Min(kept, int.MaxValue));
+    }
+
     private List<LeaderboardEntry> Stored(int count)
     {
         using var command = _connection!.CreateCommand();

@@ -7,6 +7,7 @@ using Quendar.Engine.Timing;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.common;
+using Quendar.Game.save;
 
 namespace Quendar.Game.ui;
 
@@ -27,6 +28,10 @@ public sealed class Director_GameOver
     public readonly UILabel _label_Title;
     public readonly UILabel _label_FinalScore;
     public readonly UILabel _label_IsNewRecord;
+
+    /// <summary>The best score, and the game's place among the kept games once the leaderboard has answered.</summary>
+    public readonly UILabel _label_Best;
+    public readonly UILabel _label_Rank;
     public readonly ScaleTweener _tweener_IsNewRecord;
     public readonly UILabel _label_Leaderboard;
     public readonly UISprite _texture_Leaderboard;
@@ -50,6 +55,10 @@ public sealed class Director_GameOver
 
     private readonly Presentation _presentation;
     private readonly Action<bool> _onPosted;
+    private readonly Action<int, int> _onRanked;
+
+    // Which game the page shows, so a place that arrives after a newer game began is not shown.
+    private int _shown;
 
     // Post and share share one place, and one at most is live.
     private readonly ButtonFocus _focus;
@@ -58,16 +67,19 @@ public sealed class Director_GameOver
     {
         _root = UIFactory.Group(parent, "Game Over");
         _texture_Screen = UIFactory.Panel(_root.Transform, "Screen", UIFactory.FullScreen, default, Vector2.Zero);
-        _label_Title = UIFactory.Label(_root.Transform, "Game Over Title", "", 124f, default, new Vector2(0f, 430f), maxWidth: 1080f);
-        _label_FinalScore = UIFactory.Label(_root.Transform, "Final Score", "", 84f, default, new Vector2(0f, 240f), maxWidth: 1080f);
-        _label_IsNewRecord = UIFactory.Label(_root.Transform, "New Record", "", 72f, default, new Vector2(0f, 110f), maxWidth: 900f);
+        _label_Title = UIFactory.Label(_root.Transform, "Game Over Title", "", 124f, default, new Vector2(0f, 500f), maxWidth: 1000f);
+        _label_FinalScore = UIFactory.Label(_root.Transform, "Final Score", "", 84f, default, new Vector2(0f, 340f), maxWidth: 1000f);
+        _label_IsNewRecord = UIFactory.Label(_root.Transform, "New Record", "", 72f, default, new Vector2(0f, 40f), maxWidth: 900f);
+        _label_Best = UIFactory.Label(_root.Transform, "Best Score", "", 56f, default, new Vector2(0f, 220f), maxWidth: 900f);
+        _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 56f, default, new Vector2(0f, 140f), maxWidth: 900f);
         _tweener_IsNewRecord = new ScaleTweener(_label_IsNewRecord.Transform, 1.6f, 1f, 0.45f);
 
-        _button_Leaderboard = UIFactory.PlateButton(_root.Transform, "Leaderboard", new Vector2(800f, 150f), new Vector2(0f, -90f), "", 56f, out _texture_Leaderboard, out _label_Leaderboard);
-        _button_ShareScore = UIFactory.PlateButton(_root.Transform, "ShareScore", new Vector2(800f, 150f), new Vector2(0f, -90f), "", 56f, out _texture_ShareScore_BG, out _label_ShareScore);
-        _button_BackToHome = IconButton("Home", UIIcons.Home, new Vector2(-150f, -320f), out _texture_BackToHome, out _texture_Icon_Home, out _label_BackToHome);
-        _button_Restart = IconButton("Restart", UIIcons.Restart, new Vector2(150f, -320f), out _texture_Restart, out _texture_Icon_Restart, out _label_Restart);
+        _button_Leaderboard = UIFactory.PlateButton(_root.Transform, "Leaderboard", new Vector2(800f, 150f), new Vector2(0f, -120f), "", 56f, out _texture_Leaderboard, out _label_Leaderboard);
+        _button_ShareScore = UIFactory.PlateButton(_root.Transform, "ShareScore", new Vector2(800f, 150f), new Vector2(0f, -120f), "", 56f, out _texture_ShareScore_BG, out _label_ShareScore);
+        _button_BackToHome = IconButton("Home", UIIcons.Home, new Vector2(-150f, -340f), out _texture_BackToHome, out _texture_Icon_Home, out _label_BackToHome);
+        _button_Restart = IconButton("Restart", UIIcons.Restart, new Vector2(150f, -340f), out _texture_Restart, out _texture_Icon_Restart, out _label_Restart);
 
+        PageLayout.On(_root, LayOut);
         _focus = new ButtonFocus([_button_Leaderboard, _button_ShareScore, _button_BackToHome, _button_Restart], _button_Restart);
         _presentation = new Presentation(this);
         _onPosted = ok =>
@@ -77,9 +89,29 @@ public sealed class Director_GameOver
                 Callback_PostLeaderboard();
             }
         };
+        _onRanked = ShowRank;
     }
 
     public bool IsShown => _root.ActiveSelf;
+
+    // Portrait: one column, the lines over the buttons. Landscape: the lines on the left, the
+    // buttons on the right.
+    private void LayOut(bool landscape)
+    {
+        float lines = landscape ? -500f : 0f;
+        float buttons = landscape ? 500f : 0f;
+        Place(_label_Title.Transform, lines, landscape ? 380f : 500f);
+        Place(_label_FinalScore.Transform, lines, landscape ? 200f : 340f);
+        Place(_label_Best.Transform, lines, landscape ? 70f : 220f);
+        Place(_label_Rank.Transform, lines, landscape ? -20f : 140f);
+        Place(_label_IsNewRecord.Transform, lines, landscape ? -170f : 40f);
+        Place(_button_Leaderboard.Transform, buttons, landscape ? 160f : -120f);
+        Place(_button_ShareScore.Transform, buttons, landscape ? 160f : -120f);
+        Place(_button_BackToHome.Transform, buttons - 150f, landscape ? -120f : -340f);
+        Place(_button_Restart.Transform, buttons + 150f, landscape ? -120f : -340f);
+    }
+
+    private static void Place(Transform t, float x, float y) => t.LocalPosition = new Vector3(x, y, 0f);
 
     /// <summary>Whether home and restart take a press yet.</summary>
     public bool AreExitsAlive => _button_Restart.IsInteractive && _button_BackToHome.IsInteractive;
@@ -102,6 +134,8 @@ public sealed class Director_GameOver
         var orange = ColorSet_Common._Color_TextOrange;
         _label_Title.Color = white;
         _label_FinalScore.Color = white;
+        _label_Best.Color = white;
+        _label_Rank.Color = white;
         _label_ShareScore.Color = white;
         _label_Leaderboard.Color = white;
         _texture_Icon_Home.Color = white;
@@ -126,6 +160,7 @@ public sealed class Director_GameOver
         _label_BackToHome.Text = TextSet_Common._BackToTitle;
         _label_Restart.Text = TextSet_Common._Restart;
         UIFactory.Font?.AddText(TextSet_Common._FinalScore + " : 0123456789");
+        UIFactory.Font?.AddText(TextSet.BestScoreText(0) + TextSet._GameOver_RankFormat);
 
         Listen(_button_ShareScore, ButtonResponse_ShareScore);
         Listen(_button_Leaderboard, ButtonResponse_Leaderboard);
@@ -154,9 +189,22 @@ public sealed class Director_GameOver
         _button_Leaderboard.Enabled = false;
         _button_Restart.Enabled = false;
         _label_FinalScore.Text = TextSet.FinalScoreText(finalScore);
+        _label_Best.Text = TextSet.BestScoreText(Math.Max(finalScore, UserData._Score_Best));
+        _label_Rank.Text = "";
+        int shown = ++_shown;
+        // The place is counted off the main thread; it shows when it comes, with the score.
+        Main._main?.Services.QueryRank(finalScore, (rank, kept) =>
+        {
+            if (shown == _shown)
+            {
+                _onRanked(rank, kept);
+            }
+        });
         _texture_Screen.GameObject.SetActive(false);
         _label_Title.GameObject.SetActive(false);
         _label_FinalScore.GameObject.SetActive(false);
+        _label_Best.GameObject.SetActive(false);
+        _label_Rank.GameObject.SetActive(false);
         _label_IsNewRecord.GameObject.SetActive(false);
         _button_ShareScore.GameObject.SetActive(false);
         _button_Leaderboard.GameObject.SetActive(false);
@@ -176,6 +224,11 @@ public sealed class Director_GameOver
         {
             _thread = null;
         }
+    }
+
+    private void ShowRank(int rank, int kept)
+    {
+        _label_Rank.Text = rank > 0 ? TextSet.RankText(rank, kept) : "";
     }
 
     public void ButtonResponse_ShareScore()
@@ -367,6 +420,8 @@ public sealed class Director_GameOver
                     break;
                 case PhaseKind.Score:
                     d._label_FinalScore.GameObject.SetActive(true);
+                    d._label_Best.GameObject.SetActive(true);
+                    d._label_Rank.GameObject.SetActive(true);
                     break;
                 case PhaseKind.Record:
                     d._label_IsNewRecord.GameObject.SetActive(true);
@@ -405,6 +460,8 @@ public sealed class Director_GameOver
                     break;
                 case PhaseKind.Score:
                     SetAlpha(d._label_FinalScore, f);
+                    SetAlpha(d._label_Best, f);
+                    SetAlpha(d._label_Rank, f);
                     break;
                 case PhaseKind.Record:
                     SetAlpha(d._label_IsNewRecord, f);

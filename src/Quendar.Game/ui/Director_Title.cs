@@ -10,15 +10,20 @@ using Quendar.Game.save;
 namespace Quendar.Game.ui;
 
 /// <summary>
-/// The title page's own panel: the game's name, the play button and the rows that open the
-/// makers' social page, rate the game in the store and share it. A row whose address was not
-/// given in the deployment settings is left out, since its button would open nothing.
+/// The title page's own panel: the game's name, the play button with the best score under it,
+/// and the rows that open the makers' social page, rate the game in the store, share it and
+/// (on the desktop) quit. A row whose address was not given in the deployment settings is left
+/// out, since its button would open nothing. The page covers the world behind it: the next
+/// game's field waits there, far out and too small to read, for the camera to fly into.
 /// </summary>
 public sealed class Director_Title
 {
     private const float RowHeight = 150f;
     private const float TileSize = 116f;
-    private const float RowsTop = -470f;
+    // Under the top row there is room for five more: the rows offered today leave one free for
+    // a settings row before quit.
+    private const float RowsTop = -120f;
+    private const float LandscapeRowsTop = 375f;
 
     public readonly SceneObject _root;
     public readonly UILabel _label_Name;
@@ -41,18 +46,28 @@ public sealed class Director_Title
     public readonly UIButton _button_Share;
     public readonly UIButton _button_Catalogue;
     public readonly UIButton _button_Play;
+    public readonly UILabel _label_Best;
+    public readonly UISprite _texture_Cover;
+    public readonly UISprite _texture_Quit;
+    public readonly UIShape _texture_Quit_Icon;
+    public readonly UILabel _label_Quit;
+    public readonly UIButton _button_Quit;
     public readonly Transform _tweener_Catalogue;
 
     private readonly ButtonFocus _focus;
+    private bool _landscape;
+    private int _shownBest = -1;
 
     public Director_Title(Transform parent)
     {
         _root = UIFactory.Group(parent, "Title");
+        _texture_Cover = UIFactory.Panel(_root.Transform, "Cover", UIFactory.FullScreen, default, Vector2.Zero);
         _label_Name = UIFactory.Label(_root.Transform, "Title Name", "QUENDAR", 190f, default, new Vector2(0f, 640f));
 
         _button_Play = UIFactory.Button(_root.Transform, "Play", new Vector2(560f, 180f), new Vector2(0f, 330f));
         _texture_Play = UIFactory.Panel(_button_Play.Transform, "Play Plate", _button_Play.Size, default, Vector2.Zero, 90f);
         _label_Play = UIFactory.Label(_button_Play.Transform, "Play Caption", "", 100f, default, Vector2.Zero, maxWidth: 480f);
+        _label_Best = UIFactory.Label(_root.Transform, "Best Score", "", 60f, default, new Vector2(0f, 160f), maxWidth: 900f);
 
         // The social page's icon is a badge of its own colours; the others are white on a coloured tile.
         _button_FacebookPage = Row("FacebookPage", false, UIIcons.HeartBadge(ColorSet_Common._Color_FacebookBlue), out _, out _texture_FacebookPage_Icon, out _label_FacebookPage);
@@ -63,9 +78,26 @@ public sealed class Director_Title
         _button_Catalogue = Row("Catalogue", true, UIIcons.Star, out var catalogue, out _texture_Catalogue_Icon, out _label_Catalogue);
         _texture_Catalogue = catalogue!;
         _tweener_Catalogue = _button_Catalogue.Transform;
-        _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue], _button_Play);
-        _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", 40f, default, new Vector2(-250f, 50f));
+        _button_Quit = Row("Quit", true, UIIcons.Cross, out var quit, out _texture_Quit_Icon, out _label_Quit);
+        _texture_Quit = quit!;
+        _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Quit], _button_Play);
+        _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", UICanvas.MinFontSize, default, new Vector2(-250f, 50f));
+        PageLayout.On(_root, LayOut);
     }
+
+    // Portrait: one column from the name down to the rows. Landscape: the name, play and the best
+    // score on the left, the rows on the right.
+    private void LayOut(bool landscape)
+    {
+        _landscape = landscape;
+        float x = landscape ? -540f : 0f;
+        Place(_label_Name.Transform, x, landscape ? 330f : 640f);
+        Place(_button_Play.Transform, x, landscape ? 20f : 330f);
+        Place(_label_Best.Transform, x, landscape ? -150f : 160f);
+        LayOutRows();
+    }
+
+    private static void Place(Transform t, float x, float y) => t.LocalPosition = new Vector3(x, y, 0f);
 
     public bool IsShown => _root.ActiveSelf;
 
@@ -120,15 +152,26 @@ public sealed class Director_Title
         _label_Play.Color = white;
         _label_Play.Text = TextSet_Common._Play;
 
+        _texture_Cover.Color = ColorSet._Color_Background;
+        _label_Best.Color = ColorSet._Color_ButtonFrame;
+        var gray = ColorSet_Common._Color_TextGray;
+        _texture_Quit.Color = gray;
+        _texture_Quit_Icon.Color = white;
+        _label_Quit.Color = ColorSet._Color_ButtonFrame;
+        _label_Quit.Text = TextSet._Title_Quit;
+
         Listen(_button_FacebookPage, ButtonResponse_FacebookPage);
         Listen(_button_Rating, ButtonResponse_Rating);
         Listen(_button_Share, ButtonResponse_Share);
         Listen(_button_Catalogue, ButtonResponse_Catalogue);
         Listen(_button_Play, ButtonResponse_Play);
+        Listen(_button_Quit, Application.Quit);
 
         _button_Catalogue.GameObject.SetActive(false);
         _button_FacebookPage.GameObject.SetActive(AppConfig._FacebookPage_URL.Length > 0);
         _button_Rating.GameObject.SetActive(AppConfig._Market_URL.Length > 0);
+        // A phone's app is left from the system, not from a button of its own.
+        _button_Quit.GameObject.SetActive(Application.Platform == RuntimePlatform.Other);
         LayOutRows();
     }
 
@@ -141,12 +184,13 @@ public sealed class Director_Title
     // The rows that are offered stand one under another from the top, with no gap for a missing one.
     private void LayOutRows()
     {
-        float y = RowsTop;
-        foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue })
+        float x = _landscape ? 560f : 0f;
+        float y = _landscape ? LandscapeRowsTop : RowsTop;
+        foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Quit })
         {
             if (row.GameObject.ActiveSelf)
             {
-                row.Transform.LocalPosition = new Vector3(0f, y, 0f);
+                row.Transform.LocalPosition = new Vector3(x, y, 0f);
                 y -= RowHeight;
             }
         }
@@ -162,6 +206,12 @@ public sealed class Director_Title
 
     public void Refresh()
     {
+        // Built again only when the best score has changed, so opening and closing pop-ups makes no garbage.
+        if (UserData._Score_Best != _shownBest)
+        {
+            _shownBest = UserData._Score_Best;
+            _label_Best.Text = TextSet.BestScoreText(_shownBest);
+        }
         _label_Catalogue.Text = TextSet_Common._OtherGames;
         _tweener_Catalogue.LocalScale = Vector3.One;
     }

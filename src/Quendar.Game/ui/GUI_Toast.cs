@@ -27,7 +27,7 @@ public sealed class GUI_Toast
         _root = UIFactory.Group(layer, "Toast");
         UIFactory.Anchor(_root, new Vector2(0f, -1f), new Vector2(0f, 230f));
         _texture_Plate = UIFactory.Panel(_root.Transform, "Plate", new Vector2(900f, 120f), default, Vector2.Zero, 40f, 4f, default);
-        _label_Message = UIFactory.Label(_root.Transform, "Message", "", 46f, default, Vector2.Zero, maxWidth: 820f);
+        _label_Message = UIFactory.Label(_root.Transform, "Message", "", UICanvas.MinFontSize, default, Vector2.Zero, maxWidth: 820f);
         _root.SetActive(false);
     }
 

@@ -34,7 +34,26 @@ public sealed class HowToPlay : PhasePopUp
             _phase_Image_List.Add(phase);
             _phase_Picture_List.Add(_initializer._phase_List[i]);
             _initializer._label_Guide.Add(UIFactory.Label(phase.Transform, "Guide", "", 52f, default, new Vector2(0f, -470f), maxWidth: 1040f));
-            _label_Keys_List.Add(UIFactory.Label(phase.Transform, "Keys", "", 46f, default, new Vector2(0f, -640f), maxWidth: 1040f));
+            _label_Keys_List.Add(UIFactory.Label(phase.Transform, "Keys", "", UICanvas.MinFontSize, default, new Vector2(0f, -640f), maxWidth: 1040f));
+        }
+        PageLayout.On(_root, LayOut);
+    }
+
+    // Portrait: the title over the picture over the texts. Landscape: the picture on the left, the
+    // title, the texts, the counter and the line on how to go on at the right; the skip link
+    // stays in the top right corner.
+    private void LayOut(bool landscape)
+    {
+        float text = landscape ? 540f : 0f;
+        _label_Title.Transform.LocalPosition = new Vector3(text, landscape ? 400f : 800f, 0f);
+        _texture_Picture.Transform.LocalPosition = new Vector3(landscape ? -540f : 0f, landscape ? 0f : 170f, 0f);
+        _label_PhaseNumber.Transform.LocalPosition = new Vector3(text, landscape ? -420f : -790f, 0f);
+        _label_Continue.Transform.LocalPosition = new Vector3(text, landscape ? -495f : -860f, 0f);
+        _button_Skip.Transform.LocalPosition = new Vector3(landscape ? 880f : 360f, landscape ? 520f : 888f, 0f);
+        for (int i = 0; i < _phase_Image_List.Count; i++)
+        {
+            _initializer._label_Guide[i].Transform.LocalPosition = new Vector3(text, landscape ? 120f : -470f, 0f);
+            _label_Keys_List[i].Transform.LocalPosition = new Vector3(text, landscape ? -140f : -640f, 0f);
         }
     }
 
@@ -70,7 +89,7 @@ public sealed class HowToPlay : PhasePopUp
             return;
         }
         var scale = _root.Transform.Parent?.LossyScale.Y ?? 1f;
-        int pixels = Math.Max(16, (int)MathF.Round(PictureSize * UICanvas.Scale(Screen.Height) * scale));
+        int pixels = Math.Max(16, (int)MathF.Round(PictureSize * UICanvas.Scale(Screen.Width, Screen.Height) * scale));
         if (_initializer._texture.Width != pixels)
         {
             _initializer._texture.Resize(pixels, pixels);

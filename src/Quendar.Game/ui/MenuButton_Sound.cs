@@ -6,8 +6,8 @@ using Quendar.Game.save;
 namespace Quendar.Game.ui;
 
 /// <summary>
-/// Turns the sound on and off: a speaker alone while on; framed in the warning red and struck
-/// through while off.
+/// Turns the sound on and off: a speaker in the frame every menu button has while on; the frame
+/// in the warning red and the speaker struck through while off.
 /// </summary>
 public sealed class MenuButton_Sound : MenuButton
 {
@@ -32,8 +32,6 @@ public sealed class MenuButton_Sound : MenuButton
     {
         bool on = UserData._OnSound;
         _texture_Off.GameObject.SetActive(!on);
-        _texture_Floor.GameObject.SetActive(!on);
-        _texture_Wall.GameObject.SetActive(!on);
         _texture_Wall.OutlineColor = on ? ColorSet._Color_ButtonFrame : ColorSet_Common._Color_WarningRed;
     }
 }

@@ -49,10 +49,10 @@ public abstract class PhasePopUp : PopUp
         _button_ScreenTouch.ShowsLook = false;
         _texture_Body = UIFactory.Floor(_root.Transform, new Vector2(1000f, 1700f));
         _texture_Frame = UIFactory.Wall(_root.Transform, new Vector2(1000f, 1700f));
-        _label_PhaseNumber = UIFactory.Label(_root.Transform, "PhaseNumber", "", 44f, default, new Vector2(0f, -790f));
-        _label_Continue = UIFactory.Label(_root.Transform, "Continue", "", 38f, default, new Vector2(0f, -855f), maxWidth: 1000f);
+        _label_PhaseNumber = UIFactory.Label(_root.Transform, "PhaseNumber", "", UICanvas.MinFontSize, default, new Vector2(0f, -790f));
+        _label_Continue = UIFactory.Label(_root.Transform, "Continue", "", UICanvas.MinFontSize, default, new Vector2(0f, -855f), maxWidth: 1000f);
         // Made after the screen-wide touch area, so it lies above it and takes its own presses.
-        _button_Skip = UIFactory.TextButton(_root.Transform, "Skip", new Vector2(300f, 96f), new Vector2(360f, 888f), "", 44f, out _label_Skip);
+        _button_Skip = UIFactory.TextButton(_root.Transform, "Skip", new Vector2(300f, 96f), new Vector2(360f, 888f), "", UICanvas.MinFontSize, out _label_Skip);
         _defaultButton = _button_ScreenTouch;
         _touchScreen = ButtonResponse_TouchScreen;
         _skip = ButtonResponse_Skip;

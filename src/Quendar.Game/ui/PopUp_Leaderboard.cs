@@ -16,6 +16,8 @@ public sealed class PopUp_Leaderboard : PanelPopUp
     public const int RowCount = 10;
     private const float RowStep = 82f;
     private const float FirstRowY = 370f;
+    private const float LandscapeRowStep = 110f;
+    private const float LandscapeFirstRowY = 260f;
 
     public readonly UILabel _label_Title;
     public readonly UILabel _label_Empty;
@@ -25,7 +27,7 @@ public sealed class PopUp_Leaderboard : PanelPopUp
     public readonly List<Row> _row_List = new(RowCount);
 
     public PopUp_Leaderboard(Transform layer)
-        : base(layer, "PopUp_Leaderboard", new Vector2(960f, 1360f))
+        : base(layer, "PopUp_Leaderboard", new Vector2(1040f, 1360f))
     {
         _label_Title = UIFactory.Label(_root.Transform, "Title", "", 76f, default, new Vector2(0f, 540f), maxWidth: InnerWidth);
         _label_Empty = UIFactory.Label(_root.Transform, "Empty", "", 52f, default, new Vector2(0f, 60f), maxWidth: InnerWidth);
@@ -36,6 +38,25 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _button_Close = UIFactory.PlateButton(_root.Transform, "Close", new Vector2(400f, 140f), new Vector2(0f, -540f), "", 56f, out _texture_Button_Close, out _label_Close);
         _defaultButton = _button_Close;
         UIFactory.Font?.AddText("0123456789.:- ");
+        PageLayout.On(_root, LayOut);
+    }
+
+    // Portrait: the ten rows in one column. Landscape: a wide panel with five rows in each of two columns.
+    private void LayOut(bool landscape)
+    {
+        var size = landscape ? new Vector2(2100f, 1100f) : Size;
+        _texture_Floor.Size = size;
+        _texture_Wall.Size = size;
+        _label_Title.Transform.LocalPosition = new Vector3(0f, landscape ? 440f : 540f, 0f);
+        _label_Title.MaxWidth = size.X - 120f;
+        _button_Close.Transform.LocalPosition = new Vector3(0f, landscape ? -430f : -540f, 0f);
+        for (int i = 0; i < _row_List.Count; i++)
+        {
+            var at = landscape
+                ? new Vector3(i < RowCount / 2 ? -520f : 520f, LandscapeFirstRowY - (i % (RowCount / 2) * LandscapeRowStep), 0f)
+                : new Vector3(0f, FirstRowY - (i * RowStep), 0f);
+            _row_List[i]._root.Transform.LocalPosition = at;
+        }
     }
 
     public override void Initialize_PopUp()
@@ -80,11 +101,11 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         public Row(Transform parent, int index, Vector2 position)
         {
             _root = UIFactory.Group(parent, "Row " + (index + 1), position);
-            _texture_Highlight = UIFactory.Panel(_root.Transform, "Highlight", new Vector2(860f, 72f), default, Vector2.Zero, 20f);
-            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 46f, default, new Vector2(-330f, 0f), UITextAlignment.Right);
-            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-90f, 0f), UITextAlignment.Right, maxWidth: 220f);
-            _label_Date = UIFactory.Label(_root.Transform, "Date", "", 40f, default, new Vector2(-40f, 0f), UITextAlignment.Left, maxWidth: 360f);
-            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", 36f, default, new Vector2(400f, 0f), UITextAlignment.Right, maxWidth: 120f);
+            _texture_Highlight = UIFactory.Panel(_root.Transform, "Highlight", new Vector2(960f, 76f), default, Vector2.Zero, 20f);
+            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(-370f, 0f), UITextAlignment.Right);
+            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-140f, 0f), UITextAlignment.Right, maxWidth: 210f);
+            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(-110f, 0f), UITextAlignment.Left, maxWidth: 410f);
+            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(475f, 0f), UITextAlignment.Right, maxWidth: 175f);
         }
 
         public bool IsNewest => _label_Newest.GameObject.ActiveSelf;

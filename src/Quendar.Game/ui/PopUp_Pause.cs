@@ -6,21 +6,32 @@ using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
-/// <summary>The pause menu: back to the title (after a question), or resume.</summary>
+/// <summary>
+/// The pause menu: back to the title (after a question), or resume. Its buttons stand in a column of slots that
+/// sizes the panel, so one more (a settings button) takes a slot of its own; the panel fits the
+/// smallest window in either layout with three.
+/// </summary>
 public sealed class PopUp_Pause : PanelPopUp
 {
+    private const int Slots = 2;
+    private const float SlotHeight = 210f;
+    private static readonly Vector2 ButtonSize = new(620f, 160f);
+
     public readonly UIButton _button_BackToTitle;
     public readonly UIButton _button_Resume;
     public readonly UILabel _label_BackToTitle;
     public readonly UILabel _label_Resume;
 
     public PopUp_Pause(Transform layer)
-        : base(layer, "PopUp_Pause", new Vector2(780f, 560f))
+        : base(layer, "PopUp_Pause", new Vector2(780f, (Slots * SlotHeight) + 140f))
     {
-        _button_BackToTitle = UIFactory.TextButton(_root.Transform, "BackToTitle", new Vector2(620f, 160f), new Vector2(0f, 105f), "", 68f, out _label_BackToTitle);
-        _button_Resume = UIFactory.TextButton(_root.Transform, "Resume", new Vector2(620f, 160f), new Vector2(0f, -105f), "", 68f, out _label_Resume);
+        _button_BackToTitle = UIFactory.TextButton(_root.Transform, "BackToTitle", ButtonSize, Slot(0), "", 68f, out _label_BackToTitle);
+        _button_Resume = UIFactory.TextButton(_root.Transform, "Resume", ButtonSize, Slot(1), "", 68f, out _label_Resume);
         _defaultButton = _button_Resume;
     }
+
+    // Slot 0 at the top; the column is centred on the panel.
+    private static Vector2 Slot(int index) => new(0f, ((Slots - 1) * 0.5f - index) * SlotHeight);
 
     public override void Initialize_PopUp()
     {

@@ -29,7 +29,7 @@ public abstract class PopUp_Request : PanelPopUp
         : base(layer, name, new Vector2(960f, 860f))
     {
         _label_Title = UIFactory.Label(_root.Transform, "Title", "", 62f, default, new Vector2(0f, titleY), maxWidth: InnerWidth);
-        _label_Comment = UIFactory.Label(_root.Transform, "Comment", "", 44f, default, new Vector2(0f, -40f), maxWidth: InnerWidth);
+        _label_Comment = UIFactory.Label(_root.Transform, "Comment", "", UICanvas.MinFontSize, default, new Vector2(0f, -40f), maxWidth: InnerWidth);
         var size = new Vector2(270f, 140f);
         _button_Yes = UIFactory.PlateButton(_root.Transform, "Yes", size, new Vector2(-295f, -270f), "", 52f, out _texture_Button_Yes, out _label_ButtonName_Yes);
         _button_Later = UIFactory.PlateButton(_root.Transform, "Later", size, new Vector2(0f, -270f), "", 52f, out _texture_Button_Later, out _label_ButtonName_Later);

@@ -10,7 +10,7 @@ namespace Quendar.Game.ui;
 /// other language. Each filler assigns every text of its class, so nothing is merged across
 /// languages.
 /// </summary>
-public class TextSet : TextSet_Common
+public partial class TextSet : TextSet_Common
 {
     protected TextSet()
     {
@@ -67,6 +67,7 @@ public class TextSet : TextSet_Common
                 Initialize_Text_English();
                 break;
         }
+        Initialize_PageText(language);
         _Language = language;
     }
 
@@ -242,6 +243,7 @@ public class TextSet : TextSet_Common
             {
                 s._filled = true;
                 Initialize_Text_English();
+                Initialize_PageText(SystemLanguage.English);
             }
             return s;
         }
@@ -272,6 +274,8 @@ public class TextSet : TextSet_Common
         internal string _HowToPlay_Continue = "";
         internal string _LeaveGame_Comment = "";
         internal string _LeaveGame_Title = "";
+        internal string _Title_Quit = "";
+        internal string _GameOver_RankFormat = "";
         internal SystemLanguage _Language = SystemLanguage.English;
     }
 }

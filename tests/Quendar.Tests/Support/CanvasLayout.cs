@@ -40,7 +40,7 @@ internal static class CanvasLayout
             {
                 var panel = SpriteBox(container);
                 // A margin of a few pixels at any scale: text touching its frame does not count as inside.
-                float margin = MathF.Max(2f, 12f * UICanvas.Scale(Screen.Height));
+                float margin = MathF.Max(2f, 12f * UICanvas.Scale(Screen.Width, Screen.Height));
                 if (!panel.Contains(box, margin))
                 {
                     problems.Add($"'{Show(label)}' at {box} is not inside its {container.GameObject.Name} {panel}");
@@ -95,7 +95,7 @@ internal static class CanvasLayout
 
     public static Box LabelBox(UILabel label)
     {
-        float px = UICanvas.Scale(Screen.Height) * label.Transform.LossyScale.Y;
+        float px = UICanvas.Scale(Screen.Width, Screen.Height) * label.Transform.LossyScale.Y;
         var p = label.Transform.Position;
         var centre = UICanvas.CanvasToScreen(new Vector2(p.X, p.Y), Screen.Width, Screen.Height);
         float y = Screen.Height - centre.Y;
@@ -114,7 +114,7 @@ internal static class CanvasLayout
     public static Box SpriteBox(UISprite sprite)
     {
         var s = sprite.Transform.LossyScale;
-        float px = UICanvas.Scale(Screen.Height);
+        float px = UICanvas.Scale(Screen.Width, Screen.Height);
         var p = sprite.Transform.Position;
         var centre = UICanvas.CanvasToScreen(new Vector2(p.X, p.Y), Screen.Width, Screen.Height);
         float y = Screen.Height - centre.Y;

@@ -77,6 +77,11 @@ public sealed class RecordingServices : IGameServices
         successCallback?.Invoke(false);
     }
 
+    /// <summary>The place <see cref="QueryRank"/> answers with; (0, 0), none, unless a test sets one.</summary>
+    public (int Rank, int Kept) Rank { get; set; }
+
+    public void QueryRank(int score, Action<int, int> done) => done(Rank.Rank, Rank.Kept);
+
     public void ShowInterstitial() => Interstitials++;
 
     public void LoadAd() => AdLoads++;

@@ -176,10 +176,10 @@ public class UIInputTests : IDisposable
     [Fact]
     public void Screen_and_canvas_coordinates_round_trip_at_any_window_shape()
     {
-        // Landscape 960 × 540: scale 0.28125, visible width 3413 units.
-        Assert.Equal(3413.33f, UICanvas.VisibleWidth(960, 540), 1);
+        // Landscape 960 × 540: the two-column layout, 2160 units across the width, scale 0.444.
+        Assert.Equal(2160f, UICanvas.VisibleWidth(960, 540), 1);
         var canvas = UICanvas.ScreenToCanvas(new Vector2(960, 540), 960, 540);
-        Assert.Equal(new Vector2(1706.67f, 960f), canvas, new Vec2Tolerance(0.01f));
+        Assert.Equal(new Vector2(1080f, 607.5f), canvas, new Vec2Tolerance(0.01f));
         Assert.Equal(new Vector2(480, 270), UICanvas.CanvasToScreen(Vector2.Zero, 960, 540));
     }
 

@@ -162,6 +162,50 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
     // Another program holds the file (a write lock, or one that keeps out readers too) for
     // longer than the game waits: the file is left where it is, the game's scores wait in
     // memory and are shown meanwhile, and they are written once the lock goes.
+    [Fact]
+    public void The_game_over_page_shows_the_best_score_and_the_games_place_earlier_equal_scores_ranking_ahead()
+    {
+        WriteScores(5);
+        Launch(savedScore: 3);
+        _f.DieAndWaitForGameOver();
+        var page = _f.Gui._gameOver;
+        // The place is counted on the leaderboard's thread; the page shows it when it comes.
+        var clock = Stopwatch.StartNew();
+        while (page._label_Rank.Text.Length == 0)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no place came back");
+            _f.Frame();
+            Thread.Sleep(1);
+        }
+
+        _f.WaitForExits();
+
+        // Kept: 1, 2, 3, 4, 5 and this game's 3, which comes after the earlier 3.
+        Assert.Equal(TextSet.RankText(4, 6), page._label_Rank.Text);
+        Assert.Equal(TextSet.BestScoreText(UserData._Score_Best), page._label_Best.Text);
+        Assert.True(page._label_Rank.IsVisible);
+    }
+
+    [Fact]
+    public void The_place_of_a_score_counts_only_readable_rows_and_none_is_given_for_a_score_not_kept()
+    {
+        const string Date = "2026-01-01T12:00:00.0000000+00:00";
+        WriteLooseTable((40, Date), (1L << 40, Date), (null, Date), (30, null), (20, Date));
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main);
+        (int, int)? Place(int score)
+        {
+            (int, int)? place = null;
+            board.QueryRank(score, (rank, kept) => place = (rank, kept));
+            Answers.RunUntil(main, () => place != null, "the place");
+            return place;
+        }
+
+        Assert.Equal((2, 2), Place(20));
+        Assert.Equal((1, 2), Place(40));
+        Assert.Equal((0, 0), Place(41));
+    }
+
     [Theory]
     [InlineData("IMMEDIATE")]
     [InlineData("EXCLUSIVE")]

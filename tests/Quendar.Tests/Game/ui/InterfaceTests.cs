@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Audio;
 using Quendar.Engine.Input;
+using Quendar.Engine.Platform;
 using Quendar.Engine.Timing;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
@@ -28,6 +29,37 @@ public sealed class InterfaceTests : IDisposable
             UserData._Score_Best = best;
         });
         _f.BootAndSettle(tutorialCleared);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Other, true)]
+    [InlineData(RuntimePlatform.Android, false)]
+    public void The_title_shows_the_best_score_and_on_the_desktop_a_quit_row_that_closes_the_game(RuntimePlatform platform, bool offered)
+    {
+        var platformServices = new HeadlessPlatformServices();
+        Application.Configure(platformServices, null);
+        try
+        {
+            Application.Platform = platform;
+            Boot(best: 42);
+            var title = Gui._title;
+            Assert.Equal(TextSet.BestScoreText(42), title._label_Best.Text);
+            Assert.True(title._label_Best.IsVisible);
+            Assert.Equal(offered, title._button_Quit.IsInteractive);
+            if (offered)
+            {
+                // The last row, with the share row above it and room for one more between.
+                Assert.True(title._button_Quit.Transform.LocalPosition.Y < title._button_Share.Transform.LocalPosition.Y);
+                _f.Tap(title._button_Quit);
+                _f.Frame();
+                Assert.True(platformServices.QuitRequested);
+            }
+        }
+        finally
+        {
+            Application.Platform = RuntimePlatform.Other;
+            Application.Configure(new HeadlessPlatformServices(), null);
+        }
     }
 
     public static TheoryData<GUIController.State, bool, bool> Layouts()
@@ -82,7 +114,8 @@ public sealed class InterfaceTests : IDisposable
             var expected = (true, true, false, play && !pauseMenuUp, true, play, state == GUIController.State.TITLE, state == GUIController.State.GAMEOVER, false);
             Assert.Equal(expected, shown);
             var soundButton = Gui._sound;
-            Assert.Equal((!sound, !sound, !sound), (soundButton._texture_Off.GameObject.ActiveSelf, soundButton._texture_Wall.GameObject.ActiveSelf, soundButton._texture_Floor.GameObject.ActiveSelf));
+            // Framed like every menu button, on or off; struck through only while off.
+            Assert.Equal((!sound, true, true), (soundButton._texture_Off.GameObject.ActiveSelf, soundButton._texture_Wall.GameObject.ActiveSelf, soundButton._texture_Floor.GameObject.ActiveSelf));
             Assert.Equal(sound ? ColorSet._Color_ButtonFrame : ColorSet_Common._Color_WarningRed, soundButton._texture_Wall.OutlineColor);
         }
 
@@ -155,7 +188,7 @@ public sealed class InterfaceTests : IDisposable
         Assert.True(UserData._OnSound);
         Assert.Equal(1f, AudioSystem.Device.MasterVolume);
         Assert.False(button._texture_Off.GameObject.ActiveSelf);
-        Assert.False(button._texture_Wall.GameObject.ActiveSelf);
+        Assert.True(button._texture_Wall.GameObject.ActiveSelf);
 
         _f.Tap(button._button);
         Assert.True(UserData.Flush());

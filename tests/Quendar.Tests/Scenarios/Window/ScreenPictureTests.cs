@@ -5,15 +5,17 @@ using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.common;
 using Quendar.Game.play;
+using Quendar.Game.save;
 using Quendar.Game.ui;
 using Xunit.Abstractions;
 
 namespace Quendar.Tests.Scenarios.Window;
 
 /// <summary>
-/// Every screen of the game in the real window, in each language and window shape: its text
-/// inside the window and inside its panels and buttons, every character drawn from the font,
-/// and the screen's own colours where they belong.
+/// Every screen of the game in the real window, in each language and window shape down to the
+/// smallest window allowed: its text inside the window and inside its panels and buttons, no
+/// text drawn smaller than the least readable size, every character drawn from the font, and
+/// the screen's own colours where they belong.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
@@ -23,10 +25,15 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
     [InlineData(SystemLanguage.English, 540, 960)]
     [InlineData(SystemLanguage.Russian, 540, 960)]
     [InlineData(SystemLanguage.Korean, 540, 960)]
-    [InlineData(SystemLanguage.English, 1200, 700)]
-    [InlineData(SystemLanguage.Russian, 960, 540)]
+    [InlineData(SystemLanguage.English, 1400, 400)]
+    [InlineData(SystemLanguage.Russian, 1400, 400)]
+    [InlineData(SystemLanguage.Korean, 1400, 400)]
+    [InlineData(SystemLanguage.English, UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    [InlineData(SystemLanguage.Russian, UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    [InlineData(SystemLanguage.Korean, UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    [InlineData(SystemLanguage.Russian, 1200, 700)]
     [InlineData(SystemLanguage.Korean, 960, 540)]
-    [InlineData(SystemLanguage.Russian, 270, 480)]
+    [InlineData(SystemLanguage.English, 600, 1200)]
     public void Every_screen_keeps_its_text_in_its_panels_and_shows_its_colours(SystemLanguage language, int width, int height)
     {
         fixture.Resize(width, height);
@@ -37,6 +44,7 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             g.GiveAddresses();
         });
         {
+            game.Services.Rank = (5, 5);
             var gui = game.App.Gui;
             var popUps = gui._popUp;
             string tag = $"{language.ToString().ToLowerInvariant()}-{width}x{height}";
@@ -64,7 +72,8 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             }
             OpenAndCheck(game, tag, "leaderboard", () => PopUpController_Imp.Open_Leaderboard(entries), popUps._leaderboard,
                 // The close button holds the keyboard's focus, so it shows raised.
-                ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(160f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)));
+                ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(160f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)),
+                ("the focus ring beside the close button", FocusRingPixel(popUps._leaderboard._button_Close), UIButton.FocusRingColor));
 
             for (int phase = 1; phase <= 5; phase++)
             {
@@ -106,11 +115,50 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             game.App.InGame._state_OnPlay.Callback_PlayerDie();
             game.FramesUntil(() => gui._gameOver.AreExitsAlive && gui._gameOver._thread == null, 400, "the game-over page");
             game.Frames(2);
+            Assert.Equal(TextSet.RankText(5, 5), gui._gameOver._label_Rank.Text);
+            Assert.Equal(TextSet.BestScoreText(UserData._Score_Best), gui._gameOver._label_Best.Text);
             Check(game, tag, "game-over",
                 ("the restart button's plate", CanvasLayout.PixelOf(gui._gameOver._button_Restart.Transform, new Vector2(80f, 80f)), orange),
                 ("the home button's plate", CanvasLayout.PixelOf(gui._gameOver._button_BackToHome.Transform, new Vector2(-80f, -80f)), orange),
                 ("the leaderboard button's plate", CanvasLayout.PixelOf(gui._gameOver._button_Leaderboard.Transform, new Vector2(0f, 62f)), orange));
         }
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, 1400, 400)]
+    [InlineData(SystemLanguage.Russian, UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    [InlineData(SystemLanguage.Korean, 540, 960)]
+    public void The_desktop_title_offers_quit_and_rings_the_button_the_keys_are_on(SystemLanguage language, int width, int height)
+    {
+        fixture.Resize(width, height);
+        using var game = GameFixture.InWindow(fixture, tutorialCleared: true, prepare: _ =>
+        {
+            Application.SystemLanguage = language;
+            Application.Platform = RuntimePlatform.Other;
+        });
+        var title = game.App.Gui._title;
+        game.Frames(30);
+        Assert.True(title._button_Quit.IsInteractive);
+        // The arrows put the focus on play, then step down the rows to quit.
+        title.MoveFocus(1);
+        title.MoveFocus(-1);
+        Assert.Same(title._button_Quit, title.FocusedButton);
+        game.Frames(2);
+        Check(game, $"{language.ToString().ToLowerInvariant()}-{width}x{height}", "desktop-title",
+            ("the quit row's tile", CanvasLayout.PixelOf(title._texture_Quit.Transform, new Vector2(40f, 40f)), Color.Lerp(ColorSet_Common._Color_TextGray, Color.White, UIButton.RaisedLighten)),
+            ("the focus ring beside the quit row", FocusRingPixel(title._button_Quit), UIButton.FocusRingColor));
+    }
+
+    // The middle of the ring's right side, as the renderer places it round the raised button.
+    private static (int X, int Y) FocusRingPixel(UIButton button)
+    {
+        var (x, y) = CanvasLayout.PixelOf(button.Transform);
+        float px = UICanvas.Scale(Screen.Width, Screen.Height) * UIButton.RaisedScale;
+        float w = button.Size.X * px;
+        float h = button.Size.Y * px;
+        float thick = MathF.Max(UIButton.FocusRingWidth, MathF.Round(MathF.Min(w, h) * 0.04f));
+        float gap = MathF.Max(UIButton.FocusRingGap, thick);
+        return ((int)MathF.Round(x + (w * 0.5f) + gap + (thick * 0.5f)), y);
     }
 
     private void OpenAndCheck(GameFixture game, string tag, string name, Action open, PopUp popUp, params (string What, (int X, int Y) At, Color Expected)[] samples)
@@ -128,7 +176,10 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
         var shot = game.Capture();
         GameFixture.Keep(shot, $"screen-{tag}-{name}");
         var problems = CanvasLayout.Problems(game.Host.UIRoot, game.Window.HasGlyph, out int labels);
-        output.WriteLine($"{tag} {name}: {labels} labels");
+        var (smallest, smallestLabel) = game.Window.SmallestText;
+        output.WriteLine($"{tag} {name}: {labels} labels, smallest text {smallest:0.0} px ('{smallestLabel?.Text}')");
+        Assert.True(smallest >= UICanvas.MinTextPixels - 0.05f,
+            $"{tag} {name}: '{smallestLabel?.Text}' is drawn {smallest:0.0} px tall, under {UICanvas.MinTextPixels} px");
         Assert.True(labels > 0, $"{name}: no text on screen");
         Assert.True(problems.Count == 0, $"{tag} {name}:\n" + string.Join("\n", problems));
         foreach (var (what, (x, y), expected) in samples)
