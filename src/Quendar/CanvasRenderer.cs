@@ -30,6 +30,9 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
     private int _drawable;
     private int _cover = -1;
 
+    // The textured sprites met by the last FindCover, with their places in drawing order.
+    private readonly List<(int Index, Engine.Rendering.Texture Texture)> _textured = new();
+
     public CanvasRenderer(FontCache fonts, TextureCache textures)
     {
         _fonts = fonts;
@@ -70,8 +73,22 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
     {
         _drawable = 0;
         _cover = -1;
+        _textured.Clear();
         FindCover(root, Matrix4x4.Identity, Look.None);
         return _cover >= 0;
+    }
+
+    /// <summary>Whether a sprite drawn over the cover the last <see cref="FindCover"/> found shows <paramref name="texture"/>.</summary>
+    public bool ShowsOverCover(Engine.Rendering.Texture texture)
+    {
+        for (int i = 0; i < _textured.Count; i++)
+        {
+            if (_textured[i].Index >= _cover && ReferenceEquals(_textured[i].Texture, texture))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void FindCover(SceneObject node, in Matrix4x4 parentWorld, Look look)
@@ -90,6 +107,10 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
                     if (HidesScreen(sprite, world, look))
                     {
                         _cover = _drawable;
+                    }
+                    else if (sprite.Texture != null)
+                    {
+                        _textured.Add((_drawable, sprite.Texture));
                     }
                     _drawable++;
                     break;
