@@ -16,7 +16,7 @@ namespace Quendar;
 /// smaller and darker while pressed. What an opaque full-screen sprite hides is not drawn
 /// (<see cref="FindCover"/>). Nothing allocates once the scratch buffers have grown.
 /// </summary>
-internal sealed unsafe class CanvasRenderer : ITextMeasurer
+internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
 {
     private const float Fringe = 1f;
 
@@ -33,10 +33,42 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
     // The textured sprites met by the last FindCover, with their places in drawing order.
     private readonly List<(int Index, Engine.Rendering.Texture Texture)> _textured = new();
 
+    // Shapes sample a white texel in the font atlases' format (grey and alpha) rather than
+    // Rlgl's RGBA one: a software rasteriser then makes one fragment program for text and
+    // shapes, not one each, which a first start (no shader cache yet) waits for.
+    private Texture2D _white;
+
     public CanvasRenderer(FontCache fonts, TextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
+        var image = Raylib.GenImageColor(1, 1, RlColor.White);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        _white = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_white, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_white.Id != 0)
+        {
+            Raylib.UnloadTexture(_white);
+            _white.Id = 0;
+        }
+    }
+
+    // After Begin: Rlgl would otherwise give the first vertices its own white texture.
+    private void BeginShape()
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_white.Id != 0 ? _white.Id : Rlgl.GetTextureIdDefault());
+    }
+
+    private static void EndShape()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Lightening and darkening handed down a button's subtree.</summary>
@@ -466,7 +498,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         var solid = RaylibColors.ToRaylib(color);
         var clear = new RlColor(solid.R, solid.G, solid.B, (byte)0);
         float h = Fringe * 0.5f;
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginShape();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -484,7 +516,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
             Vertex(outerJ, clear);
             Vertex(innerJ, solid);
         }
-        Rlgl.End();
+        EndShape();
     }
 
     /// <summary>A line of <paramref name="width"/> pixels through the first <paramref name="n"/> scratch points, with faded edges.</summary>
@@ -508,7 +540,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         float core = MathF.Max(0f, (width * 0.5f) - (Fringe * 0.5f));
         float outer = (width * 0.5f) + (Fringe * 0.5f);
         int segments = closed ? n : n - 1;
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginShape();
         for (int s = 0; s < segments; s++)
         {
             int i = s;
@@ -527,7 +559,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
             Quad(lo0, lc0, lc1, lo1, clear, solid, solid, clear);
             Quad(rc0, ro0, ro1, rc1, solid, clear, clear, solid);
         }
-        Rlgl.End();
+        EndShape();
     }
 
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor ca, RlColor cb, RlColor cc, RlColor cd)

@@ -86,65 +86,12 @@ internal sealed unsafe class FontCache : IDisposable
             Log.Warning("Font could not be loaded, using the built-in font: " + path);
             return new Native { Font = Raylib.GetFontDefault(), Version = font.Version };
         }
-        loaded.Texture = AsRgba(loaded);
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         int baseSize = font.BaseSize;
         var native = new Native { Font = loaded, Version = font.Version, Owned = true, LoadedInFrame = _frame };
         native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
         _loaded.Add(native);
         return native;
-    }
-
-    /// <summary>
-    /// The atlas in the format of the white texture untextured shapes sample, and filtered like
-    /// it (<see cref="SceneRenderer"/>): a software rasteriser then makes one fragment program
-    /// for text and shapes, not one each, which a first start (no shader cache yet) waits for.
-    /// Raylib's grey-and-alpha atlas is white with the glyphs' coverage as alpha; the glyphs'
-    /// images, cut from it, are laid out again where its rectangles say (no read back from the GPU).
-    /// </summary>
-    private static Texture2D AsRgba(in Font font)
-    {
-        var atlas = font.Texture;
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || font.Glyphs == null || font.Recs == null)
-        {
-            return atlas;
-        }
-        var image = Raylib.GenImageColor(atlas.Width, atlas.Height, new Raylib_cs.Color(255, 255, 255, 0));
-        byte* to = (byte*)image.Data;
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var glyph = font.Glyphs[i].Image;
-            if (glyph.Data == null || glyph.Format != PixelFormat.UncompressedGrayAlpha)
-            {
-                Raylib.UnloadImage(image);
-                return atlas;
-            }
-            byte* from = (byte*)glyph.Data;
-            int x0 = (int)font.Recs[i].X;
-            int y0 = (int)font.Recs[i].Y;
-            int w = Math.Min(glyph.Width, atlas.Width - x0);
-            int h = Math.Min(glyph.Height, atlas.Height - y0);
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++)
-                {
-                    byte* texel = to + ((((y0 + y) * atlas.Width) + x0 + x) * 4);
-                    byte* source = from + (((y * glyph.Width) + x) * 2);
-                    texel[0] = source[0];
-                    texel[1] = source[0];
-                    texel[2] = source[0];
-                    texel[3] = source[1];
-                }
-            }
-        }
-        var rgba = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (rgba.Id == 0)
-        {
-            return atlas;
-        }
-        Raylib.UnloadTexture(atlas);
-        return rgba;
     }
 
     /// <summary>Whether the loaded atlas of <paramref name="font"/> holds a glyph of its own for the codepoint (a missing one draws nothing).</summary>

@@ -98,10 +98,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _canvas = new CanvasRenderer(_fonts, _textures);
-        // Untextured shapes sample Rlgl's 1 × 1 white texture, the same under any filter; filtered
-        // as the font atlases are, it shares their fragment program (FontCache).
-        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(white, TextureFilter.Bilinear);
         UITextMetrics.Configure(_canvas);
         _luminosity = Raylib.LoadShaderFromMemory(null, LuminosityFragment);
         _hasLuminosity = Raylib.IsShaderValid(_luminosity) && _luminosity.Id != Rlgl.GetShaderIdDefault();
@@ -602,6 +598,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         UITextMetrics.Configure(null);
         ReleaseSceneBuffer();
         _discs.Dispose();
+        _canvas.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         if (_hasLuminosity)
