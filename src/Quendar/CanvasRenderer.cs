@@ -34,8 +34,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
     private readonly List<(int Index, Engine.Rendering.Texture Texture)> _textured = new();
 
     // Shapes sample a white texel in the font atlases' format (grey and alpha) rather than
-    // Rlgl's RGBA one: a software rasteriser then makes one fragment program for text and
-    // shapes, not one each, which a first start (no shader cache yet) waits for.
+    // Rlgl's RGBA one, so text and shapes share one fragment program (Draw).
     private Texture2D _white;
 
     public CanvasRenderer(FontCache fonts, TextureCache textures)
@@ -89,10 +88,29 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the canvas. Everything on it blends premultiplied: colours and the font atlases are
+    /// premultiplied (<see cref="FontCache"/>), which gives the plain alpha blend's colours, and
+    /// shapes, text and a render target's picture share one blend state, so a software
+    /// rasteriser makes one fragment program for them all, not one each, which a first start
+    /// (no shader cache yet) waits for.
+    /// </summary>
     public void Draw(SceneObject root)
     {
         _drawable = 0;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawNode(root, Matrix4x4.Identity, Look.None);
+        Raylib.EndBlendMode();
+    }
+
+    private static RlColor Premultiplied(EngineColor c) => RaylibColors.ToRaylib(new EngineColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A));
+
+    // Straight-alpha pictures (an image's texture, Raylib's built-in font) leave the premultiplied blend for their draw.
+    private static void DrawStraight(Texture2D tex, Rectangle source, Rectangle dest, EngineColor c)
+    {
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(c));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     /// <summary>
@@ -325,14 +343,11 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
         var dest = new Rectangle(centre.X - (w * 0.5f), centre.Y - (h * 0.5f), w, h);
         if (sprite.PremultipliedTexture)
         {
-            c = new EngineColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(c));
-            Raylib.EndBlendMode();
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Premultiplied(c));
         }
         else
         {
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(c));
+            DrawStraight(tex, source, dest, c);
         }
     }
 
@@ -389,7 +404,13 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
         int lines = label.LineCount;
         float step = size * label.LineSpacing;
         float top = centre.Y - ((size + ((lines - 1) * step)) * 0.5f);
-        var color = RaylibColors.ToRaylib(look.Apply(label.Color));
+        // Raylib's built-in font, where a font is missing, is not premultiplied.
+        bool straight = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+        var color = straight ? RaylibColors.ToRaylib(look.Apply(label.Color)) : Premultiplied(look.Apply(label.Color));
+        if (straight)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+        }
         for (int i = 0; i < lines; i++)
         {
             float width = label.GetLineWidthPerSize(i) * size;
@@ -405,6 +426,10 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
             {
                 Raylib.DrawTextEx(font, (sbyte*)text, at, size, 0f, color);
             }
+        }
+        if (straight)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         }
     }
 
@@ -495,8 +520,8 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
         float outward = area >= 0f ? 1f : -1f;
         EdgeNormals(n, closed: true, outward);
         VertexNormals(n, closed: true, 2f);
-        var solid = RaylibColors.ToRaylib(color);
-        var clear = new RlColor(solid.R, solid.G, solid.B, (byte)0);
+        var solid = Premultiplied(color);
+        var clear = new RlColor(0, 0, 0, 0);
         float h = Fringe * 0.5f;
         BeginShape();
         for (int i = 0; i < n; i++)
@@ -535,8 +560,8 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
         EdgeNormals(n, closed, 1f);
         VertexNormals(n, closed, 2.5f);
         var pts = _points;
-        var solid = RaylibColors.ToRaylib(color);
-        var clear = new RlColor(solid.R, solid.G, solid.B, (byte)0);
+        var solid = Premultiplied(color);
+        var clear = new RlColor(0, 0, 0, 0);
         float core = MathF.Max(0f, (width * 0.5f) - (Fringe * 0.5f));
         float outer = (width * 0.5f) + (Fringe * 0.5f);
         int segments = closed ? n : n - 1;
