@@ -16,7 +16,7 @@ namespace Quendar;
 /// smaller and darker while pressed. What an opaque full-screen sprite hides is not drawn
 /// (<see cref="FindCover"/>). Nothing allocates once the scratch buffers have grown.
 /// </summary>
-internal sealed unsafe class CanvasRenderer : ITextMeasurer
+internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
 {
     private const float Fringe = 1f;
 
@@ -30,10 +30,44 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
     private int _drawable;
     private int _cover = -1;
 
+    // The textured sprites met by the last FindCover, with their places in drawing order.
+    private readonly List<(int Index, Engine.Rendering.Texture Texture)> _textured = new();
+
+    // Shapes sample a white texel in the font atlases' format (grey and alpha) rather than
+    // Rlgl's RGBA one, so text and shapes share one fragment program (Draw).
+    private Texture2D _white;
+
     public CanvasRenderer(FontCache fonts, TextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
+        var image = Raylib.GenImageColor(1, 1, RlColor.White);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        _white = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_white, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_white.Id != 0)
+        {
+            Raylib.UnloadTexture(_white);
+            _white.Id = 0;
+        }
+    }
+
+    // After Begin: Rlgl would otherwise give the first vertices its own white texture.
+    private void BeginShape()
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_white.Id != 0 ? _white.Id : Rlgl.GetTextureIdDefault());
+    }
+
+    private static void EndShape()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Lightening and darkening handed down a button's subtree.</summary>
@@ -59,12 +93,31 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
 
     public UILabel? SmallestTextLabel { get; private set; }
 
+    /// <summary>
+    /// Draws the canvas. Everything on it blends premultiplied: colours and the font atlases are
+    /// premultiplied (<see cref="FontCache"/>), which gives the plain alpha blend's colours, and
+    /// shapes, text and a render target's picture share one blend state, so a software
+    /// rasteriser makes one fragment program for them all, not one each, which a first start
+    /// (no shader cache yet) waits for.
+    /// </summary>
     public void Draw(SceneObject root)
     {
         _drawable = 0;
         SmallestTextPixels = float.PositiveInfinity;
         SmallestTextLabel = null;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawNode(root, Matrix4x4.Identity, Look.None);
+        Raylib.EndBlendMode();
+    }
+
+    private static RlColor Premultiplied(EngineColor c) => RaylibColors.ToRaylib(new EngineColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A));
+
+    // Straight-alpha pictures (an image's texture, Raylib's built-in font) leave the premultiplied blend for their draw.
+    private static void DrawStraight(Texture2D tex, Rectangle source, Rectangle dest, EngineColor c)
+    {
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(c));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     /// <summary>
@@ -77,8 +130,22 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
     {
         _drawable = 0;
         _cover = -1;
+        _textured.Clear();
         FindCover(root, Matrix4x4.Identity, Look.None);
         return _cover >= 0;
+    }
+
+    /// <summary>Whether a sprite drawn over the cover the last <see cref="FindCover"/> found shows <paramref name="texture"/>.</summary>
+    public bool ShowsOverCover(Engine.Rendering.Texture texture)
+    {
+        for (int i = 0; i < _textured.Count; i++)
+        {
+            if (_textured[i].Index >= _cover && ReferenceEquals(_textured[i].Texture, texture))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void FindCover(SceneObject node, in Matrix4x4 parentWorld, Look look)
@@ -97,6 +164,10 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
                     if (HidesScreen(sprite, world, look))
                     {
                         _cover = _drawable;
+                    }
+                    else if (sprite.Texture != null)
+                    {
+                        _textured.Add((_drawable, sprite.Texture));
                     }
                     _drawable++;
                     break;
@@ -306,14 +377,11 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         var dest = new Rectangle(centre.X - (w * 0.5f), centre.Y - (h * 0.5f), w, h);
         if (sprite.PremultipliedTexture)
         {
-            c = new EngineColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(c));
-            Raylib.EndBlendMode();
+            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, Premultiplied(c));
         }
         else
         {
-            Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, RaylibColors.ToRaylib(c));
+            DrawStraight(tex, source, dest, c);
         }
     }
 
@@ -375,7 +443,13 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         int lines = label.LineCount;
         float step = size * label.LineSpacing;
         float top = centre.Y - ((size + ((lines - 1) * step)) * 0.5f);
-        var color = RaylibColors.ToRaylib(look.Apply(label.Color));
+        // Raylib's built-in font, where a font is missing, is not premultiplied.
+        bool straight = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+        var color = straight ? RaylibColors.ToRaylib(look.Apply(label.Color)) : Premultiplied(look.Apply(label.Color));
+        if (straight)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+        }
         for (int i = 0; i < lines; i++)
         {
             float width = label.GetLineWidthPerSize(i) * size;
@@ -391,6 +465,10 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
             {
                 Raylib.DrawTextEx(font, (sbyte*)text, at, size, 0f, color);
             }
+        }
+        if (straight)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         }
     }
 
@@ -481,10 +559,10 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         float outward = area >= 0f ? 1f : -1f;
         EdgeNormals(n, closed: true, outward);
         VertexNormals(n, closed: true, 2f);
-        var solid = RaylibColors.ToRaylib(color);
-        var clear = new RlColor(solid.R, solid.G, solid.B, (byte)0);
+        var solid = Premultiplied(color);
+        var clear = new RlColor(0, 0, 0, 0);
         float h = Fringe * 0.5f;
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginShape();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -502,7 +580,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
             Vertex(outerJ, clear);
             Vertex(innerJ, solid);
         }
-        Rlgl.End();
+        EndShape();
     }
 
     /// <summary>A line of <paramref name="width"/> pixels through the first <paramref name="n"/> scratch points, with faded edges.</summary>
@@ -521,12 +599,12 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
         EdgeNormals(n, closed, 1f);
         VertexNormals(n, closed, 2.5f);
         var pts = _points;
-        var solid = RaylibColors.ToRaylib(color);
-        var clear = new RlColor(solid.R, solid.G, solid.B, (byte)0);
+        var solid = Premultiplied(color);
+        var clear = new RlColor(0, 0, 0, 0);
         float core = MathF.Max(0f, (width * 0.5f) - (Fringe * 0.5f));
         float outer = (width * 0.5f) + (Fringe * 0.5f);
         int segments = closed ? n : n - 1;
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginShape();
         for (int s = 0; s < segments; s++)
         {
             int i = s;
@@ -545,7 +623,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer
             Quad(lo0, lc0, lc1, lo1, clear, solid, solid, clear);
             Quad(rc0, ro0, ro1, rc1, solid, clear, clear, solid);
         }
-        Rlgl.End();
+        EndShape();
     }
 
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor ca, RlColor cb, RlColor cc, RlColor cd)

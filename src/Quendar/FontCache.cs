@@ -101,13 +101,7 @@ internal sealed unsafe class FontCache : IDisposable
             codepoints[n++] = cp;
         }
         Array.Sort(codepoints);
-        Font loaded;
-        var pathBytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-        fixed (byte* p = pathBytes)
-        fixed (int* cps = codepoints)
-        {
-            loaded = Raylib.LoadFontEx((sbyte*)p, font.BaseSize, cps, codepoints.Length);
-        }
+        var loaded = LoadPremultiplied(path, font.BaseSize, codepoints);
         if (loaded.GlyphCount <= 0 || loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Warning("Font could not be loaded, using the built-in font: " + path);
@@ -120,6 +114,64 @@ internal sealed unsafe class FontCache : IDisposable
         native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
         _loaded.Add(native);
         return native;
+    }
+
+    /// <summary>
+    /// The font as Raylib's LoadFontEx makes it (the same glyphs, packing and padding), but with
+    /// its atlas premultiplied, as the canvas blends (<see cref="CanvasRenderer.Draw"/>); an
+    /// empty font where the file cannot be read.
+    /// </summary>
+    private static Font LoadPremultiplied(string path, int baseSize, int[] codepoints)
+    {
+        // Read by Raylib, as LoadFontEx reads it (its log says which file).
+        var pathBytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        int size = 0;
+        byte* data;
+        fixed (byte* p = pathBytes)
+        {
+            data = Raylib.LoadFileData((sbyte*)p, &size);
+        }
+        if (data == null)
+        {
+            return default;
+        }
+        try
+        {
+            fixed (int* cps = codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(data, size, baseSize, cps, codepoints.Length, FontType.Default);
+                if (glyphs == null)
+                {
+                    return default;
+                }
+                Rectangle* recs = null;
+                // 4 is Raylib's own glyph padding and 0 its packing, as LoadFontEx uses them.
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, 4, 0);
+                Premultiply(atlas);
+                var texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
+                return new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = 4, Texture = texture, Recs = recs, Glyphs = glyphs };
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFileData(data);
+        }
+    }
+
+    /// <summary>Raylib's atlases are white with the glyphs' coverage as alpha: premultiplied, the grey is the alpha.</summary>
+    private static void Premultiply(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null)
+        {
+            return;
+        }
+        byte* texel = (byte*)atlas.Data;
+        int count = atlas.Width * atlas.Height;
+        for (int i = 0; i < count; i++, texel += 2)
+        {
+            texel[0] = texel[1];
+        }
     }
 
     /// <summary>Whether the loaded atlas of <paramref name="font"/> holds a glyph of its own for the codepoint (a missing one draws nothing).</summary>
@@ -152,6 +204,7 @@ internal sealed unsafe class FontCache : IDisposable
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
         }
+        Premultiply(atlas);
         Raylib.ImageMipmaps(ref atlas);
         return atlas;
     }

@@ -132,8 +132,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(black);
         Supersampling = (long)Screen.Width * Screen.Height <= SupersampleMaxPixels ? 2 : 1;
         _textures.Supersampling = Supersampling;
-        // Under a cover that hides the whole screen only cameras drawing into textures draw: the
-        // start's first frames are dark, so it shows sooner and no shader is made for nothing.
+        // Under a cover that hides the whole screen only cameras drawing into a texture that a
+        // sprite over the cover shows draw (a pop-up's picture): the dark frames of a fade show
+        // sooner and make no shader for nothing. Every camera draws before the canvas, so a
+        // picture is fresh on the frame it shows again.
         bool covered = _canvas.FindCover(host.UIRoot);
         bool buffered = !covered && Supersampling > 1 && PrepareSceneBuffer();
         if (buffered)
@@ -147,7 +149,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SortCameras();
         for (int i = 0; i < _cameras.Count; i++)
         {
-            if (!covered || _cameras[i].TargetTexture is { IsReleased: false })
+            if (!covered || (_cameras[i].TargetTexture is { IsReleased: false } target && _canvas.ShowsOverCover(target)))
             {
                 DrawCamera(_cameras[i], host.WorldRoot, buffered);
             }
@@ -606,6 +608,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         UITextMetrics.Configure(null);
         ReleaseSceneBuffer();
         _discs.Dispose();
+        _canvas.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         if (_hasLuminosity)

@@ -225,6 +225,32 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
         }
     }
 
+    // Under a cover, a camera whose picture shows only beneath it is not drawn; the frame the
+    // cover lifts draws it before anything shows it, so no stale picture is ever seen.
+    [Fact]
+    public void A_picture_hidden_under_a_cover_is_fresh_on_the_frame_the_cover_lifts()
+    {
+        fixture.Resize(W, H);
+        using var game = new GameDriver(new WindowRunner(fixture));
+        var world = game.Host.WorldRoot;
+        Add(world, new Camera { OrthographicSize = HalfHeight, BackgroundColor = Background }, 0, 0, -10);
+        var picture = new RenderTexture(64, 64);
+        Add(world, new Camera { OrthographicSize = 1, BackgroundColor = Red, CullingMask = 1 << PreviewLayer, TargetTexture = picture, Depth = -1 }, 100, 0, -10);
+        var square = Add(world, new QuadRenderer { SharedMaterial = Flat(Green) }, 100, 0, 0, 4, 4);
+        square.Layer = PreviewLayer;
+        var canvas = game.Host.UIRoot;
+        Add(canvas, new UISprite { Size = new Vector2(400, 400), Texture = picture }, 0, 0);
+        var cover = Add(canvas, new UISprite { Size = new Vector2(1080, 1920), Color = Color.Black }, 0, 0);
+        game.Frames(2);
+        Assert.True(game.Capture().PixelMatches(W / 2, H / 2, Color.Black, 2), "covered");
+        square.GetComponent<QuadRenderer>()!.SharedMaterial = Flat(Blue);
+        game.Frame();
+        cover.SetActive(false);
+        var shot = game.Capture();
+
+        Assert.True(shot.PixelMatches(W / 2, H / 2, Blue, 4), "the picture once the cover lifts: " + shot.GetPixel(W / 2, H / 2));
+    }
+
     [Fact]
     public void Steady_frames_allocate_nothing()
     {
