@@ -283,6 +283,31 @@ public sealed class EnemyGenerator : Component
         }
     }
 
+    /// <summary>
+    /// While the field's upkeep moves its corners the red balls are held still, so an edge can
+    /// close in on one: every live red ball is kept a ball radius inside the field, or as far
+    /// inside as the field allows.
+    /// </summary>
+    public void KeepInField()
+    {
+        var stage = _stage;
+        if (stage == null)
+        {
+            return;
+        }
+        float radius = InGame_Imp._BallRadius;
+        for (int i = 0; i < _enemy_List.Count; i++)
+        {
+            var t = _enemy_List[i]._transform;
+            var p = t.Position;
+            var kept = stage.KeepInside(p, radius);
+            if (kept != p)
+            {
+                t.Position = kept;
+            }
+        }
+    }
+
     /// <summary>False if a live red ball lies within 2 ball radii of <paramref name="position"/>; appearing ones are not looked at.</summary>
     public bool IsAvailablePosition(Vector3 position)
     {

@@ -487,8 +487,12 @@ public sealed class PlayManager : Component
 
     public void KeepPointDistance(Action<Vector3, float>? frameCallback, Action? endCallback) => _stage.KeepPointDistance(frameCallback, endCallback);
 
-    /// <summary>Each frame of the field's upkeep: the slicer's ball follows its corner.</summary>
-    public void FrameRefresh() => _slicer.RestoreView();
+    /// <summary>Each frame of the field's upkeep: the slicer's ball follows its corner, and the red balls stay inside the moving edges.</summary>
+    public void FrameRefresh()
+    {
+        _slicer.RestoreView();
+        _enemyGenerator.KeepInField();
+    }
 
     /// <summary>Per frame: the stage, the red balls, the slicer, then each slice-end ring.</summary>
     public void Advance()

@@ -87,6 +87,103 @@ public sealed partial class Stage
         frameCallback?.Invoke(_Center, _Width);
     }
 
+    /// <summary>
+    /// The point nearest <paramref name="position"/> that lies at least <paramref name="clearance"/>
+    /// inside every edge of the figure; <paramref name="position"/> itself when it already does.
+    /// Where the figure is too narrow for that clearance, the clearance is halved until it fits,
+    /// down to the figure itself.
+    /// </summary>
+    public Vector3 KeepInside(Vector3 position, float clearance)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        Span<Vector3> normals = stackalloc Vector3[4];
+        for (var c = Corner.Right; c < Corner.None; c++)
+        {
+            corners[(int)c] = GetCornerPosition(c);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            // Counter-clockwise corners: the inward normal is the edge turned left. A corner
+            // doubled up leaves a zero normal, and the edges either side of it bound the figure.
+            Vector3 e = PlaneMath.Unit(corners[(i + 1) & 3] - corners[i]);
+            normals[i] = new Vector3(-e.Y, e.X, 0f);
+        }
+        Vector3 p = PlaneMath.Flat(position);
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            float d = attempt == 7 ? 0f : clearance;
+            if (Clears(corners, normals, p, d))
+            {
+                return position;
+            }
+            if (NearestClearPoint(corners, normals, p, d, out Vector3 q))
+            {
+                return new Vector3(q.X, q.Y, position.Z);
+            }
+            clearance *= 0.5f;
+        }
+        return position;
+    }
+
+    // A rounding error's worth, so a point put exactly on an offset edge counts as clear of it.
+    private const float _ClearanceSlack = 1e-5f;
+
+    private static bool Clears(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector3> normals, Vector3 p, float d)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (normals[i] != Vector3.Zero && Vector3.Dot(normals[i], p - corners[i]) < d - _ClearanceSlack)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // The points at least d inside every edge form a convex figure whose boundary runs along the
+    // edges moved in by d; the nearest of them to an outside point is its foot on one such line
+    // or a crossing of two. False when no point is d inside every edge.
+    private static bool NearestClearPoint(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector3> normals, Vector3 p, float d, out Vector3 nearest)
+    {
+        nearest = p;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 ni = normals[i];
+            if (ni == Vector3.Zero)
+            {
+                continue;
+            }
+            float gap = d - Vector3.Dot(ni, p - corners[i]);
+            Consider(corners, normals, p, d, p + (ni * gap), ref nearest, ref best);
+            for (int j = i + 1; j < 4; j++)
+            {
+                Vector3 nj = normals[j];
+                float det = PlaneMath.CrossZ(ni, nj);
+                if (MathF.Abs(det) < 1e-6f)
+                {
+                    continue;
+                }
+                // Solve ni·x = ni·ci + d and nj·x = nj·cj + d.
+                float ci = Vector3.Dot(ni, corners[i]) + d;
+                float cj = Vector3.Dot(nj, corners[j]) + d;
+                var x = new Vector3(((ci * nj.Y) - (cj * ni.Y)) / det, ((cj * ni.X) - (ci * nj.X)) / det, 0f);
+                Consider(corners, normals, p, d, x, ref nearest, ref best);
+            }
+        }
+        return best < float.PositiveInfinity;
+    }
+
+    private static void Consider(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector3> normals, Vector3 p, float d, Vector3 candidate, ref Vector3 nearest, ref float best)
+    {
+        float distance = Vector3.DistanceSquared(p, candidate);
+        if (distance < best && Clears(corners, normals, candidate, d))
+        {
+            best = distance;
+            nearest = candidate;
+        }
+    }
+
     /// <summary>The figure's angle at each corner, in the order Right, Top, Left, Bottom.</summary>
     public void GetCornerAngles(Span<float> angles)
     {

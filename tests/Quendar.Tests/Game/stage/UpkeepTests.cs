@@ -150,4 +150,22 @@ public class UpkeepTests : IDisposable
         AssertNear(0.5f * 0.017453292f * 15f, GameStage.OpeningLength(0.5f, 0f, 30f), 1e-6f);
         AssertNear(0.5f * MathF.Sin(10f * 0.017453292f) / 10f * 15f, GameStage.OpeningLength(0.5f, 10f, 30f), 1e-6f);
     }
+
+    [Theory]
+    // A point a radius inside every edge stays where it is.
+    [InlineData(5f, 0f, 0f, 5f, -5f, 0f, 0f, -5f, 0f, 0f, 0f, 0f)]
+    // Past one edge: its foot on that edge moved in by the radius.
+    [InlineData(5f, 0f, 0f, 5f, -5f, 0f, 0f, -5f, 3f, 3f, 2.4151473f, 2.4151473f)]
+    // Past a corner: where the two edges moved in cross.
+    [InlineData(5f, 0f, 0f, 5f, -5f, 0f, 0f, -5f, 5.5f, 0f, 4.8302946f, 0f)]
+    // Two corners on one spot: the other edges bound the triangle left.
+    [InlineData(5f, 0f, 0f, 5f, -5f, 0f, 5f, 0f, 0f, -1f, 0f, 0.12f)]
+    // A field narrower than a ball: a quarter of the radius is what fits.
+    [InlineData(0.05f, 0f, 0f, 0.05f, -0.05f, 0f, 0f, -0.05f, 1f, 0f, 0.0075736f, 0f)]
+    public void KeepInside_gives_the_nearest_point_a_radius_inside_the_field_or_as_far_as_it_allows(
+        float rx, float ry, float tx, float ty, float lx, float ly, float bx, float by, float px, float py, float ex, float ey)
+    {
+        S.Reset(FieldFixture.Figure(rx, ry, tx, ty, lx, ly, bx, by));
+        AssertNear(new Vector3(ex, ey, 0f), S.KeepInside(new Vector3(px, py, 0f), 0.12f), 1e-5f);
+    }
 }
