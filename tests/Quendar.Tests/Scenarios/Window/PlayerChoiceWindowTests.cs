@@ -82,9 +82,12 @@ public class PlayerChoiceWindowTests(WindowFixture fixture)
         Assert.Same(pause, PopUpController._currentPopUp);
 
         game.Tap(game.Button("BackToTitle", pause._root));
-        var asked = game.CaptureUntil(() => !PopUpController._IsAnimating, 60, "the question opening");
+        // Long enough for the fade a HOME without a question would start to reach the title.
+        game.Seconds(0.5);
+        var asked = game.Capture();
         GameDriver.Keep(asked, "choice-leave-question");
-        Assert.Same(question, PopUpController._currentPopUp);
+        Assert.True(ReferenceEquals(question, PopUpController._currentPopUp),
+            $"after HOME the pop-up on screen is {PopUpController._currentPopUp?.GetType().Name ?? "none"} and the game is at {game.Gui._currentState}");
         Assert.Equal(TextSet._LeaveGame_Title, question._label_Title.Text);
         Assert.Equal(TextSet._LeaveGame_Comment, question._label_Comment.Text);
         Assert.True(Ink(asked, question._label_Title) > 40, "the question's title is not drawn");
