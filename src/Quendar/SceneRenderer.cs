@@ -352,7 +352,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether any of the shape can lie in the camera's view; trails are always drawn.</summary>
+    /// <summary>
+    /// Whether any of the shape can lie in the camera's view. A crowded field holds far more
+    /// trails than the view shows, and a trail costs a strip of vertices each frame, so trails
+    /// are culled by the box of their points as the other shapes are.
+    /// </summary>
     private bool InView(Renderer renderer, in Matrix4x4 world)
     {
         Vector2 min, max;
@@ -367,6 +371,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22));
                 min = new Vector2(world.M41 - ex, world.M42 - ey);
                 max = new Vector2(world.M41 + ex, world.M42 + ey);
+                break;
+            case TrailRenderer trail:
+                if (!trail.TryGetBounds(out min, out max))
+                {
+                    return false;
+                }
                 break;
             case MeshRenderer mesh:
                 var verts = mesh.Mesh.Vertices;

@@ -51,6 +51,31 @@ public sealed class TrailRenderer : Renderer
     /// <summary>Age in seconds of point i, oldest first.</summary>
     public float GetAge(int i) => _clock - _times[(_head + i) % Capacity];
 
+    /// <summary>
+    /// The x–y box the strip can cover: its points, widened by half its widest end. False when
+    /// it has fewer than two points and so draws nothing.
+    /// </summary>
+    public bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        if (_count < 2)
+        {
+            return false;
+        }
+        for (int i = 0; i < _count; i++)
+        {
+            var p = _points[(_head + i) % Capacity];
+            var q = new Vector2(p.X, p.Y);
+            min = Vector2.Min(min, q);
+            max = Vector2.Max(max, q);
+        }
+        var reach = new Vector2(0.5f * MathF.Max(MathF.Abs(StartWidth), MathF.Abs(EndWidth)));
+        min -= reach;
+        max += reach;
+        return true;
+    }
+
     public void Clear()
     {
         _count = 0;

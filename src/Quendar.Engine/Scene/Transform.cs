@@ -5,9 +5,11 @@ namespace Quendar.Engine.Scene;
 
 /// <summary>
 /// Position, rotation about z (degrees, counter-clockwise) and scale relative to the parent.
-/// The local and world matrices are cached: a change marks this transform and everything below
-/// it stale, and a stale matrix is rebuilt once, when next read, so a moved parent is seen by its
-/// children at once and reading an unchanged chain costs nothing.
+/// The local and world matrices are cached. A change only counts up this transform's own version;
+/// a world matrix is rebuilt when read if its own version or its parent's world has moved on since
+/// it was built, so a moved parent is seen by its children at once while moving an object costs
+/// the same however many transforms hang below it (a pass of the physics over many balls would
+/// otherwise visit every child of every ball it moved).
 /// <para>
 /// A position set during a physics step also remembers where it was before that step, so the
 /// drawing can show it between the last two steps (<see cref="InterpolatedPosition"/>); one set
@@ -26,9 +28,15 @@ public sealed class Transform
     private float _m11 = 1, _m12, _m21, _m22 = 1;
     private bool _linearStale;
     private Matrix4x4 _world = Matrix4x4.Identity;
-    private bool _worldStale;
+    // Counts changes of the local values (and of the parent link); _world was built from
+    // _worldBuiltLocal of them on a parent world numbered _worldBuiltParent, and is itself
+    // numbered _worldVersion, which counts up each time it is rebuilt.
+    private long _localVersion;
+    private long _worldBuiltLocal = -1;
+    private long _worldBuiltParent = -1;
+    private long _worldVersion;
     private Matrix4x4 _inverseWorld = Matrix4x4.Identity;
-    private bool _inverseStale;
+    private long _inverseBuilt = -1;
     private bool _inverseValid = true;
 
     // Where the local position was before the physics step numbered _movedInStep moved it.
@@ -53,7 +61,7 @@ public sealed class Transform
         {
             NoteMove();
             _localPosition = value;
-            MarkWorldStale();
+            _localVersion++;
         }
     }
 
@@ -69,7 +77,7 @@ public sealed class Transform
             }
             _localRotation = value;
             _linearStale = true;
-            MarkWorldStale();
+            _localVersion++;
         }
     }
 
@@ -84,7 +92,7 @@ public sealed class Transform
             }
             _localScale = value;
             _linearStale = true;
-            MarkWorldStale();
+            _localVersion++;
         }
     }
 
@@ -95,11 +103,7 @@ public sealed class Transform
     {
         get
         {
-            if (_worldStale)
-            {
-                _world = Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
-                _worldStale = false;
-            }
+            RefreshWorld();
             return _world;
         }
     }
@@ -224,7 +228,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         _movedInStep = -1;
-        MarkWorldStale(force: true);
+        _localVersion++;
         if (worldPositionStays)
         {
             Position = worldPos;
@@ -245,27 +249,36 @@ public sealed class Transform
     private bool TryGetInverseWorld(out Matrix4x4 inverse)
     {
         var world = WorldMatrix;
-        if (_inverseStale)
+        if (_inverseBuilt != _worldVersion)
         {
             _inverseValid = Matrix4x4.Invert(world, out _inverseWorld);
-            _inverseStale = false;
+            _inverseBuilt = _worldVersion;
         }
         inverse = _inverseWorld;
         return _inverseValid;
     }
 
-    // A stale transform's whole subtree is stale already, so marking stops where it finds one.
-    private void MarkWorldStale(bool force = false)
+    // Brings _world up to date with the chain above, rebuilding only what changed since it was read.
+    private void RefreshWorld()
     {
-        if (_worldStale && !force)
+        var parent = Parent;
+        if (parent == null)
         {
+            if (_worldBuiltLocal != _localVersion)
+            {
+                _world = LocalMatrix;
+                _worldBuiltLocal = _localVersion;
+                _worldVersion++;
+            }
             return;
         }
-        _worldStale = true;
-        _inverseStale = true;
-        for (int i = 0; i < _children.Count; i++)
+        parent.RefreshWorld();
+        if (_worldBuiltLocal != _localVersion || _worldBuiltParent != parent._worldVersion)
         {
-            _children[i].MarkWorldStale();
+            _world = LocalMatrix * parent._world;
+            _worldBuiltLocal = _localVersion;
+            _worldBuiltParent = parent._worldVersion;
+            _worldVersion++;
         }
     }
 
