@@ -54,9 +54,10 @@ public static class Log
     }
 
     /// <summary>
-    /// Until the returned scope ends, lines written on this thread while no host is current here
-    /// go to <paramref name="context"/>'s log as well: a worker thread doing a game's work passes
-    /// the context it was handed on the game's thread.
+    /// Until the returned scope ends, lines written on this thread go to
+    /// <paramref name="context"/>'s log as well: a worker thread doing a game's work passes the
+    /// context it was handed on the game's thread. The route wins over whatever host this thread
+    /// last made current, since a pooled thread may still point at a host of finished work.
     /// </summary>
     public static RouteScope RouteThisThread(EngineContext? context)
     {
@@ -94,6 +95,6 @@ public static class Log
             }
         }
         logger?.Log(level, exception, "{Message}", message);
-        (EngineContext.CurrentOrNull ?? t_route)?.LogSink?.Add(level, "Quendar", message, exception);
+        (t_route ?? EngineContext.CurrentOrNull)?.LogSink?.Add(level, "Quendar", message, exception);
     }
 }
