@@ -136,6 +136,10 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
     public void Continue(PlayStatus status)
     {
         _Status = status;
+        if (status._Random is { } random)
+        {
+            GameRandom.SetState(random);
+        }
         ChangeState(_state_Continue);
         ChangeState(_state_OnPlay);
     }
@@ -146,6 +150,7 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         _Status._StageData = _playManager._stage._Data;
         _Status._EnemyData_List = _playManager._enemyGenerator.GetEnemyDataList();
         _Status._SlicerData = _playManager.GetSlicerData();
+        _Status._Random = GameRandom.GetState();
         UserData._PlayStatus = _Status;
     }
 

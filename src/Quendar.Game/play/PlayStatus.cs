@@ -18,6 +18,12 @@ public sealed class PlayStatus
     [JsonRequired, JsonPropertyName("_SlicerData")] public SlicerData _SlicerData = new();
     [JsonRequired, JsonPropertyName("_EnemyData_List")] public List<EnemyData> _EnemyData_List = new();
 
+    /// <summary>
+    /// The play random stream's state when this was saved (four words); absent in files from before
+    /// it was kept, which continue on a fresh stream.
+    /// </summary>
+    [JsonPropertyName("_Random"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public uint[]? _Random;
+
     [JsonIgnore]
     public Vector3 _ShootingTarget
     {
