@@ -263,12 +263,14 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     {
         Quendar.Engine.Timing.Time.TimeScale = 0f;
         TouchInputRecognizer.SetPause(true);
+        InGame_Imp._Status._Recorder?.Add(GameRecord.Kind.Pause);
     }
 
     public void UnPause()
     {
         Quendar.Engine.Timing.Time.TimeScale = 1f;
         TouchInputRecognizer.SetPause(false);
+        InGame_Imp._Status._Recorder?.Add(GameRecord.Kind.Resume);
     }
 
     public void Callback_ScoreChange(int score, int delta) =>

@@ -16,9 +16,13 @@ public static class GameRandom
     /// <summary>Restarts both streams from a fixed seed.</summary>
     public static void Seed(int seed)
     {
+        S._buildSeed = seed;
         S._play.Seed(seed);
         S._side.Seed(seed ^ SideSalt);
     }
+
+    /// <summary>The seed the streams were last started from (the build's seed).</summary>
+    public static int BuildSeed => S._buildSeed;
 
     /// <summary>The play stream's state, to be saved with the game in progress.</summary>
     public static uint[] GetState() => S._play.GetState();
@@ -43,6 +47,7 @@ public static class GameRandom
 
     private sealed class GameRandomState
     {
+        internal int _buildSeed;
         internal readonly Xoshiro128 _play = new(Random.Shared.Next());
         internal readonly Xoshiro128 _side = new(Random.Shared.Next() ^ SideSalt);
     }

@@ -126,6 +126,10 @@ internal static class SaveDataValidator
         {
             return "_Random is not a generator state (four words, not all zero)";
         }
+        if (status._Record != null && GameRecord.Parse(status._Record, out string? recordProblem) == null)
+        {
+            return "_Record " + recordProblem;
+        }
         if (status._EnemyData_List == null)
         {
             return "_EnemyData_List is missing";
