@@ -261,16 +261,23 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     public void Pause()
     {
+        // Recorded when it changes something: the game's own flow also unpauses when nothing is paused.
+        if (!TouchInputRecognizer._IsPaused)
+        {
+            InGame_Imp._Status._Recorder?.Add(GameRecord.Kind.Pause);
+        }
         Quendar.Engine.Timing.Time.TimeScale = 0f;
         TouchInputRecognizer.SetPause(true);
-        InGame_Imp._Status._Recorder?.Add(GameRecord.Kind.Pause);
     }
 
     public void UnPause()
     {
+        if (TouchInputRecognizer._IsPaused)
+        {
+            InGame_Imp._Status._Recorder?.Add(GameRecord.Kind.Resume);
+        }
         Quendar.Engine.Timing.Time.TimeScale = 1f;
         TouchInputRecognizer.SetPause(false);
-        InGame_Imp._Status._Recorder?.Add(GameRecord.Kind.Resume);
     }
 
     public void Callback_ScoreChange(int score, int delta) =>

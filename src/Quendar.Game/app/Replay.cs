@@ -9,7 +9,11 @@ using Quendar.Game.ui;
 
 namespace Quendar.Game.app;
 
-/// <summary>What a replay reached: the score, the turn, a digest of the final state, and whether it followed its record to the end.</summary>
+/// <summary>
+/// What a replay reached: the score, the turn, a digest of the final state, the play steps run,
+/// and whether it left its record (a shot found no shot to take in its step, or the replayed game's
+/// own record came out different).
+/// </summary>
 public readonly record struct ReplayResult(int Score, int Turn, ulong Digest, int Steps, bool Diverged);
 
 /// <summary>
@@ -85,7 +89,7 @@ public static class Replay
                 }
             }
             var final = InGame_Imp._Status._Recorder;
-            bool followed = !cursor.Diverged && cursor.Next >= record.Count && final != null && final.Step == record.Step;
+            bool followed = !cursor.Diverged && cursor.Next >= record.Count && final != null && final.SameInputs(record);
             return new ReplayResult(InGame_Imp._Score, InGame_Imp._CurrentTurn, StateDigest(app.PlayManager), final?.Step ?? 0, !followed);
         }
         finally

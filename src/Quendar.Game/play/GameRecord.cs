@@ -73,7 +73,7 @@ public sealed class GameRecord
     public string Version { get; }
 
     /// <summary>Play steps taken so far.</summary>
-    public int Step { get; private set; }
+    public int Step { get; internal set; }
 
     public int Count { get; private set; }
 
@@ -101,6 +101,25 @@ public sealed class GameRecord
             Array.Resize(ref _entries, _entries.Length * 2);
         }
         _entries[Count++] = new Entry { Step = Step, Kind = kind, X = x, Y = y };
+    }
+
+    /// <summary>Whether <paramref name="other"/> holds the same entries and steps (what a replay records of itself).</summary>
+    public bool SameInputs(GameRecord other)
+    {
+        if (other.Count != Count || other.Step != Step)
+        {
+            return false;
+        }
+        for (int i = 0; i < Count; i++)
+        {
+            var a = _entries[i];
+            var b = other._entries[i];
+            if (a.Step != b.Step || a.Kind != b.Kind || a.X != b.X || a.Y != b.Y)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Goes on from a save written at <paramref name="step"/>: what was recorded after it was lost with the stop.</summary>

@@ -97,6 +97,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         Add("P", "random state all zero", Status(s => s["_Random"] = new JsonArray(0, 0, 0, 0)), "_Random");
         Add("P", "random state of three words", Status(s => s["_Random"] = new JsonArray(1, 2, 3)), "_Random");
         Add("P", "random state word negative", Status(s => s["_Random"] = new JsonArray(1, 2, 3, -4)), "_Random");
+        Add("P", "record that is not one", Status(s => s["_Record"] = "UVIBAAAA"), "_Record");
         Add("ac", "NaN", """{"_elapsedTime":"NaN"}""", "_elapsedTime");
         Add("ac", "infinite", """{"_elapsedTime":"Infinity"}""", "_elapsedTime");
         Add("ac", "beyond float", """{"_elapsedTime":1e39}""", "_elapsedTime");
