@@ -112,7 +112,9 @@ public static class Replay
 
     /// <summary>
     /// A stable hash (FNV-1a, 64 bits) of the state play leaves: the field's corners, every red
-    /// ball's place, velocity and speed, the slicer's corner, the score and the turn.
+    /// ball's place, velocity and speed (and the places of those still appearing), the slicer's
+    /// corner, the score and the turn. It only looks: the saved records would give an appearing
+    /// ball a direction drawn from the play stream.
     /// </summary>
     public static ulong StateDigest(PlayManager play)
     {
@@ -120,12 +122,22 @@ public static class Replay
         var d = play._stage._Data;
         Mix(ref h, d._LocationRight_X, d._LocationRight_Y, d._LocationTop_X, d._LocationTop_Y);
         Mix(ref h, d._LocationLeft_X, d._LocationLeft_Y, d._LocationBottom_X, d._LocationBottom_Y);
-        var balls = play._enemyGenerator.GetEnemyDataList();
+        var balls = play._enemyGenerator._enemy_List;
         Mix(ref h, balls.Count);
         foreach (var b in balls)
         {
-            Mix(ref h, b._position_X, b._position_Y, b._velocity_X, b._velocity_Y);
-            Mix(ref h, BitConverter.SingleToInt32Bits(b._SpeedRatio));
+            var p = b._transform.Position;
+            var v = b._rigidbody.Velocity;
+            Mix(ref h, p.X, p.Y, v.X, v.Y);
+            Mix(ref h, BitConverter.SingleToInt32Bits(b._speedRatio));
+        }
+        var appearing = play._enemyGenerator._enemy_OnDirect_List;
+        Mix(ref h, appearing.Count);
+        foreach (var b in appearing)
+        {
+            var p = b._transform.Position;
+            Mix(ref h, BitConverter.SingleToInt32Bits(p.X));
+            Mix(ref h, BitConverter.SingleToInt32Bits(p.Y));
         }
         Mix(ref h, (int)play.GetSlicerData()._PointPosition);
         Mix(ref h, InGame_Imp._Score);
