@@ -126,7 +126,7 @@ public sealed class GameApp
         GameClock.Local = clock;
         UserData._writeFile = writeFile;
 
-        GameRandom.SetSource(seed is int s ? new Random(s) : new Random());
+        GameRandom.Seed(seed ?? Random.Shared.Next());
         InGame_Imp._Status = InGame_Imp.NewStatus();
 
         // Components join the host's physics world when they are made, so it comes first.

@@ -261,12 +261,21 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     public void Pause()
     {
+        // Recorded when it changes something: the game's own flow also unpauses when nothing is paused.
+        if (!TouchInputRecognizer._IsPaused)
+        {
+            InGame_Imp._Status._Recorder?.Add(GameRecord.Kind.Pause);
+        }
         Quendar.Engine.Timing.Time.TimeScale = 0f;
         TouchInputRecognizer.SetPause(true);
     }
 
     public void UnPause()
     {
+        if (TouchInputRecognizer._IsPaused)
+        {
+            InGame_Imp._Status._Recorder?.Add(GameRecord.Kind.Resume);
+        }
         Quendar.Engine.Timing.Time.TimeScale = 1f;
         TouchInputRecognizer.SetPause(false);
     }

@@ -54,7 +54,7 @@ public sealed class Wrapped_Int
 
     public void Add(int d)
     {
-        int i = GameRandom.Range(0, _dataArray.Length);
+        int i = GameRandom.SideRange(0, _dataArray.Length);
         unchecked
         {
             if ((i & 1) == 0)
@@ -73,7 +73,7 @@ public sealed class Wrapped_Int
     {
         for (int i = 0; i < _dataArray.Length; i++)
         {
-            _dataArray[i] = GameRandom.Range(-100, 100);
+            _dataArray[i] = GameRandom.SideRange(-100, 100);
         }
         UpdateValue(0);
     }

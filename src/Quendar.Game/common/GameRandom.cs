@@ -2,30 +2,53 @@
 namespace Quendar.Game.common;
 
 /// <summary>
-/// The game's one uniform random source. Tests seed it (or hand in their own generator) so that
-/// every random choice of a run can be replayed.
+/// The game's random sources. The play stream (<see cref="Value"/>, <see cref="Range"/>) decides
+/// everything that changes play; its state is saved with the game in progress, so a continued
+/// game draws what it would have drawn. The side stream (<see cref="SideValue"/>,
+/// <see cref="SideRange"/>) serves choices that never change play (which sound, the camera's
+/// shake, the score's slot noise, the ad roll), so they may vary without moving the play stream.
 /// </summary>
 public static class GameRandom
 {
-    private static Random _source { get => S._source; set => S._source = value; }
+    // Keeps the side stream apart from the play stream of the same seed.
+    private const int SideSalt = 0x5DEECE6;
 
-    /// <summary>Restarts the sequence from a fixed seed.</summary>
-    public static void Seed(int seed) => _source = new Random(seed);
+    /// <summary>Restarts both streams from a fixed seed.</summary>
+    public static void Seed(int seed)
+    {
+        S._buildSeed = seed;
+        S._play.Seed(seed);
+        S._side.Seed(seed ^ SideSalt);
+    }
 
-    /// <summary>Replaces the generator, for example with a scripted one.</summary>
-    public static void SetSource(Random source) => _source = source ?? throw new ArgumentNullException(nameof(source));
+    /// <summary>The seed the streams were last started from (the build's seed).</summary>
+    public static int BuildSeed => S._buildSeed;
 
-    /// <summary>A uniform float in [0, 1).</summary>
-    public static float Value => _source.NextSingle();
+    /// <summary>The play stream's state, to be saved with the game in progress.</summary>
+    public static uint[] GetState() => S._play.GetState();
 
-    /// <summary>A uniform integer in [min, maxExclusive); min itself when the range is empty.</summary>
-    public static int Range(int min, int maxExclusive) => maxExclusive <= min ? min : _source.Next(min, maxExclusive);
+    /// <summary>Goes on from a saved play stream state (checked on load: four words, not all zero).</summary>
+    public static void SetState(uint[] state) => S._play.SetState(state);
+
+    /// <summary>A uniform float in [0, 1) from the play stream.</summary>
+    public static float Value => S._play.NextSingle();
+
+    /// <summary>A uniform integer in [min, maxExclusive) from the play stream; min itself when the range is empty.</summary>
+    public static int Range(int min, int maxExclusive) => S._play.Next(min, maxExclusive);
+
+    /// <summary>A uniform float in [0, 1) from the side stream.</summary>
+    public static float SideValue => S._side.NextSingle();
+
+    /// <summary>A uniform integer in [min, maxExclusive) from the side stream; min itself when the range is empty.</summary>
+    public static int SideRange(int min, int maxExclusive) => S._side.Next(min, maxExclusive);
 
     // This game's values behind the static names above.
     private static GameRandomState S => GameContext.Current.Get<GameRandomState>();
 
     private sealed class GameRandomState
     {
-        internal Random _source = new();
+        internal int _buildSeed;
+        internal readonly Xoshiro128 _play = new(Random.Shared.Next());
+        internal readonly Xoshiro128 _side = new(Random.Shared.Next() ^ SideSalt);
     }
 }

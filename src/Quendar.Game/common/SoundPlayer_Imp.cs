@@ -38,7 +38,7 @@ public sealed class SoundPlayer_Imp : SoundPlayer
         {
             return;
         }
-        Play(GameRandom.Value < 0.5f ? imp._sfx_Slice_01 : imp._sfx_Slice_02, volume);
+        Play(GameRandom.SideValue < 0.5f ? imp._sfx_Slice_01 : imp._sfx_Slice_02, volume);
     }
 
     // Before start-up there is nothing to play with; a missed sound is harmless.

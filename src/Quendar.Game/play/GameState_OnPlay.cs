@@ -74,16 +74,27 @@ public sealed class GameState_OnPlay : GameState
         _thread_DirectStart = Thread_DirectStart();
     }
 
-    public override void FixedAdvance() => Play.FixedAdvance();
+    public override void FixedAdvance()
+    {
+        InGame_Imp._Status._Recorder?.AdvanceStep();
+        Play.FixedAdvance();
+    }
 
     public override void Advance()
     {
         Routines.AdvanceSlot(ref _thread_DirectStart);
-        TouchInputRecognizer.Recognize();
-        // Paused with the touch recogniser, while a pop-up is open.
-        if (_inputOn && !TouchInputRecognizer._IsPaused && _keyAim.Recognize(Play, Time.UnscaledDeltaTime, out var target))
+        if (InGame_Imp._Replaying is { } replay)
         {
-            ShootAt(target);
+            TakeReplayedShots(replay);
+        }
+        else
+        {
+            TouchInputRecognizer.Recognize();
+            // Paused with the touch recogniser, while a pop-up is open.
+            if (_inputOn && !TouchInputRecognizer._IsPaused && _keyAim.Recognize(Play, Time.UnscaledDeltaTime, out var target))
+            {
+                ShootAt(target, _keyAim._ShotByPad ? GameRecord.Kind.Pad : GameRecord.Kind.Key);
+            }
         }
         Routines.AdvanceSlot(ref _thread_NewTurnWait);
         Play.Advance();
@@ -140,12 +151,35 @@ public sealed class GameState_OnPlay : GameState
         {
             return;
         }
-        ShootAt(p);
+        ShootAt(p, GameRecord.Kind.Touch);
     }
 
-    // A released aim: saved as under way before it is taken, so a game stopped now replays it.
-    private void ShootAt(Vector3 p)
+    // A replay takes its shots in the step they were taken in; one that finds no shot to take
+    // there (input off, or its step gone by) means the replay has left the recorded game.
+    private void TakeReplayedShots(ReplayCursor replay)
     {
+        var recorder = InGame_Imp._Status._Recorder;
+        int step = recorder?.Step ?? 0;
+        while (replay.Peek(out var e) && e.IsShot && !replay.Diverged)
+        {
+            if (e.Step > step)
+            {
+                return;
+            }
+            if (e.Step < step || !_inputOn)
+            {
+                replay.Diverged = true;
+                return;
+            }
+            replay.Next++;
+            ShootAt(new Vector3(e.X, e.Y, 0f), e.Kind);
+        }
+    }
+
+    // A released aim: recorded, and saved as under way before it is taken, so a game stopped now replays it.
+    private void ShootAt(Vector3 p, GameRecord.Kind kind)
+    {
+        InGame_Imp._Status._Recorder?.Add(kind, p.X, p.Y);
         InGame_Imp._ShootingTarget = p;
         InGame_Imp._OnShooting = true;
         _game.Save();

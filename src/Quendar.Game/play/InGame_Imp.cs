@@ -130,12 +130,34 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     public override void StartTutorial_Instance() => ChangeState(_state_OnPlay);
 
-    public override void StartGame_Instance() => ChangeState(_state_OnPlay);
+    public override void StartGame_Instance()
+    {
+        // A replay starts its stream where the recorded game started it; the title before may have drawn differently.
+        if (_Replaying is { } replay)
+        {
+            GameRandom.SetState(replay.Record.StartState);
+        }
+        _Status._Recorder = new GameRecord(GameRandom.BuildSeed, GameRandom.GetState(), GameRecord.CurrentVersion);
+        ChangeState(_state_OnPlay);
+    }
+
+    /// <summary>The record this game replays instead of taking input; none in a game played.</summary>
+    public static ReplayCursor? _Replaying { get => S._replaying; set => S._replaying = value; }
+
+    /// <summary>Whether the game has ended (its slicer died).</summary>
+    public bool _IsOver => ReferenceEquals(_state, _state_GameOver);
 
     /// <summary>Continues a saved game: its layout first, then play.</summary>
     public void Continue(PlayStatus status)
     {
         _Status = status;
+        if (status._Random is { } random)
+        {
+            GameRandom.SetState(random);
+        }
+        // Checked on load; what was recorded after the save was lost with the stop.
+        status._Recorder = status._Record is { } bytes ? GameRecord.Parse(bytes, out _) : null;
+        status._Recorder?.ContinueAt(status._Recorder.Step);
         ChangeState(_state_Continue);
         ChangeState(_state_OnPlay);
     }
@@ -146,6 +168,12 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         _Status._StageData = _playManager._stage._Data;
         _Status._EnemyData_List = _playManager._enemyGenerator.GetEnemyDataList();
         _Status._SlicerData = _playManager.GetSlicerData();
+        _Status._Random = GameRandom.GetState();
+        if (_Status._Recorder is { } recorder)
+        {
+            _Status._Record = recorder.ToBytes();
+            recorder.NoteSaved();
+        }
         UserData._PlayStatus = _Status;
     }
 
@@ -187,5 +215,6 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         internal InGame_Imp? _instance;
         // Made at first use: a status reads the field's width from here.
         internal PlayStatus? _Status;
+        internal ReplayCursor? _replaying;
     }
 }

@@ -34,6 +34,9 @@ public sealed class KeyAimRecognizer
     /// <summary>The guide is showing this aim.</summary>
     public bool _isAiming;
 
+    /// <summary>The last shot asked for came from the gamepad's button rather than a key.</summary>
+    public bool _ShotByPad;
+
     /// <summary>Forgets the aim; the next one starts along the bisector.</summary>
     public void Reset()
     {
@@ -84,7 +87,8 @@ public sealed class KeyAimRecognizer
         Vector3 corner = start._transform.Position;
         target = corner + Rotate(bisector, _offset);
         target.Z = 0f;
-        bool shoot = GameInput.GetKeyDown(Key.Space) || GameInput.GetKeyDown(Key.Enter) || GameInput.GetButtonDown(GamepadButton.A);
+        _ShotByPad = GameInput.GetButtonDown(GamepadButton.A);
+        bool shoot = GameInput.GetKeyDown(Key.Space) || GameInput.GetKeyDown(Key.Enter) || _ShotByPad;
         if (shoot && stage.GetTargetWall(start, PlaneMath.Unit(target - corner)) == null)
         {
             // Straight ahead can be the opposite corner itself (so on every corner of the opening

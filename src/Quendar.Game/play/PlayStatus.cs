@@ -18,6 +18,18 @@ public sealed class PlayStatus
     [JsonRequired, JsonPropertyName("_SlicerData")] public SlicerData _SlicerData = new();
     [JsonRequired, JsonPropertyName("_EnemyData_List")] public List<EnemyData> _EnemyData_List = new();
 
+    /// <summary>
+    /// The play random stream's state when this was saved (four words); absent in files from before
+    /// it was kept, which continue on a fresh stream.
+    /// </summary>
+    [JsonPropertyName("_Random"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public uint[]? _Random;
+
+    /// <summary>The game's record so far (<see cref="GameRecord"/> bytes); absent in files from before records were kept.</summary>
+    [JsonPropertyName("_Record"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public byte[]? _Record;
+
+    /// <summary>The record kept while this game runs; none for a tutorial or a game continued from a file without one.</summary>
+    [JsonIgnore] public GameRecord? _Recorder;
+
     [JsonIgnore]
     public Vector3 _ShootingTarget
     {

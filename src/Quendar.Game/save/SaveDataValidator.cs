@@ -1,3 +1,4 @@
+using Quendar.Game.common;
 using System.Globalization;
 using Quendar.Game.app;
 using Quendar.Game.play;
@@ -120,6 +121,14 @@ internal static class SaveDataValidator
         if (field != null)
         {
             return field;
+        }
+        if (status._Random != null && !Xoshiro128.IsValidState(status._Random))
+        {
+            return "_Random is not a generator state (four words, not all zero)";
+        }
+        if (status._Record != null && GameRecord.Parse(status._Record, out string? recordProblem) == null)
+        {
+            return "_Record " + recordProblem;
         }
         if (status._EnemyData_List == null)
         {

@@ -20,7 +20,7 @@ public sealed class AdController
     {
         _provider = provider;
         _web = web;
-        _draw = draw ?? (static () => GameRandom.Range(0, 100));
+        _draw = draw ?? (static () => GameRandom.SideRange(0, 100));
     }
 
     /// <summary>True once the banner has loaded; false again after a load failure.</summary>

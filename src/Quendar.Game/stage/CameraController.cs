@@ -178,8 +178,8 @@ public abstract class CameraController : Component, ILateFrameEntry
     {
         while (true)
         {
-            float x = GameRandom.Value * 2f - 1f;
-            float y = GameRandom.Value * 2f - 1f;
+            float x = GameRandom.SideValue * 2f - 1f;
+            float y = GameRandom.SideValue * 2f - 1f;
             if (x * x + y * y <= 1f)
             {
                 return new Vector3(x, y, 0f);

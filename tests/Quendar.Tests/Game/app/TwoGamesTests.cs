@@ -203,7 +203,7 @@ public sealed class TwoGamesTests
     [Fact]
     public void Two_games_interleaved_frame_by_frame_play_as_each_alone_one_of_them_left_and_continued_from_its_save()
     {
-        Player A() => new(seed: 5, leaveAtTurn: 3);
+        Player A() => new(seed: 6, leaveAtTurn: 3);
         Player B() => new(seed: 12);
 
         var aloneA = Alone(A);

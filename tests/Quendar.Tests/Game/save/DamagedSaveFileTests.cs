@@ -94,6 +94,10 @@ public sealed class DamagedSaveFileTests : IDisposable
         Add("PromoCondition", "date that is not a date", Valid["PromoCondition"].Replace("2030-01-02T03:04:05+01:00", "next tuesday"), "_expiredTime_RequestFacebookVisit");
         Add("PromoCondition", "request put off to the year 9999", Valid["PromoCondition"].Replace("2030-01-02T03:04:05.1234567+01:00", "9999-12-31T23:59:59+00:00"), "_expiredTime_RequestRate");
         Add("PromoCondition", "request put off beyond the horizon", Valid["PromoCondition"].Replace("2030-01-02T03:04:05+01:00", "2031-06-07T00:00:00+09:00"), "_expiredTime_RequestFacebookVisit");
+        Add("P", "random state all zero", Status(s => s["_Random"] = new JsonArray(0, 0, 0, 0)), "_Random");
+        Add("P", "random state of three words", Status(s => s["_Random"] = new JsonArray(1, 2, 3)), "_Random");
+        Add("P", "random state word negative", Status(s => s["_Random"] = new JsonArray(1, 2, 3, -4)), "_Random");
+        Add("P", "record that is not one", Status(s => s["_Record"] = "UVIBAAAA"), "_Record");
         Add("ac", "NaN", """{"_elapsedTime":"NaN"}""", "_elapsedTime");
         Add("ac", "infinite", """{"_elapsedTime":"Infinity"}""", "_elapsedTime");
         Add("ac", "beyond float", """{"_elapsedTime":1e39}""", "_elapsedTime");
