@@ -23,7 +23,7 @@ public sealed class PopUp_LeaveGame : PanelPopUp
         : base(layer, "PopUp_LeaveGame", new Vector2(780f, 600f))
     {
         _label_Title = UIFactory.Label(_root.Transform, "Title", "", 76f, default, new Vector2(0f, 175f), maxWidth: InnerWidth);
-        _label_Comment = UIFactory.Label(_root.Transform, "Comment", "", 46f, default, new Vector2(0f, 45f), maxWidth: InnerWidth);
+        _label_Comment = UIFactory.Label(_root.Transform, "Comment", "", UICanvas.MinFontSize, default, new Vector2(0f, 45f), maxWidth: InnerWidth);
         _button_Yes = UIFactory.TextButton(_root.Transform, "Yes", new Vector2(300f, 150f), new Vector2(-170f, -150f), "", 64f, out _label_Yes);
         _button_No = UIFactory.TextButton(_root.Transform, "No", new Vector2(300f, 150f), new Vector2(170f, -150f), "", 64f, out _label_No);
         // Enter alone must not throw a game away.
