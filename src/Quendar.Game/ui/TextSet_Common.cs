@@ -138,7 +138,7 @@ public class TextSet_Common
         _RequestRating_Later = "Позже";
         _RequestRating_No = "Никогда";
         _RequestFacebook_Title = "Поставьте нам лайк\nна Facebook";
-        _RequestFacebook_Comment = "Мы выпускаем новую игру каждый месяц.";
+        _RequestFacebook_Comment = "Мы выпускаем новую игру\nкаждый месяц.";
         _RequestFacebook_Yes = "ДА";
         _RequestFacebook_Later = "Позже";
         _RequestFacebook_No = "Никогда";
