@@ -66,6 +66,7 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
 
     /// <summary>The legend's lines, top first: the keys, then the time scale and the cuts to come.</summary>
     public UILabel[] _legend = [];
+    private UIAnchor[] _legendAnchors = [];
 
     // The cut-off piece each marker rides on, while it does.
     private Triangle? _piece_1;
@@ -122,7 +123,7 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
 
         main._enemy_1 = Marker(root.Transform, "Enemy_1", _markerPosition_1);
         main._enemy_2 = Marker(root.Transform, "Enemy_2", _markerPosition_2);
-        main._legend = Legend(host.UIRoot.Transform);
+        main._legend = Legend(host.UIRoot.Transform, out main._legendAnchors);
         main.RefreshLegend();
 
         host.AddFixedStepEntry(main);
@@ -142,9 +143,11 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
         return renderer;
     }
 
-    private const float LegendFontSize = 34f;
+    // Readable in the smallest window.
+    private const float LegendFontSize = UICanvas.MinFontSize;
+    private const float LegendLineStep = 62f;
 
-    private static UILabel[] Legend(Transform canvas)
+    private static UILabel[] Legend(Transform canvas, out UIAnchor[] anchors)
     {
         if (UIFactory.Font == null)
         {
@@ -152,17 +155,26 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
             var asset = FontHolder.GetFont();
             UIFactory.Font = new UIFont(asset.Name, asset.RelativePath);
         }
+        // One key a line, in a column down the top-left corner, beside the field in a landscape
+        // window and above its Left corner in a portrait one; the last two lines change.
         string[] keys =
         [
-            "Space  shoot      R  start again      Esc  leave",
-            "Q / E  time x0.9 / x1.1      A / D  time -0.1 / +0.1",
-            "S  stop time      W  normal time",
+            "Space  shoot",
+            "R  start again",
+            "Esc  leave",
+            "Q / E  time x0.9 / x1.1",
+            "A / D  time -0.1 / +0.1",
+            "S  stop time",
+            "W  normal time",
+            "",
             "",
         ];
         var lines = new UILabel[keys.Length];
+        anchors = new UIAnchor[keys.Length];
         for (int i = 0; i < keys.Length; i++)
         {
-            lines[i] = UIFactory.Label(canvas, "Legend_" + i, keys[i], LegendFontSize, Color.White, new Vector2(0f, 900f - (i * 50f)));
+            lines[i] = UIFactory.Label(canvas, "Legend_" + i, keys[i], LegendFontSize, Color.White, Vector2.Zero, UITextAlignment.Left);
+            anchors[i] = UIFactory.Anchor(lines[i].GameObject, new Vector2(-1f, 1f), new Vector2(40f, -50f - (i * LegendLineStep)));
         }
         return lines;
     }
@@ -180,8 +192,8 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
         _shownTimeScale = Time.TimeScale;
         _shownCuts = cuts;
         _shownMoving = moving;
-        _legend[^1].Text = "Time scale " + Time.TimeScale.ToString("0.00", CultureInfo.InvariantCulture)
-            + (moving ? "      Cuts left " : "      Next shot cuts ") + cuts.ToString(CultureInfo.InvariantCulture);
+        _legend[^2].Text = "Time scale " + Time.TimeScale.ToString("0.00", CultureInfo.InvariantCulture);
+        _legend[^1].Text = (moving ? "Cuts left " : "Next shot cuts ") + cuts.ToString(CultureInfo.InvariantCulture);
     }
 
     // Half the view's height is 1.4 stage widths over two (7), on a window wider than tall. A
@@ -219,6 +231,10 @@ public sealed class SS_Main : IFrameEntry, IFixedStepEntry
         DropFallenMarker(_enemy_2, ref _piece_2);
         TimeScaleKeys();
         RefreshLegend();
+        for (int i = 0; i < _legendAnchors.Length; i++)
+        {
+            _legendAnchors[i].Refresh();
+        }
         FitCamera();
     }
 

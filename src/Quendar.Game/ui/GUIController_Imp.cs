@@ -38,7 +38,9 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         _title = new Director_Title(screens);
         _gameOver = new Director_GameOver(screens);
         _score = new GUI_Score(screens);
-        UIFactory.Anchor(_score._root, new Vector2(0f, 1f), new Vector2(-40f, -92f));
+        // The titles' column a little right of the middle: "RECORD : " at its widest keeps clear
+        // of the leaderboard button in a portrait window, and five-digit numbers of the pause button.
+        UIFactory.Anchor(_score._root, new Vector2(0f, 1f), new Vector2(0f, -92f));
         _timeRemains = new GUI_TimeRemains(screens);
 
         _howToPlay = new MenuButton_HowToPlay(screens);

@@ -105,7 +105,7 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(-370f, 0f), UITextAlignment.Right);
             _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-140f, 0f), UITextAlignment.Right, maxWidth: 210f);
             _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(-110f, 0f), UITextAlignment.Left, maxWidth: 410f);
-            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(475f, 0f), UITextAlignment.Right, maxWidth: 175f);
+            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(445f, 0f), UITextAlignment.Right, maxWidth: 175f);
         }
 
         public bool IsNewest => _label_Newest.GameObject.ActiveSelf;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quendar.Engine.Input;
 using Quendar.Engine.Platform;
+using Quendar.Engine.UI;
 using Quendar.Game.common;
 using Quendar.Game.sandbox;
 
@@ -51,5 +52,38 @@ public class SandboxWindowTests(WindowFixture fixture)
         Assert.True(Pixels.Near(after.GetPixel(kx, ky), ColorSet._Color_Enemy, 8), $"the marker left in the field: {Pixels.Show(after.GetPixel(kx, ky))}");
         var (mx, my) = PixelOf(2.5f, -1f);
         Assert.True(Pixels.Near(after.GetPixel(mx, my), background, 6), $"where the cut-off marker was: {Pixels.Show(after.GetPixel(mx, my))}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1400, 400)]
+    [InlineData(UICanvas.MinWindowWidth, UICanvas.MinWindowHeight)]
+    public void The_legend_stays_in_the_window_off_the_field_and_readable(int width, int height)
+    {
+        fixture.Resize(width, height);
+        using var driver = new GameDriver(new WindowRunner(fixture));
+        var sandbox = SS_Main.Create(driver.Host);
+        driver.Frames(2);
+        GameDriver.Keep(driver.Capture(), $"sandbox-legend-{width}x{height}");
+
+        Vector2 ScreenOf(Vector3 world)
+        {
+            var s = sandbox._camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, Screen.Height - s.Y);
+        }
+        // The legend sits above and left of the field's edge from its Left corner to its Top one.
+        var left = ScreenOf(sandbox._stage._PointPosition_Left);
+        var top = ScreenOf(sandbox._stage._PointPosition_Top);
+        var window = new CanvasLayout.Box(0f, 0f, width, height);
+        foreach (var line in sandbox._legend)
+        {
+            var box = CanvasLayout.LabelBox(line);
+            Assert.True(window.Contains(box, 0f), $"'{line.Text}' at {box} is not inside the {width} × {height} window");
+            var edge = top - left;
+            var corner = new Vector2(box.Right, box.Bottom) - left;
+            Assert.True((edge.X * corner.Y) - (edge.Y * corner.X) < 0f, $"'{line.Text}' at {box} reaches into the field");
+        }
+        var (smallest, label) = driver.Window.SmallestText;
+        Assert.True(smallest >= UICanvas.MinTextPixels - 0.05f, $"'{label?.Text}' is drawn {smallest:0.0} px tall");
     }
 }

@@ -100,6 +100,15 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             Check(game, tag, "hud",
                 ("a pause bar", CanvasLayout.PixelOf(gui._pause._texture_Icon_1.Transform), frame),
                 ("the leaderboard's podium", CanvasLayout.PixelOf(gui._leaderboard._texture_Icon_1.Transform), frame));
+            // The score stands between the corner buttons, clear of their frames.
+            var leftButton = CanvasLayout.SpriteBox(gui._leaderboard._texture_Wall);
+            var rightButton = CanvasLayout.SpriteBox(gui._pause._texture_Wall);
+            foreach (var line in new[] { gui._score._label_Record_Title, gui._score._label_Score_Title, gui._score._label_Record_Value, gui._score._label_Score_Value })
+            {
+                var box = CanvasLayout.LabelBox(line);
+                Assert.True(box.Left > leftButton.Right && box.Right < rightButton.Left,
+                    $"{tag} hud: '{line.Text}' at {box} runs into a corner button ({leftButton}, {rightButton})");
+            }
             OpenAndCheck(game, tag, "pause", gui.Callback_OpenPause, popUps._pause,
                 ("the pause panel's floor", CanvasLayout.PixelOf(popUps._pause._root.Transform, new Vector2(0f, -240f)), floor));
             OpenAndCheck(game, tag, "leave", () =>
