@@ -34,12 +34,12 @@ public class TextSet : TextSet_Common
     public static string _HowToPlay_Keys_5 { get => S._HowToPlay_Keys_5; set => S._HowToPlay_Keys_5 = value; }
 
     // The question HOME of the pause menu asks.
-    public static string _LeaveGame_Title = "";
-    public static string _LeaveGame_Comment = "";
+    public static string _LeaveGame_Title { get => S._LeaveGame_Title; set => S._LeaveGame_Title = value; }
+    public static string _LeaveGame_Comment { get => S._LeaveGame_Comment; set => S._LeaveGame_Comment = value; }
 
     // The rules' foot line (how to go on) and their skip link.
-    public static string _HowToPlay_Continue = "";
-    public static string _HowToPlay_Skip = "";
+    public static string _HowToPlay_Continue { get => S._HowToPlay_Continue; set => S._HowToPlay_Continue = value; }
+    public static string _HowToPlay_Skip { get => S._HowToPlay_Skip; set => S._HowToPlay_Skip = value; }
 
     // The leaderboard the game shows itself.
     public static string _Leaderboard_Title { get => S._Leaderboard_Title; set => S._Leaderboard_Title = value; }
@@ -264,6 +264,10 @@ public class TextSet : TextSet_Common
         internal string _HowToPlay_Keys_2 = "";
         internal string _HowToPlay_Keys_4 = "";
         internal string _HowToPlay_Keys_5 = "";
+        internal string _LeaveGame_Title = "";
+        internal string _LeaveGame_Comment = "";
+        internal string _HowToPlay_Continue = "";
+        internal string _HowToPlay_Skip = "";
         internal string _Leaderboard_Title = "";
         internal string _Leaderboard_Empty = "";
         internal string _Leaderboard_Newest = "";
