@@ -1,3 +1,4 @@
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
 using Raylib_cs;
@@ -34,10 +35,13 @@ public sealed class RaylibPlatformServices : IPlatformServices
     internal void SavePendingScreenshots(FrameCapture frame)
     {
         _writing.RemoveAll(static t => t.IsCompleted);
+        // What the write logs belongs to the game whose frame it is.
+        var logTo = EngineContext.CurrentOrNull;
         foreach (var (path, done) in _screenshots)
         {
             _writing.Add(Task.Run(() =>
             {
+                using var route = Log.RouteThisThread(logTo);
                 string? error = null;
                 try
                 {

@@ -6,17 +6,25 @@ namespace Quendar.Tests.Support;
 /// <summary>
 /// Runs the test classes, and the tests within each class, in an order shuffled by the seed in
 /// QUENDAR_TEST_ORDER_SEED, so a test that leans on what an earlier one left behind shows up.
-/// Without the variable the order is xUnit's own. The seed in use is written to standard error.
+/// Without the variable the order is xUnit's own. The seed in use is written to standard error;
+/// QUENDAR_TEST_ORDER_FILE names a file the orders are written to, to compare two runs.
 /// </summary>
 public sealed class ShuffledOrder : ITestCollectionOrderer, ITestCaseOrderer
 {
     public const string SeedVariable = "QUENDAR_TEST_ORDER_SEED";
+
+    /// <summary>A file to which every shuffled group is added as one line, its members in order (tab-separated).</summary>
+    public const string ListVariable = "QUENDAR_TEST_ORDER_FILE";
 
     public const string TypeName = "Quendar.Tests.Support.ShuffledOrder";
 
     public const string AssemblyName = "Quendar.Tests";
 
     private static readonly int? Seed = ReadSeed();
+
+    private static readonly string? ListFile = Environment.GetEnvironmentVariable(ListVariable);
+
+    private static readonly object ListGate = new();
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
         Shuffle(testCollections.OrderBy(c => c.DisplayName, StringComparer.Ordinal), c => c.DisplayName);
@@ -33,7 +41,17 @@ public sealed class ShuffledOrder : ITestCollectionOrderer, ITestCaseOrderer
             return list;
         }
         var order = Order(list.Select(key).ToList(), seed);
-        return order.Select(i => list[i]);
+        var shuffled = order.Select(i => list[i]).ToList();
+        if (!string.IsNullOrEmpty(ListFile))
+        {
+            // Collections are ordered on several threads at once; the lines come in any order,
+            // but each says its group's order, so two runs compare once the lines are sorted.
+            lock (ListGate)
+            {
+                File.AppendAllText(ListFile, string.Join('\t', shuffled.Select(key)) + "\n");
+            }
+        }
+        return shuffled;
     }
 
     /// <summary>
