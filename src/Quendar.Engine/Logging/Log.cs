@@ -54,9 +54,9 @@ public static class Log
     }
 
     /// <summary>
-    /// Until the returned scope ends, lines written on this thread while no host is current here
-    /// go to <paramref name="context"/>'s log as well: a worker thread doing a game's work passes
-    /// the context it was handed on the game's thread.
+    /// Until the returned scope ends, lines written on this thread go to <paramref name="context"/>'s
+    /// log as well (rather than the log of a host current here): a worker thread doing a game's
+    /// work passes the context it was handed on the game's thread.
     /// </summary>
     public static RouteScope RouteThisThread(EngineContext? context)
     {
@@ -94,6 +94,8 @@ public static class Log
             }
         }
         logger?.Log(level, exception, "{Message}", message);
-        (EngineContext.CurrentOrNull ?? t_route)?.LogSink?.Add(level, "Quendar", message, exception);
+        // A thread routed to a game logs there even if some host was left current on it (a pooled
+        // thread that ran another game's work before).
+        (t_route ?? EngineContext.CurrentOrNull)?.LogSink?.Add(level, "Quendar", message, exception);
     }
 }
