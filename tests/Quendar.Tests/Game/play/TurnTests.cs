@@ -358,17 +358,15 @@ public class TurnTests
         using var f = new PlayFixture();
         var status = new PlayStatus { _CurrentTurn = turn, _StageData = new StageData(width) };
         status._EnemyData_List.Add(PlayFixture.Ball(0f, 0f));
-        // Once to warm up, then measured: the fastest of a few tries, since on a busy machine
-        // (other tests run beside this one) a try can be put off the processor part way.
+        // Once to warm up, then measured in this thread's processor time (other tests run beside
+        // this one and can hold the processor), the fastest of a few tries.
         f.Manager.Reset(status);
         var fastest = TimeSpan.MaxValue;
         for (int attempt = 0; attempt < 5 && fastest.TotalMilliseconds >= 50; attempt++)
         {
             f.LogSink.Clear();
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            f.Manager.Reset(status);
-            watch.Stop();
-            fastest = watch.Elapsed < fastest ? watch.Elapsed : fastest;
+            var spent = ThreadCpuTime.Of(() => f.Manager.Reset(status));
+            fastest = spent < fastest ? spent : fastest;
         }
 
         Assert.Equal(1, f.Warnings("Cannot find empty position"));
