@@ -30,8 +30,22 @@ public sealed class ShuffledOrder : ITestCollectionOrderer, ITestCaseOrderer
         Shuffle(testCollections.OrderBy(c => c.DisplayName, StringComparer.Ordinal), c => c.DisplayName);
 
     public IEnumerable<TTestCase> OrderTestCases<TTestCase>(IEnumerable<TTestCase> testCases)
-        where TTestCase : ITestCase =>
-        Shuffle(testCases.OrderBy(t => t.UniqueID, StringComparer.Ordinal), t => t.UniqueID);
+        where TTestCase : ITestCase
+    {
+        // Keyed by the method and the case's place among its method's cases, not by UniqueID:
+        // that hashes the case's arguments, and some data differs from run to run (a score kept
+        // in randomly spread slots), which would shuffle the same seed into another order.
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var keyed = new List<(TTestCase Case, string Key)>();
+        foreach (var t in testCases)
+        {
+            string method = t.TestMethod.TestClass.Class.Name + "." + t.TestMethod.Method.Name;
+            int n = seen.GetValueOrDefault(method);
+            seen[method] = n + 1;
+            keyed.Add((t, method + "#" + n.ToString("D5", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        return Shuffle(keyed.OrderBy(k => k.Key, StringComparer.Ordinal), k => k.Key).Select(k => k.Case);
+    }
 
     private static IEnumerable<T> Shuffle<T>(IEnumerable<T> items, Func<T, string> key)
     {
