@@ -35,8 +35,8 @@ public sealed class RaylibPlatformServices : IPlatformServices
     internal void SavePendingScreenshots(FrameCapture frame)
     {
         _writing.RemoveAll(static t => t.IsCompleted);
-        // The writer's lines belong to the game whose frame this is, not to whatever its worker thread shows.
-        var logTo = EngineContext.HasCurrent ? EngineContext.Current : null;
+        // What the write logs belongs to the game whose frame it is.
+        var logTo = EngineContext.CurrentOrNull;
         foreach (var (path, done) in _screenshots)
         {
             _writing.Add(Task.Run(() =>

@@ -1,10 +1,11 @@
 using Quendar.Tests.Support;
 
-// Each game keeps its scene-level services in statics (the pools, the user data, the text set,
-// the instances a game's build sets), so two games cannot run at once: test classes run one
-// after another. The engine's per-frame state belongs to each test's own host, but which host is
-// current is one static for the whole process, and so are the platform's settings (Application).
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each game's state lives in its host's engine and game contexts,
+// which are current per thread, platform settings included (Application). What the whole process
+// shares (the window, the audio device, the log's configuration, the console, child processes)
+// is touched only by the serial collection, which runs after the others, alone. Eight threads:
+// the machine may have no more cores, and a game test keeps one busy.
+[assembly: CollectionBehavior(DisableTestParallelization = false, MaxParallelThreads = 8)]
 
 // The window and process tests run in one serial collection on a thread of their own.
 [assembly: TestFramework(SerialThreadFramework.TypeName, ShuffledOrder.AssemblyName)]

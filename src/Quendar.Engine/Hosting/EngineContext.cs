@@ -2,6 +2,7 @@ using Quendar.Engine.Audio;
 using Quendar.Engine.Input;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Physics;
+using Quendar.Engine.Platform;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Timing;
 
@@ -36,6 +37,9 @@ public sealed class EngineContext
     public static bool HasCurrent => s_current != null;
 
     public FrameTimes Time { get; } = new();
+
+    /// <summary>This host's platform, language, folders and services (<see cref="Platform.Application"/> shows them).</summary>
+    public ApplicationState Application { get; } = Platform.Application.ForNewHost();
 
     public InputState Input { get; } = new();
 

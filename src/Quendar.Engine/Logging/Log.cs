@@ -54,10 +54,9 @@ public static class Log
     }
 
     /// <summary>
-    /// Until the returned scope ends, lines written on this thread go to
-    /// <paramref name="context"/>'s log as well: a worker thread doing a game's work passes the
-    /// context it was handed on the game's thread. The route wins over whatever host this thread
-    /// last made current, since a pooled thread may still point at a host of finished work.
+    /// Until the returned scope ends, lines written on this thread go to <paramref name="context"/>'s
+    /// log as well (rather than the log of a host current here): a worker thread doing a game's
+    /// work passes the context it was handed on the game's thread.
     /// </summary>
     public static RouteScope RouteThisThread(EngineContext? context)
     {
@@ -95,6 +94,8 @@ public static class Log
             }
         }
         logger?.Log(level, exception, "{Message}", message);
+        // A thread routed to a game logs there even if some host was left current on it (a pooled
+        // thread that ran another game's work before).
         (t_route ?? EngineContext.CurrentOrNull)?.LogSink?.Add(level, "Quendar", message, exception);
     }
 }

@@ -1,54 +1,72 @@
 using System.Globalization;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
 
 namespace Quendar.Engine.Platform;
 
 /// <summary>
 /// Application-wide services: platform kind, system language, opening addresses, quitting,
-/// sleep time-out and the focus and pause notices the host raises.
+/// sleep time-out and the focus and pause notices the host raises. These are views of the
+/// current host's <see cref="ApplicationState"/>, as <see cref="Timing.Time"/> is of its frame times.
 /// </summary>
 public static class Application
 {
-    private static IPlatformServices _services = new HeadlessPlatformServices();
-    private static IUrlLauncher? _launcher;
-    private static int _sleepTimeout = Engine.Platform.SleepTimeout.SystemSetting;
+    // The process's own settings: what the program sets before it has a host, and what code
+    // with no host current reads. Each host starts from a copy of them.
+    private static readonly ApplicationState s_process = new();
 
-    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Other;
+    /// <summary>The current host's settings, or the process's when no host is current on this thread.</summary>
+    public static ApplicationState State => EngineContext.CurrentOrNull?.Application ?? s_process;
+
+    /// <summary>A copy of the process's settings, for a host being made.</summary>
+    internal static ApplicationState ForNewHost() => s_process.Copy();
+
+    public static RuntimePlatform Platform { get => State.Platform; set => State.Platform = value; }
 
     /// <summary>The system language, read from the OS locale unless set explicitly.</summary>
-    public static SystemLanguage SystemLanguage { get; set; } = LanguageFromCulture(CultureInfo.CurrentUICulture);
+    public static SystemLanguage SystemLanguage { get => State.SystemLanguage; set => State.SystemLanguage = value; }
 
     /// <summary>The folder for the application's own data; set by the host.</summary>
-    public static string? DataPath { get; set; }
+    public static string? DataPath { get => State.DataPath; set => State.DataPath = value; }
 
     /// <summary>The folder for the user's own settings file, when the host has one; set by the host.</summary>
-    public static string? ConfigPath { get; set; }
+    public static string? ConfigPath { get => State.ConfigPath; set => State.ConfigPath = value; }
 
-    public static IPlatformServices Services => _services;
+    public static IPlatformServices Services => State.Services;
 
     /// <summary>Raised by the host when the window gains (true) or loses (false) focus.</summary>
-    public static event Action<bool>? FocusChanged;
+    public static event Action<bool>? FocusChanged
+    {
+        add => State.FocusChanged += value;
+        remove => State.FocusChanged -= value;
+    }
 
     /// <summary>Raised by the host when the application is paused (true, minimised) or resumed (false).</summary>
-    public static event Action<bool>? PauseChanged;
+    public static event Action<bool>? PauseChanged
+    {
+        add => State.PauseChanged += value;
+        remove => State.PauseChanged -= value;
+    }
 
     public static int SleepTimeout
     {
-        get => _sleepTimeout;
+        get => State.SleepTimeout;
         set
         {
-            _sleepTimeout = value;
-            _services.SetSleepTimeout(value);
+            var state = State;
+            state.SleepTimeout = value;
+            state.Services.SetSleepTimeout(value);
         }
     }
 
     public static void Configure(IPlatformServices services, IUrlLauncher? launcher)
     {
-        _services = services;
-        _launcher = launcher;
+        var state = State;
+        state.Services = services;
+        state.Launcher = launcher;
     }
 
-    public static void Quit() => _services.Quit();
+    public static void Quit() => State.Services.Quit();
 
     /// <summary>
     /// Opens a web address with the system's opener. Only absolute http and https addresses are
@@ -70,14 +88,15 @@ public static class Application
             Log.Warning("Refused to open an address that carries a user name or password: " + WebAddress.WithoutCredentials(uri));
             return false;
         }
-        if (_launcher == null)
+        var launcher = State.Launcher;
+        if (launcher == null)
         {
             Log.Warning("No address opener on this platform: " + uri.AbsoluteUri);
             return false;
         }
         try
         {
-            _launcher.Launch(uri);
+            launcher.Launch(uri);
             return true;
         }
         catch (Exception ex)
@@ -87,9 +106,9 @@ public static class Application
         }
     }
 
-    public static void RaiseFocusChanged(bool focused) => FocusChanged?.Invoke(focused);
+    public static void RaiseFocusChanged(bool focused) => State.FocusChanged?.Invoke(focused);
 
-    public static void RaisePauseChanged(bool paused) => PauseChanged?.Invoke(paused);
+    public static void RaisePauseChanged(bool paused) => State.PauseChanged?.Invoke(paused);
 
     public static SystemLanguage LanguageFromCulture(CultureInfo culture)
     {

@@ -40,6 +40,8 @@ public sealed class WindowRunner(WindowFixture fixture) : IFrameRunner
     {
         host.MakeCurrent();
         Quendar.Engine.Platform.Screen.SetSize(Fixture.Window.Width, Fixture.Window.Height);
+        // A game in the window has the window's clipboard and pictures, as the program's has.
+        Quendar.Engine.Platform.Application.State.Services = Fixture.Window.Services;
     }
 
     public void Run(GameHost host, IInputFeed input)

@@ -6,11 +6,15 @@ namespace Quendar.Tests.Support;
 /// <summary>
 /// Runs the test classes, and the tests within each class, in an order shuffled by the seed in
 /// QUENDAR_TEST_ORDER_SEED, so a test that leans on what an earlier one left behind shows up.
-/// Without the variable the order is xUnit's own. The seed in use is written to standard error.
+/// Without the variable the order is xUnit's own. The seed in use is written to standard error;
+/// QUENDAR_TEST_ORDER_FILE names a file the orders are written to, to compare two runs.
 /// </summary>
 public sealed class ShuffledOrder : ITestCollectionOrderer, ITestCaseOrderer
 {
     public const string SeedVariable = "QUENDAR_TEST_ORDER_SEED";
+
+    /// <summary>A file to which every shuffled group is added as one line, its members in order (tab-separated).</summary>
+    public const string ListVariable = "QUENDAR_TEST_ORDER_FILE";
 
     public const string TypeName = "Quendar.Tests.Support.ShuffledOrder";
 
@@ -18,12 +22,30 @@ public sealed class ShuffledOrder : ITestCollectionOrderer, ITestCaseOrderer
 
     private static readonly int? Seed = ReadSeed();
 
+    private static readonly string? ListFile = Environment.GetEnvironmentVariable(ListVariable);
+
+    private static readonly object ListGate = new();
+
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
         Shuffle(testCollections.OrderBy(c => c.DisplayName, StringComparer.Ordinal), c => c.DisplayName);
 
     public IEnumerable<TTestCase> OrderTestCases<TTestCase>(IEnumerable<TTestCase> testCases)
-        where TTestCase : ITestCase =>
-        Shuffle(testCases.OrderBy(t => t.UniqueID, StringComparer.Ordinal), t => t.UniqueID);
+        where TTestCase : ITestCase
+    {
+        // Keyed by the method and the case's place among its method's cases, not by UniqueID:
+        // that hashes the case's arguments, and some data differs from run to run (a score kept
+        // in randomly spread slots), which would shuffle the same seed into another order.
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var keyed = new List<(TTestCase Case, string Key)>();
+        foreach (var t in testCases)
+        {
+            string method = t.TestMethod.TestClass.Class.Name + "." + t.TestMethod.Method.Name;
+            int n = seen.GetValueOrDefault(method);
+            seen[method] = n + 1;
+            keyed.Add((t, method + "#" + n.ToString("D5", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        return Shuffle(keyed.OrderBy(k => k.Key, StringComparer.Ordinal), k => k.Key).Select(k => k.Case);
+    }
 
     private static IEnumerable<T> Shuffle<T>(IEnumerable<T> items, Func<T, string> key)
     {
@@ -33,7 +55,17 @@ public sealed class ShuffledOrder : ITestCollectionOrderer, ITestCaseOrderer
             return list;
         }
         var order = Order(list.Select(key).ToList(), seed);
-        return order.Select(i => list[i]);
+        var shuffled = order.Select(i => list[i]).ToList();
+        if (!string.IsNullOrEmpty(ListFile))
+        {
+            // Collections are ordered on several threads at once; the lines come in any order,
+            // but each says its group's order, so two runs compare once the lines are sorted.
+            lock (ListGate)
+            {
+                File.AppendAllText(ListFile, string.Join('\t', shuffled.Select(key)) + "\n");
+            }
+        }
+        return shuffled;
     }
 
     /// <summary>

@@ -7,7 +7,6 @@ using Quendar.Engine.Timing;
 
 namespace Quendar.Tests.Engine.Platform;
 
-[Collection(WindowCollection.Name)]
 public sealed class ApplicationTests : IDisposable
 {
     private readonly GameHost _host = new(new ManualClock());

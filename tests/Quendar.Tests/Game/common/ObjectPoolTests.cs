@@ -4,7 +4,7 @@ using Quendar.Game.common;
 
 namespace Quendar.Tests.Game.common;
 
-public class ObjectPoolTests
+public class ObjectPoolTests : IDisposable
 {
     private sealed class KPoint : Component;
     private sealed class KTriangle : Component;
@@ -32,6 +32,11 @@ public class ObjectPoolTests
 
     private readonly SceneObject _poolObject = new("Pool");
     private readonly SceneObject _user = new("User");
+
+    // The pools of a game of this test's own: nothing parked here outlives it or reaches another test.
+    private readonly GameContext.Scope _game = new GameContext().Enter();
+
+    public void Dispose() => _game.Dispose();
 
     public ObjectPoolTests()
     {

@@ -6,6 +6,8 @@ using Quendar.Game.common;
 
 namespace Quendar.Tests.Game.common;
 
+// The audio device is one for the whole process: what a test puts there every game would play into.
+[Collection(WindowCollection.Name)]
 public sealed class SoundPlayerTests : IDisposable
 {
     private readonly ManualClock _clock = new();

@@ -25,17 +25,19 @@ public sealed class NotAFileTests : IDisposable
     // instead of hanging the run, and the pipes are given a writer so the stuck read ends.
     private void StartWithin(TimeSpan limit, string pipe) => Within(limit, _f.Start, pipe);
 
-    private static void Within(TimeSpan limit, Action read, params string[] pipes)
+    private void Within(TimeSpan limit, Action read, params string[] pipes)
     {
-        // The read runs off the test's thread: it is handed the test's game and log, as a read ahead of the build is.
+        // The read runs off the test's thread: it is handed the test's host (its folders), game and
+        // log, on a thread of its own that ends with it, so no pool thread is left with this host.
         var game = GameContext.Current;
         var log = EngineContext.CurrentOrNull;
-        var reading = Task.Run(() =>
+        var reading = Task.Factory.StartNew(() =>
         {
+            _f.Host.MakeCurrent();
             using var entered = game.Enter();
             using var route = Log.RouteThisThread(log);
             read();
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (!reading.Wait(limit))
         {
             foreach (var pipe in pipes)

@@ -109,7 +109,7 @@ public sealed class SaveWriteTests : IDisposable
     }
 
     [Fact]
-    public async Task Every_moment_of_a_rewrite_leaves_a_whole_record_on_disk()
+    public void Every_moment_of_a_rewrite_leaves_a_whole_record_on_disk()
     {
         _f.Start();
         UserData._PlayStatus = UserDataTests.SampleStatus();
@@ -117,16 +117,26 @@ public sealed class SaveWriteTests : IDisposable
         string path = _f.PathOf("P");
         using var stop = new CancellationTokenSource();
         int reads = 0;
-        var reader = Task.Run(() =>
+        Exception? failure = null;
+        // A thread of its own, joined rather than awaited: the game is current on this thread only.
+        var reader = new Thread(() =>
         {
-            while (!stop.IsCancellationRequested)
+            try
             {
-                var bytes = File.ReadAllBytes(path);
-                var record = System.Text.Json.JsonSerializer.Deserialize(bytes, SaveDataJsonContext.Default.SaveData_PlayStatus);
-                Assert.NotNull(record?._Status);
-                reads++;
+                while (!stop.IsCancellationRequested)
+                {
+                    var bytes = File.ReadAllBytes(path);
+                    var record = System.Text.Json.JsonSerializer.Deserialize(bytes, SaveDataJsonContext.Default.SaveData_PlayStatus);
+                    Assert.NotNull(record?._Status);
+                    reads++;
+                }
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
             }
         });
+        reader.Start();
 
         var status = UserDataTests.SampleStatus();
         for (int i = 0; i < 200; i++)
@@ -137,8 +147,9 @@ public sealed class SaveWriteTests : IDisposable
             Assert.True(UserData.Flush());
         }
         stop.Cancel();
-        await reader;
+        reader.Join();
 
+        Assert.Null(failure);
         Assert.True(reads > 0);
         _f.Restart();
         Assert.Equal(200, UserData._PlayStatus!._CurrentTurn);

@@ -12,7 +12,6 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
 
     public void Dispose()
     {
-        Application.Configure(new HeadlessPlatformServices(), null);
         Directory.Delete(_pictures, recursive: true);
     }
 
@@ -20,7 +19,6 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
     public void Sharing_the_score_copies_its_text_and_keeps_a_picture_of_the_game_over_screen()
     {
         fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
-        Application.Configure(fixture.Window.Services, null);
         // A folder not made yet: the first picture makes it.
         string folder = Path.Combine(_pictures, "Quendar");
         using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = folder });
@@ -83,8 +81,7 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
                 // The disk is full now.
             }
             fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
-            Application.Configure(fixture.Window.Services, null);
-            using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = full });
+                using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = full });
             var notices = new List<string>();
             services.Notice += notices.Add;
             using var game = GameFixture.InWindow(fixture, services: services);
