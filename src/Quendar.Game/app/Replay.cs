@@ -37,9 +37,6 @@ public static class Replay
     public static ReplayResult Run(GameRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var platform = Application.Platform;
-        var dataPath = Application.DataPath;
-        var language = Application.SystemLanguage;
         string folder = Directory.CreateTempSubdirectory("quendar-replay-").FullName;
         var cursor = new ReplayCursor(record);
         var clock = new ManualClock();
@@ -47,10 +44,7 @@ public static class Replay
         GameApp? app = null;
         try
         {
-            Application.Platform = RuntimePlatform.Other;
-            Application.SystemLanguage = SystemLanguage.English;
-            Application.DataPath = folder;
-            (host, app) = Boot(clock, record.Seed, cursor);
+            (host, app) = Boot(clock, record.Seed, cursor, folder);
             app.Main.StartGame();
 
             long frameBudget = (long)record.Step + SlackFrames * (1L + CountContinues(record));
@@ -74,7 +68,7 @@ public static class Replay
                         app.Shutdown();
                         UserData.Flush();
                         host.Dispose();
-                        (host, app) = Boot(clock, record.Seed, cursor);
+                        (host, app) = Boot(clock, record.Seed, cursor, folder);
                         continue;
                     }
                     if (recorder.Step > next.Step)
@@ -97,9 +91,6 @@ public static class Replay
             app?.Shutdown();
             UserData.Flush();
             host?.Dispose();
-            Application.Platform = platform;
-            Application.DataPath = dataPath;
-            Application.SystemLanguage = language;
             try
             {
                 Directory.Delete(folder, recursive: true);
@@ -145,9 +136,15 @@ public static class Replay
         return h;
     }
 
-    private static (GameHost, GameApp) Boot(ManualClock clock, int seed, ReplayCursor cursor)
+    // The replay's platform, language and folder are its own host's, so a game on another thread,
+    // or the caller's own, never sees them.
+    private static (GameHost, GameApp) Boot(ManualClock clock, int seed, ReplayCursor cursor, string folder)
     {
         var host = new GameHost(clock, new PhysicsWorld());
+        host.MakeCurrent();
+        Application.Platform = RuntimePlatform.Other;
+        Application.SystemLanguage = SystemLanguage.English;
+        Application.DataPath = folder;
         Screen.SetSize(1080, 1920);
         var app = GameApp.Build(host, new OfflineServices(), seed);
         InGame_Imp._Replaying = cursor;

@@ -8,6 +8,8 @@ using Xunit.Abstractions;
 
 namespace Quendar.Tests.Game.app;
 
+// One test here weighs the whole managed heap, which classes running beside it would fill.
+[Collection(WindowCollection.Name)]
 public class GameAppTests(ITestOutputHelper output)
 {
     // What one seeded game looks like after its first shot, and what it holds while it plays.
