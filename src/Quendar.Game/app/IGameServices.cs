@@ -29,6 +29,15 @@ public interface IGameServices
     /// </summary>
     void LogIn_and_PostHighScore(int score, Action<bool>? successCallback);
 
+    /// <summary>As <see cref="PostHighScore"/>, with the game's name and counts where the leaderboard keeps them.</summary>
+    void PostGame(GameSummary game) => PostHighScore(game.Score);
+
+    /// <summary>As <see cref="LogIn_and_PostHighScore"/>, with the game's name and counts.</summary>
+    void LogIn_and_PostGame(GameSummary game, Action<bool>? successCallback) => LogIn_and_PostHighScore(game.Score, successCallback);
+
+    /// <summary>What the kept games add up to, on the main thread; <see cref="GameStatistics.None"/> where none are kept.</summary>
+    void QueryStatistics(Action<GameStatistics> done) => done(GameStatistics.None);
+
     /// <summary>
     /// The place of the game just posted with <paramref name="score"/> among the kept games, and
     /// how many are kept, on the main thread; (0, 0) when no leaderboard keeps it.

@@ -1,4 +1,7 @@
 namespace Quendar.Game.app;
 
-/// <summary>One score on a leaderboard the game shows itself: the score, when it was made (local time), and whether it is the player's newest.</summary>
-public sealed record LeaderboardEntry(int Score, DateTime LocalTime, bool IsNewest);
+/// <summary>
+/// One score on a leaderboard the game shows itself: the score, when it was made (local time),
+/// whether it is the player's newest, and the name it was played under (null when none was kept).
+/// </summary>
+public sealed record LeaderboardEntry(int Score, DateTime LocalTime, bool IsNewest, string? Name = null);

@@ -28,6 +28,9 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     private readonly IGameServices _services;
     private bool _frameSeen;
 
+    // The game that ended last, as posted; the game-over page's button posts it again when the first post was dropped.
+    private GameSummary? _lastGame;
+
     // The window has lost its focus or is minimised; play stops once, at the first frame that is in play.
     private bool _unfocused;
     private bool _minimised;
@@ -199,7 +202,8 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
             isNewRecord = true;
         }
         _game._data_Score._isNewRecord = isNewRecord;
-        _services.PostHighScore(score);
+        _lastGame = Summary(score);
+        _services.PostGame(_lastGame);
         if (IsPromoCondition_Rating(1) || IsPromoCondition_Facebook(1))
         {
             _gui.Enter_GameOver(score, isNewRecord, null);
@@ -240,7 +244,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         {
             UserData._Score_Best = score;
         }
-        _services.PostHighScore(score);
+        _services.PostGame(Summary(score));
         UserData._PlayCount = InGame_Imp.SaturatingAdd(UserData._PlayCount, 1);
         UserData._PlayStatus = null;
         BackToTitle();
@@ -256,8 +260,19 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _sceneChanger.FadeOutAndIn(_setBackToTitle, null);
     }
 
-    public void LogIn_and_PostHighScore(Action<bool>? successCallback) =>
-        _services.LogIn_and_PostHighScore(_game._Score_Current, successCallback);
+    public void LogIn_and_PostHighScore(Action<bool>? successCallback)
+    {
+        int score = _game._Score_Current;
+        _services.LogIn_and_PostGame(_lastGame is { } last && last.Score == score ? last : Summary(score), successCallback);
+    }
+
+    /// <summary>The game in play as the leaderboard keeps it: its score, the player's name and its counts.</summary>
+    public static GameSummary Summary(int score)
+    {
+        var status = InGame_Imp._Status;
+        long? durationMs = status._PlayedSteps is { } steps ? (long)Math.Round(steps * (double)Quendar.Engine.Timing.Time.FixedDeltaTime * 1000.0) : null;
+        return new GameSummary(score, UserData._PlayerName, status._CurrentTurn, durationMs, status._LongestChain, status._Caught, status._CutAway);
+    }
 
     public void Pause()
     {

@@ -32,6 +32,11 @@ public sealed class GameState_OnPlay : GameState
     // The touch handlers are set: a shot is accepted.
     private bool _inputOn;
 
+    // The turn's cuts and red-ball reports, for the game's counts: the turn manager reports the
+    // red balls caught by the shot's own cut first, and any later report is of those cut away.
+    private int _turnSlices;
+    private int _turnReports;
+
     // Delegates made once so that switching input on and off and every shot allocate nothing.
     private readonly TouchInputRecognizer.Announcer _inputStart;
     private readonly TouchInputRecognizer.Announcer _inputStay;
@@ -76,7 +81,12 @@ public sealed class GameState_OnPlay : GameState
 
     public override void FixedAdvance()
     {
-        InGame_Imp._Status._Recorder?.AdvanceStep();
+        var status = InGame_Imp._Status;
+        status._Recorder?.AdvanceStep();
+        if (status._PlayedSteps is { } steps)
+        {
+            status._PlayedSteps = steps + 1;
+        }
         Play.FixedAdvance();
     }
 
@@ -191,6 +201,8 @@ public sealed class GameState_OnPlay : GameState
 
     public void Shoot(Vector3 targetPosition)
     {
+        _turnSlices = 0;
+        _turnReports = 0;
         if (Play.Shoot(targetPosition, _onSlice, _onKillEnemy, _onPlayerDie, _onTurnEnd))
         {
             InGame_Imp._OnShooting = false;
@@ -239,9 +251,25 @@ public sealed class GameState_OnPlay : GameState
         cam.SetCenterPosition(Vector3.Lerp(startCenter, Vector3.Zero, c));
     }
 
-    public void Callback_Slice() => _game.AddScore(1);
+    public void Callback_Slice()
+    {
+        _turnSlices++;
+        _game.AddScore(1);
+    }
 
-    public void Callback_KillEnemy(int count) => _game.AddScore(count);
+    public void Callback_KillEnemy(int count)
+    {
+        var status = InGame_Imp._Status;
+        if (_turnReports++ == 0)
+        {
+            status._Caught = status._Caught + count;
+        }
+        else
+        {
+            status._CutAway = status._CutAway + count;
+        }
+        _game.AddScore(count);
+    }
 
     public void Callback_PlayerDie()
     {
@@ -251,6 +279,12 @@ public sealed class GameState_OnPlay : GameState
 
     public void Callback_TurnEnd(Vector3 newCenter, float newStageWidth)
     {
+        // The chain is the turn's extra bouncing slices, one for each red ball the shot caught.
+        var status = InGame_Imp._Status;
+        if (status._LongestChain is { } longest && _turnSlices - 1 > longest)
+        {
+            status._LongestChain = _turnSlices - 1;
+        }
         _thread_NewTurnWait = Thread_DirectZoom(newCenter, newStageWidth);
     }
 

@@ -24,6 +24,13 @@ public sealed class PlayStatus
     /// </summary>
     [JsonPropertyName("_Random"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public uint[]? _Random;
 
+    // The game's counts for the leaderboard's statistics; absent in files from before they were
+    // kept, and then unknown for the rest of that game.
+    [JsonPropertyName("_PlayedSteps"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public long? _PlayedSteps;
+    [JsonPropertyName("_Caught"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? _Caught;
+    [JsonPropertyName("_CutAway"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? _CutAway;
+    [JsonPropertyName("_LongestChain"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public int? _LongestChain;
+
     /// <summary>The game's record so far (<see cref="GameRecord"/> bytes); absent in files from before records were kept.</summary>
     [JsonPropertyName("_Record"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public byte[]? _Record;
 
@@ -49,5 +56,9 @@ public sealed class PlayStatus
         _StageData = new StageData();
         _SlicerData = new SlicerData();
         _EnemyData_List = new List<EnemyData>();
+        _PlayedSteps = 0;
+        _Caught = 0;
+        _CutAway = 0;
+        _LongestChain = 0;
     }
 }

@@ -130,6 +130,10 @@ internal static class SaveDataValidator
         {
             return "_Record " + recordProblem;
         }
+        if (status._PlayedSteps < 0 || status._Caught < 0 || status._CutAway < 0 || status._LongestChain < 0)
+        {
+            return "_PlayedSteps, _Caught, _CutAway or _LongestChain is negative";
+        }
         if (status._EnemyData_List == null)
         {
             return "_EnemyData_List is missing";

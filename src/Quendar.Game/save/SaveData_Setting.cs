@@ -10,4 +10,7 @@ public sealed class SaveData_Setting : SaveData
 
     // Optional, so that a record written before the setting existed still loads.
     [JsonPropertyName("_reducedMotion")] public bool _reducedMotion;
+
+    /// <summary>The player's name: null when never asked, "" when the player skipped it.</summary>
+    [JsonPropertyName("_playerName")] public string? _playerName;
 }

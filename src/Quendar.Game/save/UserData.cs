@@ -80,6 +80,21 @@ public static class UserData
         }
     }
 
+    /// <summary>The player's name: null when never asked, "" when skipped.</summary>
+    public static string? _PlayerName
+    {
+        get => _setting._playerName;
+        set
+        {
+            if (_setting._playerName == value)
+            {
+                return;
+            }
+            _setting._playerName = value;
+            Save(_setting);
+        }
+    }
+
     public static bool _ShowRequestRating
     {
         get => _setting._showRequestRating;

@@ -82,6 +82,20 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback) => _gameCenter?.LogIn_and_PostHighScore(score, successCallback);
 
+    public void PostGame(GameSummary game) => _gameCenter?.Post_Game(game);
+
+    public void LogIn_and_PostGame(GameSummary game, Action<bool>? successCallback) => _gameCenter?.LogIn_and_PostGame(game, successCallback);
+
+    public void QueryStatistics(Action<GameStatistics> done)
+    {
+        if (_gameCenter == null)
+        {
+            done(GameStatistics.None);
+            return;
+        }
+        _gameCenter.QueryStatistics(done);
+    }
+
     public void QueryRank(int score, Action<int, int> done)
     {
         if (_gameCenter == null)

@@ -1,3 +1,5 @@
+using Quendar.Game.app;
+
 namespace Quendar.Game.services;
 
 /// <summary>
@@ -66,12 +68,26 @@ public sealed class GameCenterController
     }
 
     /// <summary>Reports the score when signed in; a signed-out player's score is dropped.</summary>
-    public void Post_HighScore(int score)
+    public void Post_HighScore(int score) => Post_Game(new GameSummary(score));
+
+    /// <summary>As <see cref="Post_HighScore"/>, with the game's name and counts.</summary>
+    public void Post_Game(GameSummary game)
     {
         if (IsSignedIn)
         {
-            _service.ReportScore(score, null);
+            _service.ReportGame(game, null);
         }
+    }
+
+    /// <summary>What the kept games add up to; nothing is kept for a signed-out player, so none.</summary>
+    public void QueryStatistics(Action<GameStatistics> done)
+    {
+        if (IsSignedIn)
+        {
+            _service.QueryStatistics(done);
+            return;
+        }
+        done(GameStatistics.None);
     }
 
     /// <summary>
@@ -79,11 +95,15 @@ public sealed class GameCenterController
     /// signs in; on success calls back at once with true, reports the score and shows the board
     /// once it is accepted; a failed sign-in calls back with false and reports nothing.
     /// </summary>
-    public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)
+    public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback) =>
+        LogIn_and_PostGame(new GameSummary(score), successCallback);
+
+    /// <summary>As <see cref="LogIn_and_PostHighScore"/>, with the game's name and counts.</summary>
+    public void LogIn_and_PostGame(GameSummary game, Action<bool>? successCallback)
     {
         if (IsSignedIn)
         {
-            _service.ReportScore(score, successCallback);
+            _service.ReportGame(game, successCallback);
             return;
         }
         _service.Authenticate(ok =>
@@ -91,7 +111,7 @@ public sealed class GameCenterController
             successCallback?.Invoke(ok);
             if (ok)
             {
-                _service.ReportScore(score, _showLeaderboardOnSuccess);
+                _service.ReportGame(game, _showLeaderboardOnSuccess);
             }
         });
     }

@@ -1,3 +1,5 @@
+using Quendar.Game.app;
+
 namespace Quendar.Game.services;
 
 /// <summary>
@@ -13,6 +15,12 @@ public interface ILeaderboardService
 
     /// <summary>Reports a score; <paramref name="done"/>, if given, learns whether it was accepted.</summary>
     void ReportScore(int score, Action<bool>? done);
+
+    /// <summary>Reports a finished game; a service that keeps only scores keeps its score.</summary>
+    void ReportGame(GameSummary game, Action<bool>? done) => ReportScore(game.Score, done);
+
+    /// <summary>What the kept games add up to; <see cref="GameStatistics.None"/> from a service that keeps none.</summary>
+    void QueryStatistics(Action<GameStatistics> done) => done(GameStatistics.None);
 
     /// <summary>The place of the newest game of <paramref name="score"/> among the kept ones and how many are kept; (0, 0) when unknown.</summary>
     void QueryRank(int score, Action<int, int> done) => done(0, 0);

@@ -17,6 +17,8 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
     /// <summary>How many of the best scores the leaderboard shows.</summary>
     public const int ShownCount = 10;
 
+    private static readonly GameSummary Nothing = new(0);
+
     private static readonly TimeSpan DrainTimeout = TimeSpan.FromSeconds(5);
 
     // How often scores waiting for another program's lock are tried again while nothing else comes.
@@ -27,7 +29,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
     private readonly BlockingCollection<Job> _jobs = new();
     private readonly Thread _worker;
     private readonly List<Job> _taken = new();
-    private readonly List<(int, DateTimeOffset)> _batch = new();
+    private readonly List<(GameSummary, DateTimeOffset)> _batch = new();
     private bool _disposed;
 
     // The host of the game that made the board: the worker's lines go to its log.
@@ -56,12 +58,18 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
     });
 
     /// <summary>Stamps the score with the local date and time now and hands it to the worker.</summary>
-    public void ReportScore(int score, Action<bool>? done) => Enqueue(new Job(score, GameClock.Now, done));
+    public void ReportScore(int score, Action<bool>? done) => ReportGame(new GameSummary(score), done);
 
-    public void ShowLeaderboardUI() => Enqueue(new Job(0, default, null, isQuery: true));
+    /// <summary>As <see cref="ReportScore"/>, with the game's name and counts kept beside the score.</summary>
+    public void ReportGame(GameSummary game, Action<bool>? done) => Enqueue(new Job(game, GameClock.Now, done));
+
+    /// <summary>Read after the games handed over before it.</summary>
+    public void QueryStatistics(Action<GameStatistics> done) => Enqueue(new Job(Nothing, default, null, isQuery: true, statisticsDone: done));
+
+    public void ShowLeaderboardUI() => Enqueue(new Job(Nothing, default, null, isQuery: true));
 
     /// <summary>Read after the scores handed over before it, so a game posted just before counts.</summary>
-    public void QueryRank(int score, Action<int, int> done) => Enqueue(new Job(score, default, null, isQuery: true, rankDone: done));
+    public void QueryRank(int score, Action<int, int> done) => Enqueue(new Job(new GameSummary(score), default, null, isQuery: true, rankDone: done));
 
     public void ShowAchievementsUI() => Log.Info("There are no achievements on this platform.");
 
@@ -106,6 +114,10 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
                 {
                     _main.Post(() => rankDone(0, 0));
                 }
+                if (job.StatisticsDone is { } statisticsDone)
+                {
+                    _main.Post(() => statisticsDone(GameStatistics.None));
+                }
                 Answer(job, accepted: false);
             }
             return;
@@ -142,8 +154,15 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         {
             if (_taken[i].RankDone is { } rankDone)
             {
-                var (rank, kept) = _database.Place(_taken[i].Score);
+                var (rank, kept) = _database.Place(_taken[i].Game.Score);
                 _main.Post(() => rankDone(rank, kept));
+                i++;
+                continue;
+            }
+            if (_taken[i].StatisticsDone is { } statisticsDone)
+            {
+                var statistics = _database.Statistics() ?? GameStatistics.None;
+                _main.Post(() => statisticsDone(statistics));
                 i++;
                 continue;
             }
@@ -161,7 +180,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
             _batch.Clear();
             for (; i < _taken.Count && !_taken[i].IsQuery; i++)
             {
-                _batch.Add((_taken[i].Score, _taken[i].PostedAt));
+                _batch.Add((_taken[i].Game, _taken[i].PostedAt));
             }
             bool accepted = _database.Insert(_batch);
             for (int k = start; k < i; k++)
@@ -180,11 +199,13 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         }
     }
 
-    private sealed class Job(int score, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false, Action<int, int>? rankDone = null)
+    private sealed class Job(GameSummary game, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false, Action<int, int>? rankDone = null, Action<GameStatistics>? statisticsDone = null)
     {
         public Action<int, int>? RankDone { get; } = rankDone;
 
-        public int Score { get; } = score;
+        public Action<GameStatistics>? StatisticsDone { get; } = statisticsDone;
+
+        public GameSummary Game { get; } = game;
 
         public DateTimeOffset PostedAt { get; } = postedAt;
 

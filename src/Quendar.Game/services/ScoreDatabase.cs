@@ -6,7 +6,9 @@ using Quendar.Game.app;
 namespace Quendar.Game.services;
 
 /// <summary>
-/// The local leaderboard's SQLite file: one row per posted score with its local date and time.
+/// The local leaderboard's SQLite file: one row per finished game with its local date and time,
+/// the player's name and the game's counts (columns added since the first version are added to
+/// an older file when it is opened; its rows keep NULL there, for not recorded).
 /// Used from one thread only (the leaderboard's worker). Each batch of scores is one
 /// transaction, so a crash keeps whole batches or none. A file that is damaged, not a
 /// database, or of another shape is moved aside (never deleted) and a fresh one takes its place;
@@ -26,6 +28,23 @@ internal sealed class ScoreDatabase : IDisposable
 
     private static readonly string[] _companions = ["-journal", "-wal", "-shm"];
 
+    // Columns added after the first version, with their types; an older file gets them at open.
+    private static readonly (string Name, string Type)[] _addedColumns =
+    [
+        ("name", "TEXT"), ("turns", "INTEGER"), ("duration_ms", "INTEGER"),
+        ("longest_chain", "INTEGER"), ("caught", "INTEGER"), ("cut_away", "INTEGER"),
+    ];
+
+    // A row counts as a kept game when its score and date are what this game writes.
+    private const string ReadableGame =
+        "typeof(score) = 'integer' AND score BETWEEN -2147483648 AND 2147483647 AND typeof(posted_at) = 'text'";
+
+    /// <summary>How many of the newest scores the statistics chart.</summary>
+    public const int ChartedGames = 50;
+
+    /// <summary>How many of the newest games the statistics average.</summary>
+    public const int AveragedGames = 10;
+
     private readonly string? _path;
     private readonly int _busySeconds;
     private readonly TimeProvider _clock;
@@ -35,7 +54,7 @@ internal sealed class ScoreDatabase : IDisposable
     private readonly HashSet<long> _reported = new();
 
     // Scores not yet written because another program held the file; oldest first.
-    private readonly List<(int Score, DateTimeOffset PostedAt)> _waiting = new();
+    private readonly List<(GameSummary Game, DateTimeOffset PostedAt)> _waiting = new();
     private bool _held;
 
     /// <param name="path">The database file; null keeps the scores in memory.</param>
@@ -65,7 +84,7 @@ internal sealed class ScoreDatabase : IDisposable
     }
 
     /// <summary>Writes the scores in one transaction; false (logged) if they could not be kept.</summary>
-    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt)> scores)
+    public bool Insert(IReadOnlyList<(GameSummary Game, DateTimeOffset PostedAt)> scores)
     {
         _waiting.AddRange(scores);
         return Flush();
@@ -90,13 +109,27 @@ internal sealed class ScoreDatabase : IDisposable
             using var transaction = _connection!.BeginTransaction();
             using var command = _connection.CreateCommand();
             command.Transaction = transaction;
-            command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
+            command.CommandText =
+                "INSERT INTO scores (score, posted_at, name, turns, duration_ms, longest_chain, caught, cut_away) " +
+                "VALUES ($score, $posted_at, $name, $turns, $duration_ms, $longest_chain, $caught, $cut_away)";
             var score = command.Parameters.Add("$score", SqliteType.Integer);
             var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
-            foreach (var (value, at) in _waiting)
+            var name = command.Parameters.Add("$name", SqliteType.Text);
+            var turns = command.Parameters.Add("$turns", SqliteType.Integer);
+            var duration = command.Parameters.Add("$duration_ms", SqliteType.Integer);
+            var chain = command.Parameters.Add("$longest_chain", SqliteType.Integer);
+            var caught = command.Parameters.Add("$caught", SqliteType.Integer);
+            var cutAway = command.Parameters.Add("$cut_away", SqliteType.Integer);
+            foreach (var (game, at) in _waiting)
             {
-                score.Value = value;
+                score.Value = game.Score;
                 postedAt.Value = at.ToString("O", CultureInfo.InvariantCulture);
+                name.Value = string.IsNullOrEmpty(game.Name) ? DBNull.Value : game.Name;
+                turns.Value = OrNull(game.Turns);
+                duration.Value = OrNull(game.DurationMs);
+                chain.Value = OrNull(game.LongestChain);
+                caught.Value = OrNull(game.Caught);
+                cutAway.Value = OrNull(game.CutAway);
                 command.ExecuteNonQuery();
             }
             transaction.Commit();
@@ -132,13 +165,13 @@ internal sealed class ScoreDatabase : IDisposable
         }
         for (int w = 0; w < _waiting.Count; w++)
         {
-            var (score, at) = _waiting[w];
+            var (game, at) = _waiting[w];
             int place = 0;
-            while (place < entries.Count && entries[place].Score >= score)
+            while (place < entries.Count && entries[place].Score >= game.Score)
             {
                 place++;
             }
-            entries.Insert(place, new LeaderboardEntry(score, at.DateTime, w == _waiting.Count - 1));
+            entries.Insert(place, new LeaderboardEntry(game.Score, at.DateTime, w == _waiting.Count - 1, NameOrNull(game.Name)));
         }
         if (entries.Count > count)
         {
@@ -162,8 +195,7 @@ internal sealed class ScoreDatabase : IDisposable
             {
                 using var command = _connection!.CreateCommand();
                 command.CommandText =
-                    "SELECT COALESCE(SUM(score >= $score), 0), COUNT(*) FROM scores " +
-                    "WHERE typeof(score) = 'integer' AND score BETWEEN -2147483648 AND 2147483647 AND typeof(posted_at) = 'text'";
+                    "SELECT COALESCE(SUM(score >= $score), 0), COUNT(*) FROM scores WHERE " + ReadableGame;
                 command.Parameters.AddWithValue("$score", score);
                 using var reader = command.ExecuteReader();
                 return reader.Read() ? (reader.GetInt64(0), reader.GetInt64(1)) : (0L, 0L);
@@ -176,7 +208,7 @@ internal sealed class ScoreDatabase : IDisposable
         foreach (var (waiting, _) in _waiting)
         {
             kept++;
-            if (waiting >= score)
+            if (waiting.Score >= score)
             {
                 atLeast++;
             }
@@ -184,12 +216,119 @@ internal sealed class ScoreDatabase : IDisposable
         return atLeast == 0 ? (0, 0) : ((int)Math.Min(atLeast, int.MaxValue), (int)Math.Min(kept, int.MaxValue));
     }
 
+    /// <summary>
+    /// What the kept games add up to, the games still waiting for the file included; null
+    /// (logged) when the file could not be read.
+    /// </summary>
+    public GameStatistics? Statistics()
+    {
+        var stored = Reconnect()
+            ? Recovering(StoredStatistics, "The statistics could not be read", null, GameStatistics.None)
+            : GameStatistics.None;
+        return stored == null || _waiting.Count == 0 ? stored : WithWaiting(stored);
+    }
+
+    // Each figure is taken over the rows that hold a value of the kind this game writes; rows from
+    // before a column existed hold NULL there and are left out of that figure only.
+    private const string GamesTable =
+        "WITH games AS (SELECT id, score, " +
+        "CASE WHEN typeof(turns) = 'integer' AND turns BETWEEN 1 AND 2147483647 THEN turns END AS turns, " +
+        "CASE WHEN typeof(duration_ms) = 'integer' AND duration_ms >= 0 THEN duration_ms END AS duration_ms, " +
+        "CASE WHEN typeof(longest_chain) = 'integer' AND longest_chain BETWEEN 0 AND 2147483647 THEN longest_chain END AS longest_chain, " +
+        "CASE WHEN typeof(caught) = 'integer' AND caught >= 0 AND typeof(cut_away) = 'integer' AND cut_away >= 0 THEN 1 END AS counted, " +
+        "caught, cut_away FROM scores WHERE " + ReadableGame + ") ";
+
+    private GameStatistics StoredStatistics()
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText = GamesTable +
+            "SELECT COUNT(*), MAX(score), TOTAL(duration_ms), COUNT(duration_ms), MAX(turns), MAX(longest_chain), " +
+            "TOTAL(CASE WHEN counted THEN caught END), TOTAL(CASE WHEN counted THEN cut_away END), COUNT(counted), " +
+            "(SELECT AVG(score) FROM (SELECT score FROM games ORDER BY id DESC LIMIT $averaged)), " +
+            "(SELECT COUNT(*) FROM (SELECT score FROM games ORDER BY id DESC LIMIT $averaged)) " +
+            "FROM games";
+        command.Parameters.AddWithValue("$averaged", AveragedGames);
+        GameStatistics totals;
+        using (var reader = command.ExecuteReader())
+        {
+            reader.Read();
+            totals = new GameStatistics
+            {
+                GamesPlayed = reader.GetInt64(0),
+                BestScore = reader.IsDBNull(1) ? null : reader.GetInt32(1),
+                TimePlayedMs = Whole(reader.GetDouble(2)),
+                GamesTimed = reader.GetInt64(3),
+                BestTurn = reader.IsDBNull(4) ? null : reader.GetInt32(4),
+                LongestChain = reader.IsDBNull(5) ? null : reader.GetInt32(5),
+                Caught = Whole(reader.GetDouble(6)),
+                CutAway = Whole(reader.GetDouble(7)),
+                GamesCounted = reader.GetInt64(8),
+                AverageLastTen = reader.IsDBNull(9) ? null : reader.GetDouble(9),
+                AveragedGames = reader.GetInt32(10),
+            };
+        }
+        command.Parameters.Clear();
+        command.CommandText = GamesTable + "SELECT score FROM games ORDER BY id DESC LIMIT $charted";
+        command.Parameters.AddWithValue("$charted", ChartedGames);
+        var scores = new List<int>(ChartedGames);
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                scores.Add(reader.GetInt32(0));
+            }
+        }
+        scores.Reverse();
+        return totals with { LastScores = scores };
+    }
+
+    // Sums of a file written by someone else may pass what a long can hold; they stop at its end.
+    private static long Whole(double total) => total >= long.MaxValue ? long.MaxValue : (long)total;
+
+    // The games waiting for the file are the newest of all: they end the chart and lead the average.
+    private GameStatistics WithWaiting(GameStatistics stored)
+    {
+        var s = stored;
+        var scores = new List<int>(s.LastScores);
+        foreach (var (game, _) in _waiting)
+        {
+            scores.Add(game.Score);
+            bool counted = game.Caught != null && game.CutAway != null;
+            s = s with
+            {
+                GamesPlayed = s.GamesPlayed + 1,
+                BestScore = s.BestScore is { } best ? Math.Max(best, game.Score) : game.Score,
+                TimePlayedMs = s.TimePlayedMs + (game.DurationMs ?? 0),
+                GamesTimed = s.GamesTimed + (game.DurationMs != null ? 1 : 0),
+                BestTurn = Max(s.BestTurn, game.Turns),
+                LongestChain = Max(s.LongestChain, game.LongestChain),
+                Caught = s.Caught + (counted ? game.Caught!.Value : 0),
+                CutAway = s.CutAway + (counted ? game.CutAway!.Value : 0),
+                GamesCounted = s.GamesCounted + (counted ? 1 : 0),
+            };
+        }
+        // The stored chart holds the newest stored games, so its end and the waiting ones hold the newest ten.
+        int averaged = Math.Min(AveragedGames, scores.Count);
+        double sum = 0;
+        for (int i = scores.Count - averaged; i < scores.Count; i++)
+        {
+            sum += scores[i];
+        }
+        if (scores.Count > ChartedGames)
+        {
+            scores.RemoveRange(0, scores.Count - ChartedGames);
+        }
+        return s with { AverageLastTen = sum / averaged, AveragedGames = averaged, LastScores = scores };
+    }
+
+    private static int? Max(int? a, int? b) => a is { } x ? (b is { } y ? Math.Max(x, y) : x) : b;
+
     private List<LeaderboardEntry> Stored(int count)
     {
         using var command = _connection!.CreateCommand();
         // No LIMIT: a row that cannot be read is skipped, and the next one takes its place.
         command.CommandText =
-            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores) FROM scores ORDER BY score DESC, id ASC";
+            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores), name FROM scores ORDER BY score DESC, id ASC";
         using var reader = command.ExecuteReader();
         var entries = new List<LeaderboardEntry>(count);
         while (entries.Count < count && reader.Read())
@@ -227,8 +366,14 @@ internal sealed class ScoreDatabase : IDisposable
             }
             return null;
         }
-        return new LeaderboardEntry((int)(long)score, at.DateTime, reader.GetInt64(3) != 0);
+        // A name that is not text (written by someone else) is shown as none rather than skipping the score.
+        string? name = reader.GetValue(4) as string;
+        return new LeaderboardEntry((int)(long)score, at.DateTime, reader.GetInt64(3) != 0, NameOrNull(name));
     }
+
+    private static string? NameOrNull(string? name) => string.IsNullOrEmpty(name) ? null : name;
+
+    private static object OrNull(long? value) => value is { } v ? v : DBNull.Value;
 
     private static string Describe(object value) => value switch
     {
@@ -315,6 +460,7 @@ internal sealed class ScoreDatabase : IDisposable
                 "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score INTEGER NOT NULL, posted_at TEXT NOT NULL);" +
                 "SELECT id, score, posted_at FROM scores LIMIT 0;";
             command.ExecuteNonQuery();
+            AddMissingColumns(connection);
         }
         catch
         {
@@ -322,6 +468,32 @@ internal sealed class ScoreDatabase : IDisposable
             throw;
         }
         _connection = connection;
+    }
+
+    // A file written by an earlier version lacks the newer columns; its rows get NULL in them.
+    private static void AddMissingColumns(SqliteConnection connection)
+    {
+        var present = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "PRAGMA table_info(scores)";
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+            {
+                present.Add(reader.GetString(1));
+            }
+        }
+        foreach (var (name, type) in _addedColumns)
+        {
+            if (present.Contains(name))
+            {
+                continue;
+            }
+            using var alter = connection.CreateCommand();
+            // Names and types are the constants above, never outside input.
+            alter.CommandText = "ALTER TABLE scores ADD COLUMN " + name + " " + type;
+            alter.ExecuteNonQuery();
+        }
     }
 
     // Moves the troubled file aside and starts a fresh one in its place.
