@@ -1,9 +1,10 @@
 namespace Quendar.Game.app;
 
 /// <summary>
-/// What the kept games add up to. Each figure counts only the games that recorded it (games
-/// kept before a figure was recorded leave it out), and says over how many games it runs, so
-/// a page never passes a part for the whole.
+/// What the kept games add up to. Games, best score, average and chart run over every kept game;
+/// time played, best turn, longest chain and the red balls only over the games that recorded
+/// them (<see cref="GamesRecorded"/>: games kept before they were recorded leave them out), so a
+/// page can say how much of the whole they cover.
 /// </summary>
 public sealed record GameStatistics
 {
@@ -13,10 +14,10 @@ public sealed record GameStatistics
 
     public int? BestScore { get; init; }
 
-    public long TimePlayedMs { get; init; }
+    /// <summary>How many games recorded their time, turn, chain and red balls.</summary>
+    public long GamesRecorded { get; init; }
 
-    /// <summary>How many games <see cref="TimePlayedMs"/> covers.</summary>
-    public long GamesTimed { get; init; }
+    public long TimePlayedMs { get; init; }
 
     public int? BestTurn { get; init; }
 
@@ -25,9 +26,6 @@ public sealed record GameStatistics
     public long Caught { get; init; }
 
     public long CutAway { get; init; }
-
-    /// <summary>How many games <see cref="Caught"/> and <see cref="CutAway"/> cover.</summary>
-    public long GamesCounted { get; init; }
 
     /// <summary>The mean score of the newest ten games (or of all, when fewer are kept); null with none.</summary>
     public double? AverageLastTen { get; init; }

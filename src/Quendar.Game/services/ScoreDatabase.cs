@@ -228,22 +228,22 @@ internal sealed class ScoreDatabase : IDisposable
         return stored == null || _waiting.Count == 0 ? stored : WithWaiting(stored);
     }
 
-    // Each figure is taken over the rows that hold a value of the kind this game writes; rows from
-    // before a column existed hold NULL there and are left out of that figure only.
+    // A game recorded its counts when all of them hold what this game writes; rows from before the
+    // columns existed hold NULL there and count only towards games, best score, average and chart.
     private const string GamesTable =
-        "WITH games AS (SELECT id, score, " +
-        "CASE WHEN typeof(turns) = 'integer' AND turns BETWEEN 1 AND 2147483647 THEN turns END AS turns, " +
-        "CASE WHEN typeof(duration_ms) = 'integer' AND duration_ms >= 0 THEN duration_ms END AS duration_ms, " +
-        "CASE WHEN typeof(longest_chain) = 'integer' AND longest_chain BETWEEN 0 AND 2147483647 THEN longest_chain END AS longest_chain, " +
-        "CASE WHEN typeof(caught) = 'integer' AND caught >= 0 AND typeof(cut_away) = 'integer' AND cut_away >= 0 THEN 1 END AS counted, " +
-        "caught, cut_away FROM scores WHERE " + ReadableGame + ") ";
+        "WITH games AS (SELECT id, score, turns, duration_ms, longest_chain, caught, cut_away, " +
+        "(typeof(turns) = 'integer' AND turns BETWEEN 1 AND 2147483647 AND typeof(duration_ms) = 'integer' AND duration_ms >= 0 " +
+        "AND typeof(longest_chain) = 'integer' AND longest_chain BETWEEN 0 AND 2147483647 " +
+        "AND typeof(caught) = 'integer' AND caught >= 0 AND typeof(cut_away) = 'integer' AND cut_away >= 0) AS recorded " +
+        "FROM scores WHERE " + ReadableGame + ") ";
 
     private GameStatistics StoredStatistics()
     {
         using var command = _connection!.CreateCommand();
         command.CommandText = GamesTable +
-            "SELECT COUNT(*), MAX(score), TOTAL(duration_ms), COUNT(duration_ms), MAX(turns), MAX(longest_chain), " +
-            "TOTAL(CASE WHEN counted THEN caught END), TOTAL(CASE WHEN counted THEN cut_away END), COUNT(counted), " +
+            "SELECT COUNT(*), MAX(score), COUNT(CASE WHEN recorded THEN 1 END), TOTAL(CASE WHEN recorded THEN duration_ms END), " +
+            "MAX(CASE WHEN recorded THEN turns END), MAX(CASE WHEN recorded THEN longest_chain END), " +
+            "TOTAL(CASE WHEN recorded THEN caught END), TOTAL(CASE WHEN recorded THEN cut_away END), " +
             "(SELECT AVG(score) FROM (SELECT score FROM games ORDER BY id DESC LIMIT $averaged)), " +
             "(SELECT COUNT(*) FROM (SELECT score FROM games ORDER BY id DESC LIMIT $averaged)) " +
             "FROM games";
@@ -256,15 +256,14 @@ internal sealed class ScoreDatabase : IDisposable
             {
                 GamesPlayed = reader.GetInt64(0),
                 BestScore = reader.IsDBNull(1) ? null : reader.GetInt32(1),
-                TimePlayedMs = Whole(reader.GetDouble(2)),
-                GamesTimed = reader.GetInt64(3),
+                GamesRecorded = reader.GetInt64(2),
+                TimePlayedMs = Whole(reader.GetDouble(3)),
                 BestTurn = reader.IsDBNull(4) ? null : reader.GetInt32(4),
                 LongestChain = reader.IsDBNull(5) ? null : reader.GetInt32(5),
                 Caught = Whole(reader.GetDouble(6)),
                 CutAway = Whole(reader.GetDouble(7)),
-                GamesCounted = reader.GetInt64(8),
-                AverageLastTen = reader.IsDBNull(9) ? null : reader.GetDouble(9),
-                AveragedGames = reader.GetInt32(10),
+                AverageLastTen = reader.IsDBNull(8) ? null : reader.GetDouble(8),
+                AveragedGames = reader.GetInt32(9),
             };
         }
         command.Parameters.Clear();
@@ -293,19 +292,23 @@ internal sealed class ScoreDatabase : IDisposable
         foreach (var (game, _) in _waiting)
         {
             scores.Add(game.Score);
-            bool counted = game.Caught != null && game.CutAway != null;
             s = s with
             {
                 GamesPlayed = s.GamesPlayed + 1,
                 BestScore = s.BestScore is { } best ? Math.Max(best, game.Score) : game.Score,
-                TimePlayedMs = s.TimePlayedMs + (game.DurationMs ?? 0),
-                GamesTimed = s.GamesTimed + (game.DurationMs != null ? 1 : 0),
-                BestTurn = Max(s.BestTurn, game.Turns),
-                LongestChain = Max(s.LongestChain, game.LongestChain),
-                Caught = s.Caught + (counted ? game.Caught!.Value : 0),
-                CutAway = s.CutAway + (counted ? game.CutAway!.Value : 0),
-                GamesCounted = s.GamesCounted + (counted ? 1 : 0),
             };
+            if (game is { Turns: { } turns, DurationMs: { } ms, LongestChain: { } chain, Caught: { } caught, CutAway: { } cut })
+            {
+                s = s with
+                {
+                    GamesRecorded = s.GamesRecorded + 1,
+                    TimePlayedMs = s.TimePlayedMs + ms,
+                    BestTurn = Math.Max(s.BestTurn ?? turns, turns),
+                    LongestChain = Math.Max(s.LongestChain ?? chain, chain),
+                    Caught = s.Caught + caught,
+                    CutAway = s.CutAway + cut,
+                };
+            }
         }
         // The stored chart holds the newest stored games, so its end and the waiting ones hold the newest ten.
         int averaged = Math.Min(AveragedGames, scores.Count);
@@ -320,8 +323,6 @@ internal sealed class ScoreDatabase : IDisposable
         }
         return s with { AverageLastTen = sum / averaged, AveragedGames = averaged, LastScores = scores };
     }
-
-    private static int? Max(int? a, int? b) => a is { } x ? (b is { } y ? Math.Max(x, y) : x) : b;
 
     private List<LeaderboardEntry> Stored(int count)
     {

@@ -14,6 +14,9 @@ public sealed class PopUpController_Imp : PopUpController
     public readonly PopUp_LeaveGame _leaveGame;
     public readonly HowToPlay _howToPlay;
     public readonly PopUp_Leaderboard _leaderboard;
+    public readonly PopUp_Statistics _statistics;
+
+    private readonly Action<GameStatistics> _onStatistics;
 
     public PopUpController_Imp(Transform layer, Transform worldRoot, UIInput uiInput)
         : base(layer)
@@ -22,11 +25,13 @@ public sealed class PopUpController_Imp : PopUpController
         _leaveGame = new PopUp_LeaveGame(layer);
         _howToPlay = new HowToPlay(layer, worldRoot, uiInput);
         _leaderboard = new PopUp_Leaderboard(layer);
+        _statistics = new PopUp_Statistics(layer);
+        _onStatistics = Callback_Statistics;
     }
 
     protected override void Initialize_PopUps()
     {
-        foreach (PopUp p in new PopUp[] { _pause, _leaveGame, _howToPlay, _leaderboard })
+        foreach (PopUp p in new PopUp[] { _pause, _leaveGame, _howToPlay, _leaderboard, _statistics })
         {
             p._callback_Close = Callback_PopUpClose;
             p.Initialize_PopUp();
@@ -41,6 +46,7 @@ public sealed class PopUpController_Imp : PopUpController
         _howToPlay._root.SetActive(false);
         _howToPlay.Reset();
         _leaderboard._root.SetActive(false);
+        _statistics._root.SetActive(false);
     }
 
     public static void Open_Pause()
@@ -103,6 +109,44 @@ public sealed class PopUpController_Imp : PopUpController
         }
         c._leaderboard.SetEntries(entries);
         OpenPopUp(c._leaderboard);
+    }
+
+    /// <summary>From the leaderboard: asks for the statistics, which take its place when they come.</summary>
+    public static void Open_Statistics()
+    {
+        if (Imp is { } c && ReferenceEquals(_currentPopUp, c._leaderboard))
+        {
+            var services = Main._main?.Services;
+            if (services == null)
+            {
+                c.Callback_Statistics(GameStatistics.None);
+                return;
+            }
+            services.QueryStatistics(c._onStatistics);
+        }
+    }
+
+    /// <summary>Shows <paramref name="statistics"/> in the leaderboard's place, if the leaderboard is still up.</summary>
+    public static void Open_Statistics(GameStatistics statistics) => Imp?.Callback_Statistics(statistics);
+
+    /// <summary>The statistics' way back: the leaderboard again, in its place.</summary>
+    public static void Open_Leaderboard_FromStatistics()
+    {
+        if (Imp is { } c && ReferenceEquals(_currentPopUp, c._statistics))
+        {
+            ReplaceCurrentPopUp(c._leaderboard);
+        }
+    }
+
+    // The answer may come after the player closed the board; then nothing opens.
+    private void Callback_Statistics(GameStatistics statistics)
+    {
+        if (!ReferenceEquals(_currentPopUp, _leaderboard) || _IsAnimating)
+        {
+            return;
+        }
+        _statistics.SetStatistics(statistics);
+        ReplaceCurrentPopUp(_statistics);
     }
 
     private void Callback_PopUpClose()

@@ -8,8 +8,9 @@ using Quendar.Game.common;
 namespace Quendar.Game.ui;
 
 /// <summary>
-/// The scores the game keeps itself: the best ten, best first, each with its local date and
-/// time; the player's newest is marked in green. Closed by its own button or the back key.
+/// The scores the game keeps itself: the best ten, best first, each with the player's name and
+/// its local date and time; the player's newest is marked in green. Closed by its own button or
+/// the back key; its statistics button shows what the kept games add up to.
 /// </summary>
 public sealed class PopUp_Leaderboard : PanelPopUp
 {
@@ -24,6 +25,9 @@ public sealed class PopUp_Leaderboard : PanelPopUp
     public readonly UIButton _button_Close;
     public readonly UISprite _texture_Button_Close;
     public readonly UILabel _label_Close;
+    public readonly UIButton _button_Statistics;
+    public readonly UISprite _texture_Button_Statistics;
+    public readonly UILabel _label_Statistics;
     public readonly List<Row> _row_List = new(RowCount);
 
     public PopUp_Leaderboard(Transform layer)
@@ -35,9 +39,10 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         {
             _row_List.Add(new Row(_root.Transform, i, new Vector2(0f, FirstRowY - (i * RowStep))));
         }
-        _button_Close = UIFactory.PlateButton(_root.Transform, "Close", new Vector2(400f, 140f), new Vector2(0f, -540f), "", 56f, out _texture_Button_Close, out _label_Close);
+        _button_Close = UIFactory.PlateButton(_root.Transform, "Close", new Vector2(400f, 140f), new Vector2(-220f, -540f), "", 56f, out _texture_Button_Close, out _label_Close);
+        _button_Statistics = UIFactory.PlateButton(_root.Transform, "Statistics", new Vector2(400f, 140f), new Vector2(220f, -540f), "", 56f, out _texture_Button_Statistics, out _label_Statistics);
         _defaultButton = _button_Close;
-        UIFactory.Font?.AddText("0123456789.:- ");
+        UIFactory.Font?.AddText("0123456789.:- " + TextFit.Ellipsis + TextSet.Statistics_Unknown);
         PageLayout.On(_root, LayOut);
     }
 
@@ -49,7 +54,8 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _texture_Wall.Size = size;
         _label_Title.Transform.LocalPosition = new Vector3(0f, landscape ? 440f : 540f, 0f);
         _label_Title.MaxWidth = size.X - 120f;
-        _button_Close.Transform.LocalPosition = new Vector3(0f, landscape ? -430f : -540f, 0f);
+        _button_Close.Transform.LocalPosition = new Vector3(-220f, landscape ? -430f : -540f, 0f);
+        _button_Statistics.Transform.LocalPosition = new Vector3(220f, landscape ? -430f : -540f, 0f);
         for (int i = 0; i < _row_List.Count; i++)
         {
             var at = landscape
@@ -69,7 +75,12 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _label_Title.Text = TextSet._Leaderboard_Title;
         _label_Empty.Text = TextSet._Leaderboard_Empty;
         _label_Close.Text = TextSet_Common._Close;
+        _texture_Button_Statistics.Color = ColorSet_Common._Color_TextOrange;
+        _label_Statistics.Color = ColorSet_Common._Color_TextWhite;
+        _label_Statistics.Text = TextSet._Leaderboard_Statistics;
+        _label_Statistics.MaxWidth = 360f;
         Listen(_button_Close, CloseAction);
+        Listen(_button_Statistics, PopUpController_Imp.Open_Statistics);
     }
 
     /// <summary>Fills the rows from the best ten of <paramref name="entries"/> (best first already).</summary>
@@ -88,12 +99,13 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _label_Empty.GameObject.SetActive(shown == 0);
     }
 
-    /// <summary>One line of the board: rank, score, date and time, and the mark of the newest.</summary>
+    /// <summary>One line of the board: rank, name, score, date and time, and the mark of the newest.</summary>
     public sealed class Row
     {
         public readonly SceneObject _root;
         public readonly UISprite _texture_Highlight;
         public readonly UILabel _label_Rank;
+        public readonly UILabel _label_Name;
         public readonly UILabel _label_Score;
         public readonly UILabel _label_Date;
         public readonly UILabel _label_Newest;
@@ -102,11 +114,19 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         {
             _root = UIFactory.Group(parent, "Row " + (index + 1), position);
             _texture_Highlight = UIFactory.Panel(_root.Transform, "Highlight", new Vector2(960f, 76f), default, Vector2.Zero, 20f);
-            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(-370f, 0f), UITextAlignment.Right);
-            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-140f, 0f), UITextAlignment.Right, maxWidth: 210f);
-            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(-110f, 0f), UITextAlignment.Left, maxWidth: 410f);
+            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(RankRight, 0f), UITextAlignment.Right);
+            _label_Name = UIFactory.Label(_root.Transform, "Name", "", UICanvas.MinFontSize, default, new Vector2(NameLeft, 0f), UITextAlignment.Left);
+            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(ScoreRight, 0f), UITextAlignment.Right, maxWidth: 170f);
+            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(DateLeft, 0f), UITextAlignment.Left, maxWidth: 410f);
             _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(445f, 0f), UITextAlignment.Right, maxWidth: 175f);
         }
+
+        // The row's columns, left to right: rank | name | score | date; the name is cut to its width, never shrunk.
+        private const float RankRight = -400f;
+        private const float NameLeft = -385f;
+        public const float NameWidth = 215f;
+        private const float ScoreRight = 5f;
+        private const float DateLeft = 25f;
 
         public bool IsNewest => _label_Newest.GameObject.ActiveSelf;
 
@@ -114,6 +134,7 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         {
             var color = entry.IsNewest ? ColorSet_Common._Color_TextStrongGreen : ColorSet._Color_ButtonFrame;
             _label_Rank.Color = color;
+            _label_Name.Color = color;
             _label_Score.Color = color;
             _label_Date.Color = entry.IsNewest ? color : ColorSet_Common._Color_TextGray;
             _label_Newest.Color = color;
@@ -121,9 +142,22 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _texture_Highlight.GameObject.SetActive(entry.IsNewest);
             _label_Newest.GameObject.SetActive(entry.IsNewest);
             _label_Rank.Text = rank.ToString(CultureInfo.InvariantCulture) + ".";
+            ShowName(entry.Name);
             _label_Score.Text = entry.Score.ToString(CultureInfo.InvariantCulture);
             _label_Date.Text = entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
             _label_Newest.Text = TextSet._Leaderboard_Newest;
+        }
+
+        // A game kept without a name shows a dash; a name too wide for its column ends in an ellipsis.
+        private void ShowName(string? name)
+        {
+            if (string.IsNullOrWhiteSpace(name))
+            {
+                _label_Name.Text = TextSet.Statistics_Unknown;
+                return;
+            }
+            _label_Name.Font?.AddText(name);
+            _label_Name.Text = TextFit.Cut(name.Trim(), _label_Name.Font, _label_Name.FontSize, NameWidth);
         }
     }
 }

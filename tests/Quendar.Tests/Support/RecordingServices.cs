@@ -71,6 +71,15 @@ public sealed class RecordingServices : IGameServices
         BestWhenPosted.Add(UserData._Score_Best);
     }
 
+    /// <summary>Every finished game posted, with its name and counts.</summary>
+    public List<GameSummary> PostedGames { get; } = new();
+
+    public void PostGame(GameSummary game)
+    {
+        PostedGames.Add(game);
+        PostHighScore(game.Score);
+    }
+
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)
     {
         PostedScores.Add(score);
