@@ -12,5 +12,5 @@ public sealed class SaveData_Setting : SaveData
     [JsonPropertyName("_reducedMotion")] public bool _reducedMotion;
 
     /// <summary>The player's name: null when never asked, "" when the player skipped it.</summary>
-    [JsonPropertyName("_playerName")] public string? _playerName;
+    [JsonPropertyName("_playerName"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? _playerName;
 }
