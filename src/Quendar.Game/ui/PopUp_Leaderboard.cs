@@ -15,10 +15,12 @@ namespace Quendar.Game.ui;
 public sealed class PopUp_Leaderboard : PanelPopUp
 {
     public const int RowCount = 10;
-    private const float RowStep = 82f;
-    private const float FirstRowY = 370f;
+    private const float RowStep = 110f;
+    private const float FirstRowY = 540f;
     private const float LandscapeRowStep = 110f;
     private const float LandscapeFirstRowY = 260f;
+    private const float TitleY = 700f;
+    private const float ButtonsY = -690f;
 
     public readonly UILabel _label_Title;
     public readonly UILabel _label_Empty;
@@ -31,16 +33,16 @@ public sealed class PopUp_Leaderboard : PanelPopUp
     public readonly List<Row> _row_List = new(RowCount);
 
     public PopUp_Leaderboard(Transform layer)
-        : base(layer, "PopUp_Leaderboard", new Vector2(1040f, 1360f))
+        : base(layer, "PopUp_Leaderboard", new Vector2(1040f, 1640f))
     {
-        _label_Title = UIFactory.Label(_root.Transform, "Title", "", 76f, default, new Vector2(0f, 540f), maxWidth: InnerWidth);
+        _label_Title = UIFactory.Label(_root.Transform, "Title", "", 76f, default, new Vector2(0f, TitleY), maxWidth: InnerWidth);
         _label_Empty = UIFactory.Label(_root.Transform, "Empty", "", 52f, default, new Vector2(0f, 60f), maxWidth: InnerWidth);
         for (int i = 0; i < RowCount; i++)
         {
             _row_List.Add(new Row(_root.Transform, i, new Vector2(0f, FirstRowY - (i * RowStep))));
         }
-        _button_Close = UIFactory.PlateButton(_root.Transform, "Close", new Vector2(400f, 140f), new Vector2(-220f, -540f), "", 56f, out _texture_Button_Close, out _label_Close);
-        _button_Statistics = UIFactory.PlateButton(_root.Transform, "Statistics", new Vector2(400f, 140f), new Vector2(220f, -540f), "", 56f, out _texture_Button_Statistics, out _label_Statistics);
+        _button_Close = UIFactory.PlateButton(_root.Transform, "Close", new Vector2(400f, 140f), new Vector2(-220f, ButtonsY), "", 56f, out _texture_Button_Close, out _label_Close);
+        _button_Statistics = UIFactory.PlateButton(_root.Transform, "Statistics", new Vector2(400f, 140f), new Vector2(220f, ButtonsY), "", 56f, out _texture_Button_Statistics, out _label_Statistics);
         _defaultButton = _button_Close;
         UIFactory.Font?.AddText("0123456789.:- " + TextFit.Ellipsis + TextSet.Statistics_Unknown);
         PageLayout.On(_root, LayOut);
@@ -52,10 +54,10 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         var size = landscape ? new Vector2(2100f, 1100f) : Size;
         _texture_Floor.Size = size;
         _texture_Wall.Size = size;
-        _label_Title.Transform.LocalPosition = new Vector3(0f, landscape ? 440f : 540f, 0f);
+        _label_Title.Transform.LocalPosition = new Vector3(0f, landscape ? 440f : TitleY, 0f);
         _label_Title.MaxWidth = size.X - 120f;
-        _button_Close.Transform.LocalPosition = new Vector3(-220f, landscape ? -430f : -540f, 0f);
-        _button_Statistics.Transform.LocalPosition = new Vector3(220f, landscape ? -430f : -540f, 0f);
+        _button_Close.Transform.LocalPosition = new Vector3(-220f, landscape ? -430f : ButtonsY, 0f);
+        _button_Statistics.Transform.LocalPosition = new Vector3(220f, landscape ? -430f : ButtonsY, 0f);
         for (int i = 0; i < _row_List.Count; i++)
         {
             var at = landscape
@@ -99,7 +101,10 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _label_Empty.GameObject.SetActive(shown == 0);
     }
 
-    /// <summary>One line of the board: rank, name, score, date and time, and the mark of the newest.</summary>
+    /// <summary>
+    /// One entry of the board, on two lines: rank, name and score; under the name the date and
+    /// time, and under the score the mark of the newest. The row's right end is left free.
+    /// </summary>
     public sealed class Row
     {
         public readonly SceneObject _root;
@@ -113,20 +118,21 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         public Row(Transform parent, int index, Vector2 position)
         {
             _root = UIFactory.Group(parent, "Row " + (index + 1), position);
-            _texture_Highlight = UIFactory.Panel(_root.Transform, "Highlight", new Vector2(960f, 76f), default, Vector2.Zero, 20f);
-            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(RankRight, 0f), UITextAlignment.Right);
-            _label_Name = UIFactory.Label(_root.Transform, "Name", "", UICanvas.MinFontSize, default, new Vector2(NameLeft, 0f), UITextAlignment.Left);
-            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(ScoreRight, 0f), UITextAlignment.Right, maxWidth: 170f);
-            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(DateLeft, 0f), UITextAlignment.Left, maxWidth: 410f);
-            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(445f, 0f), UITextAlignment.Right, maxWidth: 175f);
+            _texture_Highlight = UIFactory.Panel(_root.Transform, "Highlight", new Vector2(960f, 104f), default, Vector2.Zero, 20f);
+            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(RankRight, TopLine), UITextAlignment.Right);
+            _label_Name = UIFactory.Label(_root.Transform, "Name", "", UICanvas.MinFontSize, default, new Vector2(NameLeft, TopLine), UITextAlignment.Left);
+            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(ScoreRight, TopLine), UITextAlignment.Right, maxWidth: 170f);
+            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(NameLeft, BottomLine), UITextAlignment.Left, maxWidth: 410f);
+            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(ScoreRight, BottomLine), UITextAlignment.Right, maxWidth: 175f);
         }
 
-        // The row's columns, left to right: rank | name | score | date; the name is cut to its width, never shrunk.
+        // Columns left to right: rank | name over date | score over the mark; the name is cut to its width, never shrunk.
+        private const float TopLine = 26f;
+        private const float BottomLine = -26f;
         private const float RankRight = -400f;
         private const float NameLeft = -385f;
-        public const float NameWidth = 215f;
-        private const float ScoreRight = 5f;
-        private const float DateLeft = 25f;
+        public const float NameWidth = 510f;
+        private const float ScoreRight = 320f;
 
         public bool IsNewest => _label_Newest.GameObject.ActiveSelf;
 
