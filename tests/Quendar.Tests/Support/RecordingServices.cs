@@ -91,6 +91,24 @@ public sealed class RecordingServices : IGameServices
 
     public void QueryRank(int score, Action<int, int> done) => done(Rank.Rank, Rank.Kept);
 
+    /// <summary>What <see cref="QueryStatistics"/> answers with.</summary>
+    public GameStatistics Statistics { get; set; } = GameStatistics.None;
+
+    /// <summary>Statistics asked for and not answered yet, when <see cref="HoldStatistics"/> is set.</summary>
+    public List<Action<GameStatistics>> StatisticsAsked { get; } = new();
+
+    public bool HoldStatistics { get; set; }
+
+    public void QueryStatistics(Action<GameStatistics> done)
+    {
+        if (HoldStatistics)
+        {
+            StatisticsAsked.Add(done);
+            return;
+        }
+        done(Statistics);
+    }
+
     public void ShowInterstitial() => Interstitials++;
 
     public void LoadAd() => AdLoads++;
