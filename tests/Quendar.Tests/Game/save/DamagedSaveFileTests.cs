@@ -98,6 +98,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         Add("P", "random state of three words", Status(s => s["_Random"] = new JsonArray(1, 2, 3)), "_Random");
         Add("P", "random state word negative", Status(s => s["_Random"] = new JsonArray(1, 2, 3, -4)), "_Random");
         Add("P", "record that is not one", Status(s => s["_Record"] = "UVIBAAAA"), "_Record");
+        Add("P", "red balls caught below none", Status(s => s["_Caught"] = -1), "_Caught");
         Add("ac", "NaN", """{"_elapsedTime":"NaN"}""", "_elapsedTime");
         Add("ac", "infinite", """{"_elapsedTime":"Infinity"}""", "_elapsedTime");
         Add("ac", "beyond float", """{"_elapsedTime":1e39}""", "_elapsedTime");
