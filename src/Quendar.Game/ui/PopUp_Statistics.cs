@@ -35,6 +35,7 @@ public sealed class PopUp_Statistics : PanelPopUp
     public readonly UILabel _label_ChartTop;
     public readonly SceneObject _chart;
     public readonly UISprite _texture_ChartBase;
+    public readonly UISprite _texture_ChartTop;
     public readonly UISprite[] _texture_Bar_Array = new UISprite[BarCount];
     public readonly UIButton _button_Back;
     public readonly UISprite _texture_Button_Back;
@@ -57,9 +58,11 @@ public sealed class PopUp_Statistics : PanelPopUp
         }
         _label_Part = UIFactory.Label(_figures.Transform, "Part", "", UICanvas.MinFontSize, default, new Vector2(0f, -FigureCount * RowStep), maxWidth: 0f);
         _chart = UIFactory.Group(_root.Transform, "Chart");
-        _label_Chart = UIFactory.Label(_chart.Transform, "Caption", "", UICanvas.MinFontSize, default, new Vector2(-ChartWidth / 2f, ChartHeight + 50f), UITextAlignment.Left);
-        _label_ChartTop = UIFactory.Label(_chart.Transform, "Top", "", UICanvas.MinFontSize, default, new Vector2(ChartWidth / 2f, ChartHeight + 50f), UITextAlignment.Right);
+        _label_Chart = UIFactory.Label(_chart.Transform, "Caption", "", UICanvas.MinFontSize, default, new Vector2(-ChartWidth / 2f, ChartHeight + 70f), UITextAlignment.Left);
+        // The highest score shown sits on a faint line at the bars' full height: the chart's scale.
+        _label_ChartTop = UIFactory.Label(_chart.Transform, "Top", "", UICanvas.MinFontSize, default, new Vector2(ChartWidth / 2f, ChartHeight + 28f), UITextAlignment.Right);
         _texture_ChartBase = UIFactory.Panel(_chart.Transform, "Base", new Vector2(ChartWidth, 4f), default, new Vector2(0f, -2f));
+        _texture_ChartTop = UIFactory.Panel(_chart.Transform, "Top Line", new Vector2(ChartWidth, 2f), default, new Vector2(0f, ChartHeight + 1f));
         for (int i = 0; i < BarCount; i++)
         {
             _texture_Bar_Array[i] = UIFactory.Panel(_chart.Transform, "Bar " + (i + 1), new Vector2(BarWidth, LowestBar), default, new Vector2(BarX(i), LowestBar / 2f));
@@ -117,6 +120,7 @@ public sealed class PopUp_Statistics : PanelPopUp
         _label_Chart.Color = ColorSet_Common._Color_TextGray;
         _label_ChartTop.Color = ColorSet_Common._Color_TextGray;
         _texture_ChartBase.Color = ColorSet_Common._Color_TextGray;
+        _texture_ChartTop.Color = ColorSet_Common._Color_TextGray.WithAlpha(0.4f);
         var scores = _shown.LastScores;
         for (int i = 0; i < BarCount; i++)
         {
