@@ -25,6 +25,7 @@ public sealed class ColourSchemeTests(ITestOutputHelper output)
     private static readonly (string Name, Func<Color> First, Func<Color> Second)[] Pairs =
     [
         ("moving vs paused red ball", () => MaterialHolder._Material_Enemy.Color, () => MaterialHolder._Material_Enemy_Pause.Color),
+        ("pause mark vs paused ball", () => MaterialHolder._Material_Enemy_PauseMark.Color, () => MaterialHolder._Material_Enemy_Pause.Color),
         ("field vs aimed piece", Floor, () => Over(MaterialHolder._Material_GuideTriangle.Color, Floor())),
         ("field vs cut piece", Floor, () => Over(MaterialHolder._Material_GuideTriangle.Color, ColorSet._Color_Background)),
         ("guide line vs field", () => MaterialHolder._Material_GuideLine.Color, Floor),
