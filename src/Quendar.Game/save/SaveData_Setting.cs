@@ -10,5 +10,6 @@ public sealed class SaveData_Setting : SaveData
 
     // Optional, so that a record written before the setting existed still loads.
     [JsonPropertyName("_reducedMotion")] public bool _reducedMotion;
-    [JsonPropertyName("_colourScheme")] public string _colourScheme = "standard";
+    // Left out until a scheme is chosen, so a record from before schemes is written back as it was.
+    [JsonPropertyName("_colourScheme"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? _colourScheme;
 }

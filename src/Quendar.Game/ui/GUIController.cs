@@ -69,8 +69,8 @@ public abstract class GUIController
         }
     }
 
-    // The HUD shows through every page, so it takes a new colour scheme at once; the pages and
-    // pop-ups colour themselves as they open.
+    // The HUD stands over play, where a change of scheme is seen at once, so it takes its colours
+    // again; the title, the game-over page and the pop-ups use interface colours no scheme changes.
     private void Recolour_HUD()
     {
         _score.Recolour();
