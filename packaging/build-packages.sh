@@ -103,7 +103,7 @@ Installed-Size: $installed_kib
 Section: games
 Priority: optional
 Depends: libc6 (>= 2.27), libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, libxrandr2, libicu76 | libicu74 | libicu72 | libicu70 | libicu67
-Recommends: libasound2t64 | libasound2, libssl3t64 | libssl3
+Recommends: libasound2t64 | libasound2, libssl3t64 | libssl3, xdg-utils
 Homepage: $homepage
 Description: portrait arcade game of slicing corners off a field
  Slice corners off a four-cornered field while red balls bounce around

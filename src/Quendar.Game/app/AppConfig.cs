@@ -142,6 +142,8 @@ public static class AppConfig
                     break;
                 }
             default:
+                // The desktop has a store page of its own; the phones' pages are not for it.
+                _Market_URL = CheckedAddress(settings.Desktop?.MarketUrl, "Desktop.MarketUrl", httpsOnly: false);
                 _SaveDataPath_Internal = FolderWithSlash(dataFolder);
                 break;
         }
@@ -216,6 +218,7 @@ public static class AppConfig
             WarnUnknown(file.Unknown, "", path);
             WarnUnknown(file.Android?.Unknown, nameof(AppSettingsFile.Android) + ".", path);
             WarnUnknown(file.IOS?.Unknown, nameof(AppSettingsFile.IOS) + ".", path);
+            WarnUnknown(file.Desktop?.Unknown, nameof(AppSettingsFile.Desktop) + ".", path);
             if (!string.IsNullOrEmpty(file.AdServiceClientSecret))
             {
                 WarnIfOthersCanRead(path);
@@ -275,6 +278,11 @@ public static class AppConfig
         into.AdServiceClientSecret = from.AdServiceClientSecret ?? into.AdServiceClientSecret;
         into.Android = Merge(into.Android, from.Android);
         into.IOS = Merge(into.IOS, from.IOS);
+        if (from.Desktop?.MarketUrl != null)
+        {
+            into.Desktop ??= new AppSettingsDesktop();
+            into.Desktop.MarketUrl = from.Desktop.MarketUrl;
+        }
     }
 
     private static AppSettingsPlatform? Merge(AppSettingsPlatform? into, AppSettingsPlatform? from)

@@ -18,6 +18,9 @@ internal sealed class AppSettingsFile
     [JsonPropertyName("IOS")]
     public AppSettingsPlatform? IOS { get; set; }
 
+    [JsonPropertyName("Desktop")]
+    public AppSettingsDesktop? Desktop { get; set; }
+
     [JsonPropertyName("AdServiceUrl")]
     public string? AdServiceUrl { get; set; }
 

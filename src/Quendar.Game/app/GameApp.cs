@@ -152,7 +152,7 @@ public sealed class GameApp
         }
         UIFactory.Font = font;
 
-        ColorSet.Initialize();
+        ColorSet.ApplyScheme(UserData._ColourScheme);
         CurveHolder.Initialize();
         var poolObject = new SceneObject("ObjectPool");
         poolObject.Transform.SetParent(host.WorldRoot.Transform, false);

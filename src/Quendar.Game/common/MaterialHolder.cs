@@ -44,30 +44,59 @@ public class MaterialHolder
     public static Material _Material_Shadow_Enemy { get => S._Material_Shadow_Enemy; private set => S._Material_Shadow_Enemy = value; }
     public static Material _Material_Shadow_Enemy_Pause { get => S._Material_Shadow_Enemy_Pause; private set => S._Material_Shadow_Enemy_Pause = value; }
 
-    /// <summary>Installs the holder (the standard one when none is given) and builds the materials.</summary>
+    /// <summary>
+    /// Installs the holder (the standard one when none is given) and builds the materials. They
+    /// take the colours again whenever the colour scheme changes, so everything that shares one
+    /// re-colours with it.
+    /// </summary>
     public static void Initialize(MaterialHolder? holder = null)
     {
         var h = _instance = holder ?? new MaterialHolder();
-        _Material_PlayerBall = Make("PlayerBall", h._source_Circle_RGB, ColorSet._Color_Player);
-        _Material_MoveLine = Make("MoveLine", h._source_Quad_RGB, ColorSet._Color_Player);
-        _Material_GuideLine = Make("GuideLine", h._source_GuidLine_RGB, ColorSet._Color_ControlGuideLine);
-        _Material_TargetGuide = Make("TargetGuide", h._source_Circle_RGB, ColorSet._Color_ControlGuideLine);
-        _Material_PlayerCreate = Make("PlayerCreate", h._source_Donut_RGB, ColorSet._Color_Player);
-        _Material_PlayerBreak = Make("PlayerBreak", h._source_Quad_RGB, ColorSet._Color_Player);
-        _Material_Floor = Make("Floor", h._source_Quad_RGB, ColorSet_Common._Color_TextWhite);
-        _Material_GuideTriangle = Make("GuideTriangle", h._source_Quad_RGB, ColorSet._Color_SlicedTriangle);
-        _Material_SliceEffect = Make("SliceEffect", h._source_GradQuad_RGB, ColorSet._Color_Player);
-        _Material_Enemy = Make("Enemy", h._source_Circle_RGB, ColorSet._Color_Enemy);
-        _Material_Enemy_Pause = Make("Enemy_Pause", h._source_Circle_RGB, ColorSet._Color_Enemy_Pause);
-        _Material_Enemy_PauseMark = Make("Enemy_PauseMark", h._source_Quad_RGB, ColorSet_Common._Color_TextWhite);
-        _Material_EnemyCreate = Make("EnemyCreate", h._source_Donut_RGB, ColorSet._Color_Enemy);
-        _Material_EnemyTrail = Make("EnemyTrail", h._source_Quad_Vertex, ColorSet._Color_Enemy);
-        _Material_Shadow_Player = Make("Shadow_Player", h._source_Circle_RGB, ColorSet._Color_Shadow_Player);
-        _Material_Shadow_Enemy = Make("Shadow_Enemy", h._source_Circle_RGB, ColorSet._Color_Shadow_Enemy);
-        _Material_Shadow_Enemy_Pause = Make("Shadow_Enemy_Pause", h._source_Circle_RGB, ColorSet._Color_Shadow_EnemyPause);
+        _Material_PlayerBall = new(h._source_Circle_RGB) { Name = "PlayerBall" };
+        _Material_MoveLine = new(h._source_Quad_RGB) { Name = "MoveLine" };
+        _Material_GuideLine = new(h._source_GuidLine_RGB) { Name = "GuideLine" };
+        _Material_TargetGuide = new(h._source_Circle_RGB) { Name = "TargetGuide" };
+        _Material_PlayerCreate = new(h._source_Donut_RGB) { Name = "PlayerCreate" };
+        _Material_PlayerBreak = new(h._source_Quad_RGB) { Name = "PlayerBreak" };
+        _Material_Floor = new(h._source_Quad_RGB) { Name = "Floor" };
+        _Material_GuideTriangle = new(h._source_Quad_RGB) { Name = "GuideTriangle" };
+        _Material_SliceEffect = new(h._source_GradQuad_RGB) { Name = "SliceEffect" };
+        _Material_Enemy = new(h._source_Circle_RGB) { Name = "Enemy" };
+        _Material_Enemy_Pause = new(h._source_Circle_RGB) { Name = "Enemy_Pause" };
+        _Material_Enemy_PauseMark = new(h._source_Quad_RGB) { Name = "Enemy_PauseMark" };
+        _Material_EnemyCreate = new(h._source_Donut_RGB) { Name = "EnemyCreate" };
+        _Material_EnemyTrail = new(h._source_Quad_Vertex) { Name = "EnemyTrail" };
+        _Material_Shadow_Player = new(h._source_Circle_RGB) { Name = "Shadow_Player" };
+        _Material_Shadow_Enemy = new(h._source_Circle_RGB) { Name = "Shadow_Enemy" };
+        _Material_Shadow_Enemy_Pause = new(h._source_Circle_RGB) { Name = "Shadow_Enemy_Pause" };
+        Colour();
+        if (!S._listening)
+        {
+            S._listening = true;
+            ColorSet.AddListener_SchemeChanged(Colour);
+        }
     }
 
-    private static Material Make(string name, Material source, Color color) => new(source) { Name = name, Color = color };
+    private static void Colour()
+    {
+        _Material_PlayerBall.Color = ColorSet._Color_Player;
+        _Material_MoveLine.Color = ColorSet._Color_Player;
+        _Material_GuideLine.Color = ColorSet._Color_ControlGuideLine;
+        _Material_TargetGuide.Color = ColorSet._Color_ControlGuideLine;
+        _Material_PlayerCreate.Color = ColorSet._Color_Player;
+        _Material_PlayerBreak.Color = ColorSet._Color_Player;
+        _Material_Floor.Color = ColorSet_Common._Color_TextWhite;
+        _Material_GuideTriangle.Color = ColorSet._Color_SlicedTriangle;
+        _Material_SliceEffect.Color = ColorSet._Color_Player;
+        _Material_Enemy.Color = ColorSet._Color_Enemy;
+        _Material_Enemy_Pause.Color = ColorSet._Color_Enemy_Pause;
+        _Material_Enemy_PauseMark.Color = ColorSet_Common._Color_TextWhite;
+        _Material_EnemyCreate.Color = ColorSet._Color_Enemy;
+        _Material_EnemyTrail.Color = ColorSet._Color_Enemy;
+        _Material_Shadow_Player.Color = ColorSet._Color_Shadow_Player;
+        _Material_Shadow_Enemy.Color = ColorSet._Color_Shadow_Enemy;
+        _Material_Shadow_Enemy_Pause.Color = ColorSet._Color_Shadow_EnemyPause;
+    }
 
     // This game's values behind the static names above.
     private static MaterialHolderState S => GameContext.Current.Get<MaterialHolderState>();
@@ -75,6 +104,7 @@ public class MaterialHolder
     private sealed class MaterialHolderState
     {
         internal MaterialHolder? _instance;
+        internal bool _listening;
         internal Material _Material_PlayerBall = null!;
         internal Material _Material_MoveLine = null!;
         internal Material _Material_GuideLine = null!;

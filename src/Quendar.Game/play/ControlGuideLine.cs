@@ -100,7 +100,10 @@ public sealed class ControlGuideLine : Component, IFrameEntry
     {
         _tiling_1 = new Vector2(_DashRate * _transform_LineHolder_1.LocalScale.X, 0f);
         _textureOffset_1 = new Vector2((_textureOffset_1.X - _DashRate * Time.DeltaTime) % 1f, _textureOffset_1.Y);
+        // The renderer's own copy carries the scroll; its colour follows the shared material, so
+        // a change of colour scheme shows on the guide at once.
         var own = _renderer_Line_1.Material;
+        own.Color = MaterialHolder._Material_GuideLine.Color;
         own.MainTextureScale = _tiling_1;
         own.MainTextureOffset = _textureOffset_1;
     }

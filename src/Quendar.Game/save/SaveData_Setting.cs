@@ -13,4 +13,7 @@ public sealed class SaveData_Setting : SaveData
 
     /// <summary>The player's name: null when never asked, "" when the player skipped it.</summary>
     [JsonPropertyName("_playerName"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? _playerName;
+
+    // Left out until a scheme is chosen, so a record from before schemes is written back as it was.
+    [JsonPropertyName("_colourScheme"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? _colourScheme;
 }

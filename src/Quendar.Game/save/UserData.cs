@@ -95,6 +95,21 @@ public static class UserData
         }
     }
 
+    /// <summary>The colour scheme's id; one the game does not know shows the standard look.</summary>
+    public static string _ColourScheme
+    {
+        get => _setting._colourScheme ?? "standard";
+        set
+        {
+            if (_setting._colourScheme == value)
+            {
+                return;
+            }
+            _setting._colourScheme = value;
+            Save(_setting);
+        }
+    }
+
     public static bool _ShowRequestRating
     {
         get => _setting._showRequestRating;

@@ -41,7 +41,7 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public WebRequest Web => _web ?? throw NotStarted();
 
-    /// <summary>The web view's state; the player's way to its page is <see cref="WebViewController.OpenInBrowser"/>.</summary>
+    /// <summary>The web view's state; only the partner network, which the desktop lacks, opens one.</summary>
     public WebViewController WebViewController { get; } = new();
 
     public bool IsSignedIn => _gameCenter?.IsSignedIn ?? false;

@@ -2,8 +2,7 @@ namespace Quendar.Game.services;
 
 /// <summary>
 /// One web page in a strip of the screen: its address, its margins in screen pixels, and
-/// whether it was loaded and shown. The desktop draws no page itself; the player opens the
-/// address in the system browser when they ask for it.
+/// whether it was loaded and shown. The desktop draws no page itself and never has one to show.
 /// </summary>
 public sealed class WebView
 {

@@ -4,9 +4,10 @@ using Quendar.Engine.Platform;
 namespace Quendar.Game.services;
 
 /// <summary>
-/// At most one web view, in a strip along the bottom 8 % of a portrait screen. The desktop has
-/// no page view of its own and opens nothing by itself: <see cref="OpenInBrowser"/> hands the
-/// address to the system browser when the player asks.
+/// At most one web view, in a strip along the bottom 8 % of a portrait screen. Its one caller is
+/// the partner ad network's banner page, asked for when the pause pop-up opens, and that network
+/// exists on Android only: the desktop shows no ads, so it never opens a web view, and opening
+/// an advertiser's page in the player's browser at every pause is no stand-in for a banner.
 /// </summary>
 public sealed class WebViewController
 {
@@ -33,8 +34,4 @@ public sealed class WebViewController
 
     /// <summary>Closes the open web view, if any.</summary>
     public void ClearWebView() => webView = null;
-
-    /// <summary>Opens the shown page's address in the system browser (http and https only).</summary>
-    /// <returns>true if the address was handed to the system.</returns>
-    public bool OpenInBrowser() => webView is { IsVisible: true } view && Application.OpenURL(view.Address);
 }

@@ -14,6 +14,8 @@ public sealed class CameraController_Imp : CameraController
     public Vector3 _cameraPosition = new(0f, 0f, -10f);
     public Vector3 _tiltPosition;
 
+    private bool _recolourListening;
+
     /// <summary>Builds the rig: the main camera, and the grey-out camera with its quad on their own layer.</summary>
     public static CameraController_Imp Create(Transform? parent)
     {
@@ -67,6 +69,11 @@ public sealed class CameraController_Imp : CameraController
     {
         _mainCamera.BackgroundColor = ColorSet._Color_Background;
         _mainCamera.FarClipPlane = 1000f;
+        if (!_recolourListening)
+        {
+            _recolourListening = true;
+            ColorSet.AddListener_SchemeChanged(() => _mainCamera.BackgroundColor = ColorSet._Color_Background);
+        }
     }
 
     protected override void Reset_Cameras()

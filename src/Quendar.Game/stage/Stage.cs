@@ -63,6 +63,8 @@ public sealed partial class Stage : Component
     // End positions the running upkeep moves have claimed, by corner (Right, Top, Left, Bottom).
     private readonly Vector3?[] _plannedEnd = new Vector3?[4];
 
+    private bool _recolourListening;
+
     /// <summary>Builds the stage object and its four walls under <paramref name="parent"/>.</summary>
     public static Stage Create(Transform? parent, FieldRules? rules = null)
     {
@@ -129,6 +131,11 @@ public sealed partial class Stage : Component
         _triangle_Floor_1.Initialize(MaterialHolder._Material_Floor);
         _triangle_Floor_2.Initialize(MaterialHolder._Material_Floor);
         _triangle_SliceGuide.Initialize(MaterialHolder._Material_GuideTriangle);
+        if (!_recolourListening)
+        {
+            _recolourListening = true;
+            ColorSet.AddListener_SchemeChanged(Recolour);
+        }
         SetModelDepth(_triangle_Floor_1, 0f);
         SetModelDepth(_triangle_Floor_2, 0f);
         // The guide draws just in front of the floor.
@@ -165,6 +172,24 @@ public sealed partial class Stage : Component
         var model = triangle._renderer.Transform;
         var lp = model.LocalPosition;
         model.LocalPosition = new Vector3(lp.X, lp.Y, z);
+    }
+
+    // The guide and the pieces in flight are translucent copies of the shared material, which a
+    // change of colour scheme does not reach: they take the new colour with their alpha kept.
+    private void Recolour()
+    {
+        var color = ColorSet._Color_SlicedTriangle;
+        Recolour(_triangle_SliceGuide, color);
+        foreach (var piece in _triangleOnWaiting_List)
+        {
+            Recolour(piece, color);
+        }
+    }
+
+    private static void Recolour(Triangle triangle, Engine.Rendering.Color color)
+    {
+        var r = triangle._renderer;
+        r.Color = color.WithAlpha(r.Color.A);
     }
 
     private static void SetTranslucent(Triangle triangle)

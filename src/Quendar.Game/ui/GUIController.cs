@@ -43,6 +43,8 @@ public abstract class GUIController
     /// </summary>
     protected bool _leaderboardAsked;
 
+    private bool _recolourListening;
+
     public void Initialize()
     {
         _callbackOpenHowToPlay = Callback_OpenHowToPlay;
@@ -60,6 +62,23 @@ public abstract class GUIController
         _sound.Initialize(_callbackSoundOnOff);
         _popUp.Initialize(Callback_PopUpClose);
         Initialize_Instance();
+        if (!_recolourListening)
+        {
+            _recolourListening = true;
+            ColorSet.AddListener_SchemeChanged(Recolour_HUD);
+        }
+    }
+
+    // The HUD stands over play, where a change of scheme is seen at once, so it takes its colours
+    // again; the title, the game-over page and the pop-ups use interface colours no scheme changes.
+    private void Recolour_HUD()
+    {
+        _score.Recolour();
+        _howToPlay.Initialize(_callbackOpenHowToPlay);
+        _leaderboard.Initialize(_callbackOpenLeaderboard);
+        _achievement.Initialize(_callbackOpenAchievement);
+        _pause.Initialize(_callbackOpenPause);
+        _sound.Initialize(_callbackSoundOnOff);
     }
 
     public void Enter_Title()

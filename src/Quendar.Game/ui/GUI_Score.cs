@@ -28,6 +28,7 @@ public sealed class GUI_Score
     // Number texts are rebuilt only when the number changes.
     private int _shownRecord = int.MinValue;
     private int _shownScore = int.MinValue;
+    private bool _shownNewRecord;
 
     public GUI_Score(Transform parent)
     {
@@ -42,11 +43,7 @@ public sealed class GUI_Score
 
     public void Initialize()
     {
-        var frame = ColorSet._Color_ButtonFrame;
-        _label_Record_Title.Color = frame;
-        _label_Record_Value.Color = frame;
-        _label_Score_Title.Color = frame;
-        _label_Score_Value.Color = frame;
+        Recolour();
         _label_Record_Title.Text = TextSet_Common._Record_Title;
         _label_Score_Title.Text = TextSet_Common._Score_Title;
     }
@@ -61,9 +58,8 @@ public sealed class GUI_Score
     public void UpdateScore(int score, int delta, bool isNewRecord)
     {
         int record = isNewRecord ? score : UserData._Score_Best;
-        var color = isNewRecord ? ColorSet_Common._Color_TextStrongGreen : ColorSet._Color_ButtonFrame;
-        _label_Record_Title.Color = color;
-        _label_Record_Value.Color = color;
+        _shownNewRecord = isNewRecord;
+        ColourRecord();
         if (record != _shownRecord)
         {
             _shownRecord = record;
@@ -78,6 +74,22 @@ public sealed class GUI_Score
         var rv = _label_Record_Value.Transform.LocalPosition;
         var st = _label_Score_Title.Transform.LocalPosition;
         _label_Score_Value.Transform.LocalPosition = new Vector3(rv.X + _label_Record_Value.Width, st.Y, 0f);
+    }
+
+    /// <summary>Takes the colours of the scheme in use, a new record still marked as one.</summary>
+    public void Recolour()
+    {
+        var frame = ColorSet._Color_ButtonFrame;
+        _label_Score_Title.Color = frame;
+        _label_Score_Value.Color = frame;
+        ColourRecord();
+    }
+
+    private void ColourRecord()
+    {
+        var color = _shownNewRecord ? ColorSet_Common._Color_TextStrongGreen : ColorSet._Color_ButtonFrame;
+        _label_Record_Title.Color = color;
+        _label_Record_Value.Color = color;
     }
 
     public void Advance() => Routines.AdvanceList(_thread_Director_List, _thread_Director_Expired_List);

@@ -27,6 +27,8 @@ public sealed class HowToPlay_Initializer
     public readonly RenderTexture _texture;
     public readonly List<SceneObject> _phase_List = new();
 
+    private bool _recolourListening;
+
     public readonly List<Renderer> _texture_Stage_List = new();
     public readonly List<Renderer> _texture_SlicedTriangle_List = new();
     public readonly List<Renderer> _texture_Cover_List = new();
@@ -72,6 +74,22 @@ public sealed class HowToPlay_Initializer
     /// <summary>Colours the pictures and fills the guide labels.</summary>
     public void Initialize()
     {
+        Colour();
+        if (!_recolourListening)
+        {
+            _recolourListening = true;
+            ColorSet.AddListener_SchemeChanged(Colour);
+        }
+        string[] texts = [TextSet._HowToPlay_1, TextSet._HowToPlay_2, TextSet._HowToPlay_3, TextSet._HowToPlay_4, TextSet._HowToPlay_5];
+        for (int i = 0; i < _label_Guide.Count; i++)
+        {
+            _label_Guide[i].Color = ColorSet_Common._Color_TextOrange;
+            _label_Guide[i].Text = texts[i];
+        }
+    }
+
+    private void Colour()
+    {
         Paint(_texture_Stage_List, ColorSet_Common._Color_TextWhite);
         Paint(_texture_SlicedTriangle_List, ColorSet._Color_SlicedTriangle);
         Paint(_texture_Cover_List, Color.Black);
@@ -79,12 +97,6 @@ public sealed class HowToPlay_Initializer
         Paint(_texture_GuideLine_List, ColorSet._Color_ControlGuideLine);
         Paint(_texture_MoveLine_List, ColorSet._Color_Player);
         Paint(_texture_Enemy_List, ColorSet._Color_Enemy);
-        string[] texts = [TextSet._HowToPlay_1, TextSet._HowToPlay_2, TextSet._HowToPlay_3, TextSet._HowToPlay_4, TextSet._HowToPlay_5];
-        for (int i = 0; i < _label_Guide.Count; i++)
-        {
-            _label_Guide[i].Color = ColorSet_Common._Color_TextOrange;
-            _label_Guide[i].Text = texts[i];
-        }
     }
 
     private static void Paint(List<Renderer> list, Color color)

@@ -30,6 +30,7 @@ public sealed class AppConfigTests : IDisposable
             "AdBannerId": "banner-a", "AdInterstitialId": "inter-a", "LeaderboardId": "board-a"
           },
           "IOS": { "MarketUrl": "https://store.example/app/1", "AdBannerId": "banner-i", "AdInterstitialId": "inter-i", "LeaderboardId": "board-i" },
+          "Desktop": { "MarketUrl": "https://store.example/desktop/quendar" },
           "AdServiceUrl": "https://ads.example",
           "AdServiceClientSecret": "{{secret}}",
         }
@@ -77,7 +78,7 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Other, "", "", null, "", "")]
+    [InlineData(RuntimePlatform.Other, "https://store.example/desktop/quendar", "", null, "", "")]
     [InlineData(RuntimePlatform.Android, "https://store.example/details?id=com.example.quendar", "https://store.example/dev/example", "app-1", "banner-a", "0123456789ABCDEF0123456789ABCDEF")]
     [InlineData(RuntimePlatform.IOS, "https://store.example/app/1", "", null, "banner-i", "")]
     public void Each_platform_takes_its_values_from_the_settings_file(RuntimePlatform platform, string market, string publisher, string? appId, string banner, string testDevice)
@@ -101,6 +102,7 @@ public sealed class AppConfigTests : IDisposable
         Assert.Equal("https://ads.example/", AppConfig._ADService_URL);
         Assert.Equal(Secret, AppConfig._ADService_ClientSecret);
         Assert.DoesNotContain(_f.Sink.Entries, e => e.Message.Contains(Secret, StringComparison.Ordinal));
+        Assert.Equal(0, _f.Sink.Count(LogLevel.Warning, "Unknown setting"));
     }
 
     public static TheoryData<string, string> UnsafeSettings() => new()

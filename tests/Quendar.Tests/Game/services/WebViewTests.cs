@@ -53,7 +53,7 @@ public sealed class WebViewTests : IDisposable
     }
 
     [Fact]
-    public void One_web_view_at_a_time_in_the_bottom_strip_and_nothing_opens_until_the_player_asks()
+    public void One_web_view_at_a_time_in_the_bottom_strip_and_no_browser_opens_for_it()
     {
         _webView.ClearWebView();
         Assert.Null(_webView.webView);
@@ -66,17 +66,8 @@ public sealed class WebViewTests : IDisposable
         Assert.True(view.IsLoaded && view.IsVisible);
         Assert.Empty(_launcher.Opened);
 
-        Assert.True(_webView.OpenInBrowser());
-        Assert.Equal(new[] { new Uri("https://partner.example/b") }, _launcher.Opened);
-
-        // Only web addresses reach the system's opener.
-        _webView.SetWebView("file:///etc/passwd");
-        Assert.False(_webView.OpenInBrowser());
-        Assert.Single(_launcher.Opened);
-
         _webView.ClearWebView();
         Assert.Null(_webView.webView);
-        Assert.False(_webView.OpenInBrowser());
     }
 
     [Fact]
@@ -86,7 +77,6 @@ public sealed class WebViewTests : IDisposable
         _webView.SetWebView("https://partner.example/a");
 
         Assert.False(_webView.webView!.IsLoaded || _webView.webView.IsVisible);
-        Assert.False(_webView.OpenInBrowser());
         _webView.ClearWebView();
         Assert.Null(_webView.webView);
     }
