@@ -10,4 +10,5 @@ public sealed class SaveData_Setting : SaveData
 
     // Optional, so that a record written before the setting existed still loads.
     [JsonPropertyName("_reducedMotion")] public bool _reducedMotion;
+    [JsonPropertyName("_effectsVolume")] public float _effectsVolume = 1f;
 }
