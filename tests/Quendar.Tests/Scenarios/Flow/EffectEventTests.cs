@@ -110,4 +110,26 @@ public sealed class EffectEventTests : IDisposable
         Assert.True(_f.FramesUntil(() => badge.ActiveSelf, 5), "no record badge");
         Assert.Equal(["Record"], _heard.ThisFrame());
     }
+
+    [Theory]
+    [InlineData(",\"_effectsVolume\":0.5", 0.5f)]
+    [InlineData(",\"_effectsVolume\":7", 1f)]
+    [InlineData(",\"_effectsVolume\":-2", 0f)]
+    // Written before the setting existed.
+    [InlineData("", 1f)]
+    public void The_game_starts_at_the_saved_effects_volume_held_to_its_range(string field, float volume)
+    {
+        _f.Prepare(() => UserData._IsTutorialCleared = true);
+        string path = Path.Combine(_f.Folder, "d2");
+        File.WriteAllText(path, "{\"_tutorialPlayed\":true,\"_onSound\":true,\"_showRequestRating\":true" + field + "}");
+        _f.Boot();
+
+        Assert.Equal(volume, SoundPlayer.EffectsVolume);
+        Assert.Equal(volume, UserData._EffectsVolume);
+        Assert.True(UserData._IsTutorialCleared);
+
+        UserData._EffectsVolume = 0.25f;
+        Assert.True(UserData.Flush());
+        Assert.Contains("\"_effectsVolume\":0.25", File.ReadAllText(path));
+    }
 }
