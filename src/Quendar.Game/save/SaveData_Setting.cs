@@ -10,5 +10,7 @@ public sealed class SaveData_Setting : SaveData
 
     // Optional, so that a record written before the setting existed still loads.
     [JsonPropertyName("_reducedMotion")] public bool _reducedMotion;
-    [JsonPropertyName("_effectsVolume")] public float _effectsVolume = 1f;
+
+    // 0 to 1; left out of the file until the player first sets it, so records stay as they were.
+    [JsonPropertyName("_effectsVolume"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public float? _effectsVolume;
 }

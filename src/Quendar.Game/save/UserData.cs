@@ -66,14 +66,14 @@ public static class UserData
     }
 
     /// <summary>
-    /// The effects volume, 0 to 1. A value out of that range or not a number (a damaged file)
+    /// The effects volume, 0 to 1; 1 until the player sets it. A value out of that range or not a number (a damaged file)
     /// reads as the nearest sound one, 1 for not a number, so the other settings keep theirs.
     /// </summary>
     public static float _EffectsVolume
     {
         get
         {
-            float v = _setting._effectsVolume;
+            float v = _setting._effectsVolume ?? 1f;
             return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
         }
         set
