@@ -139,6 +139,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.PlaySound(alias);
         }
 
+        public void SetVolume(float volume)
+        {
+            if (_hasCurrent && !device._closed)
+            {
+                Raylib.SetSoundVolume(_current, Math.Clamp(volume, 0f, 1f));
+            }
+        }
+
         public void Stop()
         {
             if (_hasCurrent && !device._closed)

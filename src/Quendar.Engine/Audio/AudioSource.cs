@@ -32,7 +32,21 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
-    public float Volume { get; set; } = 1f;
+    /// <summary>The level of the next play, and of the sound playing now: a change is heard at once.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = value;
+            if (_voice.IsPlaying)
+            {
+                _voice.SetVolume(value);
+            }
+        }
+    }
+
+    private float _volume = 1f;
 
     public float Pitch { get; set; } = 1f;
 

@@ -8,4 +8,9 @@ public interface IAudioVoice
     void Play(AudioClip clip, float volume, float pitch);
 
     void Stop();
+
+    /// <summary>Changes the level of the sound playing now; the next <see cref="Play"/> sets its own.</summary>
+    void SetVolume(float volume)
+    {
+    }
 }

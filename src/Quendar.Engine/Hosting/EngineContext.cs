@@ -5,6 +5,7 @@ using Quendar.Engine.Physics;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Timing;
+using Quendar.Engine.UI;
 
 namespace Quendar.Engine.Hosting;
 
@@ -69,6 +70,9 @@ public sealed class EngineContext
     /// </summary>
     public object? AppState { get; set; }
 
+    /// <summary>Told of every button click on this host, before the button's own handlers (the game plays its click there).</summary>
+    public Action<UIButton>? ButtonClicked { get; set; }
+
     internal void MakeCurrent() => s_current = this;
 
     internal void Retire()
@@ -82,6 +86,7 @@ public sealed class EngineContext
         Physics?.Clear();
         Physics = null;
         AppState = null;
+        ButtonClicked = null;
     }
 
     internal void SetScreenSize(int width, int height)

@@ -61,6 +61,9 @@ internal sealed class ContactSolver
     /// <summary>Contacts resolved in the last step.</summary>
     public int ResolvedCount { get; private set; }
 
+    /// <summary>Of those, the bounces off walls that turned a circle back.</summary>
+    public int WallBounceCount { get; private set; }
+
     /// <summary>Whether the last step ran out of its contact budget, so some circles may have passed into others.</summary>
     public bool CutShort { get; private set; }
 
@@ -110,6 +113,7 @@ internal sealed class ContactSolver
     {
         _dt = dt;
         ResolvedCount = 0;
+        WallBounceCount = 0;
         CutShort = false;
         if (_dynamicCount == 0)
         {
@@ -445,6 +449,7 @@ internal sealed class ContactSolver
         double vn = _vx[i] * nx + _vy[i] * ny;
         if (vn < 0)
         {
+            WallBounceCount++;
             _vx[i] -= 2 * vn * nx;
             _vy[i] -= 2 * vn * ny;
         }

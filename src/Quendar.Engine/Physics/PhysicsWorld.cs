@@ -57,6 +57,9 @@ public sealed class PhysicsWorld : IPhysicsStepper
     /// <summary>Contacts the last step resolved (bounces off walls and between circles).</summary>
     public int LastStepContacts => _solver.ResolvedCount;
 
+    /// <summary>Bounces of circles off walls in every step so far; a listener compares it with the last count it saw.</summary>
+    public long WallBounces { get; private set; }
+
     /// <summary>Forgets every collider, body, overlap and queued report.</summary>
     public void Clear()
     {
@@ -156,6 +159,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         _obstacleLength = obstacle;
 
         _solver.Solve(dt, mayOverlap);
+        WallBounces += _solver.WallBounceCount;
         _lastStepCutShort = _solver.CutShort;
         for (int k = 0; k < solved; k++)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendar.Engine.Hosting;
 
 namespace Quendar.Engine.UI;
 
@@ -56,6 +57,7 @@ public sealed class UIButton : UIPointerTarget
     /// <summary>Runs every handler as a click would; also what the pointer does.</summary>
     public void Click()
     {
+        EngineContext.CurrentOrNull?.ButtonClicked?.Invoke(this);
         var list = OnClick;
         for (int i = 0; i < list.Count; i++)
         {

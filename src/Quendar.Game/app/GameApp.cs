@@ -171,6 +171,8 @@ public sealed class GameApp
         var soundObject = new SceneObject("SoundPlayer");
         soundObject.Transform.SetParent(host.WorldRoot.Transform, false);
         SoundPlayer.Initialize(new SoundPlayer_Imp(soundObject), UserData._OnSound);
+        SoundPlayer.EffectsVolume = UserData._EffectsVolume;
+        host.Context.ButtonClicked = SoundPlayer_Imp._callback_ButtonClicked;
         MaterialHolder.Initialize();
 
         // Canvas layers in draw order: the screens, the fader's cover, then the pop-ups, which

@@ -3,6 +3,7 @@ using Quendar.Engine.Hosting;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Timing;
+using Quendar.Game.common;
 using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.ui;
@@ -147,6 +148,8 @@ public static class Replay
         Application.DataPath = folder;
         Screen.SetSize(1080, 1920);
         var app = GameApp.Build(host, new OfflineServices(), seed);
+        // Nobody listens to a replay run at full speed; the machine's speakers are everyone's.
+        SoundPlayer.EffectsVolume = 0f;
         InGame_Imp._Replaying = cursor;
         UserData._IsTutorialCleared = true;
         app.Main.Start();

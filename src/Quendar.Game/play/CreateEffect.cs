@@ -74,6 +74,7 @@ public sealed class CreateEffect : Component
         Color shadowTo = shadowFrom.WithAlpha(0f);
         float elapsed = 0f;
         Apply(curve.Evaluate(0f), owner, modelFrom, modelTo, shadowFrom, shadowTo);
+        SoundPlayer_Imp.Play_Ring(1);
         yield return null;
         while (true)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Physics;
 using Quendar.Engine.Rendering;
@@ -487,6 +488,7 @@ public sealed class EnemyGenerator : Component
                 yield return null;
                 continue;
             }
+            SoundPlayer_Imp.Play_Catch(1);
             Finish(enemies, endCallback);
             yield break;
         }
@@ -516,6 +518,7 @@ public sealed class EnemyGenerator : Component
             first = false;
             if (elapsed >= duration)
             {
+                SoundPlayer_Imp.Play_CutAway(1);
                 Finish(enemies, endCallback);
                 yield break;
             }
@@ -589,6 +592,7 @@ public sealed class EnemyGenerator : Component
     /// <summary>Per frame: the absorb or kill animation, each animated ball, then each ring.</summary>
     public void Advance()
     {
+        HearWalls();
         Routines.AdvanceSlot(ref _thread_Direct);
         for (int i = 0; i < _enemy_OnDirect_List.Count; i++)
         {
@@ -603,4 +607,19 @@ public sealed class EnemyGenerator : Component
     }
 
     public void FixedAdvance() => Routines.AdvanceSlot(ref _thread_EnemyMove);
+
+    // Only red balls bounce in the world, so its count of wall bounces is theirs. Once a frame
+    // at most: the sound player thins a crowd's bounces further.
+    private long _wallBounces_Heard;
+
+    private void HearWalls()
+    {
+        var world = EngineContext.CurrentOrNull?.Physics;
+        if (world == null || world.WallBounces == _wallBounces_Heard)
+        {
+            return;
+        }
+        _wallBounces_Heard = world.WallBounces;
+        SoundPlayer_Imp.Play_Wall(1);
+    }
 }

@@ -332,6 +332,7 @@ public sealed class PlayManager : Component
         }
         DrawGuideLine(touchPosition);
         _slicer.SetState_NormalMove();
+        SoundPlayer_Imp.Play_Slice(1);
         return true;
     }
 
@@ -394,6 +395,7 @@ public sealed class PlayManager : Component
         _slicer.SetState_SpecialMove();
         if (_slicer.Bounce(_stage, _SpecialMoveDelayFrame, _callback_SpecialMoveEnd))
         {
+            SoundPlayer_Imp.Play_Slice(1);
             return;
         }
         Log.Warning("Cannot find target wall");

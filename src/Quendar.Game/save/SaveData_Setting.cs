@@ -16,4 +16,7 @@ public sealed class SaveData_Setting : SaveData
 
     // Left out until a scheme is chosen, so a record from before schemes is written back as it was.
     [JsonPropertyName("_colourScheme"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? _colourScheme;
+
+    // 0 to 1; left out of the file until the player first sets it, so records stay as they were.
+    [JsonPropertyName("_effectsVolume"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public float? _effectsVolume;
 }

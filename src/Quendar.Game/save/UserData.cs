@@ -65,6 +65,29 @@ public static class UserData
         }
     }
 
+    /// <summary>
+    /// The effects volume, 0 to 1; 1 until the player sets it. A value out of that range or not a number (a damaged file)
+    /// reads as the nearest sound one, 1 for not a number, so the other settings keep theirs.
+    /// </summary>
+    public static float _EffectsVolume
+    {
+        get
+        {
+            float v = _setting._effectsVolume ?? 1f;
+            return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+        }
+        set
+        {
+            value = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (_setting._effectsVolume == value)
+            {
+                return;
+            }
+            _setting._effectsVolume = value;
+            Save(_setting);
+        }
+    }
+
     /// <summary>No camera shake and no edge flashes; the rules stay as they are.</summary>
     public static bool _ReducedMotion
     {

@@ -427,6 +427,7 @@ public sealed class Director_GameOver
                     d._label_IsNewRecord.GameObject.SetActive(true);
                     d._tweener_IsNewRecord.ResetToBeginning();
                     d._tweener_IsNewRecord.PlayForward();
+                    SoundPlayer_Imp.Play_Record(1);
                     break;
                 case PhaseKind.EndAction:
                     _endCallback?.Invoke();

@@ -111,22 +111,109 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.True(Sources[0].IsPlaying);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(0.1f, 0.01f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void The_effects_volume_scales_each_effect_on_a_square_curve(float effectsVolume, float gain)
+    {
+        var device = new RecordingDevice();
+        AudioSystem.Configure(device);
+        SoundPlayer.Initialize(new SoundPlayer_Imp(new SceneObject("Rec")));
+
+        SoundPlayer.EffectsVolume = effectsVolume;
+        SoundPlayer_Imp.Play_GameOver(1f);
+        SoundPlayer_Imp.Play_Button(0.5f);
+
+        Assert.Equal(gain, SoundPlayer.EffectsGain(SoundPlayer.EffectsVolume), 5);
+        Assert.Equal(SoundPlayer_Imp._Level_GameOver * gain, device.Played[0].volume, 5);
+        Assert.Equal(0.5f * SoundPlayer_Imp._Level_Button * gain, device.Played[1].volume, 5);
+        // Sound on and off stays on the master volume, apart from it.
+        Assert.Equal(1f, device.MasterVolume);
+    }
+
+    [Fact]
+    public void Moving_the_effects_volume_changes_the_sounds_playing_now_and_not_the_finished_ones()
+    {
+        var device = new RecordingDevice();
+        AudioSystem.Configure(device);
+        SoundPlayer.Initialize(new SoundPlayer_Imp(new SceneObject("Rec")));
+        SoundPlayer_Imp.Play_GameOver(1f);
+        SoundPlayer_Imp.Play_Success(1f);
+        device.Voices[1].Stop();
+
+        SoundPlayer.EffectsVolume = 0.5f;
+        Assert.Equal([(0, 0.25f * SoundPlayer_Imp._Level_GameOver)], device.VolumeChanges);
+
+        // The next sound on the stopped source starts at the new level.
+        SoundPlayer_Imp.Play_Success(1f);
+        Assert.Equal(0.25f * SoundPlayer_Imp._Level_Success, device.Played[^1].volume, 5);
+        SoundPlayer.EffectsVolume = 1f;
+        Assert.Equal(SoundPlayer_Imp._Level_Success, device.VolumeChanges[^1].volume, 5);
+    }
+
+    [Fact]
+    public void A_crowd_of_wall_hits_sounds_a_tock_at_a_time_and_never_grows_the_sources()
+    {
+        // A thousand balls meeting walls every frame for two seconds.
+        int heard = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            for (int ball = 0; ball < 1000; ball++)
+            {
+                int before = Sources.Count(s => s.IsPlaying && s.Clip == _player._sfx_Wall);
+                SoundPlayer_Imp.Play_Wall(1f);
+                heard += Sources.Count(s => s.IsPlaying && s.Clip == _player._sfx_Wall) - before;
+            }
+            Assert.InRange(Sources.Count(s => s.IsPlaying && s.Clip == _player._sfx_Wall), 0, SoundPlayer_Imp._MaxVoices_Wall);
+            Wait(1.0 / 60);
+        }
+        Assert.Equal(10, Sources.Count);
+        // One every 80 ms, as frames fall: 2 s / 5 frames.
+        Assert.Equal(24, heard);
+
+        // A whole turn's new red balls appearing in one frame ring at most twice together.
+        for (int i = 0; i < 50; i++)
+        {
+            SoundPlayer_Imp.Play_Ring(1f);
+        }
+        Assert.Equal(1, Sources.Count(s => s.IsPlaying && s.Clip == _player._sfx_Ring));
+        Wait(0.06);
+        SoundPlayer_Imp.Play_Ring(1f);
+        Wait(0.06);
+        SoundPlayer_Imp.Play_Ring(1f);
+        Assert.Equal(SoundPlayer_Imp._MaxVoices_Ring, Sources.Count(s => s.IsPlaying && s.Clip == _player._sfx_Ring));
+    }
+
     private sealed class RecordingDevice : IAudioDevice
     {
         public readonly List<(AudioClip clip, float volume, float pitch)> Played = new();
+        public readonly List<(int voice, float volume)> VolumeChanges = new();
+        public readonly List<IAudioVoice> Voices = new();
 
         public bool IsAvailable => true;
 
         public float MasterVolume { get; set; } = 1f;
 
-        public IAudioVoice CreateVoice() => new Voice(this);
+        public IAudioVoice CreateVoice()
+        {
+            var voice = new Voice(this, Voices.Count);
+            Voices.Add(voice);
+            return voice;
+        }
 
         public void Update()
         {
         }
 
-        private sealed class Voice(RecordingDevice device) : IAudioVoice
+        private sealed class Voice(RecordingDevice device, int index) : IAudioVoice
         {
+            public void SetVolume(float volume) => device.VolumeChanges.Add((index, volume));
+
             public bool IsPlaying { get; private set; }
 
             public void Play(AudioClip clip, float volume, float pitch)
