@@ -10,7 +10,8 @@ public sealed class KeysAroundDeathTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    // Left held while aiming when the slicer dies, and Space tapped every 2.5 s after. A key held
+    // Left held while aiming when the slicer dies, and Space tapped every 2.5 s after until the
+    // page's buttons come alive (a tap after that is a fresh press, and restarts). A key held
     // down can be reported pressed again while it is still held (a window that gets its focus
     // back sees the next repeat of a held key as a new press), so Left is, every half second.
     [Fact]
@@ -31,7 +32,7 @@ public sealed class KeysAroundDeathTests : IDisposable
         bool aliveSeen = false;
         for (int frame = 0; frame < 60 * 7; frame++)
         {
-            if (frame % 150 == 0)
+            if (frame % 150 == 0 && !page.AreExitsAlive)
             {
                 _f.Input.PressKey(Key.Space);
             }
