@@ -30,6 +30,9 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
     private readonly Action<string> _onNotice;
     private IGameServices? _services;
 
+    // What the game-over page's buttons hear: nothing that went down before they came alive.
+    private readonly FreshKeys _gameOverKeys = new();
+
     /// <param name="screens">Layer of the HUD and the two screens, under the fader's cover.</param>
     /// <param name="popUps">Layer of the pop-ups, over the cover.</param>
     /// <param name="overlay">Layer over everything, for the toast.</param>
@@ -146,6 +149,7 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
     /// <summary>The keys beside the back key, read once per frame by the application root; none acts during a fade but M. H and L press the rules and leaderboard buttons.</summary>
     public void HandleKeys(bool fading)
     {
+        _gameOverKeys.Advance(_currentState == State.GAMEOVER && _gameOver.AreExitsAlive && !fading && PopUpController._currentPopUp == null);
         if (GameInput.GetKeyDown(Key.M))
         {
             Callback_SoundOnOff();
@@ -197,13 +201,16 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         }
         if (_currentState == State.GAMEOVER && _gameOver.AreExitsAlive)
         {
-            int step = ArrowStep();
+            var keys = _gameOverKeys;
+            int step = keys.GetKeyDown(Key.Right) || keys.GetKeyDown(Key.Down) ? 1
+                : keys.GetKeyDown(Key.Left) || keys.GetKeyDown(Key.Up) ? -1
+                : 0;
             if (step != 0)
             {
                 _gameOver.MoveFocus(step);
                 return;
             }
-            if (press)
+            if (keys.GetKeyDown(Key.Enter) || keys.GetKeyDown(Key.Space))
             {
                 _gameOver.PressFocused();
                 return;
