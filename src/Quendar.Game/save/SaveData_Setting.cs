@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quendar.Game.save;
@@ -10,4 +11,8 @@ public sealed class SaveData_Setting : SaveData
 
     // Optional, so that a record written before the setting existed still loads.
     [JsonPropertyName("_reducedMotion")] public bool _reducedMotion;
+
+    // Each action's name and its keys' names. Kept as it was read, so a damaged entry costs
+    // that action only (it goes back to its own keys), never the rest of the settings.
+    [JsonPropertyName("_keyBindings"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public JsonElement? _keyBindings;
 }

@@ -1,4 +1,5 @@
 using Quendar.Engine.Input;
+using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
@@ -33,6 +34,19 @@ public sealed class FreshKeys
 
     /// <summary>True in the frame a fresh key went down.</summary>
     public bool GetKeyDown(Key key) => GameInput.GetKeyDown(key) && !_staleKey[(int)key];
+
+    /// <summary>True in the frame a fresh key of the action went down.</summary>
+    public bool GetKeyDown(KeyAction action)
+    {
+        for (int i = 0; i < KeyBindings.KeyCount(action); i++)
+        {
+            if (GetKeyDown(KeyBindings.KeyOf(action, i)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>True in the frame a fresh pad button went down.</summary>
     public bool GetButtonDown(GamepadButton button) => GameInput.GetButtonDown(button) && !_staleButton[(int)button];

@@ -14,6 +14,10 @@ public sealed class PopUpController_Imp : PopUpController
     public readonly PopUp_LeaveGame _leaveGame;
     public readonly HowToPlay _howToPlay;
     public readonly PopUp_Leaderboard _leaderboard;
+    public readonly PopUp_KeyBindings _keyBindings;
+
+    // The pop-up the key bindings list was opened over, which it goes back to.
+    private PopUp? _keyBindings_ReturnTo;
 
     public PopUpController_Imp(Transform layer, Transform worldRoot, UIInput uiInput)
         : base(layer)
@@ -22,6 +26,7 @@ public sealed class PopUpController_Imp : PopUpController
         _leaveGame = new PopUp_LeaveGame(layer);
         _howToPlay = new HowToPlay(layer, worldRoot, uiInput);
         _leaderboard = new PopUp_Leaderboard(layer);
+        _keyBindings = new PopUp_KeyBindings(layer);
     }
 
     protected override void Initialize_PopUps()
@@ -32,6 +37,9 @@ public sealed class PopUpController_Imp : PopUpController
             p.Initialize_PopUp();
             p.UpdateColliderCache();
         }
+        _keyBindings._callback_Close = Callback_KeyBindingsClose;
+        _keyBindings.Initialize_PopUp();
+        _keyBindings.UpdateColliderCache();
     }
 
     protected override void Reset_PopUps()
@@ -41,6 +49,8 @@ public sealed class PopUpController_Imp : PopUpController
         _howToPlay._root.SetActive(false);
         _howToPlay.Reset();
         _leaderboard._root.SetActive(false);
+        _keyBindings._root.SetActive(false);
+        _keyBindings_ReturnTo = null;
     }
 
     public static void Open_Pause()
@@ -103,6 +113,44 @@ public sealed class PopUpController_Imp : PopUpController
         }
         c._leaderboard.SetEntries(entries);
         OpenPopUp(c._leaderboard);
+    }
+
+    /// <summary>
+    /// The key bindings list: in the place of the pop-up it is asked from (the settings page),
+    /// which it goes back to when it closes, or opened on its own when none is up.
+    /// </summary>
+    public static void Open_KeyBindings()
+    {
+        var c = Imp;
+        if (c == null || _IsAnimating)
+        {
+            return;
+        }
+        var current = _currentPopUp;
+        if (current == null)
+        {
+            c._keyBindings_ReturnTo = null;
+            OpenPopUp(c._keyBindings);
+        }
+        else if (!ReferenceEquals(current, c._keyBindings))
+        {
+            c._keyBindings_ReturnTo = current;
+            ReplaceCurrentPopUp(c._keyBindings);
+        }
+    }
+
+    private void Callback_KeyBindingsClose()
+    {
+        var back = _keyBindings_ReturnTo;
+        _keyBindings_ReturnTo = null;
+        if (back != null && ReferenceEquals(_currentPopUp, _keyBindings))
+        {
+            ReplaceCurrentPopUp(back);
+        }
+        else
+        {
+            CloseCurrentPopUp();
+        }
     }
 
     private void Callback_PopUpClose()
