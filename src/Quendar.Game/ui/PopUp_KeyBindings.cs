@@ -122,7 +122,7 @@ public sealed class PopUp_KeyBindings : PanelPopUp
             StopWaiting("");
             return;
         }
-        base.BackKey();
+        Close();
     }
 
     /// <summary>Starts waiting for the key of <paramref name="action"/>, as choosing its key button does.</summary>
