@@ -64,11 +64,11 @@ public partial class TextSet
                 _Keys_Sound = "Звук вкл./выкл.";
                 _Keys_Rules = "Правила";
                 _Keys_Leaderboard = "Таблица рекордов";
-                _Keys_PressKey = "Нажмите клавишу";
+                _Keys_PressKey = "Нажмите";
                 _Keys_WaitingFormat = "{0}: нажмите клавишу (Esc — отмена)";
                 _Keys_TakenFormat = "{0} уже занята: {1}";
                 _Keys_ReservedFormat = "{0} нельзя назначить";
-                _Keys_Reset = "Сбросить клавиши";
+                _Keys_Reset = "Сброс клавиш";
                 _Keys_WasReset = "Все клавиши снова как были";
                 break;
             default:

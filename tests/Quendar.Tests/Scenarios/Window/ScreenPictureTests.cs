@@ -75,6 +75,19 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
                 ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(160f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)),
                 ("the focus ring beside the close button", FocusRingPixel(popUps._leaderboard._button_Close), UIButton.FocusRingColor));
 
+            // The key bindings list with a row waiting for its key and a refusal, its longest line.
+            var keys = popUps._keyBindings;
+            PopUp_KeyBindings.Open();
+            game.FramesUntil(() => !PopUpController._IsAnimating, 60, "key bindings opening");
+            keys.Choose(KeyAction.Pause);
+            Assert.False(keys.Bind(KeyAction.Pause, Quendar.Engine.Input.Key.Shift));
+            game.Frames(1);
+            Check(game, tag, "keys",
+                ("the waiting row's plate", CanvasLayout.PixelOf(keys._row_List[4]._button_Key.Transform, new Vector2(190f, 0f)), ColorSet_Common._Color_TextStrongGreen),
+                ("the reset button's plate", CanvasLayout.PixelOf(keys._button_Reset.Transform, new Vector2(0f, 55f)), orange));
+            PopUpController.Reset();
+            game.Frames(1);
+
             for (int phase = 1; phase <= 5; phase++)
             {
                 if (phase == 1)
@@ -148,9 +161,13 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
         var title = game.App.Gui._title;
         game.Frames(30);
         Assert.True(title._button_Quit.IsInteractive);
-        // The arrows put the focus on play, then step down the rows to quit.
+        // The arrows put the focus on play, then step back over the HUD's rules, leaderboard and
+        // sound buttons above it, round to quit, the last row.
         title.MoveFocus(1);
-        title.MoveFocus(-1);
+        for (int i = 0; i < 4; i++)
+        {
+            title.MoveFocus(-1);
+        }
         Assert.Same(title._button_Quit, title.FocusedButton);
         game.Frames(2);
         Check(game, $"{language.ToString().ToLowerInvariant()}-{width}x{height}", "desktop-title",
