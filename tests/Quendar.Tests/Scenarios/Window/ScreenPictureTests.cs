@@ -108,6 +108,25 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             popUps._howToPlay.AdvancePhase();
             game.FramesUntil(() => !PopUpController._IsPopUpOpened, 60, "the rules closing");
 
+            // With keys of the longest names bound, the rules' key lines name them.
+            KeyBindings.TryBind(KeyAction.AimLeft, Quendar.Engine.Input.Key.PageDown, out _);
+            KeyBindings.TryBind(KeyAction.AimRight, Quendar.Engine.Input.Key.Backspace, out _);
+            KeyBindings.TryBind(KeyAction.Sound, Quendar.Engine.Input.Key.PageUp, out _);
+            KeyBindings.TryBind(KeyAction.Rules, Quendar.Engine.Input.Key.Backslash, out _);
+            PopUpController_Imp.Open_HowToPlay();
+            game.FramesUntil(() => !PopUpController._IsAnimating, 60, "the rules opening");
+            Assert.StartsWith(TextSet._Keys_AimLeft + ": Page Down\n", popUps._howToPlay._label_Keys_List[0].Text);
+            Check(game, tag, "rules-1-bound");
+            for (int phase = 2; phase <= 5; phase++)
+            {
+                popUps._howToPlay.AdvancePhase();
+            }
+            game.Frames(2);
+            Check(game, tag, "rules-5-bound");
+            PopUpController.Reset();
+            KeyBindings.Reset();
+            game.Frames(1);
+
             game.Input.PressKey(Quendar.Engine.Input.Key.Enter);
             game.FramesUntil(() => TouchInputRecognizer._AnnounceTouch_Start != null, 240, "the first turn");
             Check(game, tag, "hud",
