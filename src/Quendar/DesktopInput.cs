@@ -11,6 +11,9 @@ internal sealed class DesktopInput : IInputFeed
 {
     private const int Pad = 0;
 
+    // Raylib's key codes name a key by its place (GLFW reads X11's key codes through the XKB key
+    // names, "AC01" for the key right of Caps Lock), so each key below is the same key under the
+    // player's hands whatever the layout.
     private static readonly (Key Key, KeyboardKey Native, KeyboardKey Alternate)[] Keys =
     [
         (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
@@ -33,6 +36,52 @@ internal sealed class DesktopInput : IInputFeed
         (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
         (Key.Alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
         (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
+        (Key.B, KeyboardKey.B, KeyboardKey.Null),
+        (Key.C, KeyboardKey.C, KeyboardKey.Null),
+        (Key.F, KeyboardKey.F, KeyboardKey.Null),
+        (Key.G, KeyboardKey.G, KeyboardKey.Null),
+        (Key.I, KeyboardKey.I, KeyboardKey.Null),
+        (Key.J, KeyboardKey.J, KeyboardKey.Null),
+        (Key.K, KeyboardKey.K, KeyboardKey.Null),
+        (Key.N, KeyboardKey.N, KeyboardKey.Null),
+        (Key.O, KeyboardKey.O, KeyboardKey.Null),
+        (Key.P, KeyboardKey.P, KeyboardKey.Null),
+        (Key.T, KeyboardKey.T, KeyboardKey.Null),
+        (Key.U, KeyboardKey.U, KeyboardKey.Null),
+        (Key.V, KeyboardKey.V, KeyboardKey.Null),
+        (Key.X, KeyboardKey.X, KeyboardKey.Null),
+        (Key.Y, KeyboardKey.Y, KeyboardKey.Null),
+        (Key.Z, KeyboardKey.Z, KeyboardKey.Null),
+        (Key.D0, KeyboardKey.Zero, KeyboardKey.Kp0),
+        (Key.D1, KeyboardKey.One, KeyboardKey.Kp1),
+        (Key.D2, KeyboardKey.Two, KeyboardKey.Kp2),
+        (Key.D3, KeyboardKey.Three, KeyboardKey.Kp3),
+        (Key.D4, KeyboardKey.Four, KeyboardKey.Kp4),
+        (Key.D5, KeyboardKey.Five, KeyboardKey.Kp5),
+        (Key.D6, KeyboardKey.Six, KeyboardKey.Kp6),
+        (Key.D7, KeyboardKey.Seven, KeyboardKey.Kp7),
+        (Key.D8, KeyboardKey.Eight, KeyboardKey.Kp8),
+        (Key.D9, KeyboardKey.Nine, KeyboardKey.Kp9),
+        (Key.Minus, KeyboardKey.Minus, KeyboardKey.KpSubtract),
+        (Key.Equal, KeyboardKey.Equal, KeyboardKey.KpEqual),
+        (Key.LeftBracket, KeyboardKey.LeftBracket, KeyboardKey.Null),
+        (Key.RightBracket, KeyboardKey.RightBracket, KeyboardKey.Null),
+        (Key.Backslash, KeyboardKey.Backslash, KeyboardKey.Null),
+        (Key.Semicolon, KeyboardKey.Semicolon, KeyboardKey.Null),
+        (Key.Apostrophe, KeyboardKey.Apostrophe, KeyboardKey.Null),
+        (Key.Grave, KeyboardKey.Grave, KeyboardKey.Null),
+        (Key.Comma, KeyboardKey.Comma, KeyboardKey.Null),
+        (Key.Period, KeyboardKey.Period, KeyboardKey.KpDecimal),
+        (Key.Slash, KeyboardKey.Slash, KeyboardKey.KpDivide),
+        (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
+        (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
+        (Key.Control, KeyboardKey.LeftControl, KeyboardKey.RightControl),
+        (Key.Insert, KeyboardKey.Insert, KeyboardKey.Null),
+        (Key.Delete, KeyboardKey.Delete, KeyboardKey.Null),
+        (Key.Home, KeyboardKey.Home, KeyboardKey.Null),
+        (Key.End, KeyboardKey.End, KeyboardKey.Null),
+        (Key.PageUp, KeyboardKey.PageUp, KeyboardKey.Null),
+        (Key.PageDown, KeyboardKey.PageDown, KeyboardKey.Null),
     ];
 
     private static readonly (PadButton Button, RaylibPadButton Native)[] Buttons =
@@ -40,6 +89,10 @@ internal sealed class DesktopInput : IInputFeed
         (PadButton.A, RaylibPadButton.RightFaceDown),
         (PadButton.B, RaylibPadButton.RightFaceRight),
         (PadButton.Start, RaylibPadButton.MiddleRight),
+        (PadButton.DPadUp, RaylibPadButton.LeftFaceUp),
+        (PadButton.DPadDown, RaylibPadButton.LeftFaceDown),
+        (PadButton.DPadLeft, RaylibPadButton.LeftFaceLeft),
+        (PadButton.DPadRight, RaylibPadButton.LeftFaceRight),
     ];
 
     public void Feed(InputState input)

@@ -1,4 +1,5 @@
 using Quendar.Engine.Hosting;
+using Quendar.Engine.Input;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
 using Raylib_cs;
@@ -26,6 +27,8 @@ public sealed class RaylibPlatformServices : IPlatformServices
     public void SetClipboardText(string text) => Raylib.SetClipboardText(text);
 
     public void SaveScreenshot(string path, Action<string?> done) => _screenshots.Add((path, done));
+
+    public string? KeyLabel(Key key) => X11KeyLabels.Label(key);
 
     /// <summary>
     /// Hands the drawn frame to every waiting request. Reading the pixels must happen here, on

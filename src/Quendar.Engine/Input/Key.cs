@@ -1,6 +1,11 @@
 namespace Quendar.Engine.Input;
 
-/// <summary>The keys the game reads. Escape is the phone's back key; Shift and Alt stand for either side's key.</summary>
+/// <summary>
+/// The keys the game reads. Escape is the phone's back key; Shift, Control and Alt stand for
+/// either side's key. A letter, digit or sign names the key by its place on a US keyboard, not
+/// by what it types: <see cref="A"/> is the key right of Caps Lock on every layout (Q on an
+/// AZERTY keyboard), so a layout never moves the keys under the player's hands.
+/// </summary>
 public enum Key
 {
     Escape,
@@ -23,5 +28,51 @@ public enum Key
     Shift,
     Alt,
     F11,
+    B,
+    C,
+    F,
+    G,
+    I,
+    J,
+    K,
+    N,
+    O,
+    P,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
+    Minus,
+    Equal,
+    LeftBracket,
+    RightBracket,
+    Backslash,
+    Semicolon,
+    Apostrophe,
+    Grave,
+    Comma,
+    Period,
+    Slash,
+    Tab,
+    Backspace,
+    Control,
+    Insert,
+    Delete,
+    Home,
+    End,
+    PageUp,
+    PageDown,
     Count,
 }

@@ -1,3 +1,5 @@
+using Quendar.Engine.Input;
+
 namespace Quendar.Engine.Platform;
 
 /// <summary>What the host window offers the game beyond drawing.</summary>
@@ -19,4 +21,11 @@ public interface IPlatformServices
     /// the reason it is not.
     /// </summary>
     void SaveScreenshot(string path, Action<string?> done);
+
+    /// <summary>
+    /// What is printed on the key at <paramref name="key"/>'s place in the user's keyboard layout
+    /// ("Q" for <see cref="Key.A"/> on an AZERTY keyboard), or null where the platform cannot
+    /// tell; the caller then shows the key's own (US) name.
+    /// </summary>
+    string? KeyLabel(Key key) => null;
 }

@@ -156,11 +156,14 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         }
     }
 
-    // Escape, the pad's B, and during play the pad's Start are the phone's back button.
+    // Escape, the pad's B, and during play the pad's Start and the pause key are the phone's
+    // back button. A pop-up waiting for a key to bind takes the pause key as any other.
     private bool BackPressed() =>
         GameInput.GetKeyDown(Key.Escape)
         || GameInput.GetButtonDown(GamepadButton.B)
-        || (GameInput.GetButtonDown(GamepadButton.Start) && _gui._currentState == GUIController.State.INGAME);
+        || (_gui._currentState == GUIController.State.INGAME
+            && (GameInput.GetButtonDown(GamepadButton.Start)
+                || (KeyBindings.GetKeyDown(KeyAction.Pause) && PopUpController._currentPopUp is not PopUp_KeyBindings { IsWaitingForKey: true })));
 
     // A player who leaves the window mid-game finds it paused, as if the back key had been
     // pressed; the title and game-over pages have nothing to stop.

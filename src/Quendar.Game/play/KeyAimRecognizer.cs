@@ -1,13 +1,15 @@
 using System.Numerics;
 using Quendar.Engine.Input;
+using Quendar.Game.common;
 using Quendar.Game.stage;
 
 namespace Quendar.Game.play;
 
 /// <summary>
-/// Aiming without a pointer. The left and right arrow keys (or A and D) turn the aim around the
-/// slicer's corner, Shift held turns it finely, and the gamepad's left stick points it; Space,
-/// Enter or the pad's A button shoot. The aim starts along the corner's inward bisector at every
+/// Aiming without a pointer. The aim keys (the left and right arrows, or A and D, unless the
+/// player bound others: <see cref="KeyBindings"/>) turn the aim around the slicer's corner, the
+/// fine-aim key (Shift) held turns it finely, and the gamepad's left stick points it; the shoot
+/// key (Space), Enter or the pad's A button shoot. The aim starts along the corner's inward bisector at every
 /// new corner and turns no further than the field's aim limits (<see cref="Stage.TryGetAimLimits"/>),
 /// which the pointer's aims keep too, so every aim it offers cuts a piece a player sees. The
 /// guide shows from the first turn of the aim on, as a drag shows it.
@@ -69,10 +71,11 @@ public sealed class KeyAimRecognizer
         }
 
         bool moved = false;
-        int turn = (Held(Key.Left) || Held(Key.A) ? 1 : 0) - (Held(Key.Right) || Held(Key.D) ? 1 : 0);
+        // A key tapped between two frames counts for one frame of turning.
+        int turn = (KeyBindings.GetKey(KeyAction.AimLeft) ? 1 : 0) - (KeyBindings.GetKey(KeyAction.AimRight) ? 1 : 0);
         if (turn != 0)
         {
-            float speed = GameInput.GetKey(Key.Shift) ? _FineTurnSpeed : _TurnSpeed;
+            float speed = KeyBindings.GetKey(KeyAction.FineAim) ? _FineTurnSpeed : _TurnSpeed;
             _offset += turn * speed * deltaTime;
             moved = true;
         }
@@ -88,7 +91,7 @@ public sealed class KeyAimRecognizer
         target = corner + Rotate(bisector, _offset);
         target.Z = 0f;
         _ShotByPad = GameInput.GetButtonDown(GamepadButton.A);
-        bool shoot = GameInput.GetKeyDown(Key.Space) || GameInput.GetKeyDown(Key.Enter) || _ShotByPad;
+        bool shoot = KeyBindings.GetKeyDown(KeyAction.Shoot) || GameInput.GetKeyDown(Key.Enter) || _ShotByPad;
         if (shoot && stage.GetTargetWall(start, PlaneMath.Unit(target - corner)) == null)
         {
             // Straight ahead can be the opposite corner itself (so on every corner of the opening
@@ -105,9 +108,6 @@ public sealed class KeyAimRecognizer
         }
         return shoot;
     }
-
-    // A key tapped between two frames counts for one frame of turning.
-    private static bool Held(Key key) => GameInput.GetKey(key) || GameInput.GetKeyDown(key);
 
     private static float SignedAngle(Vector3 from, Vector3 to) =>
         MathF.Atan2(PlaneMath.CrossZ(from, to), (from.X * to.X) + (from.Y * to.Y)) * Calculator.Rad2Deg;

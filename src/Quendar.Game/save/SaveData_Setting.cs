@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace Quendar.Game.save;
@@ -19,4 +20,8 @@ public sealed class SaveData_Setting : SaveData
 
     // 0 to 1; left out of the file until the player first sets it, so records stay as they were.
     [JsonPropertyName("_effectsVolume"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public float? _effectsVolume;
+
+    // Each action's name and its keys' names. Kept as it was read, so a damaged entry costs
+    // that action only (it goes back to its own keys), never the rest of the settings.
+    [JsonPropertyName("_keyBindings"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public JsonElement? _keyBindings;
 }

@@ -133,6 +133,13 @@ public static class UserData
         }
     }
 
+    /// <summary>Keeps the current key bindings (<see cref="KeyBindings"/>) in the settings record.</summary>
+    public static void SaveKeyBindings()
+    {
+        _setting._keyBindings = KeyBindingsRecord.Write();
+        Save(_setting);
+    }
+
     public static bool _ShowRequestRating
     {
         get => _setting._showRequestRating;
@@ -234,6 +241,7 @@ public static class UserData
         _promoCondition = Load(context.SaveData_PromoCondition);
         _playStatus = Load(context.SaveData_PlayStatus);
         _ac = Load(context.SaveData_AC);
+        KeyBindings.Load(KeyBindingsRecord.Read(_setting._keyBindings));
 
         if (!_exitHooked)
         {

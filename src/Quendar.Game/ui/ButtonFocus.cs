@@ -9,12 +9,15 @@ namespace Quendar.Game.ui;
 /// </summary>
 public sealed class ButtonFocus(UIButton[] order, UIButton main)
 {
+    private UIButton[] _order = order;
+
     public UIButton? Focused { get; private set; }
 
     /// <summary>Moves the focus to the next (+1) or previous (−1) button that takes a press.</summary>
     public void Move(int direction)
     {
-        int at = Focused == null ? -1 : Array.IndexOf(order, Focused);
+        var buttons = _order;
+        int at = Focused == null ? -1 : Array.IndexOf(buttons, Focused);
         if (at < 0)
         {
             if (main.IsInteractive)
@@ -23,10 +26,10 @@ public sealed class ButtonFocus(UIButton[] order, UIButton main)
             }
             return;
         }
-        int n = order.Length;
+        int n = buttons.Length;
         for (int step = 1; step < n; step++)
         {
-            var next = order[((at + (direction * step)) % n + n) % n];
+            var next = buttons[((at + (direction * step)) % n + n) % n];
             if (next.IsInteractive)
             {
                 Set(next);
@@ -34,6 +37,9 @@ public sealed class ButtonFocus(UIButton[] order, UIButton main)
             }
         }
     }
+
+    /// <summary>Puts more buttons at the start of the order (while the page is being built).</summary>
+    public void Prepend(params UIButton[] more) => _order = [.. more, .. _order];
 
     /// <summary>Presses the focused button, as a click would; false when none that takes a press has the focus.</summary>
     public bool PressFocused()

@@ -107,6 +107,9 @@ public sealed class Director_Title
     /// <summary>Moves the keyboard's focus among play and the rows below it; the first move puts it on play.</summary>
     public void MoveFocus(int direction) => _focus.Move(direction);
 
+    /// <summary>Puts buttons that are not the page's own (the HUD's, above play) before play in the focus order.</summary>
+    public void AddToFocusOrder(params UIButton[] buttons) => _focus.Prepend(buttons);
+
     /// <summary>Presses the focused button; false when none has the focus (Enter then plays).</summary>
     public bool PressFocused() => _focus.PressFocused();
 

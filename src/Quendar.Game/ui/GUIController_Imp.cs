@@ -12,9 +12,10 @@ namespace Quendar.Game.ui;
 /// The game's interface as laid out for this game: the HUD's buttons in the window's top
 /// corners, the score between them, the title and game-over screens in the middle, the pop-ups
 /// above the fader's cover and a toast for short notices over everything. It also takes the
-/// keys a desktop player expects: Enter or Space for the focused button of a pop-up (or a
-/// restart once the game-over page is done), the arrows to move that focus, M for sound and H
-/// for the rules.
+/// keys a desktop player expects: Enter or the shoot key (Space) for the focused button of a
+/// pop-up (or a restart once the game-over page is done), the arrows to move that focus, and the
+/// sound, rules and leaderboard keys (M, H, L: <see cref="KeyBindings"/>); the pad's A presses
+/// the highlighted button and its d-pad or stick moves the highlight.
 /// </summary>
 public sealed class GUIController_Imp : GUIController, IPlayDisplay
 {
@@ -29,6 +30,12 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
     private readonly Action<IReadOnlyList<LeaderboardEntry>> _onLeaderboard;
     private readonly Action<string> _onNotice;
     private IGameServices? _services;
+
+    // What the game-over page's buttons hear: nothing that went down before they came alive.
+    private readonly FreshKeys _gameOverKeys = new();
+
+    // The side the pad's stick pointed to last frame (0: the middle), so a push moves a highlight once.
+    private int _stickSide;
 
     /// <param name="screens">Layer of the HUD and the two screens, under the fader's cover.</param>
     /// <param name="popUps">Layer of the pop-ups, over the cover.</param>
@@ -53,6 +60,8 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         Corner(_achievement, -1f, 2);
         Corner(_sound, 1f, 0);
         Corner(_pause, 1f, 1);
+        // The keys and the pad reach the HUD's buttons on the title too.
+        _title.AddToFocusOrder(_howToPlay._button, _leaderboard._button, _achievement._button, _sound._button);
 
         _popUp = new PopUpController_Imp(popUps, worldRoot, uiInput);
         _toast = new GUI_Toast(overlay);
@@ -143,10 +152,26 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         PopUpController_Imp.Open_HowToPlay_Immediately();
     }
 
-    /// <summary>The keys beside the back key, read once per frame by the application root; none acts during a fade but M. H and L press the rules and leaderboard buttons.</summary>
+    /// <summary>
+    /// The keys beside the back key, and the pad's buttons, read once per frame by the
+    /// application root; none acts during a fade but the sound key. The rules and leaderboard
+    /// keys press the rules and leaderboard buttons. A pop-up waiting for a key to bind takes
+    /// every key first.
+    /// </summary>
     public void HandleKeys(bool fading)
     {
-        if (GameInput.GetKeyDown(Key.M))
+        _gameOverKeys.Advance(_currentState == State.GAMEOVER && _gameOver.AreExitsAlive && !fading && PopUpController._currentPopUp == null);
+        int stickStep = StickStep();
+        var popUp = PopUpController._currentPopUp;
+        if (popUp is PopUp_KeyBindings { IsWaitingForKey: true } bindings)
+        {
+            if (!fading && !PopUpController._IsAnimating)
+            {
+                bindings.TakeKey();
+            }
+            return;
+        }
+        if (KeyBindings.GetKeyDown(KeyAction.Sound))
         {
             Callback_SoundOnOff();
         }
@@ -154,8 +179,7 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         {
             return;
         }
-        bool press = GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space);
-        var popUp = PopUpController._currentPopUp;
+        bool press = GameInput.GetKeyDown(Key.Enter) || KeyBindings.GetKeyDown(KeyAction.Shoot) || GameInput.GetButtonDown(GamepadButton.A);
         if (popUp != null)
         {
             if (PopUpController._IsAnimating)
@@ -171,7 +195,7 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
                 }
                 return;
             }
-            int step = ArrowStep();
+            int step = Step(ArrowStep(null), stickStep, null);
             if (step != 0)
             {
                 popUp.MoveFocus(step);
@@ -184,7 +208,7 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         }
         if (_currentState == State.TITLE)
         {
-            int step = ArrowStep();
+            int step = Step(ArrowStep(null), stickStep, null);
             if (step != 0)
             {
                 _title.MoveFocus(step);
@@ -197,30 +221,31 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         }
         if (_currentState == State.GAMEOVER && _gameOver.AreExitsAlive)
         {
-            int step = ArrowStep();
+            var keys = _gameOverKeys;
+            int step = Step(ArrowStep(keys), stickStep, keys);
             if (step != 0)
             {
                 _gameOver.MoveFocus(step);
                 return;
             }
-            if (press)
+            if (keys.GetKeyDown(Key.Enter) || keys.GetKeyDown(KeyAction.Shoot) || keys.GetButtonDown(GamepadButton.A))
             {
                 _gameOver.PressFocused();
                 return;
             }
         }
-        if (GameInput.GetKeyDown(Key.H) && _howToPlay._button.IsInteractive)
+        if (KeyBindings.GetKeyDown(KeyAction.Rules) && _howToPlay._button.IsInteractive)
         {
             Callback_OpenHowToPlay();
         }
-        else if (GameInput.GetKeyDown(Key.L) && _leaderboard._button.IsInteractive)
+        else if (KeyBindings.GetKeyDown(KeyAction.Leaderboard) && _leaderboard._button.IsInteractive)
         {
             Callback_OpenLeaderboard();
         }
     }
 
-    // Any key but Escape (the back key), M (sound), F11 and Alt+Enter (fullscreen) and the bare
-    // modifiers; or the pad's A.
+    // Any key but Escape (the back key), the sound key, F11 and Alt+Enter (fullscreen) and the
+    // bare modifiers; or the pad's A.
     private static bool ContinueKeyDown()
     {
         if (GameInput.GetButtonDown(GamepadButton.A))
@@ -233,11 +258,11 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         }
         for (var k = (Key)0; k < Key.Count; k++)
         {
-            if (k is Key.Escape or Key.M or Key.F11 or Key.Shift or Key.Alt)
+            if (k is Key.Escape or Key.F11 or Key.Shift or Key.Control or Key.Alt)
             {
                 continue;
             }
-            if (GameInput.GetKeyDown(k))
+            if (GameInput.GetKeyDown(k) && !(KeyBindings.TryGetAction(k, out var action) && action == KeyAction.Sound))
             {
                 return true;
             }
@@ -245,11 +270,49 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
         return false;
     }
 
-    // Right and Down move a focus on, Left and Up back.
-    private static int ArrowStep() =>
-        GameInput.GetKeyDown(Key.Right) || GameInput.GetKeyDown(Key.Down) ? 1
-        : GameInput.GetKeyDown(Key.Left) || GameInput.GetKeyDown(Key.Up) ? -1
+    // Right and Down move a focus on, Left and Up back; through the page's filter when it has one.
+    private static int ArrowStep(FreshKeys? keys) =>
+        Down(Key.Right, keys) || Down(Key.Down, keys) ? 1
+        : Down(Key.Left, keys) || Down(Key.Up, keys) ? -1
         : 0;
+
+    private static bool Down(Key key, FreshKeys? keys) => keys?.GetKeyDown(key) ?? GameInput.GetKeyDown(key);
+
+    private static bool Down(GamepadButton button, FreshKeys? keys) => keys?.GetButtonDown(button) ?? GameInput.GetButtonDown(button);
+
+    // The arrows first, then the stick, then the d-pad, as the arrows go.
+    private static int Step(int arrows, int stick, FreshKeys? keys)
+    {
+        if (arrows != 0)
+        {
+            return arrows;
+        }
+        if (stick != 0)
+        {
+            return stick;
+        }
+        return Down(GamepadButton.DPadRight, keys) || Down(GamepadButton.DPadDown, keys) ? 1
+            : Down(GamepadButton.DPadLeft, keys) || Down(GamepadButton.DPadUp, keys) ? -1
+            : 0;
+    }
+
+    /// <summary>Stick deflection beyond which the stick moves a highlight, once for each time it is pushed out.</summary>
+    public const float _StickStepThreshold = 0.6f;
+
+    // One step each time the stick is pushed out of the middle (or swung to another side): right
+    // and down move on, left and up back. In play the same stick aims, and no highlight shows.
+    private int StickStep()
+    {
+        var stick = GameInput.LeftStick;
+        int now = 0;
+        if (stick.LengthSquared() > _StickStepThreshold * _StickStepThreshold)
+        {
+            now = MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? (stick.X > 0f ? 1 : -1) : (stick.Y < 0f ? 1 : -1);
+        }
+        int step = now != _stickSide ? now : 0;
+        _stickSide = now;
+        return step;
+    }
 
     // This game's values behind the static names above.
     private static GUIController_ImpState S => GameContext.Current.Get<GUIController_ImpState>();

@@ -66,15 +66,43 @@ public sealed class HowToPlay : PhasePopUp
         _label_Continue.Text = TextSet._HowToPlay_Continue;
         _label_Skip.Text = TextSet._HowToPlay_Skip;
         _initializer.Initialize();
-        string[] keys = [TextSet._HowToPlay_Keys_1, TextSet._HowToPlay_Keys_2, "", TextSet._HowToPlay_Keys_4, TextSet._HowToPlay_Keys_5];
         for (int i = 0; i < _label_Keys_List.Count; i++)
         {
             _label_Keys_List[i].Color = ColorSet_Common._Color_TextWhite.WithAlpha(0.72f);
-            _label_Keys_List[i].Text = i < keys.Length ? keys[i] : "";
-            _label_Keys_List[i].GameObject.SetActive(_label_Keys_List[i].Text.Length > 0);
         }
+        ShowKeys();
         _texture_Picture.Color = Quendar.Engine.Rendering.Color.White;
     }
+
+    public override void Refresh()
+    {
+        base.Refresh();
+        ShowKeys();
+    }
+
+    // The keys each page names: the lines written for the keys as they start, or, once the
+    // player has bound others, each action with its keys as the key bindings list shows them.
+    private void ShowKeys()
+    {
+        string[] keys = KeyBindings.IsDefault
+            ? [TextSet._HowToPlay_Keys_1, TextSet._HowToPlay_Keys_2, "", TextSet._HowToPlay_Keys_4, TextSet._HowToPlay_Keys_5]
+            : [
+                One(KeyAction.AimLeft) + "\n" + One(KeyAction.AimRight) + "\n" + One(KeyAction.FineAim),
+                One(KeyAction.Shoot),
+                "",
+                One(KeyAction.Pause),
+                One(KeyAction.Sound) + "\n" + One(KeyAction.Rules) + "\n" + One(KeyAction.Leaderboard),
+            ];
+        for (int i = 0; i < _label_Keys_List.Count; i++)
+        {
+            string text = i < keys.Length ? keys[i] : "";
+            UIFactory.Font?.AddText(text);
+            _label_Keys_List[i].Text = text;
+            _label_Keys_List[i].GameObject.SetActive(text.Length > 0);
+        }
+    }
+
+    private static string One(KeyAction action) => TextSet.KeyActionName(action) + ": " + TextSet.KeysText(action);
 
     /// <summary>
     /// Once per frame: the picture's camera runs only while the tutorial is up, and draws at the

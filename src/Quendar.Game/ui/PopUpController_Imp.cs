@@ -18,6 +18,11 @@ public sealed class PopUpController_Imp : PopUpController
 
     private readonly Action<GameStatistics> _onStatistics;
 
+    public readonly PopUp_KeyBindings _keyBindings;
+
+    // The pop-up the key bindings list was opened over, which it goes back to.
+    private PopUp? _keyBindings_ReturnTo;
+
     public PopUpController_Imp(Transform layer, Transform worldRoot, UIInput uiInput)
         : base(layer)
     {
@@ -27,6 +32,7 @@ public sealed class PopUpController_Imp : PopUpController
         _leaderboard = new PopUp_Leaderboard(layer);
         _statistics = new PopUp_Statistics(layer);
         _onStatistics = Callback_Statistics;
+        _keyBindings = new PopUp_KeyBindings(layer);
     }
 
     protected override void Initialize_PopUps()
@@ -37,6 +43,9 @@ public sealed class PopUpController_Imp : PopUpController
             p.Initialize_PopUp();
             p.UpdateColliderCache();
         }
+        _keyBindings._callback_Close = Callback_KeyBindingsClose;
+        _keyBindings.Initialize_PopUp();
+        _keyBindings.UpdateColliderCache();
     }
 
     protected override void Reset_PopUps()
@@ -47,6 +56,8 @@ public sealed class PopUpController_Imp : PopUpController
         _howToPlay.Reset();
         _leaderboard._root.SetActive(false);
         _statistics._root.SetActive(false);
+        _keyBindings._root.SetActive(false);
+        _keyBindings_ReturnTo = null;
     }
 
     public static void Open_Pause()
@@ -147,6 +158,44 @@ public sealed class PopUpController_Imp : PopUpController
         }
         _statistics.SetStatistics(statistics);
         ReplaceCurrentPopUp(_statistics);
+    }
+
+    /// <summary>
+    /// The key bindings list: in the place of the pop-up it is asked from (the settings page),
+    /// which it goes back to when it closes, or opened on its own when none is up.
+    /// </summary>
+    public static void Open_KeyBindings()
+    {
+        var c = Imp;
+        if (c == null || _IsAnimating)
+        {
+            return;
+        }
+        var current = _currentPopUp;
+        if (current == null)
+        {
+            c._keyBindings_ReturnTo = null;
+            OpenPopUp(c._keyBindings);
+        }
+        else if (!ReferenceEquals(current, c._keyBindings))
+        {
+            c._keyBindings_ReturnTo = current;
+            ReplaceCurrentPopUp(c._keyBindings);
+        }
+    }
+
+    private void Callback_KeyBindingsClose()
+    {
+        var back = _keyBindings_ReturnTo;
+        _keyBindings_ReturnTo = null;
+        if (back != null && ReferenceEquals(_currentPopUp, _keyBindings))
+        {
+            ReplaceCurrentPopUp(back);
+        }
+        else
+        {
+            CloseCurrentPopUp();
+        }
     }
 
     private void Callback_PopUpClose()

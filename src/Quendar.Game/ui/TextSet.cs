@@ -69,6 +69,7 @@ public partial class TextSet : TextSet_Common
         }
         Initialize_PageText(language);
         Initialize_StatisticsText(language);
+        Initialize_KeyText(language);
         _Language = language;
     }
 

@@ -138,6 +138,13 @@ internal sealed class GameProcess : IDisposable
         XDoTool("keydown", "--window", w, keysym, "sleep", "0.05", "keyup", "--window", w, keysym);
     }
 
+    /// <summary>A key held down for <paramref name="seconds"/> (an X keysym, which the display's layout turns into a key).</summary>
+    public void Hold(string keysym, double seconds)
+    {
+        string w = Num(Window);
+        XDoTool("keydown", "--window", w, keysym, "sleep", seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), "keyup", "--window", w, keysym);
+    }
+
     public void Signal(int signal) => _process.Signal(signal);
 
     /// <summary>Waits for the game to end by itself; false if it is still running after <paramref name="timeout"/>.</summary>

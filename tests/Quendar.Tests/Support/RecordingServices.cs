@@ -19,7 +19,8 @@ public sealed class RecordingServices : IGameServices
 
     public List<string> Shared { get; } = new();
 
-    public bool IsSignedIn => false;
+    /// <summary>Signed in to the leaderboard, as the desktop's local one always is: the game-over page then offers sharing.</summary>
+    public bool IsSignedIn { get; set; }
 
     public bool IsPartnerAdReady => false;
 

@@ -75,6 +75,19 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
                 ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(160f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)),
                 ("the focus ring beside the close button", FocusRingPixel(popUps._leaderboard._button_Close), UIButton.FocusRingColor));
 
+            // The key bindings list with a row waiting for its key and a refusal, its longest line.
+            var keys = popUps._keyBindings;
+            PopUp_KeyBindings.Open();
+            game.FramesUntil(() => !PopUpController._IsAnimating, 60, "key bindings opening");
+            keys.Choose(KeyAction.Pause);
+            Assert.False(keys.Bind(KeyAction.Pause, Quendar.Engine.Input.Key.Shift));
+            game.Frames(1);
+            Check(game, tag, "keys",
+                ("the waiting row's plate", CanvasLayout.PixelOf(keys._row_List[4]._button_Key.Transform, new Vector2(190f, 0f)), ColorSet_Common._Color_TextStrongGreen),
+                ("the reset button's plate", CanvasLayout.PixelOf(keys._button_Reset.Transform, new Vector2(0f, 55f)), orange));
+            PopUpController.Reset();
+            game.Frames(1);
+
             for (int phase = 1; phase <= 5; phase++)
             {
                 if (phase == 1)
@@ -94,6 +107,25 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             }
             popUps._howToPlay.AdvancePhase();
             game.FramesUntil(() => !PopUpController._IsPopUpOpened, 60, "the rules closing");
+
+            // With keys of the longest names bound, the rules' key lines name them.
+            KeyBindings.TryBind(KeyAction.AimLeft, Quendar.Engine.Input.Key.PageDown, out _);
+            KeyBindings.TryBind(KeyAction.AimRight, Quendar.Engine.Input.Key.Backspace, out _);
+            KeyBindings.TryBind(KeyAction.Sound, Quendar.Engine.Input.Key.PageUp, out _);
+            KeyBindings.TryBind(KeyAction.Rules, Quendar.Engine.Input.Key.Backslash, out _);
+            PopUpController_Imp.Open_HowToPlay();
+            game.FramesUntil(() => !PopUpController._IsAnimating, 60, "the rules opening");
+            Assert.StartsWith(TextSet._Keys_AimLeft + ": Page Down\n", popUps._howToPlay._label_Keys_List[0].Text);
+            Check(game, tag, "rules-1-bound");
+            for (int phase = 2; phase <= 5; phase++)
+            {
+                popUps._howToPlay.AdvancePhase();
+            }
+            game.Frames(2);
+            Check(game, tag, "rules-5-bound");
+            PopUpController.Reset();
+            KeyBindings.Reset();
+            game.Frames(1);
 
             game.Input.PressKey(Quendar.Engine.Input.Key.Enter);
             game.FramesUntil(() => TouchInputRecognizer._AnnounceTouch_Start != null, 240, "the first turn");
@@ -148,9 +180,13 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
         var title = game.App.Gui._title;
         game.Frames(30);
         Assert.True(title._button_Quit.IsInteractive);
-        // The arrows put the focus on play, then step down the rows to quit.
+        // The arrows put the focus on play, then step back over the HUD's rules, leaderboard and
+        // sound buttons above it, round to quit, the last row.
         title.MoveFocus(1);
-        title.MoveFocus(-1);
+        for (int i = 0; i < 4; i++)
+        {
+            title.MoveFocus(-1);
+        }
         Assert.Same(title._button_Quit, title.FocusedButton);
         game.Frames(2);
         Check(game, $"{language.ToString().ToLowerInvariant()}-{width}x{height}", "desktop-title",
