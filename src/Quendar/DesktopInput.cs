@@ -33,6 +33,7 @@ internal sealed class DesktopInput : IInputFeed
         (Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift),
         (Key.Alt, KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
         (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
+        (Key.Backspace, KeyboardKey.Backspace, KeyboardKey.Null),
     ];
 
     private static readonly (PadButton Button, RaylibPadButton Native)[] Buttons =
@@ -77,6 +78,17 @@ internal sealed class DesktopInput : IInputFeed
                     input.FeedKeyPressed(key);
                 }
             }
+        }
+        // Held down, Backspace goes on deleting at the system's repeat rate.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.FeedKeyPressed(Key.Backspace);
+        }
+        // What was typed, as the keyboard layout and the input method make it.
+        int typed;
+        while ((typed = Raylib.GetCharPressed()) != 0)
+        {
+            input.FeedChar(typed);
         }
         FeedGamepad(input);
     }

@@ -23,5 +23,6 @@ public enum Key
     Shift,
     Alt,
     F11,
+    Backspace,
     Count,
 }

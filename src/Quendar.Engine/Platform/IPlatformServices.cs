@@ -19,4 +19,12 @@ public interface IPlatformServices
     /// the reason it is not.
     /// </summary>
     void SaveScreenshot(string path, Action<string?> done);
+
+    /// <summary>Whether the window covers its monitor; a platform without windows never does.</summary>
+    bool IsFullscreen => false;
+
+    /// <summary>Puts the window over its whole monitor, or back to its own bounds; a platform without windows ignores it.</summary>
+    void SetFullscreen(bool fullscreen)
+    {
+    }
 }

@@ -96,7 +96,7 @@ public sealed class GameApp
             GameClock.Local = clock;
             AppConfig.Initialize();
             UserData.Initialize();
-            TextSet.Initialize(Application.SystemLanguage);
+            TextSet.Initialize(LanguageChoice.Resolve(UserData._Language));
             _ = TextSet.AllCodepoints();
         }
         return new Preloaded(context, FoldersRead());
@@ -141,18 +141,13 @@ public sealed class GameApp
         services ??= owned = new DesktopServices();
         services.Initialize();
 
-        Main._language = Application.SystemLanguage;
+        Main._language = LanguageChoice.Resolve(UserData._Language);
         FontHolder.Initialize(Main._language);
         TextSet.Initialize(Main._language);
-        var fontAsset = FontHolder.GetFont();
-        var font = new UIFont(fontAsset.Name, fontAsset.RelativePath);
-        foreach (int cp in TextSet.AllCodepoints())
-        {
-            font.AddCodepoint(cp);
-        }
-        UIFactory.Font = font;
+        GameFonts.Install();
 
         ColorSet.Initialize();
+        ColorSet.ApplyScheme(UserData._ColourScheme);
         CurveHolder.Initialize();
         var poolObject = new SceneObject("ObjectPool");
         poolObject.Transform.SetParent(host.WorldRoot.Transform, false);
@@ -162,15 +157,17 @@ public sealed class GameApp
         guiPoolObject.SetActive(false);
         ObjectPool_GUI.Initialize(new ObjectPool_GUI_Imp(guiPoolObject, typeof(UILabel), LabelTemplate, go =>
         {
+            // The font of the moment: the language may have changed since the pool was made.
             var label = go.GetComponent<UILabel>();
             if (label != null)
             {
-                label.Font = font;
+                label.Font = UIFactory.Font;
             }
         }));
         var soundObject = new SceneObject("SoundPlayer");
         soundObject.Transform.SetParent(host.WorldRoot.Transform, false);
         SoundPlayer.Initialize(new SoundPlayer_Imp(soundObject), UserData._OnSound);
+        SoundPlayer.EffectsVolume = UserData._EffectsVolume;
         MaterialHolder.Initialize();
 
         // Canvas layers in draw order: the screens, the fader's cover, then the pop-ups, which

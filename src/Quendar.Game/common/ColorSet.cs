@@ -28,6 +28,15 @@ public class ColorSet : ColorSet_Common
     public static Color _Color_Shadow_Enemy { get => S._Color_Shadow_Enemy; set => S._Color_Shadow_Enemy = value; }
     public static Color _Color_Shadow_EnemyPause { get => S._Color_Shadow_EnemyPause; set => S._Color_Shadow_EnemyPause = value; }
 
+    /// <summary>The colour schemes a player can choose, by id; the first is the standard look.</summary>
+    public static IReadOnlyList<string> SchemeIds { get; } = ["standard", "colour-safe"];
+
+    /// <summary>Puts the scheme of <paramref name="id"/> in place (an unknown id gives the standard one).</summary>
+    public static void ApplyScheme(string id)
+    {
+        S._schemeId = SchemeIds.Contains(id) ? id : SchemeIds[0];
+    }
+
     /// <summary>Computes the interface colours, then the game colours (which read the former).</summary>
     public static void Initialize()
     {
@@ -74,5 +83,6 @@ public class ColorSet : ColorSet_Common
         internal Color _Color_Shadow_Player;
         internal Color _Color_Shadow_Enemy;
         internal Color _Color_Shadow_EnemyPause;
+        internal string _schemeId = "standard";
     }
 }

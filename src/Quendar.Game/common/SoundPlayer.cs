@@ -44,6 +44,13 @@ public abstract class SoundPlayer
 
     protected abstract void Initialize_AudioClips();
 
+    /// <summary>The level every effect is played at, 0 to 1, under the master volume.</summary>
+    public static float EffectsVolume
+    {
+        get => S._effectsVolume;
+        set => S._effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
     /// <summary>Master volume 1 when on, 0 when off; sounds already playing follow at once.</summary>
     public static void SetSoundOn(bool b) => AudioSystem.Device.MasterVolume = b ? 1f : 0f;
 
@@ -61,7 +68,7 @@ public abstract class SoundPlayer
         var source = GetAudioSourceOnStandBy(instance);
         source.PlayOnAwake = false;
         source.Loop = false;
-        source.Volume = volume;
+        source.Volume = volume * EffectsVolume;
         source.Pitch = pitch;
         source.Clip = clip;
         if (playDelay != 0f)
@@ -100,5 +107,6 @@ public abstract class SoundPlayer
     {
         internal SoundPlayer? _instance;
         internal readonly List<AudioSource> _audioSource_List = new();
+        internal float _effectsVolume = 1f;
     }
 }

@@ -30,6 +30,9 @@ public sealed class SoundPlayer_Imp : SoundPlayer
 
     public static void Play_GameOver(float volume) => Play(Imp?._sfx_GameOver, volume);
 
+    /// <summary>A button's answer to a press; for now the first slice sound, short and light.</summary>
+    public static void Play_Button(float volume) => Play(Imp?._sfx_Slice_01, volume);
+
     /// <summary>One of the two slice sounds, chosen evenly at random.</summary>
     public static void Play_Slice(float volume)
     {

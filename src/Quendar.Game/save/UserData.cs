@@ -80,6 +80,83 @@ public static class UserData
         }
     }
 
+    /// <summary>The level of every sound effect, 0 to 1, under the master volume.</summary>
+    public static float _EffectsVolume
+    {
+        get => _setting._effectsVolume ?? 1f;
+        set
+        {
+            value = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (_setting._effectsVolume == value)
+            {
+                return;
+            }
+            _setting._effectsVolume = value;
+            Save(_setting);
+        }
+    }
+
+    /// <summary>The language the player chose ("ko", "ru" or "en"); "" follows the system.</summary>
+    public static string _Language
+    {
+        get => _setting._language ?? "";
+        set
+        {
+            if (_setting._language == value || (_setting._language == null && value.Length == 0))
+            {
+                return;
+            }
+            _setting._language = value;
+            Save(_setting);
+        }
+    }
+
+    public static bool _Fullscreen
+    {
+        get => _setting._fullscreen ?? false;
+        set
+        {
+            if (_setting._fullscreen == value || (_setting._fullscreen == null && !value))
+            {
+                return;
+            }
+            _setting._fullscreen = value;
+            Save(_setting);
+        }
+    }
+
+    /// <summary>The id of the colour scheme the player chose.</summary>
+    public static string _ColourScheme
+    {
+        get => _setting._colourScheme ?? ColourSchemeStandard;
+        set
+        {
+            if (_setting._colourScheme == value || (_setting._colourScheme == null && value == ColourSchemeStandard))
+            {
+                return;
+            }
+            _setting._colourScheme = value;
+            Save(_setting);
+        }
+    }
+
+    public const string ColourSchemeStandard = "standard";
+
+    /// <summary>The player's name: null until the game has asked, "" when the question was skipped.</summary>
+    public static string? _PlayerName
+    {
+        get => _setting._playerName;
+        set
+        {
+            if (_setting._playerName == value)
+            {
+                return;
+            }
+            _setting._playerName = value;
+            Save(_setting);
+        }
+    }
+
     public static bool _ShowRequestRating
     {
         get => _setting._showRequestRating;

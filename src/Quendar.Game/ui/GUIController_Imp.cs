@@ -130,6 +130,10 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
     {
         _toast.Advance();
         _popUp._howToPlay.AdvancePicture();
+        if (_popUp._settings.IsShown)
+        {
+            _popUp._settings.Advance();
+        }
     }
 
     public void UpdateTimeRemains(float value) => _timeRemains.UpdateValue(value);
@@ -146,6 +150,15 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
     /// <summary>The keys beside the back key, read once per frame by the application root; none acts during a fade but M. H and L press the rules and leaderboard buttons.</summary>
     public void HandleKeys(bool fading)
     {
+        // A name being typed takes every key, M and Space too.
+        if (PopUpController._currentPopUp is { IsTakingText: true } typing)
+        {
+            if (!fading && !PopUpController._IsAnimating)
+            {
+                typing.TakeKeys();
+            }
+            return;
+        }
         if (GameInput.GetKeyDown(Key.M))
         {
             Callback_SoundOnOff();
@@ -169,6 +182,10 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
                 {
                     phases.AdvancePhase();
                 }
+                return;
+            }
+            if (popUp.TakeKeys())
+            {
                 return;
             }
             int step = ArrowStep();

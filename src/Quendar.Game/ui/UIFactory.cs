@@ -23,6 +23,12 @@ public static class UIFactory
     /// <summary>The font every label is given; set once the font holder has chosen it.</summary>
     public static UIFont? Font { get => S.Font; set => S.Font = value; }
 
+    /// <summary>
+    /// A font that draws Latin, Cyrillic and Hangul alike, whatever the texts' language: for
+    /// what the player wrote (a name) and for each language's name in itself.
+    /// </summary>
+    public static UIFont? WideFont { get => S.WideFont; set => S.WideFont = value; }
+
     public static SceneObject Group(Transform parent, string name, Vector2 position = default)
     {
         var go = new SceneObject(name);
@@ -122,5 +128,6 @@ public static class UIFactory
     private sealed class UIFactoryState
     {
         internal UIFont? Font;
+        internal UIFont? WideFont;
     }
 }
