@@ -94,14 +94,7 @@ public sealed class PopUp_PlayerName : PanelPopUp
             MoveFocus(step);
             return true;
         }
-        if (GameInput.GetKeyDown(Key.Enter))
-        {
-            if (!PressFocused())
-            {
-                ButtonResponse_Keep();
-            }
-            return true;
-        }
+        // What was typed in the frame comes before its Enter.
         string draft = _draft;
         if (GameInput.GetKeyDown(Key.Backspace))
         {
@@ -120,6 +113,10 @@ public sealed class PopUp_PlayerName : PanelPopUp
         {
             _draft = draft;
             ShowDraft();
+        }
+        if (GameInput.GetKeyDown(Key.Enter) && !PressFocused())
+        {
+            ButtonResponse_Keep();
         }
         return true;
     }

@@ -384,13 +384,9 @@ public sealed class PopUp_Settings : PanelPopUp
         return false;
     }
 
+    // What was typed in the frame comes before its Enter.
     private void TypeName()
     {
-        if (GameInput.GetKeyDown(Key.Enter))
-        {
-            EndEditing(commit: true);
-            return;
-        }
         string draft = _draft;
         if (GameInput.GetKeyDown(Key.Backspace))
         {
@@ -409,6 +405,10 @@ public sealed class PopUp_Settings : PanelPopUp
         {
             _draft = draft;
             ShowName();
+        }
+        if (GameInput.GetKeyDown(Key.Enter))
+        {
+            EndEditing(commit: true);
         }
     }
 

@@ -82,7 +82,7 @@ public partial class TextSet
                 _Settings_Volume = "Громкость эффектов";
                 _Settings_Language = "Язык";
                 _Settings_LanguageSystem = "Как в системе";
-                _Settings_Fullscreen = "Во весь экран";
+                _Settings_Fullscreen = "На весь монитор";
                 _Settings_ReducedMotion = "Меньше движения";
                 _Settings_Colours = "Цвета";
                 _Settings_Scheme_Standard = "Обычные";

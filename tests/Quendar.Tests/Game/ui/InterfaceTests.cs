@@ -139,7 +139,9 @@ public sealed class InterfaceTests : IDisposable
         Assert.Null(title.FocusedButton);
         _f.Key(Key.Down);
         Assert.Same(title._button_Play, title.FocusedButton);
-        // Back from play round to the last row shown.
+        // Back from play round to the last row shown, the settings, and on to share.
+        _f.Key(Key.Up);
+        Assert.Same(title._button_Settings, title.FocusedButton);
         _f.Key(Key.Up);
         Assert.Same(title._button_Share, title.FocusedButton);
         _f.Key(Key.Enter);
