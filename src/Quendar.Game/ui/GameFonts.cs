@@ -15,7 +15,11 @@ public static class GameFonts
     public static void Install()
     {
         UIFactory.Font = For(FontHolder.GetFont());
-        UIFactory.WideFont = For(FontHolder.GetWideFont());
+        // An object of its own even where the labels' font is the same file, so a change of
+        // language, which hands the labels' font's labels another, leaves its labels alone.
+        var s = S;
+        s._wide ??= Make(FontHolder.GetWideFont(), s);
+        UIFactory.WideFont = s._wide;
     }
 
     /// <summary>The game's font object for <paramref name="asset"/>.</summary>
@@ -29,13 +33,19 @@ public static class GameFonts
                 return s._fonts[i];
             }
         }
+        var font = Make(asset, s);
+        s._fonts.Add(font);
+        return font;
+    }
+
+    private static UIFont Make(FontAsset asset, GameFontsState s)
+    {
         var font = new UIFont(asset.Name, asset.RelativePath);
         s._codepoints ??= TextSet.AllCodepoints();
         foreach (int cp in s._codepoints)
         {
             font.AddCodepoint(cp);
         }
-        s._fonts.Add(font);
         return font;
     }
 
@@ -81,5 +91,6 @@ public static class GameFonts
     {
         internal readonly List<UIFont> _fonts = new();
         internal int[]? _codepoints;
+        internal UIFont? _wide;
     }
 }

@@ -183,6 +183,9 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("", UserData._Language);
         Assert.Equal(TextSet._Settings_LanguageSystem, Page._row_Language._label_Value.Text);
         Assert.Same(englishFont, gui._title._label_Play.Font);
+        // The language names keep the font that draws every script.
+        Assert.Same(UIFactory.WideFont, Page._row_Language._label_Value.Font);
+        Assert.Contains('한', Page._row_Language._label_Value.Font!.Codepoints);
         Assert.Equal("PLAY", gui._title._label_Play.Text);
         _f.Tap(Page._row_Language._button);
         _f.Tap(Page._row_Language._button);
@@ -190,6 +193,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("ИГРАТЬ", gui._title._label_Play.Text);
         Assert.Equal(96f, gui._gameOver._label_Title.FontSize);
 
+        Assert.True(UserData.Flush());
         using var later = new GameFixture(folder: _f.Folder);
         later.Boot();
         Assert.Equal("ИГРАТЬ", later.Gui._title._label_Play.Text);
