@@ -71,9 +71,16 @@ public sealed class PopUp_PlayerName : PanelPopUp
         ShowDraft();
     }
 
-    /// <summary>Each opening offers the system user's name, made to keep the name's rules.</summary>
+    /// <summary>
+    /// The opening offers the system user's name, made to keep the name's rules. The question
+    /// counts as asked from here: a player who closes the game on it has let it pass.
+    /// </summary>
     public override void Refresh()
     {
+        if (UserData._PlayerName == null)
+        {
+            UserData._PlayerName = "";
+        }
         _draft = PlayerName.Clean(Application.UserName, PopUp_Settings.NameCoverage);
         ShowDraft();
     }

@@ -277,6 +277,8 @@ public sealed class SettingsTests : IDisposable
         var ask = _f.PopUps._playerName;
         _f.FramesUntil(() => ReferenceEquals(PopUpController._currentPopUp, ask) && !PopUpController._IsAnimating, 120, "the name's question");
         Assert.Equal("Ada Lovelace", ask.Draft);
+        // Asked is asked: a game closed on the question does not ask again.
+        Assert.Equal("", UserData._PlayerName);
         _f.Key(Key.Backspace);
         _f.Key(Key.Backspace);
         _f.Input.Type("ce!");
