@@ -118,6 +118,36 @@ public class SettingsPictureTests(WindowFixture fixture, ITestOutputHelper outpu
         Check(game, "ko", "after-pause");
     }
 
+    [Fact]
+    public void The_fullscreen_row_switches_the_window_and_shows_and_keeps_what_the_window_is()
+    {
+        fixture.Resize(540, 960);
+        using var game = GameFixture.InWindow(fixture);
+        var page = game.PopUps._settings;
+        var window = fixture.Window;
+        var monitor = GameWindow.Monitors()[0];
+        game.Frames(30);
+        PopUpController_Imp.Open_Settings();
+        game.FramesUntil(() => !PopUpController._IsAnimating, 60, "the settings opening");
+
+        game.Tap(page._row_Fullscreen._button);
+        game.FramesUntil(() => Screen.Width == monitor.Width && Screen.Height == monitor.Height, 120, "the window filling its monitor");
+        Assert.True(window.IsFullscreen);
+        Assert.True(UserData._Fullscreen);
+        game.Frames(2);
+        Check(game, "en-fullscreen", "settings");
+
+        // F11 behind the page's back: the page shows the window as it is when it opens again.
+        game.Key(Key.Escape);
+        game.FramesUntil(() => !PopUpController._IsPopUpOpened, 60, "the settings closing");
+        game.Input.PressKey(Key.F11);
+        game.FramesUntil(() => Screen.Width == 540 && Screen.Height == 960, 120, "the window coming back");
+        PopUpController_Imp.Open_Settings();
+        game.FramesUntil(() => !PopUpController._IsAnimating, 60, "the settings opening");
+        Assert.Equal(TextSet._Settings_Off, page._row_Fullscreen._label_Value.Text);
+        Assert.False(UserData._Fullscreen);
+    }
+
     // Whether the pixels round a point are the same in both pictures.
     private static bool SameRegion(FrameCapture a, FrameCapture b, (int X, int Y) at)
     {
