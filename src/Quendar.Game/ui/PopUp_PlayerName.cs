@@ -88,7 +88,7 @@ public sealed class PopUp_PlayerName : PanelPopUp
     private void ShowDraft()
     {
         UIFactory.WideFont?.AddText(_draft);
-        PopUp_Settings.Fit(_label_Field, _draft, "_", FieldWidth);
+        UIFactory.FitWithEllipsis(_label_Field, _draft, "_", FieldWidth);
     }
 
     public override bool TakeKeys()

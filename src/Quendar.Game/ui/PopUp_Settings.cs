@@ -239,26 +239,7 @@ public sealed class PopUp_Settings : PanelPopUp
         }
         label.Font = UIFactory.WideFont;
         UIFactory.WideFont?.AddText(name);
-        Fit(label, name, IsEditingName ? "_" : "", NameWidth);
-    }
-
-    /// <summary>Puts <paramref name="text"/> and <paramref name="end"/> on the label, the text cut short with "…" until the whole fits <paramref name="width"/>.</summary>
-    internal static void Fit(UILabel label, string text, string end, float width)
-    {
-        label.Text = text + end;
-        if (label.Width <= width)
-        {
-            return;
-        }
-        var info = new StringInfo(text);
-        for (int n = info.LengthInTextElements - 1; n > 0; n--)
-        {
-            label.Text = info.SubstringByTextElements(0, n).TrimEnd() + "…" + end;
-            if (label.Width <= width)
-            {
-                return;
-            }
-        }
+        UIFactory.FitWithEllipsis(label, name, IsEditingName ? "_" : "", NameWidth);
     }
 
     /// <summary>Once a frame while the page is up: the slider follows a held press, and a language chosen is put in place.</summary>

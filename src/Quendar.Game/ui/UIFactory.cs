@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
@@ -111,6 +112,29 @@ public static class UIFactory
         plate.GameObject.Name = name + " Plate";
         label = Label(button.Transform, name + " Caption", caption, fontSize, Color.White, Vector2.Zero, maxWidth: size.X - 40f);
         return button;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="text"/> and then <paramref name="end"/> on the label, the text cut
+    /// short with "…" (by whole characters) until the whole fits <paramref name="width"/>: for
+    /// text the player wrote, which must keep its place without shrinking below a readable size.
+    /// </summary>
+    public static void FitWithEllipsis(UILabel label, string text, string end, float width)
+    {
+        label.Text = text + end;
+        if (label.Width <= width)
+        {
+            return;
+        }
+        var info = new StringInfo(text);
+        for (int n = info.LengthInTextElements - 1; n > 0; n--)
+        {
+            label.Text = info.SubstringByTextElements(0, n).TrimEnd() + "…" + end;
+            if (label.Width <= width)
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>Keeps <paramref name="go"/> at <paramref name="offset"/> from an edge or corner of the window.</summary>
