@@ -190,7 +190,8 @@ public abstract class GUIController
 
     /// <summary>
     /// Puts <paramref name="language"/>'s texts and font in place on every page and pop-up at
-    /// once, the open one included, and lays them out again.
+    /// once, the open one included, and lays them out again. What is shown stays as it is: the
+    /// page under a pop-up keeps its parts hidden until the pop-up closes.
     /// </summary>
     public void ChangeLanguage(SystemLanguage language)
     {
@@ -208,7 +209,6 @@ public abstract class GUIController
         _score.Initialize();
         _gameOver.Initialize();
         _popUp.Relabel();
-        Refresh();
     }
 
     /// <summary>True from the slicer's death until the next game is laid out.</summary>

@@ -56,6 +56,11 @@ public sealed class SettingsTests : IDisposable
         _f.Tap(_f.PopUps._pause._button_Settings);
         Assert.Same(Page, PopUpController._currentPopUp);
         Assert.Equal(0f, Quendar.Engine.Timing.Time.TimeScale);
+        // A language chosen in play relabels the HUD under the page and leaves its pause button hidden.
+        _f.Tap(Page._row_Language._button);
+        _f.Tap(Page._row_Language._button);
+        Assert.Equal("СЧЁТ:", _f.Gui._score._label_Score_Title.Text);
+        Assert.False(_f.Gui._pause.IsShown);
 
         // The back key closes the page into the menu, still paused; resume then plays on.
         _f.Key(Key.Escape);
