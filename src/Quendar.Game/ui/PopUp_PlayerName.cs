@@ -32,7 +32,7 @@ public sealed class PopUp_PlayerName : PanelPopUp
     private string _draft = "";
 
     public PopUp_PlayerName(Transform layer)
-        : base(layer, "PopUp_PlayerName", new Vector2(900f, 900f))
+        : base(layer, "PopUp_PlayerName", new Vector2(1000f, 900f))
     {
         _label_Title = UIFactory.Label(_root.Transform, "Title", "", 72f, default, new Vector2(0f, 330f), maxWidth: InnerWidth);
         _label_Comment = UIFactory.Label(_root.Transform, "Comment", "", UICanvas.MinFontSize, default, new Vector2(0f, 170f), maxWidth: InnerWidth);

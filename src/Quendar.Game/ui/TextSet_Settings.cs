@@ -95,7 +95,7 @@ public partial class TextSet
                 _Title_Settings = "Настройки";
                 _Pause_Settings = "НАСТРОЙКИ";
                 _AskName_Title = "Как вас зовут?";
-                _AskName_Comment = "Имя будет стоять рядом с вашими очками.\nЕго можно изменить в настройках.";
+                _AskName_Comment = "Имя встанет рядом с очками.\nИзменить его можно\nв настройках.";
                 _AskName_Keep = "ГОТОВО";
                 _AskName_Skip = "Пропустить";
                 break;

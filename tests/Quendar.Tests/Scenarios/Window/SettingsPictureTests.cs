@@ -67,6 +67,15 @@ public class SettingsPictureTests(WindowFixture fixture, ITestOutputHelper outpu
         game.Frames(1);
         Assert.EndsWith("…_", name.Text);
         Check(game, tag, "settings-typing");
+
+        // And so does the question of the name, offering the system user's.
+        PopUpController.Reset();
+        Application.UserName = LongName;
+        PopUpController_Imp.Open_PlayerName(() => { });
+        game.FramesUntil(() => !PopUpController._IsAnimating, 60, "the question opening");
+        Assert.Equal(LongName, game.PopUps._playerName.Draft);
+        Check(game, tag, "name-question",
+            ("the keep button's plate", CanvasLayout.PixelOf(game.PopUps._playerName._button_Keep.Transform, new Vector2(130f, 0f)), Color.Lerp(ColorSet_Common._Color_TextOrange, Color.White, UIButton.RaisedLighten)));
     }
 
     private static float TrackQuarter(PopUp_Settings page) => page._texture_Track.Size.X * 0.25f;
