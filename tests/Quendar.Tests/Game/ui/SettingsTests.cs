@@ -145,6 +145,21 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains("\"_effectsVolume\":0.6", D2);
     }
 
+    [Fact]
+    public void Frames_of_the_open_page_allocate_nothing_even_with_the_slider_held()
+    {
+        BootOnTitle();
+        OpenFromTitle();
+        var p = Page._texture_Track.Transform.Position;
+        _f.PointerDown(UICanvas.CanvasToScreen(new Vector2(p.X, p.Y), Screen.Width, Screen.Height));
+        _f.Frames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Frames(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+    }
+
     // A source playing an effect at the effects volume given.
     private bool ButtonSoundAt(float level)
     {
