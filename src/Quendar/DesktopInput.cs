@@ -131,6 +131,17 @@ internal sealed class DesktopInput : IInputFeed
                 }
             }
         }
+        // Held down, Backspace goes on deleting at the system's repeat rate.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.FeedKeyPressed(Key.Backspace);
+        }
+        // What was typed, as the keyboard layout and the input method make it.
+        int typed;
+        while ((typed = Raylib.GetCharPressed()) != 0)
+        {
+            input.FeedChar(typed);
+        }
         FeedGamepad(input);
     }
 

@@ -68,7 +68,7 @@ public sealed class GameWindow : IDisposable
     {
         _targetFps = targetFps;
         _renderer = new SceneRenderer();
-        Services = new RaylibPlatformServices();
+        Services = new RaylibPlatformServices { Window = this };
         // Only changes are news: a virtual display without a window manager may never give focus.
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();

@@ -105,6 +105,7 @@ public static class Program
     {
         Application.Platform = RuntimePlatform.Other;
         Application.SystemLanguage = options.Language ?? Application.LanguageFromEnvironment();
+        Application.SystemLanguageGiven = options.Language != null;
         Log.Info("Texts in " + Application.SystemLanguage);
         Application.DataPath = folders.Data;
         Application.ConfigPath = folders.Config;
@@ -171,6 +172,12 @@ public static class Program
         {
             app = GameApp.Build(host, preloaded: preloaded);
             StartupPhases.Mark("build");
+            // Without a window state of its own (a first run, or one lost), the window takes
+            // the mode the player chose in the game.
+            if (saved == null && options.Fullscreen == null && UserData._Fullscreen && !window.IsFullscreen)
+            {
+                window.ToggleFullscreen();
+            }
             ApplyReducedMotion(options);
             app.Main.Start();
         }
@@ -206,6 +213,11 @@ public static class Program
         }
         finally
         {
+            // F11 and Alt+Enter switch the window behind the settings page's back.
+            if (app != null)
+            {
+                UserData._Fullscreen = window.IsFullscreen;
+            }
             app?.Shutdown();
             UserData.Flush();
             StartupPhases.Mark("game closed");

@@ -20,6 +20,19 @@ public sealed class RaylibPlatformServices : IPlatformServices
     /// <summary>Whether a picture of the frame being drawn has been asked for.</summary>
     internal bool ScreenshotsPending => _screenshots.Count > 0;
 
+    /// <summary>The window whose mode the game switches; set when the window opens.</summary>
+    internal GameWindow? Window { get; set; }
+
+    public bool IsFullscreen => Window?.IsFullscreen ?? false;
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (Window != null && Window.IsFullscreen != fullscreen)
+        {
+            Window.ToggleFullscreen();
+        }
+    }
+
     public void Quit() => QuitRequested = true;
 
     public void SetSleepTimeout(int value) => SleepTimeoutValue = value;

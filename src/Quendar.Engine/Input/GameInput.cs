@@ -23,6 +23,12 @@ public static class GameInput
 
     public static bool GetButton(GamepadButton button) => EngineContext.Current.Input.GetButton(button);
 
+    /// <summary>How many characters were typed in this frame.</summary>
+    public static int CharCount => EngineContext.Current.Input.CharCount;
+
+    /// <summary>The codepoint of the <paramref name="index"/>th character typed in this frame.</summary>
+    public static int GetChar(int index) => EngineContext.Current.Input.GetChar(index);
+
     /// <summary>The first gamepad's left stick: x right, y up, inside the unit disc; zero without a pad.</summary>
     public static Vector2 LeftStick => EngineContext.Current.Input.LeftStick;
 }

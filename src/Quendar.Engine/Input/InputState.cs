@@ -15,13 +15,39 @@ public sealed class InputState
     private readonly bool[] _keyHeld = new bool[(int)Key.Count];
     private readonly bool[] _buttonDown = new bool[(int)GamepadButton.Count];
     private readonly bool[] _buttonHeld = new bool[(int)GamepadButton.Count];
+    private readonly int[] _chars = new int[MaxCharsPerFrame];
     private bool _hasTouch;
     private Touch _touch;
     private bool _buttonWasDown;
     private Vector2 _lastPointer;
 
+    /// <summary>The most characters one frame keeps of what was typed; a frame is far too short to type more.</summary>
+    public const int MaxCharsPerFrame = 32;
+
     /// <summary>Pointer position in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>How many characters were typed in this frame (as the keyboard layout and input method make them).</summary>
+    public int CharCount { get; private set; }
+
+    /// <summary>The codepoint of the <paramref name="index"/>th character typed in this frame.</summary>
+    public int GetChar(int index)
+    {
+        if ((uint)index >= (uint)CharCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        return _chars[index];
+    }
+
+    /// <summary>Feeds one character typed within this frame; those past <see cref="MaxCharsPerFrame"/> are dropped.</summary>
+    public void FeedChar(int codepoint)
+    {
+        if (CharCount < _chars.Length)
+        {
+            _chars[CharCount++] = codepoint;
+        }
+    }
 
     public int TouchCount => _hasTouch ? 1 : 0;
 
@@ -138,6 +164,7 @@ public sealed class InputState
     {
         Array.Clear(_keyDown);
         Array.Clear(_buttonDown);
+        CharCount = 0;
     }
 
     /// <summary>Forgets everything: no key held, no touch, the pointer at the origin.</summary>
@@ -148,6 +175,7 @@ public sealed class InputState
         Array.Clear(_buttonDown);
         Array.Clear(_buttonHeld);
         LeftStick = default;
+        CharCount = 0;
         _hasTouch = false;
         _buttonWasDown = false;
         MousePosition = default;

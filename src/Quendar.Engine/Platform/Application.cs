@@ -26,6 +26,12 @@ public static class Application
     /// <summary>The system language, read from the OS locale unless set explicitly.</summary>
     public static SystemLanguage SystemLanguage { get => State.SystemLanguage; set => State.SystemLanguage = value; }
 
+    /// <summary>Whether <see cref="SystemLanguage"/> was given explicitly (on the command line), so it wins over the player's own choice.</summary>
+    public static bool SystemLanguageGiven { get => State.SystemLanguageGiven; set => State.SystemLanguageGiven = value; }
+
+    /// <summary>The system user's full name, or the login where none is kept.</summary>
+    public static string UserName { get => State.UserName; set => State.UserName = value; }
+
     /// <summary>The folder for the application's own data; set by the host.</summary>
     public static string? DataPath { get => State.DataPath; set => State.DataPath = value; }
 

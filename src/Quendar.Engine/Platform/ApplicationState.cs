@@ -15,6 +15,14 @@ public sealed class ApplicationState
 
     public SystemLanguage SystemLanguage { get; set; } = Application.LanguageFromCulture(CultureInfo.CurrentUICulture);
 
+    /// <summary>The language was given on the command line: it wins over the one the player chose in the game.</summary>
+    public bool SystemLanguageGiven { get; set; }
+
+    /// <summary>The name of the user the system runs the game for: the full name where the system keeps one, else the login.</summary>
+    public string UserName { get => _userName ?? SystemUser.DisplayName; set => _userName = value; }
+
+    private string? _userName;
+
     public string? DataPath { get; set; }
 
     public string? ConfigPath { get; set; }
@@ -34,6 +42,8 @@ public sealed class ApplicationState
     {
         Platform = Platform,
         SystemLanguage = SystemLanguage,
+        SystemLanguageGiven = SystemLanguageGiven,
+        _userName = _userName,
         DataPath = DataPath,
         ConfigPath = ConfigPath,
         Services = Services,

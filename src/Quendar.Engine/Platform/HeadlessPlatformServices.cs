@@ -12,6 +12,11 @@ public sealed class HeadlessPlatformServices : IPlatformServices
     /// <summary>Where pictures of the screen were asked for; nothing is drawn, so none is written.</summary>
     public List<string> Screenshots { get; } = new();
 
+    /// <summary>What the game last asked of the window; there is none to change.</summary>
+    public bool IsFullscreen { get; private set; }
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
     public void Quit() => QuitRequested = true;
 
     public void SetSleepTimeout(int value) => SleepTimeoutValue = value;

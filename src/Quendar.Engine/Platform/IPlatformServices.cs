@@ -28,4 +28,12 @@ public interface IPlatformServices
     /// tell; the caller then shows the key's own (US) name.
     /// </summary>
     string? KeyLabel(Key key) => null;
+
+    /// <summary>Whether the window covers its monitor; a platform without windows never does.</summary>
+    bool IsFullscreen => false;
+
+    /// <summary>Puts the window over its whole monitor, or back to its own bounds; a platform without windows ignores it.</summary>
+    void SetFullscreen(bool fullscreen)
+    {
+    }
 }

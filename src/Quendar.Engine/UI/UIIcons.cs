@@ -48,6 +48,14 @@ public static class UIIcons
             .Line(new Vector2(-0.3f, 0.3f), new Vector2(0.3f, -0.3f), LineWidth)
             .Build();
 
+    /// <summary>Three sliders, each with its knob at another place: the mark of the settings.</summary>
+    public static UIVectorShape Sliders { get; } =
+        new UIVectorShape.Builder("Sliders")
+            .Line(new Vector2(-0.36f, 0.26f), new Vector2(0.36f, 0.26f), 0.08f).Disc(new Vector2(0.14f, 0.26f), 0.11f, 20)
+            .Line(new Vector2(-0.36f, 0f), new Vector2(0.36f, 0f), 0.08f).Disc(new Vector2(-0.16f, 0f), 0.11f, 20)
+            .Line(new Vector2(-0.36f, -0.26f), new Vector2(0.36f, -0.26f), 0.08f).Disc(new Vector2(0.04f, -0.26f), 0.11f, 20)
+            .Build();
+
     private static UIVectorShape MakeQuestionMark()
     {
         // The hook: three quarters of a circle over the top, then down into the stem.

@@ -96,7 +96,7 @@ public sealed class GameApp
             GameClock.Local = clock;
             AppConfig.Initialize();
             UserData.Initialize();
-            TextSet.Initialize(Application.SystemLanguage);
+            TextSet.Initialize(LanguageChoice.Resolve(UserData._Language));
             _ = TextSet.AllCodepoints();
         }
         return new Preloaded(context, FoldersRead());
@@ -141,16 +141,10 @@ public sealed class GameApp
         services ??= owned = new DesktopServices();
         services.Initialize();
 
-        Main._language = Application.SystemLanguage;
+        Main._language = LanguageChoice.Resolve(UserData._Language);
         FontHolder.Initialize(Main._language);
         TextSet.Initialize(Main._language);
-        var fontAsset = FontHolder.GetFont();
-        var font = new UIFont(fontAsset.Name, fontAsset.RelativePath);
-        foreach (int cp in TextSet.AllCodepoints())
-        {
-            font.AddCodepoint(cp);
-        }
-        UIFactory.Font = font;
+        GameFonts.Install();
 
         ColorSet.ApplyScheme(UserData._ColourScheme);
         CurveHolder.Initialize();
@@ -162,10 +156,11 @@ public sealed class GameApp
         guiPoolObject.SetActive(false);
         ObjectPool_GUI.Initialize(new ObjectPool_GUI_Imp(guiPoolObject, typeof(UILabel), LabelTemplate, go =>
         {
+            // The font of the moment: the language may have changed since the pool was made.
             var label = go.GetComponent<UILabel>();
             if (label != null)
             {
-                label.Font = font;
+                label.Font = UIFactory.Font;
             }
         }));
         var soundObject = new SceneObject("SoundPlayer");

@@ -31,6 +31,9 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     // The game that ended last, as posted; the game-over page's button posts it again when the first post was dropped.
     private GameSummary? _lastGame;
 
+    // A game has ended with a score since the start, so the player's name is worth asking.
+    private bool _nameAskDue;
+
     // The window has lost its focus or is minimised; play stops once, at the first frame that is in play.
     private bool _unfocused;
     private bool _minimised;
@@ -205,6 +208,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
             isNewRecord = true;
         }
         _game._data_Score._isNewRecord = isNewRecord;
+        _nameAskDue |= score > 0;
         _lastGame = Summary(score);
         _services.PostGame(_lastGame);
         if (IsPromoCondition_Rating(1) || IsPromoCondition_Facebook(1))
@@ -348,10 +352,16 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     private void CheckPromo_Restart() => CheckPromo(_fadeInRestart);
 
-    // On the black cover: at most one request, the rating one first; the page fades in when it closes.
+    // On the black cover: at most one request, the player's name first, then the rating; the
+    // page fades in when it closes.
     private void CheckPromo(Action next)
     {
-        if (IsPromoCondition_Rating(0))
+        if (IsNameAskDue)
+        {
+            _nameAskDue = false;
+            PopUpController_Imp.Open_PlayerName(next);
+        }
+        else if (IsPromoCondition_Rating(0))
         {
             PopUpController.Open_RequestRating(next);
         }
@@ -384,6 +394,12 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _services.CloseWebView();
         _services.ShowInterstitial();
     }
+
+    /// <summary>
+    /// Whether the player's name is to be asked: never asked yet, and a game has ended with a
+    /// score, so the name has something to stand beside.
+    /// </summary>
+    public bool IsNameAskDue => _nameAskDue && UserData._PlayerName == null;
 
     /// <summary>
     /// Whether the rating request is due. Without a store address (always so without a

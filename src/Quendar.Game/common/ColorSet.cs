@@ -156,5 +156,6 @@ public class ColorSet : ColorSet_Common
         internal Color _Color_Shadow_Player;
         internal Color _Color_Shadow_Enemy;
         internal Color _Color_Shadow_EnemyPause;
+        internal string _schemeId = "standard";
     }
 }

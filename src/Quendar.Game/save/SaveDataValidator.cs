@@ -43,7 +43,7 @@ internal static class SaveDataValidator
     public static string? Problem(SaveData data) => data switch
     {
         SaveData_Progress p => p._score_Best < 0 ? "_score_Best " + p._score_Best + " is negative" : null,
-        SaveData_Setting => null,
+        SaveData_Setting s => SettingProblem(s),
         SaveData_PromoCondition c => PromoProblem(c),
         SaveData_AC a => !float.IsFinite(a._elapsedTime) || a._elapsedTime < 0f
             ? "_elapsedTime " + Text(a._elapsedTime) + " is not a finite non-negative number of seconds"
@@ -53,6 +53,30 @@ internal static class SaveDataValidator
     };
 
     private static string? Prefixed(string prefix, string? problem) => problem == null ? null : prefix + problem;
+
+    private static string? SettingProblem(SaveData_Setting s)
+    {
+        if (s._effectsVolume is float v && !(v >= 0f && v <= 1f))
+        {
+            return "_effectsVolume " + Text(v) + " is not a level from 0 to 1";
+        }
+        if (s._language != null && !LanguageChoice.IsKnown(s._language))
+        {
+            return "_language \"" + LogTextOf(s._language) + "\" is not a language the game offers";
+        }
+        if (s._colourScheme != null && s._colourScheme.Length == 0)
+        {
+            return "_colourScheme is empty";
+        }
+        if (s._playerName != null && !PlayerName.IsWellFormed(s._playerName))
+        {
+            return "_playerName is longer than " + PlayerName.MaxLength + " characters or holds control characters";
+        }
+        return null;
+    }
+
+    // A damaged file's text is cut short, so a log line cannot grow without end.
+    private static string LogTextOf(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     private static string? PromoProblem(SaveData_PromoCondition c)
     {

@@ -24,4 +24,7 @@ public sealed class SaveData_Setting : SaveData
     // Each action's name and its keys' names. Kept as it was read, so a damaged entry costs
     // that action only (it goes back to its own keys), never the rest of the settings.
     [JsonPropertyName("_keyBindings"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public JsonElement? _keyBindings;
+
+    [JsonPropertyName("_language"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? _language;
+    [JsonPropertyName("_fullscreen"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public bool? _fullscreen;
 }

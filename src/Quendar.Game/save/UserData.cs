@@ -103,7 +103,53 @@ public static class UserData
         }
     }
 
-    /// <summary>The player's name: null when never asked, "" when skipped.</summary>
+    /// <summary>The language the player chose ("ko", "ru" or "en"); "" follows the system.</summary>
+    public static string _Language
+    {
+        get => _setting._language ?? "";
+        set
+        {
+            if (_setting._language == value || (_setting._language == null && value.Length == 0))
+            {
+                return;
+            }
+            _setting._language = value;
+            Save(_setting);
+        }
+    }
+
+    public static bool _Fullscreen
+    {
+        get => _setting._fullscreen ?? false;
+        set
+        {
+            if (_setting._fullscreen == value || (_setting._fullscreen == null && !value))
+            {
+                return;
+            }
+            _setting._fullscreen = value;
+            Save(_setting);
+        }
+    }
+
+    /// <summary>The id of the colour scheme the player chose.</summary>
+    public static string _ColourScheme
+    {
+        get => _setting._colourScheme ?? ColourSchemeStandard;
+        set
+        {
+            if (_setting._colourScheme == value || (_setting._colourScheme == null && value == ColourSchemeStandard))
+            {
+                return;
+            }
+            _setting._colourScheme = value;
+            Save(_setting);
+        }
+    }
+
+    public const string ColourSchemeStandard = "standard";
+
+    /// <summary>The player's name: null until the game has asked, "" when the question was skipped.</summary>
     public static string? _PlayerName
     {
         get => _setting._playerName;
@@ -114,21 +160,6 @@ public static class UserData
                 return;
             }
             _setting._playerName = value;
-            Save(_setting);
-        }
-    }
-
-    /// <summary>The colour scheme's id; one the game does not know shows the standard look.</summary>
-    public static string _ColourScheme
-    {
-        get => _setting._colourScheme ?? "standard";
-        set
-        {
-            if (_setting._colourScheme == value)
-            {
-                return;
-            }
-            _setting._colourScheme = value;
             Save(_setting);
         }
     }

@@ -167,12 +167,11 @@ public sealed class Director_GameOver
         Listen(_button_BackToHome, ButtonResponse_BackToHome);
         Listen(_button_Restart, ButtonResponse_Restart);
 
-        if (Main._language == SystemLanguage.Russian)
-        {
-            _label_Title.FontSize = 96f;
-            _label_Leaderboard.FontSize = 48f;
-            _label_ShareScore.FontSize = 48f;
-        }
+        // Set both ways: the language can change while the game runs.
+        bool russian = Main._language == SystemLanguage.Russian;
+        _label_Title.FontSize = russian ? 96f : 124f;
+        _label_Leaderboard.FontSize = russian ? 48f : 56f;
+        _label_ShareScore.FontSize = russian ? 48f : 56f;
     }
 
     private static void Listen(UIButton button, Action handler)

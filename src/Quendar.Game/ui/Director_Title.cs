@@ -11,8 +11,8 @@ namespace Quendar.Game.ui;
 
 /// <summary>
 /// The title page's own panel: the game's name, the play button with the best score under it,
-/// and the rows that open the makers' social page, rate the game in the store, share it and
-/// (on the desktop) quit. A row whose address was not given in the deployment settings is left
+/// and the rows that open the makers' social page, rate the game in the store, share it, open
+/// the settings and (on the desktop) quit. A row whose address was not given in the deployment settings is left
 /// out, since its button would open nothing. The page covers the world behind it: the next
 /// game's field waits there, far out and too small to read, for the camera to fly into.
 /// </summary>
@@ -20,8 +20,8 @@ public sealed class Director_Title
 {
     private const float RowHeight = 150f;
     private const float TileSize = 116f;
-    // Under the top row there is room for five more: the rows offered today leave one free for
-    // a settings row before quit.
+    // Under the top row there is room for five more: with every address given, the rows
+    // offered today (social page, rating, share, settings, quit) leave one free.
     private const float RowsTop = -120f;
     private const float LandscapeRowsTop = 375f;
 
@@ -52,6 +52,10 @@ public sealed class Director_Title
     public readonly UIShape _texture_Quit_Icon;
     public readonly UILabel _label_Quit;
     public readonly UIButton _button_Quit;
+    public readonly UISprite _texture_Settings;
+    public readonly UIShape _texture_Settings_Icon;
+    public readonly UILabel _label_Settings;
+    public readonly UIButton _button_Settings;
     public readonly Transform _tweener_Catalogue;
 
     private readonly ButtonFocus _focus;
@@ -78,9 +82,11 @@ public sealed class Director_Title
         _button_Catalogue = Row("Catalogue", true, UIIcons.Star, out var catalogue, out _texture_Catalogue_Icon, out _label_Catalogue);
         _texture_Catalogue = catalogue!;
         _tweener_Catalogue = _button_Catalogue.Transform;
+        _button_Settings = Row("Settings", true, UIIcons.Sliders, out var settings, out _texture_Settings_Icon, out _label_Settings);
+        _texture_Settings = settings!;
         _button_Quit = Row("Quit", true, UIIcons.Cross, out var quit, out _texture_Quit_Icon, out _label_Quit);
         _texture_Quit = quit!;
-        _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Quit], _button_Play);
+        _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Settings, _button_Quit], _button_Play);
         _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", UICanvas.MinFontSize, default, new Vector2(-250f, 50f));
         PageLayout.On(_root, LayOut);
     }
@@ -162,6 +168,10 @@ public sealed class Director_Title
         _texture_Quit_Icon.Color = white;
         _label_Quit.Color = ColorSet._Color_ButtonFrame;
         _label_Quit.Text = TextSet._Title_Quit;
+        _texture_Settings.Color = ColorSet_Common._Color_TextOrange;
+        _texture_Settings_Icon.Color = white;
+        _label_Settings.Color = ColorSet._Color_ButtonFrame;
+        _label_Settings.Text = TextSet._Title_Settings;
 
         Listen(_button_FacebookPage, ButtonResponse_FacebookPage);
         Listen(_button_Rating, ButtonResponse_Rating);
@@ -169,6 +179,7 @@ public sealed class Director_Title
         Listen(_button_Catalogue, ButtonResponse_Catalogue);
         Listen(_button_Play, ButtonResponse_Play);
         Listen(_button_Quit, Application.Quit);
+        Listen(_button_Settings, ButtonResponse_Settings);
 
         _button_Catalogue.GameObject.SetActive(false);
         _button_FacebookPage.GameObject.SetActive(AppConfig._FacebookPage_URL.Length > 0);
@@ -189,7 +200,7 @@ public sealed class Director_Title
     {
         float x = _landscape ? 560f : 0f;
         float y = _landscape ? LandscapeRowsTop : RowsTop;
-        foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Quit })
+        foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Settings, _button_Quit })
         {
             if (row.GameObject.ActiveSelf)
             {
@@ -221,6 +232,13 @@ public sealed class Director_Title
 
     public void Direct() => _focus.Set(null);
 
+    /// <summary>The best score's line again, in the texts now in place.</summary>
+    public void Relabel()
+    {
+        _shownBest = -1;
+        Refresh();
+    }
+
     public void ButtonResponse_FacebookPage()
     {
         Application.OpenURL(AppConfig._FacebookPage_URL);
@@ -247,4 +265,6 @@ public sealed class Director_Title
     public void ButtonResponse_Catalogue() => Application.OpenURL(AppConfig._Publisher_URL);
 
     public void ButtonResponse_Play() => Main._main?.StartGame();
+
+    public void ButtonResponse_Settings() => PopUpController_Imp.Open_Settings();
 }

@@ -28,6 +28,9 @@ public class FontHolder
 
     public static FontAsset GetFont() => _currentFont;
 
+    /// <summary>The font that covers every language's script (the Korean one draws Latin and Cyrillic too).</summary>
+    public static FontAsset GetWideFont() => _instance?._font_Korean ?? DefaultKorean;
+
     // This game's values behind the static names above.
     private static FontHolderState S => GameContext.Current.Get<FontHolderState>();
 

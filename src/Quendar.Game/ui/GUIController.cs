@@ -1,3 +1,4 @@
+using Quendar.Engine.Platform;
 using Quendar.Game.app;
 using Quendar.Game.common;
 using Quendar.Game.play;
@@ -205,6 +206,29 @@ public abstract class GUIController
     }
 
     private void Callback_PopUpClose() => Refresh();
+
+    /// <summary>
+    /// Puts <paramref name="language"/>'s texts and font in place on every page and pop-up at
+    /// once, the open one included, and lays them out again. What is shown stays as it is: the
+    /// page under a pop-up keeps its parts hidden until the pop-up closes.
+    /// </summary>
+    public void ChangeLanguage(SystemLanguage language)
+    {
+        Main._language = language;
+        FontHolder.Initialize(language);
+        TextSet.Initialize(language);
+        var root = _title._root.Transform;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+        GameFonts.Switch(root.GameObject);
+        _title.Initialize();
+        _title.Relabel();
+        _score.Initialize();
+        _gameOver.Initialize();
+        _popUp.Relabel();
+    }
 
     /// <summary>True from the slicer's death until the next game is laid out.</summary>
     protected static bool IsGameEnded => InGame_Imp._instance is { } game && ReferenceEquals(game._state, game._state_GameOver);

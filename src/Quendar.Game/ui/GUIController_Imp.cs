@@ -139,6 +139,10 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
     {
         _toast.Advance();
         _popUp._howToPlay.AdvancePicture();
+        if (_popUp._settings.IsShown)
+        {
+            _popUp._settings.Advance();
+        }
     }
 
     public void UpdateTimeRemains(float value) => _timeRemains.UpdateValue(value);
@@ -171,6 +175,15 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
             }
             return;
         }
+        // A name being typed takes every key, the sound key and Space too.
+        if (popUp is { IsTakingText: true } typing)
+        {
+            if (!fading && !PopUpController._IsAnimating)
+            {
+                typing.TakeKeys();
+            }
+            return;
+        }
         if (KeyBindings.GetKeyDown(KeyAction.Sound))
         {
             Callback_SoundOnOff();
@@ -193,6 +206,10 @@ public sealed class GUIController_Imp : GUIController, IPlayDisplay
                 {
                     phases.AdvancePhase();
                 }
+                return;
+            }
+            if (popUp.TakeKeys())
+            {
                 return;
             }
             int step = Step(ArrowStep(null), stickStep, null);

@@ -80,6 +80,15 @@ public abstract class PopUp
     /// <summary>Runs the pop-up's close action, as its own close controls do.</summary>
     public void Close() => _callback_Close?.Invoke();
 
+    /// <summary>Whether the pop-up asks something between two pages, as the promotion requests do: its closing runs the request's close action.</summary>
+    public virtual bool IsRequest => false;
+
+    /// <summary>Whether the pop-up takes every key for text being typed (M and Space included).</summary>
+    public virtual bool IsTakingText => false;
+
+    /// <summary>Keys the pop-up answers itself, read once a frame while it is open; true when it took one.</summary>
+    public virtual bool TakeKeys() => false;
+
     /// <summary>The back key (Escape) on this pop-up: it closes, unless the pop-up answers it otherwise.</summary>
     public virtual void BackKey() => PopUpController.CloseCurrentPopUp();
 

@@ -73,6 +73,19 @@ public abstract class PopUpController
 
     protected abstract void Initialize_PopUps();
 
+    /// <summary>Every pop-up's texts and colours again, after a change of language.</summary>
+    public void Relabel()
+    {
+        _quit.Initialize_PopUp();
+        _requestRating.Initialize_PopUp();
+        _requestFacebook.Initialize_PopUp();
+        Relabel_PopUps();
+    }
+
+    protected virtual void Relabel_PopUps()
+    {
+    }
+
     protected abstract void Reset_PopUps();
 
     /// <summary>Closes everything at once; no close action runs.</summary>
@@ -180,7 +193,7 @@ public abstract class PopUpController
     public static void Advance() => Routines.AdvanceSlot(ref S._thread_Director);
 
     private static bool IsRequest(PopUp popUp) =>
-        _instance != null && (ReferenceEquals(popUp, _instance._requestRating) || ReferenceEquals(popUp, _instance._requestFacebook));
+        _instance != null && (ReferenceEquals(popUp, _instance._requestRating) || ReferenceEquals(popUp, _instance._requestFacebook) || popUp.IsRequest);
 
     private static void Place(PopUp p, Vector3 from, Vector3 to, float scaleFrom, float scaleTo, float c)
     {

@@ -23,6 +23,12 @@ public sealed class PopUpController_Imp : PopUpController
     // The pop-up the key bindings list was opened over, which it goes back to.
     private PopUp? _keyBindings_ReturnTo;
 
+    public readonly PopUp_Settings _settings;
+    public readonly PopUp_PlayerName _playerName;
+
+    // The settings were opened from the pause menu, and closing them goes back to it.
+    private bool _settingsFromPause;
+
     public PopUpController_Imp(Transform layer, Transform worldRoot, UIInput uiInput)
         : base(layer)
     {
@@ -33,11 +39,13 @@ public sealed class PopUpController_Imp : PopUpController
         _statistics = new PopUp_Statistics(layer);
         _onStatistics = Callback_Statistics;
         _keyBindings = new PopUp_KeyBindings(layer);
+        _settings = new PopUp_Settings(layer);
+        _playerName = new PopUp_PlayerName(layer);
     }
 
     protected override void Initialize_PopUps()
     {
-        foreach (PopUp p in new PopUp[] { _pause, _leaveGame, _howToPlay, _leaderboard, _statistics })
+        foreach (PopUp p in new PopUp[] { _pause, _leaveGame, _howToPlay, _leaderboard, _statistics, _settings })
         {
             p._callback_Close = Callback_PopUpClose;
             p.Initialize_PopUp();
@@ -46,6 +54,18 @@ public sealed class PopUpController_Imp : PopUpController
         _keyBindings._callback_Close = Callback_KeyBindingsClose;
         _keyBindings.Initialize_PopUp();
         _keyBindings.UpdateColliderCache();
+        // The name's question is a request between two pages: its close goes to whoever waits.
+        _playerName._callback_Close = CloseCurrentPopUp;
+        _playerName.Initialize_PopUp();
+        _playerName.UpdateColliderCache();
+    }
+
+    protected override void Relabel_PopUps()
+    {
+        foreach (PopUp p in new PopUp[] { _pause, _leaveGame, _howToPlay, _leaderboard, _statistics, _keyBindings, _settings, _playerName })
+        {
+            p.Initialize_PopUp();
+        }
     }
 
     protected override void Reset_PopUps()
@@ -58,6 +78,9 @@ public sealed class PopUpController_Imp : PopUpController
         _statistics._root.SetActive(false);
         _keyBindings._root.SetActive(false);
         _keyBindings_ReturnTo = null;
+        _settings._root.SetActive(false);
+        _playerName._root.SetActive(false);
+        _settingsFromPause = false;
     }
 
     public static void Open_Pause()
@@ -75,6 +98,40 @@ public sealed class PopUpController_Imp : PopUpController
         {
             ReplaceCurrentPopUp(c._leaveGame);
         }
+    }
+
+    /// <summary>The settings page: from the title it opens as any pop-up; from the pause menu it takes the menu's place, and closing it goes back there.</summary>
+    public static void Open_Settings()
+    {
+        if (Imp is not { } c)
+        {
+            return;
+        }
+        if (ReferenceEquals(_currentPopUp, c._pause))
+        {
+            c._settingsFromPause = true;
+            ReplaceCurrentPopUp(c._settings);
+        }
+        else if (!_IsPopUpOpened)
+        {
+            c._settingsFromPause = false;
+            OpenPopUp(c._settings);
+        }
+    }
+
+    /// <summary>
+    /// Asks the player's name, on the black cover between two pages as the other requests do;
+    /// <paramref name="closeCallback"/> runs once it has closed.
+    /// </summary>
+    public static void Open_PlayerName(Action closeCallback)
+    {
+        if (Imp is not { } c || _IsPopUpOpened)
+        {
+            closeCallback();
+            return;
+        }
+        _callback_PromoPopUpClose = closeCallback;
+        OpenPopUp(c._playerName);
     }
 
     /// <summary>The question answered no: the pause menu again, in its place.</summary>
@@ -203,6 +260,12 @@ public sealed class PopUpController_Imp : PopUpController
         if (ReferenceEquals(_currentPopUp, _howToPlay))
         {
             UserData._IsTutorialCleared = true;
+        }
+        if (ReferenceEquals(_currentPopUp, _settings) && _settingsFromPause)
+        {
+            _settingsFromPause = false;
+            ReplaceCurrentPopUp(_pause);
+            return;
         }
         CloseCurrentPopUp();
     }

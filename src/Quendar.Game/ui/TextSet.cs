@@ -70,6 +70,7 @@ public partial class TextSet : TextSet_Common
         Initialize_PageText(language);
         Initialize_StatisticsText(language);
         Initialize_KeyText(language);
+        Initialize_SettingsText(language);
         _Language = language;
     }
 

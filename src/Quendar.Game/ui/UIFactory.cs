@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quendar.Engine.Rendering;
 using Quendar.Engine.Scene;
@@ -22,6 +23,12 @@ public static class UIFactory
 
     /// <summary>The font every label is given; set once the font holder has chosen it.</summary>
     public static UIFont? Font { get => S.Font; set => S.Font = value; }
+
+    /// <summary>
+    /// A font that draws Latin, Cyrillic and Hangul alike, whatever the texts' language: for
+    /// what the player wrote (a name) and for each language's name in itself.
+    /// </summary>
+    public static UIFont? WideFont { get => S.WideFont; set => S.WideFont = value; }
 
     public static SceneObject Group(Transform parent, string name, Vector2 position = default)
     {
@@ -107,6 +114,29 @@ public static class UIFactory
         return button;
     }
 
+    /// <summary>
+    /// Puts <paramref name="text"/> and then <paramref name="end"/> on the label, the text cut
+    /// short with "…" (by whole characters) until the whole fits <paramref name="width"/>: for
+    /// text the player wrote, which must keep its place without shrinking below a readable size.
+    /// </summary>
+    public static void FitWithEllipsis(UILabel label, string text, string end, float width)
+    {
+        label.Text = text + end;
+        if (label.Width <= width)
+        {
+            return;
+        }
+        var info = new StringInfo(text);
+        for (int n = info.LengthInTextElements - 1; n > 0; n--)
+        {
+            label.Text = info.SubstringByTextElements(0, n).TrimEnd() + "…" + end;
+            if (label.Width <= width)
+            {
+                return;
+            }
+        }
+    }
+
     /// <summary>Keeps <paramref name="go"/> at <paramref name="offset"/> from an edge or corner of the window.</summary>
     public static UIAnchor Anchor(SceneObject go, Vector2 edge, Vector2 offset)
     {
@@ -122,5 +152,6 @@ public static class UIFactory
     private sealed class UIFactoryState
     {
         internal UIFont? Font;
+        internal UIFont? WideFont;
     }
 }

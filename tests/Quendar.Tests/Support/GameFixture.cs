@@ -111,12 +111,17 @@ public sealed class GameFixture : GameDriver
     /// Builds and starts the game, then runs the first frame (which only starts the clock). The
     /// game reaches <see cref="Services"/> unless other <paramref name="services"/> are given.
     /// </summary>
-    public void Boot(bool tutorialCleared = true, IGameServices? services = null, GameApp.Preloaded? preloaded = null)
+    /// <param name="nameAsked">Whether the player has been asked their name already (and skipped), so no game of the test stops to ask it.</param>
+    public void Boot(bool tutorialCleared = true, IGameServices? services = null, GameApp.Preloaded? preloaded = null, bool nameAsked = true)
     {
         App = GameApp.Build(Host, services ?? Services, _seed, preloaded);
         if (tutorialCleared && !UserData._IsTutorialCleared)
         {
             UserData._IsTutorialCleared = true;
+        }
+        if (nameAsked && UserData._PlayerName == null)
+        {
+            UserData._PlayerName = "";
         }
         App.Main.Start();
         Frame();

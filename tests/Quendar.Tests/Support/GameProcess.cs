@@ -145,6 +145,12 @@ internal sealed class GameProcess : IDisposable
         XDoTool("keydown", "--window", w, keysym, "sleep", seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), "keyup", "--window", w, keysym);
     }
 
+    /// <summary>Types <paramref name="text"/> into the window, a key for each character, as the keyboard's layout makes them.</summary>
+    public void Type(string text)
+    {
+        XDoTool("type", "--window", Num(Window), "--delay", "80", text);
+    }
+
     public void Signal(int signal) => _process.Signal(signal);
 
     /// <summary>Waits for the game to end by itself; false if it is still running after <paramref name="timeout"/>.</summary>

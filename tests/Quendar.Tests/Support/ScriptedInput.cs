@@ -12,6 +12,7 @@ public sealed class ScriptedInput : IInputFeed
     private readonly List<Key> _presses = new();
     private readonly HashSet<Key> _held = new();
     private readonly List<GamepadButton> _buttonPresses = new();
+    private readonly List<int> _typed = new();
     private Vector2 _stick;
     private bool _click;
 
@@ -41,6 +42,15 @@ public sealed class ScriptedInput : IInputFeed
     /// <summary>The key counts as pressed in the next frame only.</summary>
     public void PressKey(Key key) => _presses.Add(key);
 
+    /// <summary>The text counts as typed in the next frame only, one character a codepoint.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            _typed.Add(rune.Value);
+        }
+    }
+
     /// <summary>The key is held from the next frame on, until <see cref="ReleaseKey"/>.</summary>
     public void HoldKey(Key key) => _held.Add(key);
 
@@ -57,6 +67,7 @@ public sealed class ScriptedInput : IInputFeed
         _presses.Clear();
         _held.Clear();
         _buttonPresses.Clear();
+        _typed.Clear();
         _stick = default;
         Position = default;
         Down = false;
@@ -76,6 +87,11 @@ public sealed class ScriptedInput : IInputFeed
             input.FeedKeyPressed(_presses[i]);
         }
         _presses.Clear();
+        for (int i = 0; i < _typed.Count; i++)
+        {
+            input.FeedChar(_typed[i]);
+        }
+        _typed.Clear();
         for (int i = 0; i < _buttonPresses.Count; i++)
         {
             input.FeedButtonPressed(_buttonPresses[i]);

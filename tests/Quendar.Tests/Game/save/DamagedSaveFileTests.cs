@@ -90,6 +90,14 @@ public sealed class DamagedSaveFileTests : IDisposable
         Add("d1", "best score as text", """{"_score_Best":"12"}""", "_score_Best");
         Add("d1", "best score beyond int32", """{"_score_Best":4294967296}""", "_score_Best");
         Add("d2", "flag as number", """{"_tutorialPlayed":1,"_onSound":false,"_showRequestRating":true}""", "_tutorialPlayed");
+        const string D2 = """{"_tutorialPlayed":true,"_onSound":false,"_showRequestRating":true,""";
+        Add("d2", "effects louder than full", D2 + "\"_effectsVolume\":1.5}", "_effectsVolume");
+        Add("d2", "effects volume NaN", D2 + "\"_effectsVolume\":\"NaN\"}", "_effectsVolume");
+        Add("d2", "a language not offered", D2 + "\"_language\":\"fr\"}", "_language");
+        Add("d2", "a colour scheme without an id", D2 + "\"_colourScheme\":\"\"}", "_colourScheme");
+        Add("d2", "a name of 25 characters", D2 + "\"_playerName\":\"" + new string('x', 25) + "\"}", "_playerName");
+        Add("d2", "a name with a line break", D2 + "\"_playerName\":\"a\\nb\"}", "_playerName");
+        Add("d2", "fullscreen as text", D2 + "\"_fullscreen\":\"yes\"}", "_fullscreen");
         Add("PromoCondition", "negative play count", Valid["PromoCondition"].Replace("\"_playCount\":3", "\"_playCount\":-3"), "_playCount");
         Add("PromoCondition", "date that is not a date", Valid["PromoCondition"].Replace("2030-01-02T03:04:05+01:00", "next tuesday"), "_expiredTime_RequestFacebookVisit");
         Add("PromoCondition", "request put off to the year 9999", Valid["PromoCondition"].Replace("2030-01-02T03:04:05.1234567+01:00", "9999-12-31T23:59:59+00:00"), "_expiredTime_RequestRate");

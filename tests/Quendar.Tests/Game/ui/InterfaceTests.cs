@@ -140,13 +140,15 @@ public sealed class InterfaceTests : IDisposable
         _f.Key(Key.Down);
         Assert.Same(title._button_Play, title.FocusedButton);
         // Up from play reaches the HUD's buttons above it (the achievement button is hidden on
-        // the desktop), and then round to the last row shown.
+        // the desktop), and then round to the last row shown, the settings, and on to share.
         _f.Key(Key.Up);
         Assert.Same(Gui._sound._button, title.FocusedButton);
         _f.Key(Key.Up);
         Assert.Same(Gui._leaderboard._button, title.FocusedButton);
         _f.Key(Key.Up);
         Assert.Same(Gui._howToPlay._button, title.FocusedButton);
+        _f.Key(Key.Up);
+        Assert.Same(title._button_Settings, title.FocusedButton);
         _f.Key(Key.Up);
         Assert.Same(title._button_Share, title.FocusedButton);
         _f.Key(Key.Enter);

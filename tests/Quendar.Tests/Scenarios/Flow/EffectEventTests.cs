@@ -113,11 +113,9 @@ public sealed class EffectEventTests : IDisposable
 
     [Theory]
     [InlineData(",\"_effectsVolume\":0.5", 0.5f)]
-    [InlineData(",\"_effectsVolume\":7", 1f)]
-    [InlineData(",\"_effectsVolume\":-2", 0f)]
-    // Written before the setting existed.
+    // Written before the setting existed. (A level outside 0 to 1 is damage: DamagedSaveFileTests.)
     [InlineData("", 1f)]
-    public void The_game_starts_at_the_saved_effects_volume_held_to_its_range(string field, float volume)
+    public void The_game_starts_at_the_saved_effects_volume(string field, float volume)
     {
         _f.Prepare(() => UserData._IsTutorialCleared = true);
         string path = Path.Combine(_f.Folder, "d2");

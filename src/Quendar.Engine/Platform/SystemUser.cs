@@ -1,0 +1,46 @@
+using Mono.Unix;
+
+namespace Quendar.Engine.Platform;
+
+/// <summary>
+/// Who the system runs the game for, as a name to greet them by: the full name of the user
+/// database's comment field where the system keeps one (its first comma-separated part), else
+/// the login name.
+/// </summary>
+public static class SystemUser
+{
+    private static readonly Lazy<string> s_name = new(Read);
+
+    /// <summary>Read once a process: it does not change while the game runs.</summary>
+    public static string DisplayName => s_name.Value;
+
+    /// <summary>The full name in a user database comment field ("Full Name,Room,Phone,..."), or "" when it holds none.</summary>
+    public static string FullNameOf(string? gecos)
+    {
+        if (string.IsNullOrEmpty(gecos))
+        {
+            return "";
+        }
+        int comma = gecos.IndexOf(',');
+        return (comma < 0 ? gecos : gecos[..comma]).Trim();
+    }
+
+    private static string Read()
+    {
+        string login = Environment.UserName;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        {
+            return login;
+        }
+        try
+        {
+            string full = FullNameOf(UnixUserInfo.GetRealUser().RealName);
+            return full.Length > 0 ? full : login;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or ArgumentException or InvalidOperationException or TypeInitializationException)
+        {
+            // No user database to ask (or no native helper for it): the login is name enough.
+            return login;
+        }
+    }
+}
