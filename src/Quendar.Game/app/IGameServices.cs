@@ -21,6 +21,9 @@ public interface IGameServices
     /// <summary>Reports the score when signed in; does nothing otherwise.</summary>
     void PostHighScore(int score);
 
+    /// <summary>Reports the score with the record of its game (kept where the leaderboard keeps records).</summary>
+    void PostHighScore(int score, byte[]? record) => PostHighScore(score);
+
     /// <summary>
     /// The game-over screen's leaderboard button. Signed in: posts the score and calls back with
     /// true once it is accepted (false if it was not). Signed out: signs in, calls back at once
@@ -28,6 +31,9 @@ public interface IGameServices
     /// score is accepted.
     /// </summary>
     void LogIn_and_PostHighScore(int score, Action<bool>? successCallback);
+
+    /// <summary><see cref="LogIn_and_PostHighScore(int, Action{bool})"/> with the record of the game.</summary>
+    void LogIn_and_PostHighScore(int score, byte[]? record, Action<bool>? successCallback) => LogIn_and_PostHighScore(score, successCallback);
 
     /// <summary>
     /// The place of the game just posted with <paramref name="score"/> among the kept games, and

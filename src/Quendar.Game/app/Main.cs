@@ -199,7 +199,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
             isNewRecord = true;
         }
         _game._data_Score._isNewRecord = isNewRecord;
-        _services.PostHighScore(score);
+        _services.PostHighScore(score, RecordOfThisGame());
         if (IsPromoCondition_Rating(1) || IsPromoCondition_Facebook(1))
         {
             _gui.Enter_GameOver(score, isNewRecord, null);
@@ -240,7 +240,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         {
             UserData._Score_Best = score;
         }
-        _services.PostHighScore(score);
+        _services.PostHighScore(score, RecordOfThisGame());
         UserData._PlayCount = InGame_Imp.SaturatingAdd(UserData._PlayCount, 1);
         UserData._PlayStatus = null;
         BackToTitle();
@@ -257,7 +257,11 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     }
 
     public void LogIn_and_PostHighScore(Action<bool>? successCallback) =>
-        _services.LogIn_and_PostHighScore(_game._Score_Current, successCallback);
+        _services.LogIn_and_PostHighScore(_game._Score_Current, RecordOfThisGame(), successCallback);
+
+    /// <summary>The record of the game on screen, as its leaderboard row keeps it; none while a replay plays.</summary>
+    public static byte[]? RecordOfThisGame() =>
+        InGame_Imp._Replaying == null ? InGame_Imp._Status._Recorder?.ToBytes() : null;
 
     public void Pause()
     {

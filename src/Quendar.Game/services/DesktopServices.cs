@@ -80,7 +80,11 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public void PostHighScore(int score) => _gameCenter?.Post_HighScore(score);
 
+    public void PostHighScore(int score, byte[]? record) => _gameCenter?.Post_HighScore(score, record);
+
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback) => _gameCenter?.LogIn_and_PostHighScore(score, successCallback);
+
+    public void LogIn_and_PostHighScore(int score, byte[]? record, Action<bool>? successCallback) => _gameCenter?.LogIn_and_PostHighScore(score, record, successCallback);
 
     public void QueryRank(int score, Action<int, int> done)
     {

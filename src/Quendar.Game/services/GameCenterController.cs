@@ -66,11 +66,11 @@ public sealed class GameCenterController
     }
 
     /// <summary>Reports the score when signed in; a signed-out player's score is dropped.</summary>
-    public void Post_HighScore(int score)
+    public void Post_HighScore(int score, byte[]? record = null)
     {
         if (IsSignedIn)
         {
-            _service.ReportScore(score, null);
+            _service.ReportScore(score, record, null);
         }
     }
 
@@ -79,11 +79,14 @@ public sealed class GameCenterController
     /// signs in; on success calls back at once with true, reports the score and shows the board
     /// once it is accepted; a failed sign-in calls back with false and reports nothing.
     /// </summary>
-    public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)
+    public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback) => LogIn_and_PostHighScore(score, null, successCallback);
+
+    /// <summary><see cref="LogIn_and_PostHighScore(int, Action{bool})"/>, the game's record kept with its score.</summary>
+    public void LogIn_and_PostHighScore(int score, byte[]? record, Action<bool>? successCallback)
     {
         if (IsSignedIn)
         {
-            _service.ReportScore(score, successCallback);
+            _service.ReportScore(score, record, successCallback);
             return;
         }
         _service.Authenticate(ok =>
@@ -91,7 +94,7 @@ public sealed class GameCenterController
             successCallback?.Invoke(ok);
             if (ok)
             {
-                _service.ReportScore(score, _showLeaderboardOnSuccess);
+                _service.ReportScore(score, record, _showLeaderboardOnSuccess);
             }
         });
     }

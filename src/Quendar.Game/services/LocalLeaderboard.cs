@@ -27,7 +27,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
     private readonly BlockingCollection<Job> _jobs = new();
     private readonly Thread _worker;
     private readonly List<Job> _taken = new();
-    private readonly List<(int, DateTimeOffset)> _batch = new();
+    private readonly List<(int, DateTimeOffset, byte[]?)> _batch = new();
     private bool _disposed;
 
     // The host of the game that made the board: the worker's lines go to its log.
@@ -57,6 +57,9 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
 
     /// <summary>Stamps the score with the local date and time now and hands it to the worker.</summary>
     public void ReportScore(int score, Action<bool>? done) => Enqueue(new Job(score, GameClock.Now, done));
+
+    /// <summary>As <see cref="ReportScore(int, Action{bool})"/>, the game's record kept in its row.</summary>
+    public void ReportScore(int score, byte[]? record, Action<bool>? done) => Enqueue(new Job(score, GameClock.Now, done) { Record = record });
 
     public void ShowLeaderboardUI() => Enqueue(new Job(0, default, null, isQuery: true));
 
@@ -161,7 +164,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
             _batch.Clear();
             for (; i < _taken.Count && !_taken[i].IsQuery; i++)
             {
-                _batch.Add((_taken[i].Score, _taken[i].PostedAt));
+                _batch.Add((_taken[i].Score, _taken[i].PostedAt, _taken[i].Record));
             }
             bool accepted = _database.Insert(_batch);
             for (int k = start; k < i; k++)
@@ -191,5 +194,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         public Action<bool>? Done { get; } = done;
 
         public bool IsQuery { get; } = isQuery;
+
+        public byte[]? Record { get; init; }
     }
 }

@@ -35,7 +35,7 @@ internal sealed class ScoreDatabase : IDisposable
     private readonly HashSet<long> _reported = new();
 
     // Scores not yet written because another program held the file; oldest first.
-    private readonly List<(int Score, DateTimeOffset PostedAt)> _waiting = new();
+    private readonly List<(int Score, DateTimeOffset PostedAt, byte[]? Record)> _waiting = new();
     private bool _held;
 
     /// <param name="path">The database file; null keeps the scores in memory.</param>
@@ -65,7 +65,7 @@ internal sealed class ScoreDatabase : IDisposable
     }
 
     /// <summary>Writes the scores in one transaction; false (logged) if they could not be kept.</summary>
-    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt)> scores)
+    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt, byte[]? Record)> scores)
     {
         _waiting.AddRange(scores);
         return Flush();
@@ -90,13 +90,15 @@ internal sealed class ScoreDatabase : IDisposable
             using var transaction = _connection!.BeginTransaction();
             using var command = _connection.CreateCommand();
             command.Transaction = transaction;
-            command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
+            command.CommandText = "INSERT INTO scores (score, posted_at, record) VALUES ($score, $posted_at, $record)";
             var score = command.Parameters.Add("$score", SqliteType.Integer);
             var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
-            foreach (var (value, at) in _waiting)
+            var record = command.Parameters.Add("$record", SqliteType.Blob);
+            foreach (var (value, at, bytes) in _waiting)
             {
                 score.Value = value;
                 postedAt.Value = at.ToString("O", CultureInfo.InvariantCulture);
+                record.Value = bytes ?? (object)DBNull.Value;
                 command.ExecuteNonQuery();
             }
             transaction.Commit();
@@ -132,13 +134,13 @@ internal sealed class ScoreDatabase : IDisposable
         }
         for (int w = 0; w < _waiting.Count; w++)
         {
-            var (score, at) = _waiting[w];
+            var (score, at, record) = _waiting[w];
             int place = 0;
             while (place < entries.Count && entries[place].Score >= score)
             {
                 place++;
             }
-            entries.Insert(place, new LeaderboardEntry(score, at.DateTime, w == _waiting.Count - 1));
+            entries.Insert(place, new LeaderboardEntry(score, at.DateTime, w == _waiting.Count - 1) { Record = record });
         }
         if (entries.Count > count)
         {
@@ -173,7 +175,7 @@ internal sealed class ScoreDatabase : IDisposable
                 (atLeast, kept) = c;
             }
         }
-        foreach (var (waiting, _) in _waiting)
+        foreach (var (waiting, _, _) in _waiting)
         {
             kept++;
             if (waiting >= score)
@@ -189,7 +191,7 @@ internal sealed class ScoreDatabase : IDisposable
         using var command = _connection!.CreateCommand();
         // No LIMIT: a row that cannot be read is skipped, and the next one takes its place.
         command.CommandText =
-            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores) FROM scores ORDER BY score DESC, id ASC";
+            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores), record FROM scores ORDER BY score DESC, id ASC";
         using var reader = command.ExecuteReader();
         var entries = new List<LeaderboardEntry>(count);
         while (entries.Count < count && reader.Read())
@@ -227,7 +229,9 @@ internal sealed class ScoreDatabase : IDisposable
             }
             return null;
         }
-        return new LeaderboardEntry((int)(long)score, at.DateTime, reader.GetInt64(3) != 0);
+        // A record of another kind than bytes is no record; the score still shows.
+        byte[]? record = reader.GetValue(4) as byte[];
+        return new LeaderboardEntry((int)(long)score, at.DateTime, reader.GetInt64(3) != 0) { Record = record };
     }
 
     private static string Describe(object value) => value switch
@@ -315,6 +319,7 @@ internal sealed class ScoreDatabase : IDisposable
                 "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score INTEGER NOT NULL, posted_at TEXT NOT NULL);" +
                 "SELECT id, score, posted_at FROM scores LIMIT 0;";
             command.ExecuteNonQuery();
+            AddMissingColumns(connection);
         }
         catch
         {
@@ -322,6 +327,32 @@ internal sealed class ScoreDatabase : IDisposable
             throw;
         }
         _connection = connection;
+    }
+
+    // Columns added after the first release: a file from before gains them, its old rows NULL there.
+    private static readonly (string Name, string Type)[] AddedColumns = [("record", "BLOB")];
+
+    private static void AddMissingColumns(SqliteConnection connection)
+    {
+        var present = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "PRAGMA table_info(scores)";
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+            {
+                present.Add(reader.GetString(1));
+            }
+        }
+        foreach (var (name, type) in AddedColumns)
+        {
+            if (!present.Contains(name))
+            {
+                using var alter = connection.CreateCommand();
+                alter.CommandText = "ALTER TABLE scores ADD COLUMN " + name + " " + type;
+                alter.ExecuteNonQuery();
+            }
+        }
     }
 
     // Moves the troubled file aside and starts a fresh one in its place.
