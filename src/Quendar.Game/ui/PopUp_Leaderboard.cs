@@ -4,12 +4,14 @@ using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.common;
+using Quendar.Game.play;
 
 namespace Quendar.Game.ui;
 
 /// <summary>
 /// The scores the game keeps itself: the best ten, best first, each with its local date and
-/// time; the player's newest is marked in green. Closed by its own button or the back key.
+/// time; the player's newest is marked in green. A row whose game was recorded offers to watch it
+/// (the button at the row's right end). Closed by its own button or the back key.
 /// </summary>
 public sealed class PopUp_Leaderboard : PanelPopUp
 {
@@ -98,6 +100,12 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         public readonly UILabel _label_Date;
         public readonly UILabel _label_Newest;
 
+        /// <summary>Watches the row's game again; shown only where its record was kept.</summary>
+        public readonly UIButton _button_Watch;
+        public readonly UISprite _texture_Watch;
+        public readonly UILabel _label_Watch;
+        private byte[]? _record;
+
         public Row(Transform parent, int index, Vector2 position)
         {
             _root = UIFactory.Group(parent, "Row " + (index + 1), position);
@@ -105,7 +113,23 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(-370f, 0f), UITextAlignment.Right);
             _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-140f, 0f), UITextAlignment.Right, maxWidth: 210f);
             _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(-110f, 0f), UITextAlignment.Left, maxWidth: 410f);
-            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(445f, 0f), UITextAlignment.Right, maxWidth: 175f);
+            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(335f, 0f), UITextAlignment.Right, maxWidth: 130f);
+            _button_Watch = UIFactory.PlateButton(_root.Transform, "Watch", new Vector2(132f, 68f), new Vector2(412f, 0f), "", UICanvas.MinFontSize, out _texture_Watch, out _label_Watch);
+            _label_Watch.MaxWidth = 124f;
+            _button_Watch.OnClick.Add(Watch);
+        }
+
+        /// <summary>The row's game is watched over the board, which is there again after.</summary>
+        public void Watch()
+        {
+            var record = _record is { } bytes ? GameRecord.Parse(bytes, out string? problem) : null;
+            if (record == null)
+            {
+                Quendar.Engine.Logging.Log.Warning("The leaderboard row's record cannot be replayed.");
+                _button_Watch.GameObject.SetActive(false);
+                return;
+            }
+            ReplayViewer.Watch_FromGame(record);
         }
 
         public bool IsNewest => _label_Newest.GameObject.ActiveSelf;
@@ -124,6 +148,11 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _label_Score.Text = entry.Score.ToString(CultureInfo.InvariantCulture);
             _label_Date.Text = entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
             _label_Newest.Text = TextSet._Leaderboard_Newest;
+            _record = entry.Record;
+            _button_Watch.GameObject.SetActive(entry.Record != null);
+            _texture_Watch.Color = ColorSet_Common._Color_TextOrange;
+            _label_Watch.Color = ColorSet_Common._Color_TextWhite;
+            _label_Watch.Text = TextSet._Replay_WatchShort;
         }
     }
 }

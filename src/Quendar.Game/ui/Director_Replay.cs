@@ -1,0 +1,124 @@
+using System.Numerics;
+using Quendar.Engine.Scene;
+using Quendar.Engine.UI;
+using Quendar.Game.common;
+
+namespace Quendar.Game.ui;
+
+/// <summary>
+/// The page over a replay being watched: the replay mark and its progress at the top, and at the
+/// bottom the speeds (1×, 2×, 4×), pause or play, the skip to the end, saving it as a file and the
+/// way out. A refused replay file gets the same page with the reason instead of the replay, and
+/// only the way out.
+/// </summary>
+public sealed class Director_Replay
+{
+    public static readonly int[] Speeds = [1, 2, 4];
+
+    public readonly SceneObject _root;
+    public readonly UISprite _texture_Mark;
+    public readonly UILabel _label_Mark;
+    public readonly UILabel _label_Progress;
+    public readonly UILabel _label_Notice;
+    public readonly UIButton[] _button_Speed_List = new UIButton[Speeds.Length];
+    public readonly UISprite[] _texture_Speed_List = new UISprite[Speeds.Length];
+    public readonly UIButton _button_Pause;
+    public readonly UILabel _label_Pause;
+    public readonly UIButton _button_Skip;
+    public readonly UIButton _button_Save;
+    public readonly UIButton _button_Leave;
+
+    /// <summary>The refusal's reason, on a refusal page.</summary>
+    public readonly UILabel? _label_Reason;
+
+    private string _progress = "";
+    private string _notice = "";
+
+    /// <param name="refusal">The reason a replay file was refused; null for a replay to watch.</param>
+    public Director_Replay(Transform parent, string? refusal)
+    {
+        var white = ColorSet_Common._Color_TextWhite;
+        var orange = ColorSet_Common._Color_TextOrange;
+        var dim = ColorSet_Common._Color_TextBlack.WithAlpha(0.6f);
+        _root = UIFactory.Group(parent, "Replay");
+        if (refusal != null)
+        {
+            UIFactory.Panel(_root.Transform, "Screen", UIFactory.FullScreen, ColorSet_Common._Color_TextBlack, Vector2.Zero);
+        }
+        _texture_Mark = UIFactory.Panel(_root.Transform, "Mark Plate", new Vector2(420f, 110f), ColorSet_Common._Color_TextStrongRed, new Vector2(0f, 860f), 40f);
+        _label_Mark = UIFactory.Label(_root.Transform, "Mark", refusal == null ? TextSet._Replay_Mark : TextSet._Replay_Refused, 64f, white, new Vector2(0f, 860f), maxWidth: 1000f);
+        _label_Progress = UIFactory.Label(_root.Transform, "Progress", "", 44f, white, new Vector2(0f, 770f), maxWidth: 1000f);
+        _label_Notice = UIFactory.Label(_root.Transform, "Notice", "", 36f, white, new Vector2(0f, -640f), maxWidth: 1000f);
+        UIFactory.Font?.AddText("0123456789×");
+
+        var bar = UIFactory.Group(_root.Transform, "Controls", new Vector2(0f, -790f));
+        UIFactory.Panel(bar.Transform, "Controls Shade", new Vector2(1080f, 330f), dim, Vector2.Zero);
+        for (int i = 0; i < Speeds.Length; i++)
+        {
+            string caption = Speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + "×";
+            _button_Speed_List[i] = UIFactory.PlateButton(bar.Transform, "Speed " + caption, new Vector2(150f, 120f), new Vector2(-420f + i * 170f, 75f),
+                caption, 52f, out _texture_Speed_List[i], out _);
+        }
+        _button_Pause = UIFactory.PlateButton(bar.Transform, "Pause", new Vector2(340f, 120f), new Vector2(330f, 75f), TextSet._Replay_Pause, 48f, out var pausePlate, out _label_Pause);
+        _button_Skip = UIFactory.PlateButton(bar.Transform, "Skip", new Vector2(330f, 120f), new Vector2(-345f, -75f), TextSet._Replay_Skip, 44f, out var skipPlate, out _);
+        _button_Save = UIFactory.PlateButton(bar.Transform, "Save", new Vector2(330f, 120f), new Vector2(0f, -75f), TextSet._Replay_Save, 40f, out var savePlate, out _);
+        _button_Leave = UIFactory.PlateButton(bar.Transform, "Leave", new Vector2(330f, 120f), new Vector2(345f, -75f), TextSet._Replay_Leave, 44f, out var leavePlate, out _);
+        UIFactory.Font?.AddText(TextSet._Replay_Play + TextSet._Replay_Ended + TextSet._Notice_ReplaySaved + TextSet._Notice_ReplayFailed + TextSet._Replay_ProgressFormat);
+        pausePlate.Color = orange;
+        skipPlate.Color = orange;
+        savePlate.Color = orange;
+        leavePlate.Color = orange;
+        if (refusal != null)
+        {
+            _label_Reason = UIFactory.Label(_root.Transform, "Reason", refusal, 46f, white, new Vector2(0f, 200f), maxWidth: 960f);
+            _texture_Mark.GameObject.SetActive(false);
+            foreach (var b in _button_Speed_List)
+            {
+                b.GameObject.SetActive(false);
+            }
+            _button_Pause.GameObject.SetActive(false);
+            _button_Skip.GameObject.SetActive(false);
+            _button_Save.GameObject.SetActive(false);
+        }
+        ShowSpeed(1, paused: false);
+    }
+
+    /// <summary>Marks the speed played at, and whether the pause button plays or pauses.</summary>
+    public void ShowSpeed(int speed, bool paused)
+    {
+        for (int i = 0; i < Speeds.Length; i++)
+        {
+            _texture_Speed_List[i].Color = Speeds[i] == speed ? ColorSet_Common._Color_TextStrongGreen : ColorSet_Common._Color_TextOrange;
+        }
+        _label_Pause.Text = paused ? TextSet._Replay_Play : TextSet._Replay_Pause;
+    }
+
+    public void ShowProgress(string text)
+    {
+        if (text != _progress)
+        {
+            _progress = text;
+            _label_Progress.Text = text;
+        }
+    }
+
+    public void ShowNotice(string text)
+    {
+        if (text != _notice)
+        {
+            _notice = text;
+            _label_Notice.Text = text;
+        }
+    }
+
+    /// <summary>The skip and the speeds have nothing left to do once the replay has ended.</summary>
+    public void ShowEnded()
+    {
+        _button_Skip.Enabled = false;
+        _button_Pause.Enabled = false;
+        foreach (var b in _button_Speed_List)
+        {
+            b.Enabled = false;
+        }
+    }
+}
