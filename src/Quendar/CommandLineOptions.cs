@@ -171,11 +171,13 @@ public static class CommandLineOptions
             {
                 result.AddError("--fullscreen and --windowed cannot be used together.");
             }
-            if (result.GetValue(headless) && result.GetValue(replay) == null)
+            // Whether --replay was given, even without its file (its own error says so).
+            bool replaying = result.GetResult(replay) != null;
+            if (result.GetValue(headless) && !replaying)
             {
                 result.AddError("--headless only goes with --replay FILE.");
             }
-            if (result.GetValue(replay) != null && result.GetValue(sandbox))
+            if (replaying && result.GetValue(sandbox))
             {
                 result.AddError("--replay and --sandbox cannot be used together.");
             }

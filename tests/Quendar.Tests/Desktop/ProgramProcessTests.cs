@@ -38,6 +38,32 @@ public sealed class ProgramProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_file_checked_headless_prints_what_it_reaches_and_a_false_one_is_refused_with_its_own_exit_code()
+    {
+        var played = Quendar.Tests.Game.app.ReplayTests.Play(seed: 2);
+        string good = Path.Combine(_root, "good.qreplay");
+        string claimed = Path.Combine(_root, "claimed.qreplay");
+        new Quendar.Game.app.ReplayFile(played.Record, played.Score, played.Turn, played.Digest).Save(good);
+        new Quendar.Game.app.ReplayFile(played.Record, played.Score + 5, played.Turn, played.Digest).Save(claimed);
+        // No display: a check opens no window.
+        var environment = new Dictionary<string, string>(Environment) { ["DISPLAY"] = "" };
+
+        using (var game = GameProcess.Start(null, _root, environment, "--replay", good, "--headless"))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Equal(0, game.ExitCode);
+            Assert.Contains(FormattableString.Invariant($"score {played.Score} turns {played.Turn} digest {played.Digest:x16}"), game.Output);
+        }
+        using (var game = GameProcess.Start(null, _root, environment, "--replay", claimed, "--headless"))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Equal(Quendar.Program.ExitReplayRefused, game.ExitCode);
+            Assert.Contains(game.Output, line => line.StartsWith("quendar: the replay " + claimed + " cannot be watched: the file claims a score of " + (played.Score + 5), StringComparison.Ordinal));
+        }
+        Assert.False(Directory.Exists(Path.Combine(_root, "data")), "a check made a data folder");
+    }
+
+    [Fact]
     public void A_data_folder_whose_name_is_not_utf8_is_refused_not_replaced()
     {
         // The runtime reads the argument as UTF-8, and a byte that is not UTF-8 comes out as
