@@ -121,6 +121,10 @@ public sealed class ReplayViewer : IDisposable
 
     public void SetSpeed(int index)
     {
+        if (Finished)
+        {
+            return;
+        }
         _speedIndex = Math.Clamp(index, 0, Director_Replay.Speeds.Length - 1);
         Paused = false;
         Page.ShowSpeed(Speed, Paused);

@@ -24,7 +24,9 @@ public sealed class Director_Replay
     public readonly UISprite[] _texture_Speed_List = new UISprite[Speeds.Length];
     public readonly UIButton _button_Pause;
     public readonly UILabel _label_Pause;
+    public readonly UISprite _texture_Pause;
     public readonly UIButton _button_Skip;
+    public readonly UISprite _texture_Skip;
     public readonly UIButton _button_Save;
     public readonly UIButton _button_Leave;
 
@@ -45,27 +47,29 @@ public sealed class Director_Replay
         {
             UIFactory.Panel(_root.Transform, "Screen", UIFactory.FullScreen, ColorSet_Common._Color_TextBlack, Vector2.Zero);
         }
-        _texture_Mark = UIFactory.Panel(_root.Transform, "Mark Plate", new Vector2(420f, 110f), ColorSet_Common._Color_TextStrongRed, new Vector2(0f, 860f), 40f);
-        _label_Mark = UIFactory.Label(_root.Transform, "Mark", refusal == null ? TextSet._Replay_Mark : TextSet._Replay_Refused, 64f, white, new Vector2(0f, 860f), maxWidth: 1000f);
-        _label_Progress = UIFactory.Label(_root.Transform, "Progress", "", 44f, white, new Vector2(0f, 770f), maxWidth: 1000f);
+        // The band over the replayed game's own buttons, which take no press here.
+        UIFactory.Panel(_root.Transform, "Mark Shade", new Vector2(UIFactory.FullScreen.X, 250f), ColorSet_Common._Color_TextBlack.WithAlpha(0.94f), new Vector2(0f, 835f));
+        _texture_Mark = UIFactory.Panel(_root.Transform, "Mark Plate", new Vector2(420f, 110f), ColorSet_Common._Color_TextStrongRed, new Vector2(0f, 880f), 40f);
+        _label_Mark = UIFactory.Label(_root.Transform, "Mark", refusal == null ? TextSet._Replay_Mark : TextSet._Replay_Refused, 64f, white, new Vector2(0f, 880f), maxWidth: 1000f);
+        _label_Progress = UIFactory.Label(_root.Transform, "Progress", "", 48f, white, new Vector2(0f, 770f), maxWidth: 1000f);
         _label_Notice = UIFactory.Label(_root.Transform, "Notice", "", 36f, white, new Vector2(0f, -640f), maxWidth: 1000f);
         UIFactory.Font?.AddText("0123456789×");
 
         var bar = UIFactory.Group(_root.Transform, "Controls", new Vector2(0f, -790f));
-        UIFactory.Panel(bar.Transform, "Controls Shade", new Vector2(1080f, 330f), dim, Vector2.Zero);
+        UIFactory.Panel(bar.Transform, "Controls Shade", new Vector2(UIFactory.FullScreen.X, 380f), dim, new Vector2(0f, -25f));
         for (int i = 0; i < Speeds.Length; i++)
         {
             string caption = Speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + "×";
             _button_Speed_List[i] = UIFactory.PlateButton(bar.Transform, "Speed " + caption, new Vector2(150f, 120f), new Vector2(-420f + i * 170f, 75f),
                 caption, 52f, out _texture_Speed_List[i], out _);
         }
-        _button_Pause = UIFactory.PlateButton(bar.Transform, "Pause", new Vector2(340f, 120f), new Vector2(330f, 75f), TextSet._Replay_Pause, 48f, out var pausePlate, out _label_Pause);
-        _button_Skip = UIFactory.PlateButton(bar.Transform, "Skip", new Vector2(330f, 120f), new Vector2(-345f, -75f), TextSet._Replay_Skip, 44f, out var skipPlate, out _);
+        _button_Pause = UIFactory.PlateButton(bar.Transform, "Pause", new Vector2(340f, 120f), new Vector2(330f, 75f), TextSet._Replay_Pause, 48f, out _texture_Pause, out _label_Pause);
+        _button_Skip = UIFactory.PlateButton(bar.Transform, "Skip", new Vector2(330f, 120f), new Vector2(-345f, -75f), TextSet._Replay_Skip, 44f, out _texture_Skip, out _);
         _button_Save = UIFactory.PlateButton(bar.Transform, "Save", new Vector2(330f, 120f), new Vector2(0f, -75f), TextSet._Replay_Save, 40f, out var savePlate, out _);
         _button_Leave = UIFactory.PlateButton(bar.Transform, "Leave", new Vector2(330f, 120f), new Vector2(345f, -75f), TextSet._Replay_Leave, 44f, out var leavePlate, out _);
         UIFactory.Font?.AddText(TextSet._Replay_Play + TextSet._Replay_Ended + TextSet._Notice_ReplaySaved + TextSet._Notice_ReplayFailed + TextSet._Replay_ProgressFormat);
-        pausePlate.Color = orange;
-        skipPlate.Color = orange;
+        _texture_Pause.Color = orange;
+        _texture_Skip.Color = orange;
         savePlate.Color = orange;
         leavePlate.Color = orange;
         if (refusal != null)
@@ -120,5 +124,12 @@ public sealed class Director_Replay
         {
             b.Enabled = false;
         }
+        // Greyed, so the ended replay does not look as if it could still be played.
+        foreach (var plate in _texture_Speed_List)
+        {
+            plate.Color = plate.Color.WithAlpha(0.35f);
+        }
+        _texture_Pause.Color = _texture_Pause.Color.WithAlpha(0.35f);
+        _texture_Skip.Color = _texture_Skip.Color.WithAlpha(0.35f);
     }
 }

@@ -111,9 +111,9 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _root = UIFactory.Group(parent, "Row " + (index + 1), position);
             _texture_Highlight = UIFactory.Panel(_root.Transform, "Highlight", new Vector2(960f, 76f), default, Vector2.Zero, 20f);
             _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(-370f, 0f), UITextAlignment.Right);
-            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-140f, 0f), UITextAlignment.Right, maxWidth: 210f);
-            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(-110f, 0f), UITextAlignment.Left, maxWidth: 410f);
-            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(335f, 0f), UITextAlignment.Right, maxWidth: 130f);
+            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-160f, 0f), UITextAlignment.Right, maxWidth: 190f);
+            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(-130f, 0f), UITextAlignment.Left, maxWidth: 370f);
+            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(342f, 0f), UITextAlignment.Right, maxWidth: 100f);
             _button_Watch = UIFactory.PlateButton(_root.Transform, "Watch", new Vector2(132f, 68f), new Vector2(412f, 0f), "", UICanvas.MinFontSize, out _texture_Watch, out _label_Watch);
             _label_Watch.MaxWidth = 124f;
             _button_Watch.OnClick.Add(Watch);
