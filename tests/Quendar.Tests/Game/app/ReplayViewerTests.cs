@@ -5,6 +5,7 @@ using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.play;
 using Quendar.Game.save;
+using Quendar.Game.services;
 using Quendar.Game.ui;
 
 namespace Quendar.Tests.Game.app;
@@ -20,10 +21,12 @@ public sealed class ReplayViewerTests : IDisposable
 
     private readonly string _pictures = Directory.CreateTempSubdirectory("quendar-replay-pictures-").FullName;
     private readonly GameFixture _player = new(seed: 5);
+    private DesktopServices? _services;
 
     public void Dispose()
     {
         _player.Dispose();
+        _services?.Dispose();
         Directory.Delete(_pictures, recursive: true);
     }
 
@@ -63,6 +66,7 @@ public sealed class ReplayViewerTests : IDisposable
         _player.StartPlaying();
         _player.Seconds(1);
         var before = (InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.StateDigest(_player.Play), _player.Host.Context.Time.FrameCount);
+        UserData.Flush();
         var files = Files();
         Assert.NotEmpty(files);
 
@@ -123,8 +127,61 @@ public sealed class ReplayViewerTests : IDisposable
         _player.App.EndWatching();
         Assert.Null(_player.App.Watching);
         Assert.Equal(before, (InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.StateDigest(_player.Play), _player.Host.Context.Time.FrameCount));
+        UserData.Flush();
         Assert.Equal(files, Files());
         _player.Frames(30);
         Assert.Equal(GUIController.State.INGAME, _player.Gui._currentState);
+    }
+
+    [Fact]
+    public void The_game_over_page_and_the_leaderboard_rows_offer_the_game_to_watch_and_save_and_leaving_finds_each_page_as_it_was()
+    {
+        _services = new DesktopServices(new DesktopServicesOptions { LeaderboardBusySeconds = 1, PicturesFolder = _pictures });
+        _player.Boot(services: _services);
+        _player.StartPlaying();
+        _player.AimAlong(new Vector2(0.6f, 0.8f));
+        _player.Release();
+        _player.FramesUntil(() => TouchInputRecognizer._AnnounceTouch_Start != null, 600, "the next turn");
+        _player.DieAndWaitForGameOver();
+        _player.WaitForExits();
+        var played = GameRecord.Parse(InGame_Imp._Status._Recorder!.ToBytes(), out _)!;
+        var watch = _player.Gui._gameOver._button_Watch;
+        Assert.True(watch.GameObject.ActiveInHierarchy, "the game-over page offers the replay");
+
+        _player.Tap(watch);
+        var viewer = _player.App.Watching;
+        Assert.NotNull(viewer);
+        Assert.True(viewer.Session!.Record.SameInputs(played));
+        Click(viewer, viewer.Page._button_Save);
+        Assert.True(viewer.WaitForSave(TimeSpan.FromSeconds(20)));
+        PageFrame(viewer);
+        string saved = Assert.Single(Directory.GetFiles(_pictures, "*" + ReplayFile.Extension));
+        Assert.NotNull(ReplayFile.Open(saved, out var refusal, out _));
+        Assert.Null(refusal);
+        Assert.StartsWith("Replay saved: ", viewer.Page._label_Notice.Text, StringComparison.Ordinal);
+        Press(viewer, Key.Escape);
+        _player.App.EndWatching();
+        Assert.Equal(GUIController.State.GAMEOVER, _player.Gui._currentState);
+        Assert.True(_player.Gui._gameOver.AreExitsAlive);
+
+        _player.Gui.Callback_OpenLeaderboard();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!PopUpController._IsPopUpOpened)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no leaderboard came back");
+            _player.Frame();
+            Thread.Sleep(1);
+        }
+        _player.Seconds(0.5);
+        var row = _player.PopUps._leaderboard._row_List[0];
+        Assert.True(row._button_Watch.GameObject.ActiveInHierarchy, "the row offers its game");
+        _player.Tap(row._button_Watch);
+        viewer = _player.App.Watching;
+        Assert.NotNull(viewer);
+        Assert.True(viewer.Session!.Record.SameInputs(played));
+        Press(viewer, Key.Escape);
+        _player.App.EndWatching();
+        _player.Frames(5);
+        Assert.Same(_player.PopUps._leaderboard, PopUpController._currentPopUp);
     }
 }
