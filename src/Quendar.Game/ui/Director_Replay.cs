@@ -74,7 +74,10 @@ public sealed class Director_Replay
         leavePlate.Color = orange;
         if (refusal != null)
         {
-            _label_Reason = UIFactory.Label(_root.Transform, "Reason", refusal, 46f, white, new Vector2(0f, 200f), maxWidth: 960f);
+            // The reason follows "cannot be watched: " where it is said in words; here it stands alone.
+            string reason = refusal.Length > 0 ? char.ToUpperInvariant(refusal[0]) + refusal[1..] : refusal;
+            _label_Reason = UIFactory.Label(_root.Transform, "Reason", reason, 46f, white, new Vector2(0f, 200f), maxWidth: 960f);
+            _button_Leave.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 0f);
             _texture_Mark.GameObject.SetActive(false);
             foreach (var b in _button_Speed_List)
             {

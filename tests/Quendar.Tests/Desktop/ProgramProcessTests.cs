@@ -64,6 +64,31 @@ public sealed class ProgramProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_replay_file_is_said_in_the_window_and_on_standard_error_and_no_saved_game_is_touched()
+    {
+        string damaged = Path.Combine(_root, "damaged.qreplay");
+        File.WriteAllBytes(damaged, [(byte)'Q', (byte)'R', (byte)'P', (byte)'L', 1, 5, 0]);
+        string saves = Path.Combine(_root, "data", "Quendar");
+        Directory.CreateDirectory(saves);
+        File.WriteAllText(Path.Combine(saves, "d1"), "a saved game");
+        using var display = PrivateDisplay.Start();
+        using var game = Run(display, "--replay", damaged);
+
+        // The page's title and reason, white on black, where the window shows them.
+        var pixels = game.Screenshot();
+        int white = pixels.Count(p => (p & 0xFF) > 200 && ((p >> 8) & 0xFF) > 200 && ((p >> 16) & 0xFF) > 200);
+        int black = pixels.Count(p => (p & 0xFFFFFF) < 0x202020);
+        Assert.True(white > 500 && black > pixels.Length / 2, $"{white} white and {black} black pixels");
+        game.Key("Escape");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the refusal page stayed after Escape");
+        Assert.Equal(Program.ExitReplayRefused, game.ExitCode);
+        Assert.Contains("quendar: the replay " + damaged + " cannot be watched: the file is cut short (7 bytes).", game.Output);
+        // Only the folder's lock beside the saved game, which is as it was.
+        Assert.Equal(["d1", "quendar.lock"], Directory.GetFiles(saves).Select(Path.GetFileName).Order());
+        Assert.Equal("a saved game", File.ReadAllText(Path.Combine(saves, "d1")));
+    }
+
+    [Fact]
     public void A_data_folder_whose_name_is_not_utf8_is_refused_not_replaced()
     {
         // The runtime reads the argument as UTF-8, and a byte that is not UTF-8 comes out as
