@@ -103,19 +103,21 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         /// <summary>Watches the row's game again; shown only where its record was kept.</summary>
         public readonly UIButton _button_Watch;
         public readonly UISprite _texture_Watch;
-        public readonly UILabel _label_Watch;
+        public readonly UIShape _texture_Icon_Watch;
         private byte[]? _record;
 
         public Row(Transform parent, int index, Vector2 position)
         {
             _root = UIFactory.Group(parent, "Row " + (index + 1), position);
             _texture_Highlight = UIFactory.Panel(_root.Transform, "Highlight", new Vector2(960f, 76f), default, Vector2.Zero, 20f);
-            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(-370f, 0f), UITextAlignment.Right);
-            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-160f, 0f), UITextAlignment.Right, maxWidth: 190f);
-            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(-130f, 0f), UITextAlignment.Left, maxWidth: 370f);
-            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(342f, 0f), UITextAlignment.Right, maxWidth: 100f);
-            _button_Watch = UIFactory.PlateButton(_root.Transform, "Watch", new Vector2(132f, 68f), new Vector2(412f, 0f), "", UICanvas.MinFontSize, out _texture_Watch, out _label_Watch);
-            _label_Watch.MaxWidth = 124f;
+            _label_Rank = UIFactory.Label(_root.Transform, "Rank", "", 50f, default, new Vector2(-400f, 0f), UITextAlignment.Right);
+            _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(-200f, 0f), UITextAlignment.Right, maxWidth: 180f);
+            _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(-180f, 0f), UITextAlignment.Left, maxWidth: 370f);
+            _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(368f, 0f), UITextAlignment.Right, maxWidth: 175f);
+            // The row's last tenth: a play mark, the same in every language.
+            _button_Watch = UIFactory.Button(_root.Transform, "Watch", new Vector2(96f, 68f), new Vector2(432f, 0f));
+            _texture_Watch = UIFactory.Panel(_button_Watch.Transform, "Watch Plate", _button_Watch.Size, default, Vector2.Zero, 20f);
+            _texture_Icon_Watch = UIFactory.Icon(_button_Watch.Transform, "Watch Icon", UIIcons.Play, 44f);
             _button_Watch.OnClick.Add(Watch);
         }
 
@@ -151,8 +153,7 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _record = entry.Record;
             _button_Watch.GameObject.SetActive(entry.Record != null);
             _texture_Watch.Color = ColorSet_Common._Color_TextOrange;
-            _label_Watch.Color = ColorSet_Common._Color_TextWhite;
-            _label_Watch.Text = TextSet._Replay_WatchShort;
+            _texture_Icon_Watch.Color = ColorSet_Common._Color_TextWhite;
         }
     }
 }

@@ -4,7 +4,7 @@ using Quendar.Game.common;
 
 namespace Quendar.Game.ui;
 
-/// <summary>The lines of the replay-watching page, the buttons that open it, and the replay file's notices.</summary>
+/// <summary>The lines of the replay-watching page, the button that opens it, and the replay file's notices.</summary>
 public partial class TextSet
 {
     /// <summary>The mark over a replay, so it is never taken for a game in play.</summary>
@@ -28,10 +28,8 @@ public partial class TextSet
     /// <summary>The page's title when a replay file was refused; the reason follows it.</summary>
     public static string _Replay_Refused { get => R._Replay_Refused; set => R._Replay_Refused = value; }
 
-    /// <summary>The game-over page's button and the leaderboard row's.</summary>
+    /// <summary>The game-over page's button.</summary>
     public static string _Replay_Watch { get => R._Replay_Watch; set => R._Replay_Watch = value; }
-
-    public static string _Replay_WatchShort { get => R._Replay_WatchShort; set => R._Replay_WatchShort = value; }
 
     /// <summary>The notice after a replay file was saved: {0} where.</summary>
     public static string _Notice_ReplaySaved { get => R._Notice_ReplaySaved; set => R._Notice_ReplaySaved = value; }
@@ -56,14 +54,13 @@ public partial class TextSet
                 _Replay_Ended = "리플레이 끝";
                 _Replay_Refused = "이 리플레이는 볼 수 없어요";
                 _Replay_Watch = "리플레이 보기";
-                _Replay_WatchShort = "보기";
                 _Notice_ReplaySaved = "리플레이를 저장했어요: {0}";
                 _Notice_ReplayFailed = "리플레이를 저장하지 못했어요";
                 break;
             case SystemLanguage.Russian:
                 _Replay_Mark = "ПОВТОР";
                 _Replay_Pause = "Пауза";
-                _Replay_Play = "Играть";
+                _Replay_Play = "Продолжить";
                 _Replay_Skip = "В конец";
                 _Replay_Leave = "Выйти";
                 _Replay_Save = "Сохранить";
@@ -71,7 +68,6 @@ public partial class TextSet
                 _Replay_Ended = "Повтор окончен";
                 _Replay_Refused = "Этот повтор нельзя посмотреть";
                 _Replay_Watch = "Смотреть повтор";
-                _Replay_WatchShort = "Смотр.";
                 _Notice_ReplaySaved = "Повтор сохранён: {0}";
                 _Notice_ReplayFailed = "Повтор не удалось сохранить";
                 break;
@@ -86,7 +82,6 @@ public partial class TextSet
                 _Replay_Ended = "End of the replay";
                 _Replay_Refused = "This replay cannot be watched";
                 _Replay_Watch = "Watch replay";
-                _Replay_WatchShort = "Watch";
                 _Notice_ReplaySaved = "Replay saved: {0}";
                 _Notice_ReplayFailed = "The replay could not be saved";
                 break;
@@ -121,7 +116,6 @@ public partial class TextSet
         internal string _Replay_Ended = "";
         internal string _Replay_Refused = "";
         internal string _Replay_Watch = "";
-        internal string _Replay_WatchShort = "";
         internal string _Notice_ReplaySaved = "";
         internal string _Notice_ReplayFailed = "";
     }
