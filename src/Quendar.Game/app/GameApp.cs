@@ -227,7 +227,16 @@ public sealed class GameApp
                 var language = Main._language;
                 bool soundOn = UserData._OnSound;
                 string folder = Main.Services.ReplayFolder;
-                slot.Viewer = ReplayViewer.Watch(record, Host.Clock.Source, language, soundOn, folder);
+                try
+                {
+                    slot.Viewer = ReplayViewer.Watch(record, Host.Clock.Source, language, soundOn, folder);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // The replay's scratch folder could not be made: the player stays where they were.
+                    Host.MakeCurrent();
+                    Quendar.Engine.Logging.Log.Error("The replay could not be opened", ex);
+                }
             }
             return slot.Viewer;
         }
