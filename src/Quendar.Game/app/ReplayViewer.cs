@@ -23,18 +23,25 @@ namespace Quendar.Game.app;
 /// <remarks>
 /// Keys: Escape (or the pad's B) leaves, Space (or the pad's A or Start) pauses and plays, Left and
 /// Right change the speed, S skips to the end. The replay steps at one play step a frame of its
-/// own, one, two or four of them a frame of the page, so it takes the recorded shots in their
-/// steps whatever the speed.
+/// own, with one, two or four of those frames for each sixtieth of a second the page runs, so it
+/// takes the recorded shots in their steps whatever the speed and the window's frame rate.
 /// </remarks>
 public sealed class ReplayViewer : IDisposable
 {
     /// <summary>Replay frames a page frame runs while skipping to the end: the page keeps drawing meanwhile.</summary>
     public const int SkipFramesPerFrame = 600;
 
+    /// <summary>At most this many replay frames (times the speed) run in one page frame.</summary>
+    public const int MaxFramesBehind = 4;
+
     private readonly ReplaySession? _session;
     private readonly bool _soundOn;
     private readonly string _folder;
     private int _speedIndex;
+
+    // Replay frames owed by the page's real time: at 1× one for each sixtieth of a second, so a
+    // window that draws more slowly or faster than 60 frames a second still plays in real time.
+    private double _owed;
     private volatile string? _saved;
     private Task? _saving;
     private int _shownTurn = -1;
@@ -236,7 +243,15 @@ public sealed class ReplayViewer : IDisposable
             }
             else
             {
-                int frames = _session.Finished ? 1 : Speed;
+                int speed = _session.Finished ? 1 : Speed;
+                _owed += Time.UnscaledDeltaTime / ReplaySession.FrameSeconds * speed;
+                // A stall is not caught up all at once.
+                int frames = Math.Min((int)Math.Floor(_owed + 1e-4), MaxFramesBehind * speed);
+                _owed = Math.Max(0.0, _owed - frames);
+                if (frames == MaxFramesBehind * speed)
+                {
+                    _owed = 0.0;
+                }
                 for (int i = 0; i < frames; i++)
                 {
                     RunReplayFrame(width, height);

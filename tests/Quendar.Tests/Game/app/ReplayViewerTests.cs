@@ -115,7 +115,7 @@ public sealed class ReplayViewerTests : IDisposable
             PageFrame(viewer);
         }
 
-        Assert.True(atOne >= 30, "the replay ran a step a frame at 1x");
+        Assert.InRange(atOne, 28, 30);
         Assert.True(viewer.Finished, "the skip reached the end");
         Assert.Equal(alone, viewer.Session!.Result);
         Assert.False(alone.Diverged);
