@@ -72,6 +72,7 @@ public sealed class ReplayViewer : IDisposable
         Page._button_Skip.OnClick.Add(SkipToEnd);
         Page._button_Save.OnClick.Add(SaveFile);
         Page._button_Leave.OnClick.Add(Leave);
+        PageHost.AddFrameEntry(new PageLayoutEntry(Page));
         PageHost.AddFrameEntry(new UIInput(PageHost.UIRoot));
         PageHost.AddFrameEntry(new PageEntry(this));
         if (record != null)
@@ -365,6 +366,11 @@ public sealed class ReplayViewer : IDisposable
     {
         internal GameRecord? Pending;
         internal ReplayViewer? Viewer;
+    }
+
+    private sealed class PageLayoutEntry(Director_Replay page) : IFrameEntry
+    {
+        public void OnFrame() => page.Refresh();
     }
 
     private sealed class PageEntry(ReplayViewer viewer) : IFrameEntry

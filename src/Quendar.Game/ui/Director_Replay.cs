@@ -33,6 +33,7 @@ public sealed class Director_Replay
     /// <summary>The refusal's reason, on a refusal page.</summary>
     public readonly UILabel? _label_Reason;
 
+    private readonly List<UIAnchor> _anchors = new();
     private string _progress = "";
     private string _notice = "";
 
@@ -47,26 +48,31 @@ public sealed class Director_Replay
         {
             UIFactory.Panel(_root.Transform, "Screen", UIFactory.FullScreen, ColorSet_Common._Color_TextBlack, Vector2.Zero);
         }
+        // The mark and the controls keep to the top and bottom edges of any window, landscape too.
+        var top = UIFactory.Group(_root.Transform, "Top");
+        _anchors.Add(UIFactory.Anchor(top, new Vector2(0f, 1f), new Vector2(0f, -80f)));
         // The band over the replayed game's own buttons, which take no press here.
-        UIFactory.Panel(_root.Transform, "Mark Shade", new Vector2(UIFactory.FullScreen.X, 250f), ColorSet_Common._Color_TextBlack.WithAlpha(0.94f), new Vector2(0f, 835f));
-        _texture_Mark = UIFactory.Panel(_root.Transform, "Mark Plate", new Vector2(420f, 110f), ColorSet_Common._Color_TextStrongRed, new Vector2(0f, 880f), 40f);
-        _label_Mark = UIFactory.Label(_root.Transform, "Mark", refusal == null ? TextSet._Replay_Mark : TextSet._Replay_Refused, 64f, white, new Vector2(0f, 880f), maxWidth: 1000f);
-        _label_Progress = UIFactory.Label(_root.Transform, "Progress", "", 48f, white, new Vector2(0f, 770f), maxWidth: 1000f);
-        _label_Notice = UIFactory.Label(_root.Transform, "Notice", "", 36f, white, new Vector2(0f, -640f), maxWidth: 1000f);
+        UIFactory.Panel(top.Transform, "Mark Shade", new Vector2(UIFactory.FullScreen.X, 260f), ColorSet_Common._Color_TextBlack.WithAlpha(0.94f), new Vector2(0f, -40f));
+        var mark = UIFactory.Group(top.Transform, "Mark");
+        _texture_Mark = UIFactory.Panel(mark.Transform, "Mark Plate", new Vector2(420f, 110f), ColorSet_Common._Color_TextStrongRed, Vector2.Zero, 40f);
+        _label_Mark = UIFactory.Label(mark.Transform, "Mark Text", refusal == null ? TextSet._Replay_Mark : TextSet._Replay_Refused, 64f, white, Vector2.Zero, maxWidth: 1000f);
+        _label_Progress = UIFactory.Label(top.Transform, "Progress", "", 48f, white, new Vector2(0f, -110f), maxWidth: 1000f);
         UIFactory.Font?.AddText("0123456789×");
 
-        var bar = UIFactory.Group(_root.Transform, "Controls", new Vector2(0f, -790f));
-        UIFactory.Panel(bar.Transform, "Controls Shade", new Vector2(UIFactory.FullScreen.X, 380f), dim, new Vector2(0f, -25f));
+        var bar = UIFactory.Group(_root.Transform, "Controls");
+        _anchors.Add(UIFactory.Anchor(bar, new Vector2(0f, -1f), new Vector2(0f, 170f)));
+        UIFactory.Panel(bar.Transform, "Controls Shade", new Vector2(UIFactory.FullScreen.X, 400f), dim, new Vector2(0f, -35f));
+        _label_Notice = UIFactory.Label(bar.Transform, "Notice", "", 48f, white, new Vector2(0f, 215f), maxWidth: 1000f);
         for (int i = 0; i < Speeds.Length; i++)
         {
             string caption = Speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + "×";
-            _button_Speed_List[i] = UIFactory.PlateButton(bar.Transform, "Speed " + caption, new Vector2(150f, 120f), new Vector2(-420f + i * 170f, 75f),
+            _button_Speed_List[i] = UIFactory.PlateButton(bar.Transform, "Speed " + caption, new Vector2(150f, 120f), new Vector2(-445f + i * 170f, 75f),
                 caption, 52f, out _texture_Speed_List[i], out _);
         }
-        _button_Pause = UIFactory.PlateButton(bar.Transform, "Pause", new Vector2(340f, 120f), new Vector2(330f, 75f), TextSet._Replay_Pause, 48f, out _texture_Pause, out _label_Pause);
-        _button_Skip = UIFactory.PlateButton(bar.Transform, "Skip", new Vector2(330f, 120f), new Vector2(-345f, -75f), TextSet._Replay_Skip, 44f, out _texture_Skip, out _);
-        _button_Save = UIFactory.PlateButton(bar.Transform, "Save", new Vector2(330f, 120f), new Vector2(0f, -75f), TextSet._Replay_Save, 40f, out var savePlate, out _);
-        _button_Leave = UIFactory.PlateButton(bar.Transform, "Leave", new Vector2(330f, 120f), new Vector2(345f, -75f), TextSet._Replay_Leave, 44f, out var leavePlate, out _);
+        _button_Pause = UIFactory.PlateButton(bar.Transform, "Pause", new Vector2(340f, 120f), new Vector2(350f, 75f), TextSet._Replay_Pause, 48f, out _texture_Pause, out _label_Pause);
+        _button_Skip = UIFactory.PlateButton(bar.Transform, "Skip", new Vector2(340f, 120f), new Vector2(-350f, -75f), TextSet._Replay_Skip, 48f, out _texture_Skip, out _);
+        _button_Save = UIFactory.PlateButton(bar.Transform, "Save", new Vector2(340f, 120f), new Vector2(0f, -75f), TextSet._Replay_Save, 48f, out var savePlate, out _);
+        _button_Leave = UIFactory.PlateButton(bar.Transform, "Leave", new Vector2(340f, 120f), new Vector2(350f, -75f), TextSet._Replay_Leave, 48f, out var leavePlate, out _);
         UIFactory.Font?.AddText(TextSet._Replay_Play + TextSet._Replay_Ended + TextSet._Notice_ReplaySaved + TextSet._Notice_ReplayFailed + TextSet._Replay_ProgressFormat);
         _texture_Pause.Color = orange;
         _texture_Skip.Color = orange;
@@ -76,7 +82,7 @@ public sealed class Director_Replay
         {
             // The reason follows "cannot be watched: " where it is said in words; here it stands alone.
             string reason = refusal.Length > 0 ? char.ToUpperInvariant(refusal[0]) + refusal[1..] : refusal;
-            _label_Reason = UIFactory.Label(_root.Transform, "Reason", reason, 46f, white, new Vector2(0f, 200f), maxWidth: 960f);
+            _label_Reason = UIFactory.Label(_root.Transform, "Reason", reason, 48f, white, new Vector2(0f, 100f), maxWidth: 960f);
             _button_Leave.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 0f);
             _texture_Mark.GameObject.SetActive(false);
             foreach (var b in _button_Speed_List)
@@ -88,6 +94,15 @@ public sealed class Director_Replay
             _button_Save.GameObject.SetActive(false);
         }
         ShowSpeed(1, paused: false);
+    }
+
+    /// <summary>Keeps the mark and the controls on their edges; once a frame, before the page takes its input.</summary>
+    public void Refresh()
+    {
+        for (int i = 0; i < _anchors.Count; i++)
+        {
+            _anchors[i].Refresh();
+        }
     }
 
     /// <summary>Marks the speed played at, and whether the pause button plays or pauses.</summary>

@@ -10,6 +10,8 @@ namespace Quendar.Tests.Scenarios.Window;
 [Collection(WindowCollection.Name)]
 public class ReplayPictureTests(WindowFixture fixture)
 {
+    private static readonly Lazy<GameRecord> Short = new(() => Quendar.Tests.Game.app.ReplayTests.Play(seed: 2, maxFrames: 900).Record);
+
     private const int Width = 540;
     private const int Height = 960;
 
@@ -99,5 +101,37 @@ public class ReplayPictureTests(WindowFixture fixture)
             double other = Differing(moments[k].Shot, watched[(k + 1) % moments.Count]);
             Assert.True(other > 0.03, $"moment {k} looks like moment {(k + 1) % moments.Count} ({other:P1} differs)");
         }
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, 540, 960)]
+    [InlineData(SystemLanguage.Russian, 540, 400)]
+    [InlineData(SystemLanguage.Korean, 1400, 400)]
+    [InlineData(SystemLanguage.Russian, 960, 540)]
+    public void The_watching_page_keeps_its_mark_and_controls_in_the_window_with_readable_text(SystemLanguage language, int width, int height)
+    {
+        fixture.Resize(width, height);
+        var clock = new Quendar.Engine.Timing.ManualClock();
+        using var viewer = ReplayViewer.Watch(Short.Value, clock, language, soundOn: false, folder: "");
+        fixture.Window.Input = new ScriptedInput();
+        FrameCapture? shot = null;
+        for (int i = 0; i < 30; i++)
+        {
+            clock.Advance(GameDriver.FrameSeconds);
+            shot = fixture.Window.RunFrameAndCapture(viewer.PageHost, viewer.ReplayHost);
+        }
+        GameFixture.Keep(shot!, $"replay-page-{language}-{width}x{height}".ToLowerInvariant());
+
+        viewer.PageHost.MakeCurrent();
+        var problems = CanvasLayout.Problems(viewer.PageHost.UIRoot, fixture.Window.HasGlyph, out int labels);
+        var (smallest, label) = fixture.Window.SmallestText;
+        Assert.True(labels > 5, "the page shows its lines");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(smallest >= Quendar.Engine.UI.UICanvas.MinTextPixels - 0.05f, $"'{label?.Text}' is drawn {smallest:0.0} px tall");
+        // The mark's red plate at the top of the window, the controls' orange at the bottom.
+        var mark = CanvasLayout.PixelOf(viewer.Page._texture_Mark.Transform, new System.Numerics.Vector2(170f, 0f));
+        var leave = CanvasLayout.PixelOf(viewer.Page._button_Leave.Transform, new System.Numerics.Vector2(150f, 0f));
+        Assert.True(Pixels.Near(shot!.GetPixel(mark.X, mark.Y), Quendar.Game.common.ColorSet_Common._Color_TextStrongRed, 10), $"the mark at {mark} is {Pixels.Show(shot.GetPixel(mark.X, mark.Y))}");
+        Assert.True(Pixels.Near(shot.GetPixel(leave.X, leave.Y), Quendar.Game.common.ColorSet_Common._Color_TextOrange, 10), $"leave at {leave} is {Pixels.Show(shot.GetPixel(leave.X, leave.Y))}");
     }
 }
