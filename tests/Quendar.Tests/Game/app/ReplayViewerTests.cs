@@ -37,9 +37,10 @@ public sealed class ReplayViewerTests : IDisposable
         viewer.PageHost.RunFrame(_player.Input);
     }
 
+    // Where the player sees the button: after a frame has laid the page out.
     private void Click(ReplayViewer viewer, UIButton button)
     {
-        viewer.PageHost.MakeCurrent();
+        PageFrame(viewer);
         var at = GameDriver.ScreenOf(button);
         _player.Input.Press(at);
         PageFrame(viewer);
