@@ -86,6 +86,10 @@ public sealed class ReplayViewer : IDisposable
                 PageHost.MakeCurrent();
             }
             ShowProgress();
+            if (record.Version != GameRecord.CurrentVersion)
+            {
+                Page.ShowNotice(TextSet._Replay_OtherVersion);
+            }
         }
     }
 
@@ -188,7 +192,7 @@ public sealed class ReplayViewer : IDisposable
                 Directory.CreateDirectory(_folder);
                 ReplayFile.Of(record, result).Save(path);
                 Log.Info("Replay saved: " + path);
-                _saved = string.Format(CultureInfo.InvariantCulture, savedFormat, Quendar.Game.services.Share_Desktop.ShortPath(path));
+                _saved = string.Format(CultureInfo.InvariantCulture, savedFormat, Quendar.Game.services.Share_Desktop.ShortPath(_folder), Path.GetFileName(path));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -306,6 +310,10 @@ public sealed class ReplayViewer : IDisposable
             if (!_shownEnd)
             {
                 Page.ShowEnded();
+                if (_session.Result.Diverged)
+                {
+                    Page.ShowNotice(TextSet._Replay_Diverged);
+                }
             }
         }
         _shownEnd = ended;

@@ -20,6 +20,7 @@ public sealed class Director_Replay
     public readonly UILabel _label_Mark;
     public readonly UILabel _label_Progress;
     public readonly UILabel _label_Notice;
+    public readonly UISprite _texture_Notice;
     public readonly UIButton[] _button_Speed_List = new UIButton[Speeds.Length];
     public readonly UISprite[] _texture_Speed_List = new UISprite[Speeds.Length];
     public readonly UIButton _button_Pause;
@@ -62,7 +63,10 @@ public sealed class Director_Replay
         var bar = UIFactory.Group(_root.Transform, "Controls");
         _anchors.Add(UIFactory.Anchor(bar, new Vector2(0f, -1f), new Vector2(0f, 170f)));
         UIFactory.Panel(bar.Transform, "Controls Shade", new Vector2(UIFactory.FullScreen.X, 400f), dim, new Vector2(0f, -35f));
-        _label_Notice = UIFactory.Label(bar.Transform, "Notice", "", 48f, white, new Vector2(0f, 215f), maxWidth: 1000f);
+        // Dark behind the notice, which may lie over the field's white floor.
+        _texture_Notice = UIFactory.Panel(bar.Transform, "Notice Plate", new Vector2(1040f, 170f), ColorSet_Common._Color_TextBlack.WithAlpha(0.85f), new Vector2(0f, 265f), 30f);
+        _texture_Notice.GameObject.SetActive(false);
+        _label_Notice = UIFactory.Label(bar.Transform, "Notice", "", 48f, white, new Vector2(0f, 265f), maxWidth: 1000f);
         for (int i = 0; i < Speeds.Length; i++)
         {
             string caption = Speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + "×";
@@ -73,7 +77,7 @@ public sealed class Director_Replay
         _button_Skip = UIFactory.PlateButton(bar.Transform, "Skip", new Vector2(340f, 120f), new Vector2(-350f, -75f), TextSet._Replay_Skip, 48f, out _texture_Skip, out _);
         _button_Save = UIFactory.PlateButton(bar.Transform, "Save", new Vector2(340f, 120f), new Vector2(0f, -75f), TextSet._Replay_Save, 48f, out var savePlate, out _);
         _button_Leave = UIFactory.PlateButton(bar.Transform, "Leave", new Vector2(340f, 120f), new Vector2(350f, -75f), TextSet._Replay_Leave, 48f, out var leavePlate, out _);
-        UIFactory.Font?.AddText(TextSet._Replay_Play + TextSet._Replay_Ended + TextSet._Notice_ReplaySaved + TextSet._Notice_ReplayFailed + TextSet._Replay_ProgressFormat);
+        UIFactory.Font?.AddText(TextSet._Replay_OtherVersion + TextSet._Replay_Diverged + TextSet._Replay_Play + TextSet._Replay_Ended + TextSet._Notice_ReplaySaved + TextSet._Notice_ReplayFailed + TextSet._Replay_ProgressFormat);
         _texture_Pause.Color = orange;
         _texture_Skip.Color = orange;
         savePlate.Color = orange;
@@ -130,6 +134,7 @@ public sealed class Director_Replay
         {
             _notice = text;
             _label_Notice.Text = text;
+            _texture_Notice.GameObject.SetActive(text.Length > 0);
         }
     }
 

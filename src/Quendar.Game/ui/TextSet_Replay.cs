@@ -25,13 +25,19 @@ public partial class TextSet
 
     public static string _Replay_Ended { get => R._Replay_Ended; set => R._Replay_Ended = value; }
 
+    /// <summary>Said on the page when the record came from another build (a row kept before an update).</summary>
+    public static string _Replay_OtherVersion { get => R._Replay_OtherVersion; set => R._Replay_OtherVersion = value; }
+
+    /// <summary>Said when the replay stopped following its record before its end.</summary>
+    public static string _Replay_Diverged { get => R._Replay_Diverged; set => R._Replay_Diverged = value; }
+
     /// <summary>The page's title when a replay file was refused; the reason follows it.</summary>
     public static string _Replay_Refused { get => R._Replay_Refused; set => R._Replay_Refused = value; }
 
     /// <summary>The game-over page's button.</summary>
     public static string _Replay_Watch { get => R._Replay_Watch; set => R._Replay_Watch = value; }
 
-    /// <summary>The notice after a replay file was saved: {0} where.</summary>
+    /// <summary>The notice after a replay file was saved: {0} the folder, {1} the file's name.</summary>
     public static string _Notice_ReplaySaved { get => R._Notice_ReplaySaved; set => R._Notice_ReplaySaved = value; }
 
     public static string _Notice_ReplayFailed { get => R._Notice_ReplayFailed; set => R._Notice_ReplayFailed = value; }
@@ -52,9 +58,11 @@ public partial class TextSet
                 _Replay_Save = "파일로 저장";
                 _Replay_ProgressFormat = "{0}턴 · {1}점";
                 _Replay_Ended = "리플레이 끝";
+                _Replay_OtherVersion = "다른 버전에서 기록된 게임이라\n다르게 재생될 수 있어요";
+                _Replay_Diverged = "여기서부터 리플레이가\n기록과 달라졌어요";
                 _Replay_Refused = "이 리플레이는 볼 수 없어요";
                 _Replay_Watch = "리플레이 보기";
-                _Notice_ReplaySaved = "리플레이를 저장했어요: {0}";
+                _Notice_ReplaySaved = "리플레이를 저장했어요 ({0}):\n{1}";
                 _Notice_ReplayFailed = "리플레이를 저장하지 못했어요";
                 break;
             case SystemLanguage.Russian:
@@ -66,9 +74,11 @@ public partial class TextSet
                 _Replay_Save = "Сохранить";
                 _Replay_ProgressFormat = "Ход {0} · очки {1}";
                 _Replay_Ended = "Повтор окончен";
+                _Replay_OtherVersion = "Записано другой версией:\nповтор может пойти иначе";
+                _Replay_Diverged = "Здесь повтор\nразошёлся с записью";
                 _Replay_Refused = "Этот повтор нельзя посмотреть";
                 _Replay_Watch = "Смотреть повтор";
-                _Notice_ReplaySaved = "Повтор сохранён: {0}";
+                _Notice_ReplaySaved = "Повтор сохранён в {0}:\n{1}";
                 _Notice_ReplayFailed = "Повтор не удалось сохранить";
                 break;
             default:
@@ -80,9 +90,11 @@ public partial class TextSet
                 _Replay_Save = "Save as file";
                 _Replay_ProgressFormat = "Turn {0} · score {1}";
                 _Replay_Ended = "End of the replay";
+                _Replay_OtherVersion = "Recorded by another version:\nit may play differently";
+                _Replay_Diverged = "Here the replay stopped\nfollowing its record";
                 _Replay_Refused = "This replay cannot be watched";
                 _Replay_Watch = "Watch replay";
-                _Notice_ReplaySaved = "Replay saved: {0}";
+                _Notice_ReplaySaved = "Replay saved in {0}:\n{1}";
                 _Notice_ReplayFailed = "The replay could not be saved";
                 break;
         }
@@ -114,6 +126,8 @@ public partial class TextSet
         internal string _Replay_Save = "";
         internal string _Replay_ProgressFormat = "";
         internal string _Replay_Ended = "";
+        internal string _Replay_OtherVersion = "";
+        internal string _Replay_Diverged = "";
         internal string _Replay_Refused = "";
         internal string _Replay_Watch = "";
         internal string _Notice_ReplaySaved = "";

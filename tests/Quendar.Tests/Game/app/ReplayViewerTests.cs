@@ -159,7 +159,7 @@ public sealed class ReplayViewerTests : IDisposable
         string saved = Assert.Single(Directory.GetFiles(_pictures, "*" + ReplayFile.Extension));
         Assert.NotNull(ReplayFile.Open(saved, out var refusal, out _));
         Assert.Null(refusal);
-        Assert.StartsWith("Replay saved: ", viewer.Page._label_Notice.Text, StringComparison.Ordinal);
+        Assert.Equal("Replay saved in " + _pictures + ":\n" + Path.GetFileName(saved), viewer.Page._label_Notice.Text);
         Press(viewer, Key.Escape);
         _player.App.EndWatching();
         Assert.Equal(GUIController.State.GAMEOVER, _player.Gui._currentState);
@@ -184,5 +184,42 @@ public sealed class ReplayViewerTests : IDisposable
         _player.App.EndWatching();
         _player.Frames(5);
         Assert.Same(_player.PopUps._leaderboard, PopUpController._currentPopUp);
+    }
+
+    // A record as another build would have kept it, or with its second shot taken during the turn before it.
+    private static GameRecord Altered(GameRecord record, bool otherVersion, int shotEarlier)
+    {
+        var altered = new GameRecord(record.Seed, record.StartState, otherVersion ? record.Version + "-other" : record.Version);
+        int shots = 0;
+        for (int i = 0; i < record.Count; i++)
+        {
+            var e = record[i];
+            bool moved = e.IsShot && ++shots == 2;
+            altered.Step = e.Step - (moved ? shotEarlier : 0);
+            altered.Add(e.Kind, e.X, e.Y);
+        }
+        altered.Step = record.Step;
+        return altered;
+    }
+
+    [Theory]
+    [InlineData(true, 0, "Recorded by another version")]
+    [InlineData(false, 40, "Here the replay stopped")]
+    public void The_page_says_when_a_record_is_of_another_version_or_when_its_replay_leaves_it(bool otherVersion, int shotEarlier, string said)
+    {
+        var record = Altered(Recorded.Value.Record, otherVersion, shotEarlier);
+        _player.Boot();
+        ReplayViewer.Watch_FromGame(record);
+        var viewer = _player.App.Watching!;
+        Click(viewer, viewer.Page._button_Skip);
+        for (int i = 0; i < 100 && !viewer.Finished; i++)
+        {
+            PageFrame(viewer);
+        }
+        PageFrame(viewer);
+
+        Assert.True(viewer.Finished);
+        Assert.Equal(shotEarlier > 0, viewer.Session!.Result.Diverged);
+        Assert.StartsWith(said, viewer.Page._label_Notice.Text, StringComparison.Ordinal);
     }
 }

@@ -113,6 +113,8 @@ public class ReplayPictureTests(WindowFixture fixture)
         fixture.Resize(width, height);
         var clock = new Quendar.Engine.Timing.ManualClock();
         using var viewer = ReplayViewer.Watch(Short.Value, clock, language, soundOn: false, folder: "");
+        // The longest of the page's notices, in the page's language.
+        viewer.Page.ShowNotice(TextSet._Replay_OtherVersion);
         fixture.Window.Input = new ScriptedInput();
         FrameCapture? shot = null;
         for (int i = 0; i < 30; i++)
