@@ -1,11 +1,5 @@
 using System.Buffers.Binary;
-using Quendar.Engine.Hosting;
-using Quendar.Engine.Physics;
-using Quendar.Engine.Platform;
-using Quendar.Engine.Timing;
 using Quendar.Game.play;
-using Quendar.Game.save;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.app;
 
@@ -23,9 +17,9 @@ public readonly record struct ReplayResult(int Score, int Turn, ulong Digest, in
 /// and built again from its own saves, as the stopped game was. No input reaches it.
 /// </summary>
 /// <remarks>
-/// The replay saves into a folder of its own, made for it and removed after; the process's data
-/// folder points there while it runs. A caller with a game of its own makes its host current again
-/// after (its next frame does).
+/// It runs a <see cref="ReplaySession"/> to its end: the replay saves into a folder of its own,
+/// made for it and removed after, on a host whose folder that is. A caller with a game of its own
+/// makes its host current again after (its next frame does).
 /// </remarks>
 public static class Replay
 {
