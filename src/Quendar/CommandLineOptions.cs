@@ -120,6 +120,15 @@ public static class CommandLineOptions
         // For timing the start: one frame, "first frame" on standard output, and the end.
         var quitAfterFirstFrame = new Option<bool>(Program.QuitAfterFirstFrame) { Hidden = true };
         var startupProfile = new Option<bool>(StartupPhases.Switch) { Description = "Print how long each phase of the start took, up to the first frame." };
+        var replay = new Option<string>("--replay") { Description = "Watch the replay in FILE (a refused file is said on standard error, exit code 65).", HelpName = "FILE" };
+        var headless = new Option<bool>("--headless") { Description = "With --replay: check the replay without a window and print its score, turns and final-state digest." };
+        replay.Validators.Add(result =>
+        {
+            if (string.IsNullOrWhiteSpace(result.GetValueOrDefault<string>()))
+            {
+                result.AddError("--replay needs a file.");
+            }
+        });
         dataDir.Validators.Add(result =>
         {
             var value = result.GetValueOrDefault<string>();
@@ -147,6 +156,8 @@ public static class CommandLineOptions
         {
             sandbox, fullscreen, windowed, dataDir, language, reducedMotion, startupProfile, quitAfterFirstFrame,
         };
+        root.Options.Add(replay);
+        root.Options.Add(headless);
         foreach (var option in root.Options)
         {
             if (option is VersionOption version)
@@ -159,6 +170,16 @@ public static class CommandLineOptions
             if (result.GetValue(fullscreen) && result.GetValue(windowed))
             {
                 result.AddError("--fullscreen and --windowed cannot be used together.");
+            }
+            // Whether --replay was given, even without its file (its own error says so).
+            bool replaying = result.GetResult(replay) != null;
+            if (result.GetValue(headless) && !replaying)
+            {
+                result.AddError("--headless only goes with --replay FILE.");
+            }
+            if (replaying && result.GetValue(sandbox))
+            {
+                result.AddError("--replay and --sandbox cannot be used together.");
             }
         });
 
@@ -198,6 +219,8 @@ public static class CommandLineOptions
             ReducedMotion = parsed.GetResult(reducedMotion) is { Implicit: false } ? parsed.GetValue(reducedMotion) : null,
             QuitAfterFirstFrame = parsed.GetValue(quitAfterFirstFrame),
             StartupProfile = parsed.GetValue(startupProfile),
+            ReplayFile = parsed.GetValue(replay) is { } file ? Path.GetFullPath(file) : null,
+            Headless = parsed.GetValue(headless),
         };
     }
 

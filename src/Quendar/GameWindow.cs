@@ -46,6 +46,7 @@ public sealed class GameWindow : IDisposable
     private static GameWindow? _open;
     private readonly int _targetFps;
     private GameHost? _drawnHost;
+    private GameHost? _drawnUnder;
     private ulong _drawnDigest;
     private float _drawnAt;
     private int _drawnWidth;
@@ -153,11 +154,15 @@ public sealed class GameWindow : IDisposable
         return _open;
     }
 
-    /// <summary>One frame: input, the host's logic, drawing, and the buffer swap, whether or not anything changed.</summary>
-    public void RunFrame(GameHost host) => RunFrame(host, false, false);
+    /// <summary>
+    /// One frame: input, the host's logic, drawing, and the buffer swap, whether or not anything
+    /// changed. With <paramref name="under"/>, <paramref name="host"/> is a page shown over another
+    /// game: that game is drawn (as the page's frame left it) and the page's canvas over it.
+    /// </summary>
+    public void RunFrame(GameHost host, GameHost? under = null) => RunFrame(host, false, false, under);
 
     /// <summary>Runs one frame and returns a copy of what it drew.</summary>
-    public FrameCapture RunFrameAndCapture(GameHost host) => RunFrame(host, true, false)!;
+    public FrameCapture RunFrameAndCapture(GameHost host, GameHost? under = null) => RunFrame(host, true, false, under)!;
 
     /// <summary>Whether labels in <paramref name="font"/> can draw <paramref name="codepoint"/>.</summary>
     internal bool HasGlyph(Engine.UI.UIFont? font, int codepoint) => _renderer.HasGlyph(font, codepoint);
@@ -173,11 +178,11 @@ public sealed class GameWindow : IDisposable
     /// or, while the window is minimised, a short sleep that only looks at the window's events.
     /// Returns whether a frame ran.
     /// </summary>
-    public bool Tick(GameHost host)
+    public bool Tick(GameHost host, GameHost? under = null)
     {
         if (!Raylib.IsWindowMinimized())
         {
-            RunFrame(host, false, true);
+            RunFrame(host, false, true, under);
             return true;
         }
         CheckThread();
@@ -283,7 +288,7 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    private FrameCapture? RunFrame(GameHost host, bool capture, bool onlyIfChanged)
+    private FrameCapture? RunFrame(GameHost host, bool capture, bool onlyIfChanged, GameHost? under = null)
     {
         CheckThread();
         host.MakeCurrent();
@@ -294,11 +299,19 @@ public sealed class GameWindow : IDisposable
         host.RunFrame(_feed);
         // Bodies in flight change the picture: no need to walk the scene for a fingerprint
         // (the walk costs milliseconds with thousands of balls). Zero stands for "moving".
-        bool moving = host.BodiesMovedThisFrame();
-        ulong digest = moving ? 0 : host.PictureDigest();
+        var picture = under ?? host;
+        picture.MakeCurrent();
+        Screen.SetSize(Width, Height);
+        bool moving = picture.BodiesMovedThisFrame();
+        ulong digest = moving ? 0 : picture.PictureDigest();
+        if (!moving && under != null)
+        {
+            digest = (digest * 1099511628211UL) ^ host.PictureDigest();
+            under.MakeCurrent();
+        }
         long t1 = Stopwatch.GetTimestamp();
 
-        if (onlyIfChanged && !capture && !MustDraw(host, digest))
+        if (onlyIfChanged && !capture && !MustDraw(host, under, digest))
         {
             LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             LastDrawMilliseconds = 0;
@@ -308,6 +321,7 @@ public sealed class GameWindow : IDisposable
             return null;
         }
         _drawnHost = host;
+        _drawnUnder = under;
         _drawnDigest = digest;
         _drawnAt = host.Context.Time.RealtimeSinceStartup;
         _drawnWidth = Width;
@@ -317,7 +331,7 @@ public sealed class GameWindow : IDisposable
         DrawnFrames++;
 
         Raylib.BeginDrawing();
-        _renderer.Draw(host);
+        _renderer.Draw(picture, under != null ? host : null);
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
         var shot = capture || Services.ScreenshotsPending ? FrameCapture.FromScreen() : null;
@@ -334,10 +348,11 @@ public sealed class GameWindow : IDisposable
 
     // The picture on screen is still right unless the scene, the window, the host or the
     // backend's own state (a font being finished, a picture of the screen asked for) changed.
-    private bool MustDraw(GameHost host, ulong digest) =>
+    private bool MustDraw(GameHost host, GameHost? under, ulong digest) =>
         digest == 0
         || digest != _drawnDigest
         || !ReferenceEquals(host, _drawnHost)
+        || !ReferenceEquals(under, _drawnUnder)
         || Width != _drawnWidth
         || Height != _drawnHeight
         || _noticesChanged

@@ -24,4 +24,10 @@ public sealed record LaunchOptions
 
     /// <summary>Print the start's phases and their times on standard output.</summary>
     public bool StartupProfile { get; init; }
+
+    /// <summary>A replay file to open straight into the watching page.</summary>
+    public string? ReplayFile { get; init; }
+
+    /// <summary>With <see cref="ReplayFile"/>: check the replay without a window and print what it reaches.</summary>
+    public bool Headless { get; init; }
 }

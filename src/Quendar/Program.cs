@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Logging;
 using Quendar.Engine.Audio;
 using Quendar.Engine.Hosting;
@@ -17,6 +18,9 @@ public static class Program
 
     /// <summary>Exit code when another copy of the game runs on the same data folder (EX_TEMPFAIL).</summary>
     public const int ExitAlreadyRunning = 75;
+
+    /// <summary>Exit code when a replay file is refused (EX_DATAERR).</summary>
+    public const int ExitReplayRefused = 65;
 
     /// <summary>Shows one frame, says "first frame" on standard output and quits: for timing the start.</summary>
     public const string QuitAfterFirstFrame = "--quit-after-first-frame";
@@ -41,6 +45,11 @@ public static class Program
             StartupPhases.Enable();
         }
         StartupPhases.Mark("parse");
+        if (options.ReplayFile != null && options.Headless)
+        {
+            // A check, not a game: no window, no data folder, nothing saved.
+            return CheckReplay(options.ReplayFile, Console.Out, Console.Error);
+        }
         var folders = DesktopFolders.FromEnvironment(options.DataDir);
         if (options.DataDir != null && !TryMakeFolder(folders.Data, out string? problem))
         {
@@ -109,8 +118,20 @@ public static class Program
         Log.Info("Texts in " + Application.SystemLanguage);
         Application.DataPath = folders.Data;
         Application.ConfigPath = folders.Config;
+        // A replay to watch is checked first: a refused one is said before anything else, and
+        // then the window says it too, with no game built (no saved game is touched).
+        ReplayFile? replay = null;
+        ReplayRefusal? refused = null;
+        if (options.ReplayFile != null)
+        {
+            replay = ReplayFile.Open(options.ReplayFile, out refused, out _);
+            if (refused != null)
+            {
+                SayRefused(options.ReplayFile, refused, Console.Error);
+            }
+        }
         // The files are read while the window opens; the game waits for them below.
-        var preload = options.Sandbox ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
+        var preload = options.Sandbox || refused != null ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
 
         var host = new GameHost(new SystemClock());
         fatal.Host = host;
@@ -125,7 +146,7 @@ public static class Program
         StartupPhases.Mark("workers started");
         try
         {
-            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening, folderLock);
+            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening, folderLock, replay, refused);
         }
         finally
         {
@@ -135,7 +156,7 @@ public static class Program
         }
     }
 
-    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<IAudioDevice> audioOpening, DataFolderLock folderLock)
+    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<IAudioDevice> audioOpening, DataFolderLock folderLock, ReplayFile? replay, ReplayRefusal? refused)
     {
         DisplayCheck.Settle();
         StartupPhases.Mark("display check");
@@ -158,9 +179,14 @@ public static class Program
         AudioSystem.Configure(audioOpening.GetAwaiter().GetResult());
         StartupPhases.Mark("sound output");
         GameApp? app = null;
+        ReplayViewer? refusalPage = null;
         var preloaded = preload.GetAwaiter().GetResult();
         StartupPhases.Mark("preload");
-        if (options.Sandbox)
+        if (refused != null)
+        {
+            refusalPage = ReplayViewer.Refused(refused, new SystemClock(), Application.SystemLanguage);
+        }
+        else if (options.Sandbox)
         {
             // The sandbox saves nothing of its own, but reads and keeps the player's settings.
             AppConfig.Initialize();
@@ -180,6 +206,11 @@ public static class Program
             }
             ApplyReducedMotion(options);
             app.Main.Start();
+            if (replay != null)
+            {
+                // Straight into the watching page; leaving it finds the game as it started.
+                ReplayViewer.Watch_FromGame(replay.Record);
+            }
         }
         StartupPhases.Mark("start");
         try
@@ -192,7 +223,17 @@ public static class Program
                     Log.Info("Another start on this data folder: the window comes to the front.");
                     window.Raise();
                 }
-                window.Tick(host);
+                var viewer = refusalPage ?? app?.Watching;
+                if (viewer is { Left: true })
+                {
+                    if (refusalPage != null)
+                    {
+                        break;
+                    }
+                    app!.EndWatching();
+                    viewer = null;
+                }
+                window.Tick(viewer?.PageHost ?? host, viewer?.ReplayHost);
                 if (first)
                 {
                     first = false;
@@ -213,6 +254,7 @@ public static class Program
         }
         finally
         {
+            refusalPage?.Dispose();
             // F11 and Alt+Enter switch the window behind the settings page's back.
             if (app != null)
             {
@@ -226,7 +268,27 @@ public static class Program
                 WindowStateFile.Save(folders.State, window.State);
             }
         }
+        return refused != null ? ExitReplayRefused : 0;
+    }
+
+    /// <summary><c>--replay FILE --headless</c>: the replay run as fast as the machine allows, and what it reached.</summary>
+    internal static int CheckReplay(string path, TextWriter output, TextWriter error)
+    {
+        var file = ReplayFile.Open(path, out var refusal, out var result);
+        if (file == null)
+        {
+            SayRefused(path, refusal!, error);
+            return ExitReplayRefused;
+        }
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "score {0} turns {1} digest {2:x16}", result.Score, result.Turn, result.Digest));
         return 0;
+    }
+
+    private static void SayRefused(string path, ReplayRefusal refusal, TextWriter error)
+    {
+        string message = "quendar: the replay " + path + " cannot be watched: " + refusal.Message;
+        error.WriteLine(message);
+        Log.Error(message);
     }
 
     // Said where a player starting the game from a terminal looks, and in the log.

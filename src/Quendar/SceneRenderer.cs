@@ -124,8 +124,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How many buffer pixels the world has per window pixel along each axis, this frame.</summary>
     public int Supersampling { get; private set; } = 1;
 
-    /// <summary>Draws one frame of <paramref name="host"/>; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(GameHost host)
+    /// <summary>
+    /// Draws one frame of <paramref name="host"/>, and then the canvas of <paramref name="over"/>
+    /// (a page shown over that game, whose world is empty) on top; call between BeginDrawing and
+    /// EndDrawing.
+    /// </summary>
+    public void Draw(GameHost host, GameHost? over = null)
     {
         _fonts.BeginFrame();
         var black = new RlColor(0, 0, 0, 255);
@@ -159,6 +163,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             PresentSceneBuffer();
         }
         _canvas.Draw(host.UIRoot);
+        if (over != null)
+        {
+            _canvas.FindCover(over.UIRoot);
+            _canvas.Draw(over.UIRoot);
+        }
         _textures.EndFrame();
     }
 

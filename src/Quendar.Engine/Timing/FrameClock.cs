@@ -41,6 +41,9 @@ public sealed class FrameClock
         _times = times;
     }
 
+    /// <summary>The clock the frames are timed by, for another host that should keep the same time (a page shown over this game).</summary>
+    public IClock Source => _clock;
+
     /// <summary>Game time dropped so far by stalls (real time beyond what the caps let through).</summary>
     public double DroppedSeconds { get; private set; }
 

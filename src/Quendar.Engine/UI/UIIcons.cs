@@ -31,6 +31,9 @@ public static class UIIcons
 
     public static UIVectorShape Share { get; } = MakeShare();
 
+    /// <summary>A triangle pointing right: play (a replay).</summary>
+    public static UIVectorShape Play { get; } = new UIVectorShape.Builder("Play").Fill([new(-0.3f, 0.38f), new(-0.3f, -0.38f), new(0.4f, 0f)]).Build();
+
     public static UIVectorShape Star { get; } = new UIVectorShape.Builder("Star").Fill(StarOutline(new Vector2(0f, -0.045f), 0.48f, 0.2f)).Build();
 
     public static UIVectorShape Heart { get; } = new UIVectorShape.Builder("Heart").Fill(HeartOutline()).Build();

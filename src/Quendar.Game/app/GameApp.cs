@@ -208,12 +208,54 @@ public sealed class GameApp
     public GameContext Context { get; }
 
     /// <summary>
+    /// The replay this game's player is watching, opened here when one was asked for since the
+    /// last frame; null when none. While it is open the window runs and shows its page instead of
+    /// this game, which waits untouched.
+    /// </summary>
+    public ReplayViewer? Watching
+    {
+        get
+        {
+            var slot = Context.Get<ReplayViewer.WatchSlot>();
+            if (slot.Pending is { } record && slot.Viewer == null)
+            {
+                slot.Pending = null;
+                Host.MakeCurrent();
+                var language = Main._language;
+                bool soundOn = UserData._OnSound;
+                string folder = Main.Services.ReplayFolder;
+                try
+                {
+                    slot.Viewer = ReplayViewer.Watch(record, Host.Clock.Source, language, soundOn, folder);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // The replay's scratch folder could not be made: the player stays where they were.
+                    Host.MakeCurrent();
+                    Quendar.Engine.Logging.Log.Error("The replay could not be opened", ex);
+                }
+            }
+            return slot.Viewer;
+        }
+    }
+
+    /// <summary>Closes the replay being watched; this game's host is current again and its next frame goes on where it stood.</summary>
+    public void EndWatching()
+    {
+        var slot = Context.Get<ReplayViewer.WatchSlot>();
+        slot.Pending = null;
+        slot.Viewer?.Dispose();
+        slot.Viewer = null;
+        Host.MakeCurrent();
+    }
+
+    /// <summary>
     /// Writes what is still pending to disk and closes what the game opened; called when the
     /// window closes and when a test tears its game down. The game's state goes with its context.
     /// </summary>
     public void Shutdown()
     {
-        Host.MakeCurrent();
+        EndWatching();
         Main.Shutdown();
         UserData.Flush();
         _ownedServices?.Dispose();

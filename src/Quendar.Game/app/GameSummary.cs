@@ -11,6 +11,7 @@ namespace Quendar.Game.app;
 /// <param name="LongestChain">The most extra bouncing slices one shot made.</param>
 /// <param name="Caught">Red balls caught in the pieces the shots cut off.</param>
 /// <param name="CutAway">Red balls the bounces left outside the field.</param>
+/// <param name="Record">The game's record (<c>GameRecord</c> bytes), so it can be watched again; null when none was kept.</param>
 public sealed record GameSummary(
     int Score,
     string? Name = null,
@@ -18,4 +19,5 @@ public sealed record GameSummary(
     long? DurationMs = null,
     int? LongestChain = null,
     int? Caught = null,
-    int? CutAway = null);
+    int? CutAway = null,
+    byte[]? Record = null);

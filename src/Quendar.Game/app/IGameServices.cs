@@ -70,6 +70,9 @@ public interface IGameServices
     /// <summary>Shares the game-over score text; the desktop also keeps a picture of the screen.</summary>
     void ShareScore(string message);
 
+    /// <summary>Where replays are saved as files (beside the score pictures); empty where there is no such place.</summary>
+    string ReplayFolder => "";
+
     void CloseWebView();
 
     /// <summary>

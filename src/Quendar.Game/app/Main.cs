@@ -278,8 +278,12 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     {
         var status = InGame_Imp._Status;
         long? durationMs = status._PlayedSteps is { } steps ? (long)Math.Round(steps * (double)Quendar.Engine.Timing.Time.FixedDeltaTime * 1000.0) : null;
-        return new GameSummary(score, UserData._PlayerName, status._CurrentTurn, durationMs, status._LongestChain, status._Caught, status._CutAway);
+        return new GameSummary(score, UserData._PlayerName, status._CurrentTurn, durationMs, status._LongestChain, status._Caught, status._CutAway, RecordOfThisGame());
     }
+
+    /// <summary>The record of the game on screen, as its leaderboard row keeps it; none while a replay plays.</summary>
+    public static byte[]? RecordOfThisGame() =>
+        InGame_Imp._Replaying == null ? InGame_Imp._Status._Recorder?.ToBytes() : null;
 
     public void Pause()
     {

@@ -1,12 +1,6 @@
 using System.Buffers.Binary;
-using Quendar.Engine.Hosting;
-using Quendar.Engine.Physics;
-using Quendar.Engine.Platform;
-using Quendar.Engine.Timing;
 using Quendar.Game.common;
 using Quendar.Game.play;
-using Quendar.Game.save;
-using Quendar.Game.ui;
 
 namespace Quendar.Game.app;
 
@@ -24,83 +18,24 @@ public readonly record struct ReplayResult(int Score, int Turn, ulong Digest, in
 /// and built again from its own saves, as the stopped game was. No input reaches it.
 /// </summary>
 /// <remarks>
-/// The replay saves into a folder of its own, made for it and removed after; the process's data
-/// folder points there while it runs. A caller with a game of its own makes its host current again
-/// after (its next frame does).
+/// It runs a <see cref="ReplaySession"/> to its end: the replay saves into a folder of its own,
+/// made for it and removed after, on a host whose folder that is. A caller with a game of its own
+/// makes its host current again after (its next frame does).
 /// </remarks>
 public static class Replay
 {
-    private const double FrameSeconds = 1.0 / 60.0;
-
-    // Frames a replay may spend outside play (the title's hand-over, the fades of a continue, the end).
-    private const int SlackFrames = 60 * 30;
-
     public static ReplayResult Run(GameRecord record)
     {
-        ArgumentNullException.ThrowIfNull(record);
-        string folder = Directory.CreateTempSubdirectory("quendar-replay-").FullName;
-        var cursor = new ReplayCursor(record);
-        var clock = new ManualClock();
-        GameHost? host = null;
-        GameApp? app = null;
-        try
+        // Nobody listens to a replay run at full speed; the machine's speakers are everyone's.
+        using var session = new ReplaySession(record, Silence);
+        while (!session.Finished)
         {
-            (host, app) = Boot(clock, record.Seed, cursor, folder);
-            app.Main.StartGame();
-
-            long frameBudget = (long)record.Step + SlackFrames * (1L + CountContinues(record));
-            for (long frame = 0; frame < frameBudget; frame++)
-            {
-                var recorder = InGame_Imp._Status._Recorder;
-                TakePauses(app, cursor, recorder);
-                int saves = recorder?.SaveCount ?? 0;
-                clock.Advance(FrameSeconds);
-                host.RunFrame();
-                recorder = InGame_Imp._Status._Recorder;
-                if (cursor.Diverged || app.Gui._currentState == GUIController.State.GAMEOVER)
-                {
-                    break;
-                }
-                if (cursor.Peek(out var next) && next.Kind == GameRecord.Kind.Continue && recorder != null)
-                {
-                    if (recorder.SaveCount != saves && recorder.SavedAtStep == next.Step)
-                    {
-                        cursor.Next++;
-                        app.Shutdown();
-                        UserData.Flush();
-                        host.Dispose();
-                        (host, app) = Boot(clock, record.Seed, cursor, folder);
-                        continue;
-                    }
-                    if (recorder.Step > next.Step)
-                    {
-                        cursor.Diverged = true;
-                        break;
-                    }
-                }
-                if (recorder != null && recorder.Step >= record.Step && cursor.Next >= record.Count && !app.InGame._IsOver)
-                {
-                    break;
-                }
-            }
-            var final = InGame_Imp._Status._Recorder;
-            bool followed = !cursor.Diverged && cursor.Next >= record.Count && final != null && final.SameInputs(record);
-            return new ReplayResult(InGame_Imp._Score, InGame_Imp._CurrentTurn, StateDigest(app.PlayManager), final?.Step ?? 0, !followed);
+            session.Frame();
         }
-        finally
-        {
-            app?.Shutdown();
-            UserData.Flush();
-            host?.Dispose();
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        return session.Result;
     }
+
+    private static readonly Action<GameApp> Silence = _ => SoundPlayer.EffectsVolume = 0f;
 
     /// <summary>
     /// A stable hash (FNV-1a, 64 bits) of the state play leaves: the field's corners, every red
@@ -135,59 +70,6 @@ public static class Replay
         Mix(ref h, InGame_Imp._Score);
         Mix(ref h, InGame_Imp._CurrentTurn);
         return h;
-    }
-
-    // The replay's platform, language and folder are its own host's, so a game on another thread,
-    // or the caller's own, never sees them.
-    private static (GameHost, GameApp) Boot(ManualClock clock, int seed, ReplayCursor cursor, string folder)
-    {
-        var host = new GameHost(clock, new PhysicsWorld());
-        host.MakeCurrent();
-        Application.Platform = RuntimePlatform.Other;
-        Application.SystemLanguage = SystemLanguage.English;
-        Application.DataPath = folder;
-        Screen.SetSize(1080, 1920);
-        var app = GameApp.Build(host, new OfflineServices(), seed);
-        // Nobody listens to a replay run at full speed; the machine's speakers are everyone's.
-        SoundPlayer.EffectsVolume = 0f;
-        InGame_Imp._Replaying = cursor;
-        UserData._IsTutorialCleared = true;
-        app.Main.Start();
-        clock.Advance(FrameSeconds);
-        host.RunFrame();
-        return (host, app);
-    }
-
-    // Time stands still while paused, so a pause changes no play; it is taken in its step so the
-    // replayed game's own record matches the one it replays.
-    private static void TakePauses(GameApp app, ReplayCursor cursor, GameRecord? recorder)
-    {
-        int step = recorder?.Step ?? 0;
-        while (cursor.Peek(out var e) && e.Step <= step && e.Kind is GameRecord.Kind.Pause or GameRecord.Kind.Resume)
-        {
-            cursor.Next++;
-            if (e.Kind == GameRecord.Kind.Pause)
-            {
-                app.Main.Pause();
-            }
-            else
-            {
-                app.Main.UnPause();
-            }
-        }
-    }
-
-    private static int CountContinues(GameRecord record)
-    {
-        int n = 0;
-        for (int i = 0; i < record.Count; i++)
-        {
-            if (record[i].Kind == GameRecord.Kind.Continue)
-            {
-                n++;
-            }
-        }
-        return n;
     }
 
     private static void Mix(ref ulong h, float a, float b, float c, float d)

@@ -124,6 +124,8 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public void ShareScore(string message) => _share?.ShareScore(message);
 
+    public string ReplayFolder => _options.PicturesFolder ?? Share_Desktop.DefaultPicturesFolder();
+
     public void CloseWebView() => WebViewController.ClearWebView();
 
     /// <summary>Stops the requests in flight and writes the scores still pending.</summary>

@@ -212,5 +212,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         public Action<bool>? Done { get; } = done;
 
         public bool IsQuery { get; } = isQuery;
+
+        public byte[]? Record { get; init; }
     }
 }

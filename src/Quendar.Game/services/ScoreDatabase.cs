@@ -32,7 +32,7 @@ internal sealed class ScoreDatabase : IDisposable
     private static readonly (string Name, string Type)[] _addedColumns =
     [
         ("name", "TEXT"), ("turns", "INTEGER"), ("duration_ms", "INTEGER"),
-        ("longest_chain", "INTEGER"), ("caught", "INTEGER"), ("cut_away", "INTEGER"),
+        ("longest_chain", "INTEGER"), ("caught", "INTEGER"), ("cut_away", "INTEGER"), ("record", "BLOB"),
     ];
 
     // A row counts as a kept game when its score and date are what this game writes.
@@ -110,8 +110,8 @@ internal sealed class ScoreDatabase : IDisposable
             using var command = _connection.CreateCommand();
             command.Transaction = transaction;
             command.CommandText =
-                "INSERT INTO scores (score, posted_at, name, turns, duration_ms, longest_chain, caught, cut_away) " +
-                "VALUES ($score, $posted_at, $name, $turns, $duration_ms, $longest_chain, $caught, $cut_away)";
+                "INSERT INTO scores (score, posted_at, name, turns, duration_ms, longest_chain, caught, cut_away, record) " +
+                "VALUES ($score, $posted_at, $name, $turns, $duration_ms, $longest_chain, $caught, $cut_away, $record)";
             var score = command.Parameters.Add("$score", SqliteType.Integer);
             var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
             var name = command.Parameters.Add("$name", SqliteType.Text);
@@ -120,6 +120,7 @@ internal sealed class ScoreDatabase : IDisposable
             var chain = command.Parameters.Add("$longest_chain", SqliteType.Integer);
             var caught = command.Parameters.Add("$caught", SqliteType.Integer);
             var cutAway = command.Parameters.Add("$cut_away", SqliteType.Integer);
+            var record = command.Parameters.Add("$record", SqliteType.Blob);
             foreach (var (game, at) in _waiting)
             {
                 score.Value = game.Score;
@@ -130,6 +131,7 @@ internal sealed class ScoreDatabase : IDisposable
                 chain.Value = OrNull(game.LongestChain);
                 caught.Value = OrNull(game.Caught);
                 cutAway.Value = OrNull(game.CutAway);
+                record.Value = game.Record ?? (object)DBNull.Value;
                 command.ExecuteNonQuery();
             }
             transaction.Commit();
@@ -171,7 +173,7 @@ internal sealed class ScoreDatabase : IDisposable
             {
                 place++;
             }
-            entries.Insert(place, new LeaderboardEntry(game.Score, at.DateTime, w == _waiting.Count - 1, NameOrNull(game.Name)));
+            entries.Insert(place, new LeaderboardEntry(game.Score, at.DateTime, w == _waiting.Count - 1, NameOrNull(game.Name)) { Record = game.Record });
         }
         if (entries.Count > count)
         {
@@ -329,7 +331,7 @@ internal sealed class ScoreDatabase : IDisposable
         using var command = _connection!.CreateCommand();
         // No LIMIT: a row that cannot be read is skipped, and the next one takes its place.
         command.CommandText =
-            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores), name FROM scores ORDER BY score DESC, id ASC";
+            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores), name, record FROM scores ORDER BY score DESC, id ASC";
         using var reader = command.ExecuteReader();
         var entries = new List<LeaderboardEntry>(count);
         while (entries.Count < count && reader.Read())
@@ -369,7 +371,9 @@ internal sealed class ScoreDatabase : IDisposable
         }
         // A name that is not text (written by someone else) is shown as none rather than skipping the score.
         string? name = reader.GetValue(4) as string;
-        return new LeaderboardEntry((int)(long)score, at.DateTime, reader.GetInt64(3) != 0, NameOrNull(name));
+        // A record of another kind than bytes is no record; the score still shows.
+        byte[]? record = reader.GetValue(5) as byte[];
+        return new LeaderboardEntry((int)(long)score, at.DateTime, reader.GetInt64(3) != 0, NameOrNull(name)) { Record = record };
     }
 
     private static string? NameOrNull(string? name) => string.IsNullOrEmpty(name) ? null : name;

@@ -48,6 +48,11 @@ public sealed class Director_GameOver
     public readonly UISprite _texture_Restart;
     public readonly UIButton _button_Restart;
 
+    /// <summary>Watches the game just played, once the exits show; not on a replay's own end.</summary>
+    public readonly UIButton _button_Watch;
+    public readonly UISprite _texture_Watch;
+    public readonly UILabel _label_Watch;
+
     public int _finalScore;
 
     /// <summary>The running presentation, or null; a new <see cref="Direct"/> restarts it.</summary>
@@ -78,9 +83,10 @@ public sealed class Director_GameOver
         _button_ShareScore = UIFactory.PlateButton(_root.Transform, "ShareScore", new Vector2(800f, 150f), new Vector2(0f, -120f), "", 56f, out _texture_ShareScore_BG, out _label_ShareScore);
         _button_BackToHome = IconButton("Home", UIIcons.Home, new Vector2(-150f, -340f), out _texture_BackToHome, out _texture_Icon_Home, out _label_BackToHome);
         _button_Restart = IconButton("Restart", UIIcons.Restart, new Vector2(150f, -340f), out _texture_Restart, out _texture_Icon_Restart, out _label_Restart);
+        _button_Watch = UIFactory.PlateButton(_root.Transform, "Watch Replay", new Vector2(600f, 130f), new Vector2(0f, -620f), "", 52f, out _texture_Watch, out _label_Watch);
 
         PageLayout.On(_root, LayOut);
-        _focus = new ButtonFocus([_button_Leaderboard, _button_ShareScore, _button_BackToHome, _button_Restart], _button_Restart);
+        _focus = new ButtonFocus([_button_Leaderboard, _button_ShareScore, _button_BackToHome, _button_Restart, _button_Watch], _button_Restart);
         _presentation = new Presentation(this);
         _onPosted = ok =>
         {
@@ -109,6 +115,7 @@ public sealed class Director_GameOver
         Place(_button_ShareScore.Transform, buttons, landscape ? 160f : -120f);
         Place(_button_BackToHome.Transform, buttons - 150f, landscape ? -120f : -340f);
         Place(_button_Restart.Transform, buttons + 150f, landscape ? -120f : -340f);
+        Place(_button_Watch.Transform, buttons, landscape ? -390f : -620f);
     }
 
     private static void Place(Transform t, float x, float y) => t.LocalPosition = new Vector3(x, y, 0f);
@@ -145,6 +152,10 @@ public sealed class Director_GameOver
         _texture_Leaderboard.Color = orange;
         _texture_BackToHome.Color = orange;
         _texture_Restart.Color = orange;
+        _texture_Watch.Color = orange;
+        _label_Watch.Color = white;
+        _label_Watch.Text = TextSet._Replay_Watch;
+        Listen(_button_Watch, ButtonResponse_Watch);
 
         _label_BackToHome.GameObject.SetActive(false);
         _label_Restart.GameObject.SetActive(false);
@@ -209,6 +220,7 @@ public sealed class Director_GameOver
         _button_Leaderboard.GameObject.SetActive(false);
         _button_BackToHome.GameObject.SetActive(false);
         _button_Restart.GameObject.SetActive(false);
+        _button_Watch.GameObject.SetActive(false);
         _presentation.Start(isNewRecord, endCallback);
         _thread = _presentation;
     }
@@ -260,6 +272,15 @@ public sealed class Director_GameOver
         if (LeaveOnce())
         {
             Main._main?.BackToHome();
+        }
+    }
+
+    /// <summary>The game just played, watched over this page, which is there again after.</summary>
+    public void ButtonResponse_Watch()
+    {
+        if (Main.RecordOfThisGame() is { } bytes && play.GameRecord.Parse(bytes, out _) is { } record)
+        {
+            ReplayViewer.Watch_FromGame(record);
         }
     }
 
@@ -444,6 +465,7 @@ public sealed class Director_GameOver
                     d._button_Restart.GameObject.SetActive(true);
                     d._button_BackToHome.Enabled = true;
                     d._button_Restart.Enabled = true;
+                    d._button_Watch.GameObject.SetActive(play.InGame_Imp._Replaying == null && play.InGame_Imp._Status._Recorder != null);
                     break;
             }
             Fade(kind, 0f);
@@ -479,6 +501,8 @@ public sealed class Director_GameOver
                     SetAlpha(d._texture_Icon_Restart, f);
                     SetAlpha(d._texture_BackToHome, f);
                     SetAlpha(d._texture_Restart, f);
+                    SetAlpha(d._texture_Watch, f);
+                    SetAlpha(d._label_Watch, f);
                     break;
             }
         }

@@ -4,13 +4,15 @@ using Quendar.Engine.Scene;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.common;
+using Quendar.Game.play;
 
 namespace Quendar.Game.ui;
 
 /// <summary>
 /// The scores the game keeps itself: the best ten, best first, each with the player's name and
-/// its local date and time; the player's newest is marked in green. Closed by its own button or
-/// the back key; its statistics button shows what the kept games add up to.
+/// its local date and time; the player's newest is marked in green. A row whose game was recorded
+/// offers to watch it (the button at the row's right end). Closed by its own button or the back
+/// key; its statistics button shows what the kept games add up to.
 /// </summary>
 public sealed class PopUp_Leaderboard : PanelPopUp
 {
@@ -115,6 +117,12 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         public readonly UILabel _label_Date;
         public readonly UILabel _label_Newest;
 
+        /// <summary>Watches the row's game again; shown only where its record was kept.</summary>
+        public readonly UIButton _button_Watch;
+        public readonly UISprite _texture_Watch;
+        public readonly UIShape _texture_Icon_Watch;
+        private byte[]? _record;
+
         public Row(Transform parent, int index, Vector2 position)
         {
             _root = UIFactory.Group(parent, "Row " + (index + 1), position);
@@ -124,6 +132,24 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _label_Score = UIFactory.Label(_root.Transform, "Score", "", 50f, default, new Vector2(ScoreRight, TopLine), UITextAlignment.Right, maxWidth: 170f);
             _label_Date = UIFactory.Label(_root.Transform, "Date", "", UICanvas.MinFontSize, default, new Vector2(NameLeft, BottomLine), UITextAlignment.Left, maxWidth: 410f);
             _label_Newest = UIFactory.Label(_root.Transform, "Newest", "", UICanvas.MinFontSize, default, new Vector2(ScoreRight, BottomLine), UITextAlignment.Right, maxWidth: 175f);
+            // The row's last tenth: a play mark, the same in every language.
+            _button_Watch = UIFactory.Button(_root.Transform, "Watch", new Vector2(96f, 68f), new Vector2(432f, 0f));
+            _texture_Watch = UIFactory.Panel(_button_Watch.Transform, "Watch Plate", _button_Watch.Size, default, Vector2.Zero, 20f);
+            _texture_Icon_Watch = UIFactory.Icon(_button_Watch.Transform, "Watch Icon", UIIcons.Play, 44f);
+            _button_Watch.OnClick.Add(Watch);
+        }
+
+        /// <summary>The row's game is watched over the board, which is there again after.</summary>
+        public void Watch()
+        {
+            var record = _record is { } bytes ? GameRecord.Parse(bytes, out string? problem) : null;
+            if (record == null)
+            {
+                Quendar.Engine.Logging.Log.Warning("The leaderboard row's record cannot be replayed.");
+                _button_Watch.GameObject.SetActive(false);
+                return;
+            }
+            ReplayViewer.Watch_FromGame(record);
         }
 
         // Columns left to right: rank | name over date | score over the mark; the name is cut to its width, never shrunk.
@@ -152,6 +178,10 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _label_Score.Text = entry.Score.ToString(CultureInfo.InvariantCulture);
             _label_Date.Text = entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
             _label_Newest.Text = TextSet._Leaderboard_Newest;
+            _record = entry.Record;
+            _button_Watch.GameObject.SetActive(entry.Record != null);
+            _texture_Watch.Color = ColorSet_Common._Color_TextOrange;
+            _texture_Icon_Watch.Color = ColorSet_Common._Color_TextWhite;
         }
 
         // A game kept without a name shows a dash; a name too wide for its column ends in an ellipsis.

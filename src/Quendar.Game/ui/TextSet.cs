@@ -71,6 +71,7 @@ public partial class TextSet : TextSet_Common
         Initialize_StatisticsText(language);
         Initialize_KeyText(language);
         Initialize_SettingsText(language);
+        Initialize_ReplayText(language);
         _Language = language;
     }
 

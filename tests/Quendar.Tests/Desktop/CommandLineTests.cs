@@ -34,6 +34,8 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/quendar saves"], new LaunchOptions { DataDir = "/tmp/quendar saves" } },
         { ["--sandbox", "--windowed", "--reduced-motion"], new LaunchOptions { Sandbox = true, Fullscreen = false, ReducedMotion = true } },
         { ["--startup-profile", "--data-dir", "/tmp/q"], new LaunchOptions { StartupProfile = true, DataDir = "/tmp/q" } },
+        { ["--replay", "/tmp/a game.qreplay"], new LaunchOptions { ReplayFile = "/tmp/a game.qreplay" } },
+        { ["--replay", "/tmp/g.qreplay", "--headless"], new LaunchOptions { ReplayFile = "/tmp/g.qreplay", Headless = true } },
     };
 
     [Theory]
@@ -116,6 +118,9 @@ public class CommandLineTests
         { ["--fullscreen", "--windowed"], "cannot be used together" },
         { ["--reduced-motion", "sometimes"], "'sometimes'" },
         { ["--version", "--sandbox"], "--version" },
+        { ["--headless"], "--headless only goes with --replay" },
+        { ["--replay"], "--replay" },
+        { ["--replay", "g.qreplay", "--sandbox"], "--replay and --sandbox cannot be used together" },
     };
 
     [Theory]

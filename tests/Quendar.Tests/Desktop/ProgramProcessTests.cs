@@ -38,6 +38,57 @@ public sealed class ProgramProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_file_checked_headless_prints_what_it_reaches_and_a_false_one_is_refused_with_its_own_exit_code()
+    {
+        var played = Quendar.Tests.Game.app.ReplayTests.Play(seed: 2);
+        string good = Path.Combine(_root, "good.qreplay");
+        string claimed = Path.Combine(_root, "claimed.qreplay");
+        new Quendar.Game.app.ReplayFile(played.Record, played.Score, played.Turn, played.Digest).Save(good);
+        new Quendar.Game.app.ReplayFile(played.Record, played.Score + 5, played.Turn, played.Digest).Save(claimed);
+        // No display: a check opens no window.
+        var environment = new Dictionary<string, string>(Environment) { ["DISPLAY"] = "" };
+
+        using (var game = GameProcess.Start(null, _root, environment, "--replay", good, "--headless"))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Equal(0, game.ExitCode);
+            Assert.Contains(FormattableString.Invariant($"score {played.Score} turns {played.Turn} digest {played.Digest:x16}"), game.Output);
+        }
+        using (var game = GameProcess.Start(null, _root, environment, "--replay", claimed, "--headless"))
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Equal(Quendar.Program.ExitReplayRefused, game.ExitCode);
+            Assert.Contains(game.Output, line => line.StartsWith("quendar: the replay " + claimed + " cannot be watched: the file claims a score of " + (played.Score + 5), StringComparison.Ordinal));
+        }
+        Assert.False(Directory.Exists(Path.Combine(_root, "data")), "a check made a data folder");
+    }
+
+    [Fact]
+    public void A_refused_replay_file_is_said_in_the_window_and_on_standard_error_and_no_saved_game_is_touched()
+    {
+        string damaged = Path.Combine(_root, "damaged.qreplay");
+        File.WriteAllBytes(damaged, [(byte)'Q', (byte)'R', (byte)'P', (byte)'L', 1, 5, 0]);
+        string saves = Path.Combine(_root, "data", "Quendar");
+        Directory.CreateDirectory(saves);
+        File.WriteAllText(Path.Combine(saves, "d1"), "a saved game");
+        using var display = PrivateDisplay.Start();
+        using var game = Run(display, "--replay", damaged);
+
+        // The page's title and reason, white on black, where the window shows them.
+        var pixels = game.Screenshot();
+        int white = pixels.Count(p => (p & 0xFF) > 200 && ((p >> 8) & 0xFF) > 200 && ((p >> 16) & 0xFF) > 200);
+        int black = pixels.Count(p => (p & 0xFFFFFF) < 0x202020);
+        Assert.True(white > 500 && black > pixels.Length / 2, $"{white} white and {black} black pixels");
+        game.Key("Escape");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the refusal page stayed after Escape");
+        Assert.Equal(Program.ExitReplayRefused, game.ExitCode);
+        Assert.Contains("quendar: the replay " + damaged + " cannot be watched: the file is cut short (7 bytes).", game.Output);
+        // Only the folder's lock beside the saved game, which is as it was.
+        Assert.Equal(["d1", "quendar.lock"], Directory.GetFiles(saves).Select(Path.GetFileName).Order());
+        Assert.Equal("a saved game", File.ReadAllText(Path.Combine(saves, "d1")));
+    }
+
+    [Fact]
     public void A_data_folder_whose_name_is_not_utf8_is_refused_not_replaced()
     {
         // The runtime reads the argument as UTF-8, and a byte that is not UTF-8 comes out as

@@ -80,7 +80,7 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
                 new LeaderboardEntry(7, GameFixture.StartTime.DateTime, false),
                 new LeaderboardEntry(0, GameFixture.StartTime.AddHours(1).DateTime, false),
             },
-            board);
+            board.Select(e => e with { Record = null }));
     }
 
     [Fact]
@@ -307,6 +307,31 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         Answers.RunUntil(main, () => best != null, "the leaderboard");
         board.Ready -= Take;
         return best!;
+    }
+
+    [Fact]
+    public void A_games_record_is_kept_with_its_row_and_a_file_from_before_records_gains_the_column_its_rows_without_one()
+    {
+        const string Date = "2026-01-01T12:00:00.0000000+00:00";
+        WriteLooseTable((40, Date), (20, Date));
+        var main = new MainThreadQueue();
+        byte[] record = [(byte)'Q', (byte)'R', 1, 2, 3];
+        using (var board = new LocalLeaderboard(DatabasePath, main))
+        {
+            bool? accepted = null;
+            board.ReportGame(new GameSummary(30, Record: record), ok => accepted = ok);
+            board.ReportGame(new GameSummary(10), null);
+            var best = ShowBoard(board, main);
+
+            Assert.True(accepted);
+            Assert.Equal(new[] { 40, 30, 20, 10 }, best.Select(e => e.Score));
+            Assert.Equal(new[] { null, record, null, null }, best.Select(e => e.Record));
+        }
+        using (var board = new LocalLeaderboard(DatabasePath, main))
+        {
+            Assert.Equal(record, ShowBoard(board, main)[1].Record);
+        }
+        Assert.Empty(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
     }
 
     [Fact]

@@ -18,10 +18,10 @@ public class TextSetTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 113)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 113)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 112)] // "NEW!" in both
-    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 113)]
+    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 127)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 127)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 126)] // "NEW!" in both
+    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 127)]
     public void Every_text_is_filled_and_none_is_left_from_the_language_before(SystemLanguage before, SystemLanguage language, int differing)
     {
         // A text the filler forgets would keep the value of the language filled before.
@@ -30,7 +30,7 @@ public class TextSetTests
         TextSet.Initialize(language);
         var texts = TextSet.AllTexts();
 
-        Assert.Equal(113, texts.Count);
+        Assert.Equal(127, texts.Count);
         Assert.All(texts, t => Assert.False(string.IsNullOrEmpty(t)));
         Assert.Equal(differing, texts.Where((t, i) => t != old[i]).Count());
     }
