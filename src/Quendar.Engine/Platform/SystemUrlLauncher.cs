@@ -1,15 +1,12 @@
-using System.Diagnostics;
+using Quendar.Engine.Platform.Systems;
 
 namespace Quendar.Engine.Platform;
 
-/// <summary>Opens an address with the desktop's opener, passed as one argument and never through a shell.</summary>
+/// <summary>
+/// Opens an address with the desktop's handler for it: xdg-open on Linux, passed as one argument
+/// and never through a shell; the shell's handler on Windows.
+/// </summary>
 public sealed class SystemUrlLauncher : IUrlLauncher
 {
-    public void Launch(Uri address)
-    {
-        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(opener) { UseShellExecute = false };
-        info.ArgumentList.Add(address.AbsoluteUri);
-        using var process = Process.Start(info);
-    }
+    public void Launch(Uri address) => HostSystem.Current.OpenAddress(address);
 }

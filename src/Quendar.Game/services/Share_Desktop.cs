@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
+using Quendar.Engine.Platform.Systems;
 using Quendar.Game.app;
 using Quendar.Game.ui;
 
@@ -30,13 +31,13 @@ public sealed class Share_Desktop
     }
 
     /// <summary>
-    /// The user's pictures folder for Quendar (~/Pictures/Quendar), made by the first picture
-    /// when missing; the data folder's only when there is no home to put it in.
+    /// The user's pictures folder for Quendar (~/Pictures/Quendar, on Windows the Pictures known
+    /// folder's Quendar), made by the first picture when missing; the data folder's only when
+    /// there is no home to put it in.
     /// </summary>
     public static string DefaultPicturesFolder()
     {
-        // Without DoNotVerify a pictures folder not made yet reads as none at all.
-        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        string pictures = HostSystem.Current.PicturesFolder();
         if (pictures.Length > 0)
         {
             return Path.Combine(pictures, "Quendar");
