@@ -22,9 +22,6 @@ internal sealed partial class WindowsSystem : IHostSystem
     private const uint MB_ICONERROR = 0x10;
     private const uint MB_SETFOREGROUND = 0x10000;
 
-    /// <summary>How long a replacement waits for another program to let go of the file before it fails.</summary>
-    public static readonly TimeSpan HeldFileWait = TimeSpan.FromSeconds(5);
-
     public string Name => "Windows";
 
     public FileStream? OpenRegularFile(string path, out FileKind kind)
@@ -75,7 +72,7 @@ internal sealed partial class WindowsSystem : IHostSystem
     }
 
     public void ReplaceFile(string source, string destination) =>
-        RetryWhileHeld(destination, () => MoveFileExW(source, destination, MOVEFILE_REPLACE_EXISTING | MOVEFILE_WRITE_THROUGH) ? 0 : Marshal.GetLastPInvokeError(), HeldFileWait, Thread.Sleep);
+        HeldFileRetry.Run(destination, () => MoveFileExW(source, destination, MOVEFILE_REPLACE_EXISTING | MOVEFILE_WRITE_THROUGH) ? 0 : Marshal.GetLastPInvokeError(), HeldFileRetry.Wait, Thread.Sleep);
 
     // The replacement is written through (MOVEFILE_WRITE_THROUGH); a folder cannot be flushed on its own.
     public void SyncFolder(string folder)
@@ -87,6 +84,8 @@ internal sealed partial class WindowsSystem : IHostSystem
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // A program may let the file be opened but lock its bytes.
+            stream.ReadByte();
             return false;
         }
         catch (IOException ex)
@@ -179,35 +178,7 @@ internal sealed partial class WindowsSystem : IHostSystem
         }
     }
 
-    /// <summary>
-    /// Runs <paramref name="attempt"/> (0 for done, else a Windows error code) again while the
-    /// error says another program holds the file, until <paramref name="limit"/> has passed;
-    /// any other error, or the last one, is thrown as an IOException naming <paramref name="path"/>.
-    /// </summary>
-    internal static void RetryWhileHeld(string path, Func<int> attempt, TimeSpan limit, Action<int> sleep)
-    {
-        int waited = 0;
-        int pause = 1;
-        while (true)
-        {
-            int error = attempt();
-            if (error == 0)
-            {
-                return;
-            }
-            // A folder or a read-only file in the way answers "access denied" too; it stays that way until the wait is over.
-            if (!IsHeldCode(error) || waited >= limit.TotalMilliseconds)
-            {
-                throw new IOException("The file could not be replaced (Windows error " + error + "): " + path, unchecked((int)0x80070000) | error);
-            }
-            sleep(pause);
-            waited += pause;
-            pause = Math.Min(pause * 2, 100);
-        }
-    }
-
-    // Access denied, a sharing violation or a lock violation: another program has the file open.
-    private static bool IsHeldCode(int error) => error is 5 or 32 or 33;
+    private static bool IsHeldCode(int error) => HeldFileRetry.IsHeldCode(error);
 
     private static FileKind KindOfFull(string full, int depth)
     {
