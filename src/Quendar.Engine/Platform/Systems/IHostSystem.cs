@@ -75,6 +75,12 @@ public interface IHostSystem
     /// <summary>Shows a plain error to a player who may have no console, where the system has such a way.</summary>
     void ShowError(string title, string message);
 
+    /// <summary>How long ago the system started this process, as finely as it keeps that; null where it cannot say.</summary>
+    TimeSpan? SinceProcessStart();
+
+    /// <summary>The path of the library file loaded at <paramref name="address"/> in this process, where the system tells; otherwise null.</summary>
+    string? LoadedFileAt(nint address);
+
     /// <summary>Lets standard output and error reach the console the program was started from, where they would not.</summary>
     void AttachToParentConsole();
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using Microsoft.Win32.SafeHandles;
@@ -176,6 +177,48 @@ internal sealed partial class LinuxSystem : IHostSystem
     // Standard error and the log say it; a desktop has no one way of showing it otherwise.
     public void ShowError(string title, string message)
     {
+    }
+
+    // The kernel keeps the start in clock ticks since boot (a hundredth of a second).
+    public TimeSpan? SinceProcessStart()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/self/stat");
+            string uptime = File.ReadAllText("/proc/uptime");
+            // The command's name may hold spaces and parentheses; the fields follow the last ')'.
+            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // starttime is field 22 of the whole line, the 20th after the name.
+            double startSeconds = long.Parse(fields[19], CultureInfo.InvariantCulture) / 100.0;
+            double nowSeconds = double.Parse(uptime[..uptime.IndexOf(' ')], CultureInfo.InvariantCulture);
+            return TimeSpan.FromSeconds(Math.Max(0, nowSeconds - startSeconds));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
+        {
+            return null;
+        }
+    }
+
+    // From the process's memory map.
+    public string? LoadedFileAt(nint address)
+    {
+        foreach (string line in File.ReadLines("/proc/self/maps"))
+        {
+            int dash = line.IndexOf('-');
+            int space = line.IndexOf(' ');
+            if (dash < 0 || space < dash
+                || !ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, null, out ulong from)
+                || !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, null, out ulong to))
+            {
+                continue;
+            }
+            if ((ulong)address >= from && (ulong)address < to)
+            {
+                int slash = line.IndexOf('/');
+                return slash >= 0 ? line[slash..].Trim() : null;
+            }
+        }
+        return null;
     }
 
     // A Unix program always writes to the terminal it was started from.

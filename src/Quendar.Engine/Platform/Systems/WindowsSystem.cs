@@ -167,6 +167,22 @@ internal sealed partial class WindowsSystem : IHostSystem
         }
     }
 
+    public TimeSpan? SinceProcessStart()
+    {
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            return TimeProvider.System.GetUtcNow().UtcDateTime - process.StartTime.ToUniversalTime();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    // The one reader of it looks into Linux libraries only.
+    public string? LoadedFileAt(nint address) => null;
+
     // A windowed program has no standard error of its own; started from a console, it writes to
     // that one. One whose output is already redirected keeps it.
     public void AttachToParentConsole()
