@@ -32,7 +32,7 @@ internal static class HeldFileRetry
             }
             sleep(pause);
             waited += pause;
-            pause = Math.Min(pause * 2, 100);
+            pause = Math.Min(pause * 2, 10);
         }
     }
 

@@ -78,16 +78,17 @@ public sealed class AtomicFileTests : IDisposable
             {
                 try
                 {
-                    using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                    var text = new StreamReader(stream).ReadToEnd();
-                    Assert.Matches("^record [0-9]{3}$", text);
+                    using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+                    {
+                        Assert.Matches("^record [0-9]{3}$", new StreamReader(stream).ReadToEnd());
+                    }
                     reads++;
-                    Thread.Sleep(2);
                 }
                 catch (IOException)
                 {
-                    // The rename went through between looking and opening.
+                    // Opened just as the rename went through.
                 }
+                Thread.Sleep(1);
             }
         });
 

@@ -50,6 +50,8 @@ public sealed class RegularFileTests : IDisposable
         {
             throw new SkipException("symbolic links cannot be made here: " + ex.Message);
         }
+        // Some systems that run Windows programs make links they cannot follow themselves.
+        Skip.IfNot(File.Exists(toFile), "this system does not follow the links it makes");
 
         using (var stream = RegularFile.OpenRead(toFile, out var kind))
         {
