@@ -32,7 +32,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Milliseconds a minimised window sleeps between looks at its events.</summary>
     public const int IdleMilliseconds = 50;
 
-    public const string IconPath = "assets/icon/quendar.png";
+    public static readonly string IconPath = Path.Combine("assets", "icon", "quendar.png");
 
     /// <summary>How long closing the window waits for pictures of the screen still being written.</summary>
     public static readonly TimeSpan PictureWriteTimeout = TimeSpan.FromSeconds(5);
