@@ -90,14 +90,6 @@ public sealed class Share_Desktop
         return path;
     }
 
-    /// <summary>The path as the player knows it, with the home folder written "~".</summary>
-    public static string ShortPath(string path)
-    {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            return "~" + path[home.Length..];
-        }
-        return path;
-    }
+    /// <summary>The path as the player knows it (on Linux with the home folder written "~").</summary>
+    public static string ShortPath(string path) => HostSystem.Current.ShownPath(path);
 }

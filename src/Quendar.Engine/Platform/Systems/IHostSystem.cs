@@ -44,6 +44,9 @@ public interface IHostSystem
     /// </summary>
     SystemFolders ResolveFolders(string appFolder, string? dataDir, Func<string, string?> environment);
 
+    /// <summary>A path as the user is used to reading it (on Linux the home folder written "~").</summary>
+    string ShownPath(string path);
+
     /// <summary>The user's pictures folder (which may not exist yet), or "" when there is none.</summary>
     string PicturesFolder();
 

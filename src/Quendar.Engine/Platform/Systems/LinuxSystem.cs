@@ -105,6 +105,16 @@ internal sealed partial class LinuxSystem : IHostSystem
             Path.Combine(BaseFolder(environment("XDG_CACHE_HOME"), home, ".cache", null), appFolder));
     }
 
+    public string ShownPath(string path)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            return "~" + path[home.Length..];
+        }
+        return path;
+    }
+
     // The XDG user directory (~/Pictures unless user-dirs.dirs names another); without
     // DoNotVerify a pictures folder not made yet reads as none at all.
     public string PicturesFolder() =>

@@ -112,6 +112,9 @@ internal sealed partial class WindowsSystem : IHostSystem
         return new SystemFolders(dataDir ?? config, config, state, Path.Combine(state, "Cache"));
     }
 
+    // Windows has no short name for the profile folder that its users read.
+    public string ShownPath(string path) => path;
+
     public string PicturesFolder() =>
         Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
 
