@@ -15,6 +15,8 @@ namespace Quendar.Engine.Platform.Systems;
 internal sealed partial class WindowsSystem : IHostSystem
 {
     private const int FILE_TYPE_DISK = 1;
+    private const int ERROR_ACCESS_DENIED = 5;
+    private const int ERROR_DIRECTORY = 267;
     private const uint MOVEFILE_REPLACE_EXISTING = 0x1;
     private const uint MOVEFILE_WRITE_THROUGH = 0x8;
     private const int STD_ERROR_HANDLE = -12;
@@ -31,11 +33,24 @@ internal sealed partial class WindowsSystem : IHostSystem
         {
             return null;
         }
-        FileStream stream;
+        FileStream? stream = null;
         try
         {
-            // Shared for writing and deleting, so reading a file never keeps another writer from replacing it.
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // Shared for writing and deleting, so reading a file never keeps another writer from
+            // replacing it. A program that holds the file without letting others read it is
+            // waited for: a save read as missing would be written over with defaults.
+            HeldFileRetry.Run(path, () =>
+            {
+                try
+                {
+                    stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                    return 0;
+                }
+                catch (IOException ex) when (IsHeldCode(ex.HResult & 0xFFFF))
+                {
+                    return ex.HResult & 0xFFFF;
+                }
+            }, HeldFileRetry.Wait, Thread.Sleep);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -48,6 +63,10 @@ internal sealed partial class WindowsSystem : IHostSystem
             return null;
         }
         // What was opened decides, whatever the path named a moment before: a pipe or a device is refused.
+        if (stream == null)
+        {
+            throw new IOException("Could not open: " + path);
+        }
         if (GetFileType(stream.SafeFileHandle) != FILE_TYPE_DISK)
         {
             stream.Dispose();
@@ -72,7 +91,16 @@ internal sealed partial class WindowsSystem : IHostSystem
     }
 
     public void ReplaceFile(string source, string destination) =>
-        HeldFileRetry.Run(destination, () => MoveFileExW(source, destination, MOVEFILE_REPLACE_EXISTING | MOVEFILE_WRITE_THROUGH) ? 0 : Marshal.GetLastPInvokeError(), HeldFileRetry.Wait, Thread.Sleep);
+        HeldFileRetry.Run(destination, () =>
+        {
+            if (MoveFileExW(source, destination, MOVEFILE_REPLACE_EXISTING | MOVEFILE_WRITE_THROUGH))
+            {
+                return 0;
+            }
+            int error = Marshal.GetLastPInvokeError();
+            // A folder in the file's place answers "access denied" as a held file does, but never lets go.
+            return error == ERROR_ACCESS_DENIED && Directory.Exists(destination) ? ERROR_DIRECTORY : error;
+        }, HeldFileRetry.Wait, Thread.Sleep);
 
     // The replacement is written through (MOVEFILE_WRITE_THROUGH); a folder cannot be flushed on its own.
     public void SyncFolder(string folder)

@@ -62,4 +62,21 @@ public sealed class RegularFileTests : IDisposable
             [FileKind.Directory, FileKind.Missing, FileKind.Special],
             new[] { toFolder, dangling, toPipe }.Select(RegularFile.KindOf));
     }
+
+    // A save read as unreadable would be written over with defaults at the next save.
+    [SkippableFact]
+    public void On_Windows_a_save_another_program_holds_for_a_moment_is_read_once_it_lets_go()
+    {
+        Skip.IfNot(OperatingSystem.IsWindows(), "only Windows keeps others from reading a file");
+        string save = Path.Combine(_folder, "d1");
+        File.WriteAllText(save, "saved");
+        var holder = new FileStream(save, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var letGo = Task.Delay(500).ContinueWith(_ => holder.Dispose(), TaskScheduler.Default);
+
+        using var stream = RegularFile.OpenRead(save, out var kind);
+        letGo.GetAwaiter().GetResult();
+
+        Assert.Equal(FileKind.Regular, kind);
+        Assert.Equal("saved", new StreamReader(stream!).ReadToEnd());
+    }
 }
