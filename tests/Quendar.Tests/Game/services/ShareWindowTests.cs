@@ -79,7 +79,7 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
                 // The disk is full now.
             }
             fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
-                using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = full });
+            using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = full });
             var notices = new List<string>();
             services.Notice += notices.Add;
             using var game = GameFixture.InWindow(fixture, services: services);
