@@ -1,27 +1,21 @@
-using System.Runtime.InteropServices;
+using Quendar.Engine.Platform.Systems;
 
 namespace Quendar;
 
 /// <summary>
-/// One running copy of the game for each data folder: an exclusive advisory lock on a file in
-/// it (flock(2) on Linux; on Windows the file opened with no sharing). The system drops the lock
-/// when its process ends in any way, a kill included, so a crashed copy never leaves it behind.
+/// One running copy of the game for each data folder: an exclusive lock on a file in it, taken
+/// through the system's side of the platform layer (flock(2) on Linux; on Windows the file opened
+/// with no sharing). The system drops the lock when its process ends in any way, a kill
+/// included, so a crashed copy never leaves it behind.
 /// </summary>
-internal sealed partial class DataFolderLock : IDisposable
+internal sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "quendar.lock";
 
     /// <summary>The file a second copy touches to ask the running one to show its window.</summary>
     public const string RaiseFileName = "quendar.raise";
 
-    private const int O_RDWR = 0x2;
-    private const int O_CREAT = 0x40;
-    private const int O_CLOEXEC = 0x80000;
-    private const int LOCK_EX = 2;
-    private const int LOCK_NB = 4;
-
-    private int _descriptor = -1;
-    private FileStream? _stream;
+    private IDisposable? _held;
     private FileSystemWatcher? _watcher;
     private string? _raisePath;
     private volatile bool _raiseRequested;
@@ -48,43 +42,7 @@ internal sealed partial class DataFolderLock : IDisposable
             error = "the data folder cannot be made (" + ex.Message + ")";
             return taken;
         }
-        if (OperatingSystem.IsWindows())
-        {
-            try
-            {
-                taken._stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-                return taken;
-            }
-            catch (IOException) when (File.Exists(path))
-            {
-                return null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                error = ex.Message;
-                return taken;
-            }
-        }
-        int fd = Open(path, O_RDWR | O_CREAT | O_CLOEXEC, Convert.ToInt32("644", 8));
-        if (fd < 0)
-        {
-            error = "the lock file " + path + " cannot be made (" + Marshal.GetLastPInvokeErrorMessage() + ")";
-            return taken;
-        }
-        if (Flock(fd, LOCK_EX | LOCK_NB) != 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            Close(fd);
-            // EWOULDBLOCK: another copy has it. Anything else (a file system without locks) lets the game run.
-            if (errno == 11)
-            {
-                return null;
-            }
-            error = "the data folder cannot be locked (" + Marshal.GetPInvokeErrorMessage(errno) + ")";
-            return taken;
-        }
-        taken._descriptor = fd;
-        return taken;
+        return HostSystem.Current.TryLock(path, out taken._held, out error) ? taken : null;
     }
 
     /// <summary>
@@ -150,21 +108,7 @@ internal sealed partial class DataFolderLock : IDisposable
                 // A request left behind is only read by the next copy, which removes it.
             }
         }
-        _stream?.Dispose();
-        _stream = null;
-        if (_descriptor >= 0)
-        {
-            Close(_descriptor);
-            _descriptor = -1;
-        }
+        _held?.Dispose();
+        _held = null;
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags, int mode);
-
-    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static partial int Flock(int fd, int operation);
-
-    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int Close(int fd);
 }

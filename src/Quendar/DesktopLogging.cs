@@ -176,6 +176,7 @@ public static unsafe class DesktopLogging
         try
         {
             string message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            GraphicsFailure.Observe(message);
             var severity = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Trace => LogLevel.Trace,

@@ -1,14 +1,14 @@
-using System.Runtime.InteropServices;
+using Quendar.Engine.Platform.Systems;
 
 namespace Quendar;
 
 /// <summary>
 /// Whether the window can be opened at all. Raylib's window set-up crashes the process when it
-/// finds no display, so on Linux the X display is opened once beforehand, the way the window's
-/// own set-up will open it. The program starts the check on a worker as it begins
+/// finds no display, so the system's side of the platform layer looks for one beforehand (on
+/// Linux it opens the X display, the way the window's own set-up will open it). The program starts the check on a worker as it begins
 /// (<see cref="Begin"/>), so it runs beside the command line's parse.
 /// </summary>
-internal static partial class DisplayCheck
+internal static class DisplayCheck
 {
     private static Task<Outcome>? _begun;
 
@@ -19,12 +19,12 @@ internal static partial class DisplayCheck
     /// </summary>
     public sealed class Outcome : IDisposable
     {
-        private IntPtr _display;
+        private IDisposable? _connection;
 
-        internal Outcome(string? problem, IntPtr display)
+        internal Outcome(string? problem, IDisposable? connection)
         {
             Problem = problem;
-            _display = display;
+            _connection = connection;
         }
 
         /// <summary>Why no window can be opened, or null if a display answered.</summary>
@@ -32,11 +32,8 @@ internal static partial class DisplayCheck
 
         public void Dispose()
         {
-            if (_display != IntPtr.Zero)
-            {
-                XCloseDisplay(_display);
-                _display = IntPtr.Zero;
-            }
+            _connection?.Dispose();
+            _connection = null;
         }
     }
 
@@ -59,31 +56,7 @@ internal static partial class DisplayCheck
 
     private static Outcome Check()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return new Outcome(null, IntPtr.Zero);
-        }
-        string? name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name))
-        {
-            return new Outcome("the DISPLAY environment variable is not set, so there is no display to show it on", IntPtr.Zero);
-        }
-        try
-        {
-            IntPtr display = XOpenDisplay(null);
-            return display == IntPtr.Zero
-                ? new Outcome("the display " + name + " could not be opened", IntPtr.Zero)
-                : new Outcome(null, display);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return new Outcome("the X11 library (libX11.so.6) is not installed", IntPtr.Zero);
-        }
+        string? problem = HostSystem.Current.CheckDisplay(out var connection);
+        return new Outcome(problem, connection);
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }

@@ -1,47 +1,27 @@
-using System.Runtime.InteropServices;
+using Quendar.Engine.Platform.Systems;
 
 namespace Quendar;
 
 /// <summary>
-/// Turns SIGINT (Ctrl+C), SIGTERM and SIGHUP (a logout) into a request to close, so the window
-/// closes through its normal path and the saves are flushed, instead of the process dying.
+/// Turns the system's requests to close (Ctrl+C, a termination request, the end of the session:
+/// SIGINT, SIGTERM and SIGHUP on Linux; console events and the session's end on Windows) into a
+/// request to close, so the window closes through its normal path and the saves are flushed,
+/// instead of the process dying. Disposing it says the program has finished closing.
 /// </summary>
 public sealed class ExitSignals : IDisposable
 {
-    private readonly PosixSignalRegistration[] _registrations;
-    private volatile string? _received;
+    private readonly IDisposable _watch;
+    private string? _received;
 
     public ExitSignals()
     {
-        _registrations =
-        [
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
-            PosixSignalRegistration.Create(PosixSignal.SIGHUP, Handle),
-        ];
+        _watch = HostSystem.Current.WatchCloseRequests(name => Interlocked.CompareExchange(ref _received, name, null));
     }
 
-    /// <summary>The name of the first signal that asked to close, or null.</summary>
-    public string? Received => _received;
+    /// <summary>The name of the first request to close, or null.</summary>
+    public string? Received => Volatile.Read(ref _received);
 
-    public bool CloseRequested => _received != null;
+    public bool CloseRequested => Received != null;
 
-    private void Handle(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _received ??= context.Signal switch
-        {
-            PosixSignal.SIGINT => "SIGINT",
-            PosixSignal.SIGTERM => "SIGTERM",
-            _ => "SIGHUP",
-        };
-    }
-
-    public void Dispose()
-    {
-        foreach (var registration in _registrations)
-        {
-            registration.Dispose();
-        }
-    }
+    public void Dispose() => _watch.Dispose();
 }

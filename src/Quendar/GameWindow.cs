@@ -32,7 +32,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Milliseconds a minimised window sleeps between looks at its events.</summary>
     public const int IdleMilliseconds = 50;
 
-    public const string IconPath = "assets/icon/quendar.png";
+    public static readonly string IconPath = Path.Combine("assets", "icon", "quendar.png");
 
     /// <summary>How long closing the window waits for pictures of the screen still being written.</summary>
     public static readonly TimeSpan PictureWriteTimeout = TimeSpan.FromSeconds(5);
@@ -117,6 +117,7 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Opens the window: portrait, resizable, vsync at 60 frames a second, 4× MSAA where offered.</summary>
     /// <exception cref="DisplayUnavailableException">No display answers.</exception>
+    /// <exception cref="GraphicsUnavailableException">The window could not be made.</exception>
     public static GameWindow Open(int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
     {
         if (_open != null)
@@ -135,11 +136,13 @@ public sealed class GameWindow : IDisposable
         // Raylib would block in its event wait while minimised, deaf to a request to close;
         // the window idles by itself instead (Tick).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        GraphicsFailure.Watch();
         Raylib.InitWindow(width, height, "Quendar");
+        GraphicsFailure.Stop();
         StartupPhases.Mark("raylib window");
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw new GraphicsUnavailableException("The window cannot be opened: the window library could not start.");
         }
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         SetIcon();

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quendar.Engine.Logging;
+using Quendar.Engine.Platform.Systems;
 using Raylib_cs;
 
 namespace Quendar;
@@ -37,8 +38,7 @@ internal static unsafe class MouseClickCatcher
         }
         try
         {
-            if (!OperatingSystem.IsLinux()
-                || !TryFind(out nint setCallback, out nint currentContext))
+            if (!TryFind(out nint setCallback, out nint currentContext))
             {
                 Log.Info("Quick clicks count only when held over a frame: the window library's button handler cannot be reached here.");
                 return false;
@@ -98,7 +98,7 @@ internal static unsafe class MouseClickCatcher
         const string anchor = "InitWindow";
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)
             || !NativeLibrary.TryGetExport(library, anchor, out var anchorAddress)
-            || LoadedFileOf(anchorAddress) is not { } path)
+            || HostSystem.Current.LoadedFileAt(anchorAddress) is not { } path)
         {
             return false;
         }
@@ -111,28 +111,6 @@ internal static unsafe class MouseClickCatcher
         setCallback = bias + (nint)symbols[1];
         currentContext = bias + (nint)symbols[2];
         return true;
-    }
-
-    // The file mapped at that address, from the process's memory map.
-    private static string? LoadedFileOf(nint address)
-    {
-        foreach (string line in File.ReadLines("/proc/self/maps"))
-        {
-            int dash = line.IndexOf('-');
-            int space = line.IndexOf(' ');
-            if (dash < 0 || space < dash
-                || !ulong.TryParse(line.AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber, null, out ulong from)
-                || !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), System.Globalization.NumberStyles.HexNumber, null, out ulong to))
-            {
-                continue;
-            }
-            if ((ulong)address >= from && (ulong)address < to)
-            {
-                int slash = line.IndexOf('/');
-                return slash >= 0 ? line[slash..].Trim() : null;
-            }
-        }
-        return null;
     }
 
     // The values of the named symbols in a 64-bit little-endian ELF file's symbol table (0 where missing).

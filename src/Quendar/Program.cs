@@ -4,6 +4,7 @@ using Quendar.Engine.Audio;
 using Quendar.Engine.Hosting;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
+using Quendar.Engine.Platform.Systems;
 using Quendar.Engine.Timing;
 using Quendar.Game.app;
 using Quendar.Game.sandbox;
@@ -15,6 +16,9 @@ public static class Program
 {
     /// <summary>Exit code when no display answers (EX_UNAVAILABLE).</summary>
     public const int ExitNoDisplay = 69;
+
+    /// <summary>Exit code when the window or its OpenGL 3.3 context cannot be made (EX_OSERR).</summary>
+    public const int ExitNoGraphics = 71;
 
     /// <summary>Exit code when another copy of the game runs on the same data folder (EX_TEMPFAIL).</summary>
     public const int ExitAlreadyRunning = 75;
@@ -28,6 +32,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupPhases.BeginMain();
+        // A windowed program started from a console prints there (--help, errors).
+        HostSystem.Current.AttachToParentConsole();
         // What the start logs before the loggers exist (they are made beside the start-up) is
         // kept for them.
         Log.HoldUntilConfigured();
@@ -83,6 +89,11 @@ public static class Program
         Log.Info("Quendar " + CommandLineOptions.Version + " starting" + (options.Sandbox ? " the sandbox" : "")
             + "; data in " + folders.Data + ", settings in " + folders.Config);
         using var signals = new ExitSignals();
+        GraphicsFailure.Handler = reason =>
+        {
+            SayCannotStart("The window cannot be opened: " + reason + ".");
+            logging.Result.Dispose();
+        };
         try
         {
             folderLock.ListenForRaise(folders.Data);
@@ -92,10 +103,13 @@ public static class Program
         }
         catch (DisplayUnavailableException ex)
         {
-            // Said plainly where a player starting the game from a terminal looks, and in the log.
-            Console.Error.WriteLine("Quendar cannot start. " + ex.Message);
-            Log.Error("Quendar cannot start. " + ex.Message);
+            SayCannotStart(ex.Message);
             return ExitNoDisplay;
+        }
+        catch (GraphicsUnavailableException ex)
+        {
+            SayCannotStart(ex.Message);
+            return ExitNoGraphics;
         }
         catch (Exception ex)
         {
@@ -289,6 +303,17 @@ public static class Program
         string message = "quendar: the replay " + path + " cannot be watched: " + refusal.Message;
         error.WriteLine(message);
         Log.Error(message);
+    }
+
+    // Said plainly where a player starting the game from a terminal looks, in the log, and to a
+    // player with no terminal where the system shows such messages.
+    private static void SayCannotStart(string reason)
+    {
+        string message = "Quendar cannot start. " + reason;
+        Console.Error.WriteLine(message);
+        Console.Error.Flush();
+        Log.Error(message);
+        HostSystem.Current.ShowError("Quendar", message);
     }
 
     // Said where a player starting the game from a terminal looks, and in the log.

@@ -41,7 +41,7 @@ public sealed class RaylibPlatformServices : IPlatformServices
 
     public void SaveScreenshot(string path, Action<string?> done) => _screenshots.Add((path, done));
 
-    public string? KeyLabel(Key key) => X11KeyLabels.Label(key);
+    public string? KeyLabel(Key key) => Quendar.Engine.Platform.Systems.HostSystem.Current.KeyLabel(key);
 
     /// <summary>
     /// Hands the drawn frame to every waiting request. Reading the pixels must happen here, on

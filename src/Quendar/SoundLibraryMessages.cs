@@ -25,8 +25,8 @@ internal static unsafe class SoundLibraryMessages
         {
             return true;
         }
-        if (!OperatingSystem.IsLinux()
-            || !NativeLibrary.TryLoad("libasound.so.2", out var library)
+        // Only where ALSA is: elsewhere the library is not found.
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var library)
             || !NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var setHandler))
         {
             return false;

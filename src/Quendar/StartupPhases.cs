@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quendar.Engine.Platform.Systems;
 
 namespace Quendar;
 
@@ -105,21 +106,11 @@ internal static class StartupPhases
     /// </summary>
     private static double? ExecToMainMilliseconds()
     {
-        try
-        {
-            string stat = File.ReadAllText("/proc/self/stat");
-            string uptime = File.ReadAllText("/proc/uptime");
-            // The command's name may hold spaces and parentheses; the fields follow the last ')'.
-            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-            // starttime is field 22 of the whole line, the 20th after the name.
-            double startSeconds = long.Parse(fields[19], CultureInfo.InvariantCulture) / 100.0;
-            double nowSeconds = double.Parse(uptime[..uptime.IndexOf(' ')], CultureInfo.InvariantCulture);
-            double sinceMainSeconds = Stopwatch.GetElapsedTime(s_main).TotalSeconds;
-            return Math.Max(0, (nowSeconds - sinceMainSeconds - startSeconds) * 1000);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
+        if (HostSystem.Current.SinceProcessStart() is not { } sinceStart)
         {
             return null;
         }
+        double sinceMainSeconds = Stopwatch.GetElapsedTime(s_main).TotalSeconds;
+        return Math.Max(0, (sinceStart.TotalSeconds - sinceMainSeconds) * 1000);
     }
 }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Quendar.Engine.Platform.Systems;
 
 namespace Quendar.Engine.Persistence;
 
@@ -6,7 +6,8 @@ namespace Quendar.Engine.Persistence;
 /// Whole-file writes that a crash cannot tear: the bytes go to a temporary file in the same
 /// folder, are flushed to the disk, and the temporary file is renamed over the target; the
 /// folder is then synced so the rename itself is durable. A reader sees the old file or the
-/// new one, never a mix.
+/// new one, never a mix. Where another program holding the file can refuse the rename for a
+/// moment (Windows), the system's side waits that out.
 /// </summary>
 public static class AtomicFile
 {
@@ -34,14 +35,14 @@ public static class AtomicFile
             {
                 Thread.Sleep(pauseBeforeRename);
             }
-            File.Move(temp, full, overwrite: true);
+            HostSystem.Current.ReplaceFile(temp, full);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
-        SyncFolder(folder);
+        HostSystem.Current.SyncFolder(folder);
     }
 
     /// <summary>A temporary file untouched for this long belongs to no write still under way.</summary>
@@ -64,9 +65,14 @@ public static class AtomicFile
             {
                 return;
             }
-            foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+            // Matched here, not by the system's wildcard rules, which differ for names that begin with a dot.
+            foreach (var path in Directory.EnumerateFiles(folder))
             {
                 string name = Path.GetFileName(path);
+                if (!name.StartsWith(prefix, StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal) || name.Length <= prefix.Length + ".tmp".Length)
+                {
+                    continue;
+                }
                 ReadOnlySpan<char> id = name.AsSpan(prefix.Length, name.Length - prefix.Length - ".tmp".Length);
                 if (!int.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid))
                 {
@@ -113,28 +119,4 @@ public static class AtomicFile
         {
         }
     }
-
-    private static void SyncFolder(string folder)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
-        {
-            return;
-        }
-        int fd = open(folder, 0 /* O_RDONLY */);
-        if (fd < 0)
-        {
-            return;
-        }
-        fsync(fd);
-        close(fd);
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int close(int fd);
 }

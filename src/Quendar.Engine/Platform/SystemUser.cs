@@ -1,5 +1,3 @@
-using Mono.Unix;
-
 namespace Quendar.Engine.Platform;
 
 /// <summary>
@@ -25,22 +23,5 @@ public static class SystemUser
         return (comma < 0 ? gecos : gecos[..comma]).Trim();
     }
 
-    private static string Read()
-    {
-        string login = Environment.UserName;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
-        {
-            return login;
-        }
-        try
-        {
-            string full = FullNameOf(UnixUserInfo.GetRealUser().RealName);
-            return full.Length > 0 ? full : login;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or ArgumentException or InvalidOperationException or TypeInitializationException)
-        {
-            // No user database to ask (or no native helper for it): the login is name enough.
-            return login;
-        }
-    }
+    private static string Read() => Systems.HostSystem.Current.UserDisplayName();
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Persistence;
 using Quendar.Engine.Platform;
+using Quendar.Engine.Platform.Systems;
 using Quendar.Game.common;
 
 namespace Quendar.Game.app;
@@ -46,7 +47,7 @@ public static class AppConfig
 
     public static string _GameCenter_LeaderboardID { get => S._GameCenter_LeaderboardID; private set => S._GameCenter_LeaderboardID = value; }
 
-    /// <summary>Folder of the save files, ending in "/"; empty if no folder could be found.</summary>
+    /// <summary>Folder of the save files, ending in the folder separator; empty if no folder could be found.</summary>
     public static string _SaveDataPath_Internal { get => S._SaveDataPath_Internal; private set => S._SaveDataPath_Internal = value; }
 
     /// <summary>Base address of the ad service (https only), or empty.</summary>
@@ -194,7 +195,7 @@ public static class AppConfig
         {
             return "";
         }
-        return folder.EndsWith('/') || folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + "/";
+        return folder.EndsWith('/') || folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
     }
 
     private static AppSettingsFile? ReadSettings(string path)
@@ -255,12 +256,7 @@ public static class AppConfig
 
     private static void WarnIfOthersCanRead(string path)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
-        var mode = File.GetUnixFileMode(path);
-        if ((mode & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0)
+        if (HostSystem.Current.OthersMayRead(path))
         {
             Log.Warning("Settings file holds a secret but other users may read it; restrict it to its owner (chmod 600): " + path);
         }

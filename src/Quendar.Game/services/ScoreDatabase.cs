@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Quendar.Engine.Logging;
+using Quendar.Engine.Platform.Systems;
 using Quendar.Game.app;
 
 namespace Quendar.Game.services;
@@ -413,7 +414,7 @@ internal sealed class ScoreDatabase : IDisposable
             Connect(_path!);
             return true;
         }
-        catch (SqliteException ex) when (IsHeld(ex))
+        catch (SqliteException ex) when (IsHeld(ex) || HeldElsewhere())
         {
             ReportHeld(ex);
             return false;
@@ -576,7 +577,7 @@ internal sealed class ScoreDatabase : IDisposable
             {
                 return work();
             }
-            catch (SqliteException ex) when (IsHeld(ex) && !InMemory)
+            catch (SqliteException ex) when (!InMemory && (IsHeld(ex) || HeldElsewhere()))
             {
                 ReportHeld(ex);
                 return held;
@@ -595,6 +596,10 @@ internal sealed class ScoreDatabase : IDisposable
 
     private static bool IsFileTrouble(SqliteException ex) =>
         (ex.SqliteErrorCode & 0xFF) is SqliteError or SqliteCorrupt or SqliteNotADatabase;
+
+    // Where a program can keep others from opening or reading a file (Windows), SQLite reports
+    // that as a file it cannot open or read, not as busy; the file is asked directly.
+    private bool HeldElsewhere() => _path != null && HostSystem.Current.IsHeldElsewhere(_path);
 
     private static bool IsHeld(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
+using Quendar.Engine.Platform.Systems;
 using Quendar.Game.app;
 using Quendar.Game.ui;
 
@@ -30,13 +31,13 @@ public sealed class Share_Desktop
     }
 
     /// <summary>
-    /// The user's pictures folder for Quendar (~/Pictures/Quendar), made by the first picture
-    /// when missing; the data folder's only when there is no home to put it in.
+    /// The user's pictures folder for Quendar (~/Pictures/Quendar, on Windows the Pictures known
+    /// folder's Quendar), made by the first picture when missing; the data folder's only when
+    /// there is no home to put it in.
     /// </summary>
     public static string DefaultPicturesFolder()
     {
-        // Without DoNotVerify a pictures folder not made yet reads as none at all.
-        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures, Environment.SpecialFolderOption.DoNotVerify);
+        string pictures = HostSystem.Current.PicturesFolder();
         if (pictures.Length > 0)
         {
             return Path.Combine(pictures, "Quendar");
@@ -89,14 +90,6 @@ public sealed class Share_Desktop
         return path;
     }
 
-    /// <summary>The path as the player knows it, with the home folder written "~".</summary>
-    public static string ShortPath(string path)
-    {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            return "~" + path[home.Length..];
-        }
-        return path;
-    }
+    /// <summary>The path as the player knows it (on Linux with the home folder written "~").</summary>
+    public static string ShortPath(string path) => HostSystem.Current.ShownPath(path);
 }

@@ -10,8 +10,8 @@ namespace Quendar.Game.ui;
 /// </summary>
 public class FontHolder
 {
-    public static readonly FontAsset DefaultEnglish = new("DejaVuSans", "assets/fonts/DejaVuSans.ttf");
-    public static readonly FontAsset DefaultKorean = new("NanumGothic", "assets/fonts/NanumGothic.ttf");
+    public static readonly FontAsset DefaultEnglish = new("DejaVuSans", Path.Combine("assets", "fonts", "DejaVuSans.ttf"));
+    public static readonly FontAsset DefaultKorean = new("NanumGothic", Path.Combine("assets", "fonts", "NanumGothic.ttf"));
 
     private static FontHolder? _instance { get => S._instance; set => S._instance = value; }
     private static FontAsset _currentFont { get => S._currentFont; set => S._currentFont = value; }

@@ -65,16 +65,13 @@ public sealed class DesktopLoggingTests : IDisposable
         factory.CreateLogger("Quendar").LogInformation("{Message}", "still logged");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(DesktopLogging.FileName, "pipe")]
     [InlineData("quendar_003.log", "pipe")]
     [InlineData(DesktopLogging.FileName, "folder")]
     public async Task A_named_pipe_or_a_folder_among_the_log_files_leaves_the_log_on_standard_error_at_once(string name, string kind)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), "Unix named pipes");
         string path = Path.Combine(_state, name);
         if (kind == "pipe")
         {
@@ -116,13 +113,10 @@ public sealed class DesktopLoggingTests : IDisposable
         Assert.Contains("still logged", error.ToString());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_named_pipe_or_a_folder_in_place_of_the_log_file_leaves_the_log_on_standard_error_at_once()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), "Unix named pipes");
         string pipeFolder = Path.Combine(_state, "pipe");
         string folderFolder = Path.Combine(_state, "folder");
         Directory.CreateDirectory(pipeFolder);
@@ -164,14 +158,11 @@ public sealed class DesktopLoggingTests : IDisposable
         Assert.Contains("a folder", error.ToString());
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_log_file_on_a_full_disk_is_said_once_on_standard_error()
     {
         // A small disk of its own needs a mount, which only root may make.
-        if (!OperatingSystem.IsLinux() || Syscall.geteuid() != 0)
-        {
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux() && Syscall.geteuid() == 0, "a disk of its own needs a Linux mount, which only root may make");
         string disk = Path.Combine(_state, "disk");
         Directory.CreateDirectory(disk);
         Assert.Equal(0, Support.ChildProcess.Run("mount", ["-t", "tmpfs", "-o", "size=16k", "tmpfs", disk]).Code);

@@ -1,4 +1,5 @@
 using Quendar.Engine.Input;
+using Quendar.Engine.Platform.Systems;
 
 namespace Quendar.Tests.Desktop;
 

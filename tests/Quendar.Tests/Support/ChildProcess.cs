@@ -172,9 +172,9 @@ public sealed class ChildProcess : IDisposable
     }
 
     /// <summary>Starts a private Xvfb that picks its own free display; returns it and its DISPLAY value.</summary>
-    public static (ChildProcess Server, string Display) StartXvfb()
+    public static (ChildProcess Server, string Display) StartXvfb(params string[] extra)
     {
-        var server = Start("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], readFirstLine: true);
+        var server = Start("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", .. extra], readFirstLine: true);
         string? number = server.ReadFirstLine(TimeSpan.FromSeconds(15));
         if (string.IsNullOrWhiteSpace(number))
         {

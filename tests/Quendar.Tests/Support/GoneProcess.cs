@@ -8,7 +8,9 @@ public static class GoneProcess
     /// <summary>The id of a process that has just ended (ids are not reused that soon).</summary>
     public static int Id()
     {
-        using var process = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        var start = OperatingSystem.IsWindows() ? new ProcessStartInfo("cmd.exe", "/c exit") : new ProcessStartInfo("true");
+        start.UseShellExecute = false;
+        using var process = Process.Start(start)!;
         process.WaitForExit();
         return process.Id;
     }

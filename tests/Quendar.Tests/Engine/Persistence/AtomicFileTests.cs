@@ -61,4 +61,46 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(File.Exists(window));
         Assert.False(File.Exists(preferences));
     }
+
+    // Windows tools and scanners open a file for reading without sharing its deletion, which
+    // keeps a rename over it from going through while they have it.
+    [SkippableFact]
+    public void Replacing_a_file_another_program_is_reading_waits_for_it_and_a_reader_sees_the_old_or_the_new_record()
+    {
+        Skip.IfNot(OperatingSystem.IsWindows(), "only Windows refuses to replace a file that is open");
+        string path = Path.Combine(_folder, "d1");
+        AtomicFile.WriteAllBytes(path, "record 000"u8);
+        using var stop = new CancellationTokenSource();
+        int reads = 0;
+        var reader = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+                    {
+                        Assert.Matches("^record [0-9]{3}$", new StreamReader(stream).ReadToEnd());
+                    }
+                    reads++;
+                }
+                catch (IOException)
+                {
+                    // Opened just as the rename went through.
+                }
+                Thread.Sleep(1);
+            }
+        });
+
+        for (int n = 1; n <= 200; n++)
+        {
+            AtomicFile.WriteAllBytes(path, System.Text.Encoding.ASCII.GetBytes("record " + n.ToString("000", System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        stop.Cancel();
+        reader.GetAwaiter().GetResult();
+
+        Assert.Equal("record 200", File.ReadAllText(path));
+        Assert.True(reads > 0);
+        Assert.Equal(["d1"], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
 }

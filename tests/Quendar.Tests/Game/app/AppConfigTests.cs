@@ -203,13 +203,11 @@ public sealed class AppConfigTests : IDisposable
         Assert.DoesNotContain("@", warning.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_secret_in_a_file_that_others_can_read_draws_a_warning()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), "Windows keeps who may read a file in its access lists, not in modes");
         WriteSettings(FullSettings());
         File.SetUnixFileMode(_f.PathOf(AppConfig.SettingsFileName), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
         AppConfig.Initialize();

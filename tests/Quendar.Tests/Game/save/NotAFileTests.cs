@@ -50,7 +50,7 @@ public sealed class NotAFileTests : IDisposable
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("d1")]
     [InlineData("d2")]
     [InlineData("PromoCondition")]
@@ -59,10 +59,7 @@ public sealed class NotAFileTests : IDisposable
     [InlineData(AppConfig.SettingsFileName)]
     public void A_named_pipe_is_refused_at_once_with_one_error_and_the_next_write_replaces_it(string file)
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), "Unix named pipes (Windows ones: RegularFileTests)");
         string path = _f.PathOf(file);
         MakePipe(path);
 
@@ -120,13 +117,10 @@ public sealed class NotAFileTests : IDisposable
         Assert.NotNull(UserData._PlayStatus);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_preferences_and_the_window_state_read_at_start_refuse_a_named_pipe_at_once()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
+        Skip.If(OperatingSystem.IsWindows(), "Unix named pipes (Windows ones: RegularFileTests)");
         string preferences = _f.PathOf("preferences.json");
         string window = _f.PathOf(WindowStateFile.FileName);
         MakePipe(preferences);

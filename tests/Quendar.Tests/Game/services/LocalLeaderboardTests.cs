@@ -251,6 +251,37 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(0, _f.LogSink.Count(LogLevel.Error, "moved"));
     }
 
+    // Windows lets a program (a backup tool, a scanner) keep others from opening a file at all;
+    // SQLite then cannot open it, which is no damage either.
+    [SkippableFact]
+    public void A_database_another_program_has_open_without_sharing_is_waited_for_and_never_lost()
+    {
+        Skip.IfNot(OperatingSystem.IsWindows(), "only Windows keeps others from opening a file");
+        WriteScores(3);
+        var holder = new FileStream(DatabasePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main, busySeconds: 1);
+        bool? accepted = null;
+        _f.LocalClock.Now = GameFixture.StartTime;
+        board.ReportScore(7, ok => accepted = ok);
+        Answers.RunUntil(main, () => accepted != null, "the score's answer", seconds: 20);
+        var whileHeld = ShowBoard(board, main);
+
+        holder.Dispose();
+        var clock = Stopwatch.StartNew();
+        while (ScoresOnDisk().Count < 4)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the waiting score was never written");
+            Thread.Sleep(20);
+        }
+
+        Assert.True(accepted);
+        Assert.Contains(new LeaderboardEntry(7, GameFixture.StartTime.DateTime, true), whileHeld);
+        Assert.Equal(new[] { 1, 2, 3, 7 }, ScoresOnDisk().Order());
+        Assert.Empty(Directory.GetFiles(_f.Folder, LocalLeaderboard.FileName + ".damaged-*"));
+        Assert.Equal(0, _f.LogSink.Count(LogLevel.Error, "in memory"));
+    }
+
     private List<int> ScoresOnDisk()
     {
         using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False;Default Timeout=1");

@@ -58,15 +58,13 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
 
     // A full disk: a tiny memory file system, filled up. Mounting one needs root; elsewhere
     // there is no full disk to be had and the test has nothing to show.
-    [Fact]
+    [SkippableFact]
     public void On_a_full_disk_the_picture_is_logged_as_failed_nothing_is_left_and_the_notice_says_so()
     {
         string full = Path.Combine(_pictures, "full");
         Directory.CreateDirectory(full);
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full) != 0)
-        {
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux() && Environment.UserName == "root", "a full disk needs a Linux mount, which only root may make");
+        Skip.If(Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", full) != 0, "the small disk could not be mounted");
         try
         {
             string filler = Path.Combine(full, "filler");
@@ -81,7 +79,7 @@ public sealed class ShareWindowTests(WindowFixture fixture) : IDisposable
                 // The disk is full now.
             }
             fixture.Resize(GameWindow.DefaultWidth, GameWindow.DefaultHeight);
-                using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = full });
+            using var services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = full });
             var notices = new List<string>();
             services.Notice += notices.Add;
             using var game = GameFixture.InWindow(fixture, services: services);

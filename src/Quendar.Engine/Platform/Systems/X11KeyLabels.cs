@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Quendar.Engine.Input;
 
-namespace Quendar;
+namespace Quendar.Engine.Platform.Systems;
 
 /// <summary>
 /// What is printed on a key in the user's X11 layout, read as GLFW's own key names are (Raylib
