@@ -21,6 +21,9 @@ public interface IGameServices
     /// <summary>Reports the score when signed in; does nothing otherwise.</summary>
     void PostHighScore(int score);
 
+    /// <summary>Reports a daily game's score, kept with its <paramref name="day"/> ("yyyy-MM-dd", UTC) for the daily board.</summary>
+    void PostDailyScore(int score, string day) => PostHighScore(score);
+
     /// <summary>
     /// The game-over screen's leaderboard button. Signed in: posts the score and calls back with
     /// true once it is accepted (false if it was not). Signed out: signs in, calls back at once

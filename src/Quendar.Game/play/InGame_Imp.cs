@@ -141,6 +141,33 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         ChangeState(_state_OnPlay);
     }
 
+    /// <summary>
+    /// Starts the game of <paramref name="day"/>: the play stream begins where the day puts it,
+    /// so the red balls come as they do for every player that day; the game keeps its day to the end.
+    /// </summary>
+    public void StartDailyGame_Instance(string day)
+    {
+        _Status._Day = day;
+        GameRandom.SetState(DailyField.StateFor(day));
+        StartGame_Instance();
+    }
+
+    /// <summary>The day of the daily game in play; null in a normal game.</summary>
+    public static string? _Day => _Status._Day;
+
+    /// <summary>Writes <paramref name="status"/> (or none) into the save slot of the game in play: a daily game's own, or the normal one.</summary>
+    public static void StoreInSlot(PlayStatus? status)
+    {
+        if (_Status._Day != null)
+        {
+            UserData._DailyPlayStatus = status;
+        }
+        else
+        {
+            UserData._PlayStatus = status;
+        }
+    }
+
     /// <summary>The record this game replays instead of taking input; none in a game played.</summary>
     public static ReplayCursor? _Replaying { get => S._replaying; set => S._replaying = value; }
 
@@ -174,13 +201,13 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
             _Status._Record = recorder.ToBytes();
             recorder.NoteSaved();
         }
-        UserData._PlayStatus = _Status;
+        StoreInSlot(_Status);
     }
 
     protected override void GameOver_Instance()
     {
         // A game that has ended is not offered again at the next start.
-        UserData._PlayStatus = null;
+        StoreInSlot(null);
         _cameras.Tilt(0.1f, 0.01f, 0.6f, null);
         _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
         ChangeState(_state_GameOver);

@@ -80,6 +80,8 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public void PostHighScore(int score) => _gameCenter?.Post_HighScore(score);
 
+    public void PostDailyScore(int score, string day) => _gameCenter?.Post_DailyScore(score, day);
+
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback) => _gameCenter?.LogIn_and_PostHighScore(score, successCallback);
 
     public void QueryRank(int score, Action<int, int> done)

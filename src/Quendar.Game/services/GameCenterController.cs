@@ -74,6 +74,15 @@ public sealed class GameCenterController
         }
     }
 
+    /// <summary>Reports a daily game's score with its day when signed in; dropped otherwise, as any score.</summary>
+    public void Post_DailyScore(int score, string day)
+    {
+        if (IsSignedIn)
+        {
+            _service.ReportDailyScore(score, day, null);
+        }
+    }
+
     /// <summary>
     /// Signed in: reports the score and calls back with whether it was accepted. Signed out:
     /// signs in; on success calls back at once with true, reports the score and shows the board

@@ -14,6 +14,9 @@ public interface ILeaderboardService
     /// <summary>Reports a score; <paramref name="done"/>, if given, learns whether it was accepted.</summary>
     void ReportScore(int score, Action<bool>? done);
 
+    /// <summary>Reports a daily game's score with its day; a service without a daily board keeps it as any other.</summary>
+    void ReportDailyScore(int score, string day, Action<bool>? done) => ReportScore(score, done);
+
     /// <summary>The place of the newest game of <paramref name="score"/> among the kept ones and how many are kept; (0, 0) when unknown.</summary>
     void QueryRank(int score, Action<int, int> done) => done(0, 0);
 

@@ -27,7 +27,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
     private readonly BlockingCollection<Job> _jobs = new();
     private readonly Thread _worker;
     private readonly List<Job> _taken = new();
-    private readonly List<(int, DateTimeOffset)> _batch = new();
+    private readonly List<(int, DateTimeOffset, string?)> _batch = new();
     private bool _disposed;
 
     // The host of the game that made the board: the worker's lines go to its log.
@@ -44,7 +44,10 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         _worker.Start();
     }
 
-    /// <summary>The best scores, best first, raised on the main thread after <see cref="ShowLeaderboardUI"/>.</summary>
+    /// <summary>
+    /// The best scores, best first, raised on the main thread after <see cref="ShowLeaderboardUI"/>:
+    /// the all-time board, then the daily board's rows (those with a day).
+    /// </summary>
     public event Action<IReadOnlyList<LeaderboardEntry>>? Ready;
 
     public bool IsAuthenticated { get; private set; }
@@ -57,6 +60,9 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
 
     /// <summary>Stamps the score with the local date and time now and hands it to the worker.</summary>
     public void ReportScore(int score, Action<bool>? done) => Enqueue(new Job(score, GameClock.Now, done));
+
+    /// <summary>As <see cref="ReportScore"/>, kept with the daily game's day: on the all-time board and, as that day's best, on the daily one.</summary>
+    public void ReportDailyScore(int score, string day, Action<bool>? done) => Enqueue(new Job(score, GameClock.Now, done, day: day));
 
     public void ShowLeaderboardUI() => Enqueue(new Job(0, default, null, isQuery: true));
 
@@ -150,6 +156,10 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
             if (_taken[i].IsQuery)
             {
                 var entries = _database.Best(ShownCount);
+                if (entries != null && _database.BestDaily(ShownCount) is { } days)
+                {
+                    entries.AddRange(days);
+                }
                 if (entries != null)
                 {
                     _main.Post(() => Ready?.Invoke(entries));
@@ -161,7 +171,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
             _batch.Clear();
             for (; i < _taken.Count && !_taken[i].IsQuery; i++)
             {
-                _batch.Add((_taken[i].Score, _taken[i].PostedAt));
+                _batch.Add((_taken[i].Score, _taken[i].PostedAt, _taken[i].Day));
             }
             bool accepted = _database.Insert(_batch);
             for (int k = start; k < i; k++)
@@ -180,8 +190,10 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         }
     }
 
-    private sealed class Job(int score, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false, Action<int, int>? rankDone = null)
+    private sealed class Job(int score, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false, Action<int, int>? rankDone = null, string? day = null)
     {
+        public string? Day { get; } = day;
+
         public Action<int, int>? RankDone { get; } = rankDone;
 
         public int Score { get; } = score;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Quendar.Engine.Logging;
 using Quendar.Game.app;
+using Quendar.Game.play;
 
 namespace Quendar.Game.services;
 
@@ -26,6 +27,10 @@ internal sealed class ScoreDatabase : IDisposable
 
     private static readonly string[] _companions = ["-journal", "-wal", "-shm"];
 
+    // Columns added after the first files were written: a file without them gets them at open,
+    // and its older rows have none (NULL). A daily game's row keeps its day in "day".
+    private static readonly (string Name, string Type)[] _addedColumns = [("day", "TEXT")];
+
     private readonly string? _path;
     private readonly int _busySeconds;
     private readonly TimeProvider _clock;
@@ -35,7 +40,7 @@ internal sealed class ScoreDatabase : IDisposable
     private readonly HashSet<long> _reported = new();
 
     // Scores not yet written because another program held the file; oldest first.
-    private readonly List<(int Score, DateTimeOffset PostedAt)> _waiting = new();
+    private readonly List<(int Score, DateTimeOffset PostedAt, string? Day)> _waiting = new();
     private bool _held;
 
     /// <param name="path">The database file; null keeps the scores in memory.</param>
@@ -65,7 +70,7 @@ internal sealed class ScoreDatabase : IDisposable
     }
 
     /// <summary>Writes the scores in one transaction; false (logged) if they could not be kept.</summary>
-    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt)> scores)
+    public bool Insert(IReadOnlyList<(int Score, DateTimeOffset PostedAt, string? Day)> scores)
     {
         _waiting.AddRange(scores);
         return Flush();
@@ -90,13 +95,15 @@ internal sealed class ScoreDatabase : IDisposable
             using var transaction = _connection!.BeginTransaction();
             using var command = _connection.CreateCommand();
             command.Transaction = transaction;
-            command.CommandText = "INSERT INTO scores (score, posted_at) VALUES ($score, $posted_at)";
+            command.CommandText = "INSERT INTO scores (score, posted_at, day) VALUES ($score, $posted_at, $day)";
             var score = command.Parameters.Add("$score", SqliteType.Integer);
             var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
-            foreach (var (value, at) in _waiting)
+            var dayOf = command.Parameters.Add("$day", SqliteType.Text);
+            foreach (var (value, at, day) in _waiting)
             {
                 score.Value = value;
                 postedAt.Value = at.ToString("O", CultureInfo.InvariantCulture);
+                dayOf.Value = (object?)day ?? DBNull.Value;
                 command.ExecuteNonQuery();
             }
             transaction.Commit();
@@ -132,7 +139,7 @@ internal sealed class ScoreDatabase : IDisposable
         }
         for (int w = 0; w < _waiting.Count; w++)
         {
-            var (score, at) = _waiting[w];
+            var (score, at, _) = _waiting[w];
             int place = 0;
             while (place < entries.Count && entries[place].Score >= score)
             {
@@ -173,7 +180,7 @@ internal sealed class ScoreDatabase : IDisposable
                 (atLeast, kept) = c;
             }
         }
-        foreach (var (waiting, _) in _waiting)
+        foreach (var (waiting, _, _) in _waiting)
         {
             kept++;
             if (waiting >= score)
@@ -182,6 +189,90 @@ internal sealed class ScoreDatabase : IDisposable
             }
         }
         return atLeast == 0 ? (0, 0) : ((int)Math.Min(atLeast, int.MaxValue), (int)Math.Min(kept, int.MaxValue));
+    }
+
+    /// <summary>
+    /// The daily board: one row per day, the day's best score (the earlier of equal ones), best
+    /// first; the best <paramref name="count"/> days. Every daily game is kept, so the board
+    /// follows a day played again as soon as it beats that day's best.
+    /// </summary>
+    public List<LeaderboardEntry>? BestDaily(int count)
+    {
+        var days = Reconnect()
+            ? Recovering(StoredDaily, "The daily board could not be read", null, new List<LeaderboardEntry>())
+            : new List<LeaderboardEntry>();
+        if (days == null)
+        {
+            return null;
+        }
+        // Waiting scores are newer than every stored one: one takes its day's row only by beating it.
+        for (int w = 0; w < _waiting.Count; w++)
+        {
+            var (score, at, day) = _waiting[w];
+            if (day == null)
+            {
+                continue;
+            }
+            int same = days.FindIndex(e => e.Day == day);
+            if (same >= 0 && days[same].Score >= score)
+            {
+                continue;
+            }
+            var entry = new LeaderboardEntry(score, at.DateTime, false, day);
+            if (same >= 0)
+            {
+                days.RemoveAt(same);
+            }
+            int place = 0;
+            while (place < days.Count && days[place].Score >= score)
+            {
+                place++;
+            }
+            days.Insert(place, entry);
+        }
+        if (_waiting.Count > 0)
+        {
+            var newest = _waiting[^1];
+            for (int i = 0; i < days.Count; i++)
+            {
+                var e = days[i];
+                days[i] = e with { IsNewest = newest.Day == e.Day && newest.Score == e.Score && newest.PostedAt.DateTime == e.LocalTime };
+            }
+        }
+        if (days.Count > count)
+        {
+            days.RemoveRange(count, days.Count - count);
+        }
+        return days;
+    }
+
+    private List<LeaderboardEntry> StoredDaily()
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText =
+            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores), day FROM scores WHERE day IS NOT NULL ORDER BY score DESC, id ASC";
+        using var reader = command.ExecuteReader();
+        var entries = new List<LeaderboardEntry>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (reader.Read())
+        {
+            object day = reader.GetValue(4);
+            if (day is not string text || !DailyField.IsDay(text))
+            {
+                if (_reported.Add(reader.GetInt64(0)))
+                {
+                    Log.Error("Leaderboard row " + reader.GetInt64(0).ToString(CultureInfo.InvariantCulture) + " skipped, it has a day that is not one: " + Describe(day));
+                }
+                continue;
+            }
+            // Ordered best first, so the first readable row of a day is its best.
+            if (!seen.Contains(text) && Readable(reader) is { } entry)
+            {
+                seen.Add(text);
+                entries.Add(entry with { Day = text });
+            }
+        }
+        return entries;
     }
 
     private List<LeaderboardEntry> Stored(int count)
@@ -315,6 +406,7 @@ internal sealed class ScoreDatabase : IDisposable
                 "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY AUTOINCREMENT, score INTEGER NOT NULL, posted_at TEXT NOT NULL);" +
                 "SELECT id, score, posted_at FROM scores LIMIT 0;";
             command.ExecuteNonQuery();
+            AddMissingColumns(command);
         }
         catch
         {
@@ -322,6 +414,28 @@ internal sealed class ScoreDatabase : IDisposable
             throw;
         }
         _connection = connection;
+    }
+
+    private static void AddMissingColumns(SqliteCommand command)
+    {
+        command.CommandText = "PRAGMA table_info(scores)";
+        var present = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                present.Add(reader.GetString(1));
+            }
+        }
+        foreach (var (name, type) in _addedColumns)
+        {
+            if (!present.Contains(name))
+            {
+                // Names and types are this class's own constants, never outside text.
+                command.CommandText = "ALTER TABLE scores ADD COLUMN " + name + " " + type;
+                command.ExecuteNonQuery();
+            }
+        }
     }
 
     // Moves the troubled file aside and starts a fresh one in its place.

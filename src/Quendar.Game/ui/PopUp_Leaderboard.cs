@@ -9,7 +9,9 @@ namespace Quendar.Game.ui;
 
 /// <summary>
 /// The scores the game keeps itself: the best ten, best first, each with its local date and
-/// time; the player's newest is marked in green. Closed by its own button or the back key.
+/// time; the player's newest is marked in green. Closed by its own button or the back key. A
+/// switch beside the close button turns to the daily board (one row per day, that day's best)
+/// and back.
 /// </summary>
 public sealed class PopUp_Leaderboard : PanelPopUp
 {
@@ -25,6 +27,15 @@ public sealed class PopUp_Leaderboard : PanelPopUp
     public readonly UISprite _texture_Button_Close;
     public readonly UILabel _label_Close;
     public readonly List<Row> _row_List = new(RowCount);
+    public readonly UIButton _button_Board;
+    public readonly UISprite _texture_Button_Board;
+    public readonly UILabel _label_Board;
+
+    private readonly List<LeaderboardEntry> _entries_AllTime = new(RowCount);
+    private readonly List<LeaderboardEntry> _entries_Daily = new(RowCount);
+
+    /// <summary>Whether the daily board is shown rather than the all-time one.</summary>
+    public bool _IsDailyShown { get; private set; }
 
     public PopUp_Leaderboard(Transform layer)
         : base(layer, "PopUp_Leaderboard", new Vector2(1040f, 1360f))
@@ -36,6 +47,7 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _row_List.Add(new Row(_root.Transform, i, new Vector2(0f, FirstRowY - (i * RowStep))));
         }
         _button_Close = UIFactory.PlateButton(_root.Transform, "Close", new Vector2(400f, 140f), new Vector2(0f, -540f), "", 56f, out _texture_Button_Close, out _label_Close);
+        _button_Board = UIFactory.PlateButton(_root.Transform, "Board", new Vector2(400f, 140f), new Vector2(-230f, -540f), "", 48f, out _texture_Button_Board, out _label_Board);
         _defaultButton = _button_Close;
         UIFactory.Font?.AddText("0123456789.:- ");
         PageLayout.On(_root, LayOut);
@@ -49,7 +61,8 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _texture_Wall.Size = size;
         _label_Title.Transform.LocalPosition = new Vector3(0f, landscape ? 440f : 540f, 0f);
         _label_Title.MaxWidth = size.X - 120f;
-        _button_Close.Transform.LocalPosition = new Vector3(0f, landscape ? -430f : -540f, 0f);
+        _button_Close.Transform.LocalPosition = new Vector3(230f, landscape ? -430f : -540f, 0f);
+        _button_Board.Transform.LocalPosition = new Vector3(-230f, landscape ? -430f : -540f, 0f);
         for (int i = 0; i < _row_List.Count; i++)
         {
             var at = landscape
@@ -69,12 +82,36 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _label_Title.Text = TextSet._Leaderboard_Title;
         _label_Empty.Text = TextSet._Leaderboard_Empty;
         _label_Close.Text = TextSet_Common._Close;
+        _texture_Button_Board.Color = ColorSet_Common._Color_TextStrongBlue;
+        _label_Board.Color = ColorSet_Common._Color_TextWhite;
         Listen(_button_Close, CloseAction);
+        Listen(_button_Board, ButtonResponse_Board);
     }
 
-    /// <summary>Fills the rows from the best ten of <paramref name="entries"/> (best first already).</summary>
+    /// <summary>Turns to the other board.</summary>
+    public void ButtonResponse_Board() => ShowBoard(!_IsDailyShown);
+
+    /// <summary>
+    /// Takes both boards from <paramref name="entries"/> (the all-time rows, best first, then the
+    /// daily ones, those with a day) and shows the all-time board.
+    /// </summary>
     public void SetEntries(IReadOnlyList<LeaderboardEntry> entries)
     {
+        _entries_AllTime.Clear();
+        _entries_Daily.Clear();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            (entries[i].Day == null ? _entries_AllTime : _entries_Daily).Add(entries[i]);
+        }
+        ShowBoard(false);
+    }
+
+    private void ShowBoard(bool daily)
+    {
+        _IsDailyShown = daily;
+        _label_Title.Text = daily ? TextSet._Leaderboard_DailyTitle : TextSet._Leaderboard_Title;
+        _label_Board.Text = daily ? TextSet._Leaderboard_ToAllTime : TextSet._Leaderboard_ToDaily;
+        var entries = daily ? _entries_Daily : _entries_AllTime;
         int shown = Math.Min(RowCount, entries.Count);
         for (int i = 0; i < RowCount; i++)
         {
@@ -122,7 +159,9 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _label_Newest.GameObject.SetActive(entry.IsNewest);
             _label_Rank.Text = rank.ToString(CultureInfo.InvariantCulture) + ".";
             _label_Score.Text = entry.Score.ToString(CultureInfo.InvariantCulture);
-            _label_Date.Text = entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
+            _label_Date.Text = entry.Day is { } day
+                ? TextSet.DayText(day)
+                : entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
             _label_Newest.Text = TextSet._Leaderboard_Newest;
         }
     }

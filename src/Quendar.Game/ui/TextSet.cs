@@ -68,6 +68,7 @@ public partial class TextSet : TextSet_Common
                 break;
         }
         Initialize_PageText(language);
+        Initialize_DailyText(language);
         _Language = language;
     }
 

@@ -151,6 +151,8 @@ public sealed class InterfaceTests : IDisposable
         _f.Key(Key.Left);
         Assert.Same(title._button_FacebookPage, title.FocusedButton);
         _f.Key(Key.Left);
+        Assert.Same(title._button_Daily, title.FocusedButton);
+        _f.Key(Key.Left);
         Assert.Same(title._button_Play, title.FocusedButton);
         _f.Key(Key.Space);
         Assert.Equal(GUIController.State.INGAME, Gui._currentState);

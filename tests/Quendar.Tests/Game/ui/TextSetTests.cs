@@ -18,10 +18,10 @@ public class TextSetTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 65)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 65)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 64)] // "NEW!" in both
-    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 65)]
+    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 71)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 71)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 70)] // "NEW!" in both
+    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 71)]
     public void Every_text_is_filled_and_none_is_left_from_the_language_before(SystemLanguage before, SystemLanguage language, int differing)
     {
         // A text the filler forgets would keep the value of the language filled before.
@@ -30,7 +30,7 @@ public class TextSetTests
         TextSet.Initialize(language);
         var texts = TextSet.AllTexts();
 
-        Assert.Equal(65, texts.Count);
+        Assert.Equal(71, texts.Count);
         Assert.All(texts, t => Assert.False(string.IsNullOrEmpty(t)));
         Assert.Equal(differing, texts.Where((t, i) => t != old[i]).Count());
     }
@@ -110,9 +110,9 @@ public class TextSetTests
             Assert.EndsWith("?", TextSet._Quit);
             if (language == SystemLanguage.Russian)
             {
-                // Every shown word is Russian: Latin letters only in names and keys (and the date's pattern).
+                // Every shown word is Russian: Latin letters only in names and keys (and the date patterns).
                 var allowed = new[] { "QUENDAR", "Facebook", "Shift", "Enter", "Esc", "A", "D", "M", "H", "L" };
-                foreach (var text in TextSet.AllTexts().Where(t => t != TextSet._Leaderboard_DateFormat))
+                foreach (var text in TextSet.AllTexts().Where(t => t != TextSet._Leaderboard_DateFormat && t != TextSet._Leaderboard_DayFormat))
                 {
                     var words = System.Text.RegularExpressions.Regex.Matches(text, "[A-Za-z]+");
                     Assert.All(words, w => Assert.Contains(w.Value, allowed));
