@@ -358,12 +358,25 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     // From a normal game's pause: it stays as last saved, and the day's game starts behind the cover.
     private void Set_DailyGame()
     {
+        EndPause();
         _game.Reset();
         Set_InGame(DailyField.Today);
     }
 
+    // A game left from its pause menu is unpaused by the menu's closing, which may end only after
+    // the next game has begun: the resume is taken now, by the game left, so the next game's
+    // record never holds a resume without its pause.
+    private void EndPause()
+    {
+        if (TouchInputRecognizer._IsPaused)
+        {
+            UnPause();
+        }
+    }
+
     private void Set_Continue(PlayStatus status)
     {
+        EndPause();
         Application.SleepTimeout = SleepTimeout.NeverSleep;
         _game.Reset();
         if (_game is InGame_Imp imp)

@@ -23,8 +23,11 @@ public static class DailyField
     public static bool IsDay(string? day) =>
         day is { Length: 10 } && DateTime.TryParseExact(day, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
 
-    /// <summary>The play stream's start for <paramref name="day"/>: the same on every machine and run.</summary>
-    public static uint[] StateFor(string day)
+    /// <summary>
+    /// The seed of <paramref name="day"/>'s play stream, which its record names: a replay started
+    /// from it lays the field out as the daily game did.
+    /// </summary>
+    public static int SeedFor(string day)
     {
         uint h = 2166136261u;
         foreach (char c in day)
@@ -32,6 +35,9 @@ public static class DailyField
             // The day's text is ASCII; each character is one byte of it.
             h = unchecked((h ^ (byte)c) * 16777619u);
         }
-        return new Xoshiro128(unchecked((int)h)).GetState();
+        return unchecked((int)h);
     }
+
+    /// <summary>The play stream's start for <paramref name="day"/>: the same on every machine and run.</summary>
+    public static uint[] StateFor(string day) => new Xoshiro128(SeedFor(day)).GetState();
 }

@@ -130,26 +130,31 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     public override void StartTutorial_Instance() => ChangeState(_state_OnPlay);
 
-    public override void StartGame_Instance()
+    public override void StartGame_Instance() => StartGame(GameRandom.BuildSeed);
+
+    private void StartGame(int seed)
     {
         // A replay starts its stream where the recorded game started it; the title before may have drawn differently.
         if (_Replaying is { } replay)
         {
             GameRandom.SetState(replay.Record.StartState);
         }
-        _Status._Recorder = new GameRecord(GameRandom.BuildSeed, GameRandom.GetState(), GameRecord.CurrentVersion);
+        _Status._Recorder = new GameRecord(seed, GameRandom.GetState(), GameRecord.CurrentVersion);
         ChangeState(_state_OnPlay);
     }
 
     /// <summary>
-    /// Starts the game of <paramref name="day"/>: the play stream begins where the day puts it,
-    /// so the red balls come as they do for every player that day; the game keeps its day to the end.
+    /// Starts the game of <paramref name="day"/>: the field and its first red balls are laid out
+    /// again from the day's stream, so they come as they do for every player that day. The record
+    /// names the day's seed, so a replay, whose title lays the field out from the record's seed,
+    /// begins on the same field. The game keeps its day to the end.
     /// </summary>
     public void StartDailyGame_Instance(string day)
     {
-        _Status._Day = day;
         GameRandom.SetState(DailyField.StateFor(day));
-        StartGame_Instance();
+        ChangeState(_state_Ready);
+        _Status._Day = day;
+        StartGame(DailyField.SeedFor(day));
     }
 
     /// <summary>The day of the daily game in play; null in a normal game.</summary>

@@ -71,6 +71,15 @@ public sealed class RecordingServices : IGameServices
         BestWhenPosted.Add(UserData._Score_Best);
     }
 
+    /// <summary>The day of each daily game posted, beside its score in <see cref="PostedScores"/>.</summary>
+    public List<string> PostedDays { get; } = new();
+
+    public void PostDailyScore(int score, string day)
+    {
+        PostHighScore(score);
+        PostedDays.Add(day);
+    }
+
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)
     {
         PostedScores.Add(score);

@@ -298,6 +298,34 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         }
     }
 
+    [Fact]
+    public void A_file_from_before_daily_games_gains_their_day_and_the_daily_board_keeps_each_days_best()
+    {
+        WriteScores(2);
+        var main = new MainThreadQueue();
+        using (var board = new LocalLeaderboard(DatabasePath, main))
+        {
+            foreach (var (score, day) in new[] { (5, "2031-05-05"), (9, "2031-05-05"), (7, "2031-05-05"), (9, "2031-05-05"), (3, "2031-05-06") })
+            {
+                board.ReportDailyScore(score, day, null);
+            }
+            board.ReportScore(4, null);
+            ShowBoard(board, main);
+        }
+
+        // Read back from the file alone, by a new start.
+        var again = new MainThreadQueue();
+        using var reopened = new LocalLeaderboard(DatabasePath, again);
+        var entries = ShowBoard(reopened, again);
+        Assert.Equal(new[] { 9, 9, 7, 5, 4, 3, 2, 1 }, entries.Where(e => e.Day == null).Select(e => e.Score));
+        Assert.Equal(new[] { ("2031-05-05", 9), ("2031-05-06", 3) }, entries.Where(e => e.Day != null).Select(e => (e.Day!, e.Score)));
+        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM scores WHERE day IS NULL";
+        Assert.Equal(3L, command.ExecuteScalar());
+    }
+
     private static IReadOnlyList<LeaderboardEntry> ShowBoard(LocalLeaderboard board, MainThreadQueue main)
     {
         IReadOnlyList<LeaderboardEntry>? best = null;

@@ -57,6 +57,25 @@ public class TextSetTests
         }
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, "Daily field 2031-05-05: I scored 42 in QUENDAR.")]
+    [InlineData(SystemLanguage.Russian, "Поле дня 2031-05-05. Мой результат в игре QUENDAR: 42")]
+    [InlineData(SystemLanguage.Korean, "2031-05-05 오늘의 필드: QUENDAR에서 42 점을")]
+    public void A_daily_games_share_text_names_its_day_before_the_score_in_every_language(SystemLanguage language, string start)
+    {
+        TextSet.Initialize(language);
+        try
+        {
+            string text = TextSet.ShareDailyScoreText("2031-05-05", 42, "https://store.example/q");
+            Assert.StartsWith(start, text);
+            Assert.EndsWith(TextSet.ShareScoreText(42, "https://store.example/q"), text);
+        }
+        finally
+        {
+            TextSet.Initialize(SystemLanguage.English);
+        }
+    }
+
     [Fact]
     public void Codepoints_cover_every_language_and_leave_the_current_texts_in_place()
     {
