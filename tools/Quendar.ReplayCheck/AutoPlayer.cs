@@ -6,18 +6,18 @@ namespace Quendar.ReplayCheck;
 
 /// <summary>
 /// Players for headless games. <see cref="PlayOut"/> shoots random aims until the game ends.
-/// <see cref="PlayTurns"/> lasts a given number of turns: each shot is the clearest of a few aims,
-/// and where the slicer dies the game is played again from its start with the same shots up to
-/// that turn and another aim there (then another for the turn before, and so on), so the record
-/// it gives is one unbroken game with no stop in it.
+/// <see cref="PlayTurns"/> lasts a given number of turns by looking ahead: play is a pure function
+/// of the shots and the frames they come in, so the game is played again from its start, shot for
+/// shot, for every turn, and at the new turn it first waits and watches where the red balls go
+/// (while no shot is under way they go the same whatever shot comes). The next run takes the
+/// moment and aim whose cut stays clearest of them. A shot that still dies is replaced by the
+/// next best, then the turn before is played otherwise. The record it gives is one unbroken
+/// game with no stop in it.
 /// </summary>
 public static class AutoPlayer
 {
     // Frames a game may take before the player gives it up.
     private const int MaxFrames = 60 * 60 * 60;
-
-    // Aims tried at one turn before the turn before it is played otherwise.
-    private const int AimsPerTurn = 6;
 
     /// <summary>A game of random aims, from the title to its game-over page; its record and what it reached there.</summary>
     public static (GameRecord Record, ReplayResult Result) PlayOut(int seed)
@@ -41,87 +41,218 @@ public static class AutoPlayer
     }
 
     /// <summary>A game of <paramref name="seed"/> that has played <paramref name="turns"/> turns and waits for the next shot.</summary>
-    /// <param name="log">Told of each game played again, with the turn it died on.</param>
+    /// <param name="log">Told of each game that died, with its turn.</param>
     public static GameRecord PlayTurns(int seed, int turns, Action<string>? log = null)
     {
-        // Each turn's shot: how long it waited once the slicer was ready, and where it aimed.
-        var plan = new List<(int Wait, Vector2 At, int Turn)>();
+        // Each turn's shot: the frames it waited once the slicer was ready, and where it aimed (in the world).
+        var plan = new List<(int Wait, Vector3 At, int Turn)>();
         var tries = new Dictionary<int, int>();
         for (int run = 0; ; run++)
         {
             using var game = new HeadlessGame(seed);
             game.App.Main.StartGame();
             var shooter = new Shooter(game);
+            var watched = new List<Vector3[]>(Watch);
             int shot = 0;
             int waited = 0;
+            bool died = false;
             for (int frame = 0; frame < MaxFrames; frame++)
             {
-                if (InGame_Imp._CurrentTurn > turns && game.Aiming && !game.InGameOver())
+                if (InGame_Imp._CurrentTurn > turns && game.Aiming && !game.App.InGame._IsOver)
                 {
                     return InGame_Imp._Status._Recorder!;
                 }
-                if (game.InGameOver())
+                if (game.App.InGame._IsOver)
                 {
+                    died = true;
                     break;
                 }
-                // Red balls still appearing have no direction yet: the shot waits for them.
+                // Red balls still appearing have no direction yet: waiting counts from when they have.
                 if (shooter.Ready && game.Play._enemyGenerator._enemy_OnDirect_List.Count == 0)
                 {
-                    if (shot == plan.Count && Decide(game, seed, waited, tries.GetValueOrDefault(InGame_Imp._CurrentTurn)) is { } at)
+                    if (shot < plan.Count)
                     {
-                        plan.Add((waited, at, InGame_Imp._CurrentTurn));
+                        if (plan[shot].Wait == waited)
+                        {
+                            shooter.Aim(game.ScreenOf(plan[shot++].At));
+                            waited = -1;
+                        }
                     }
-                    if (shot < plan.Count && plan[shot].Wait == waited)
+                    else
                     {
-                        shooter.Aim(plan[shot++].At);
-                        waited = -1;
+                        watched.Add(Positions(game.Play));
+                        if (watched.Count == Watch)
+                        {
+                            int turn = InGame_Imp._CurrentTurn;
+                            var (wait, aim) = BestShot(game.Play, watched, tries.GetValueOrDefault(turn));
+                            plan.Add((wait, aim, turn));
+                            break;
+                        }
                     }
                     waited++;
                 }
                 shooter.Advance();
                 game.Frame();
             }
-            // Another try at the turn it died on; once those are spent, at the turn before.
-            int died = InGame_Imp._CurrentTurn;
-            log?.Invoke("game " + run + " died on turn " + died);
+            if (!died)
+            {
+                continue;
+            }
+            // The next best shot at the turn it died on; once those are spent, the turn before otherwise.
+            int at = InGame_Imp._CurrentTurn;
+            log?.Invoke("game " + run + " died on turn " + at);
             while (true)
             {
-                tries[died] = tries.GetValueOrDefault(died) + 1;
-                if (tries[died] < TriesPerTurn || died == 1)
+                tries[at] = tries.GetValueOrDefault(at) + 1;
+                if (tries[at] < TriesPerTurn || at == 1)
                 {
                     break;
                 }
-                tries[died] = 0;
-                died--;
+                tries[at] = 0;
+                at--;
             }
-            plan.RemoveAll(p => p.Turn >= died);
+            plan.RemoveAll(p => p.Turn >= at);
         }
     }
 
     // Tries at one turn before the turn before it is played otherwise.
-    private const int TriesPerTurn = 8;
+    private const int TriesPerTurn = 6;
 
-    // A gap this wide between the cut and every red ball is taken at once.
-    private const float SafeGap = 0.35f;
+    // Frames the red balls are watched at a new turn: the latest shot leaves time for a whole travel in them.
+    private const int Watch = 480;
 
-    // The longest a shot waits for a safe moment before it takes the best it has.
-    private const int MaxWait = 360;
+    // Frames from the press to the shot (the drag lets go on the third after it), give or take.
+    private const int ShotLagLeast = 2;
+    private const int ShotLagMost = 6;
 
-    // The try-th try at a turn waits a little longer before it looks, so each try meets the red
-    // balls elsewhere; then it shoots at the first safe moment, or the best aim after a while.
-    private static Vector2? Decide(HeadlessGame game, int seed, int waited, int tried)
+    // Moments looked at, every few frames of the watch.
+    private const int WaitStep = 4;
+
+    // Aims tried across the corner's opening, and how far inside its edges they keep.
+    private const int Candidates = 32;
+    private const float EdgeMargin = 0.04f;
+
+    private static Vector3[] Positions(PlayManager play)
     {
-        int from = tried * 37;
-        if (waited < from || (waited - from) % 3 != 0)
+        var balls = play._enemyGenerator._enemy_List;
+        var at = new Vector3[balls.Count];
+        for (int i = 0; i < at.Length; i++)
         {
-            return null;
+            at[i] = balls[i]._transform.Position;
         }
-        var random = new Random(unchecked((seed * 1_000_003) + (InGame_Imp._CurrentTurn * 7919) + waited));
-        var (score, target) = ClearestShot(game.Play, random);
-        return score >= SafeGap || waited >= from + MaxWait ? game.ScreenOf(target) : null;
+        return at;
     }
 
-    private static bool InGameOver(this HeadlessGame game) => game.App.InGame._IsOver;
+    /// <summary>
+    /// Of the moments of the watch and aims across the corner's opening, the rank-th best by how
+    /// far the cut (the segment from the corner to the slicer's head, which speeds up as it goes)
+    /// stays from the red balls where they really went; sooner moments go first among equals.
+    /// </summary>
+    private static (int Wait, Vector3 At) BestShot(PlayManager play, List<Vector3[]> watched, int rank)
+    {
+        var start = play._slicer._shootStartPoint;
+        var s = start._transform.Position;
+        var stage = play._stage;
+        Span<Vector3> corners =
+        [
+            stage._point_Inner_Right._transform.Position, stage._point_Inner_Top._transform.Position,
+            stage._point_Inner_Left._transform.Position, stage._point_Inner_Bottom._transform.Position,
+        ];
+        int near = 0;
+        for (int i = 1; i < 4; i++)
+        {
+            if (Vector3.DistanceSquared(corners[i], s) < Vector3.DistanceSquared(corners[near], s))
+            {
+                near = i;
+            }
+        }
+        float from = Angle(corners[(near + 1) & 3] - s);
+        float opening = Angle(corners[(near + 3) & 3] - s) - from;
+        while (opening <= 0f)
+        {
+            opening += MathF.Tau;
+        }
+        float speed = InGame_Imp._BallSpeedPerFrame;
+        float reach = InGame_Imp._BallRadius + (InGame_Imp._MoveLineWidth * 0.5f);
+        var options = new List<(float Score, int Wait, Vector3 At)>();
+        for (int c = 0; c < Candidates; c++)
+        {
+            float angle = from + (opening * (EdgeMargin + ((1f - (2f * EdgeMargin)) * (c + 0.5f) / Candidates)));
+            var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+            var info = stage.GetSliceInfo(start, dir);
+            if (info._TargetWall == null)
+            {
+                continue;
+            }
+            float length = Vector3.Distance(info._ContactPoint, s);
+            int travel = Travel(length, speed);
+            for (int wait = 0; wait + ShotLagMost + travel < watched.Count; wait += WaitStep)
+            {
+                float gap = float.PositiveInfinity;
+                for (int lag = ShotLagLeast; lag <= ShotLagMost && gap > 0f; lag++)
+                {
+                    gap = MathF.Min(gap, Gap(watched, wait + lag, s, dir, length, speed, travel) - reach);
+                }
+                // Among clear enough shots, the sooner and the shorter.
+                options.Add((MathF.Min(gap, 0.6f) - (wait * 0.0002f) - (length * 0.005f), wait, s + (dir * MathF.Min(length, 3f))));
+            }
+        }
+        options.Sort(static (a, b) => b.Score.CompareTo(a.Score));
+        // A try after a death takes an option well apart from the ones before it.
+        var taken = new List<(float Score, int Wait, Vector3 At)>();
+        foreach (var o in options)
+        {
+            if (taken.TrueForAll(t => Math.Abs(t.Wait - o.Wait) > 24 || Vector3.Distance(t.At, o.At) > 0.5f))
+            {
+                taken.Add(o);
+                if (taken.Count > rank)
+                {
+                    break;
+                }
+            }
+        }
+        if (taken.Count == 0)
+        {
+            return (0, s + ((corners[(near + 2) & 3] - s) * 0.5f));
+        }
+        var chosen = taken[Math.Min(rank, taken.Count - 1)];
+        return (chosen.Wait, chosen.At);
+    }
+
+    // Steps the head takes to cover a length: it moves speed × (1 + 0.05 k) on its k-th step.
+    private static int Travel(float length, float speed)
+    {
+        int steps = 0;
+        for (float travelled = 0f, ratio = 1f; travelled < length; steps++, ratio += 0.05f)
+        {
+            travelled += speed * ratio;
+        }
+        return steps;
+    }
+
+    // The least distance between a red ball and the cut over its travel from the step it starts at.
+    private static float Gap(List<Vector3[]> watched, int first, Vector3 s, Vector3 dir, float length, float speed, int travel)
+    {
+        float least = float.PositiveInfinity;
+        float travelled = 0f;
+        float ratio = 1f;
+        for (int k = 0; k <= travel + 2 && first + k < watched.Count; k++)
+        {
+            float head = MathF.Min(travelled, length);
+            var balls = watched[first + k];
+            for (int b = 0; b < balls.Length; b++)
+            {
+                var q = balls[b] - s;
+                float along = Math.Clamp(Vector3.Dot(q, dir), 0f, head);
+                least = MathF.Min(least, Vector3.Distance(q, dir * along));
+            }
+            travelled += speed * ratio;
+            ratio += 0.05f;
+        }
+        return least;
+    }
+
+    private static float Angle(Vector3 v) => MathF.Atan2(v.Y, v.X);
 
     // Press in the middle, drag to the aim over two frames, let go: the aim reaches play as a player's would.
     private sealed class Shooter(HeadlessGame game)
@@ -156,109 +287,5 @@ public static class AutoPlayer
                 _phase++;
             }
         }
-    }
-
-    // Aims tried across the corner's opening, and how far inside its edges they keep.
-    private const int Candidates = 48;
-    private const float EdgeMargin = 0.04f;
-
-    /// <summary>
-    /// Of aims spread across the corner's opening (with a little jitter), the one whose cut stays
-    /// farthest from every red ball while the slicer travels: the cut is the segment from the
-    /// corner to the slicer's head, which speeds up as it goes, and a red ball touching it ends
-    /// the game. Red balls go straight and bounce off the field's edges (not off each other).
-    /// </summary>
-    private static (float Score, Vector3 Target) ClearestShot(PlayManager play, Random random)
-    {
-        var start = play._slicer._shootStartPoint;
-        var s = start._transform.Position;
-        var stage = play._stage;
-        Span<Vector3> corners =
-        [
-            stage._point_Inner_Right._transform.Position, stage._point_Inner_Top._transform.Position,
-            stage._point_Inner_Left._transform.Position, stage._point_Inner_Bottom._transform.Position,
-        ];
-        int at = 0;
-        for (int i = 1; i < 4; i++)
-        {
-            if (Vector3.DistanceSquared(corners[i], s) < Vector3.DistanceSquared(corners[at], s))
-            {
-                at = i;
-            }
-        }
-        float from = Angle(corners[(at + 1) & 3] - s);
-        float to = Angle(corners[(at + 3) & 3] - s);
-        float opening = to - from;
-        while (opening <= 0f)
-        {
-            opening += MathF.Tau;
-        }
-        float speed = InGame_Imp._BallSpeedPerFrame;
-        float reach = InGame_Imp._BallRadius + (InGame_Imp._MoveLineWidth * 0.5f);
-        Vector3 best = s + new Vector3(MathF.Cos(from + (opening * 0.5f)), MathF.Sin(from + (opening * 0.5f)), 0f);
-        float bestScore = float.NegativeInfinity;
-        for (int c = 0; c < Candidates; c++)
-        {
-            float t = EdgeMargin + ((1f - (2f * EdgeMargin)) * (c + (float)random.NextDouble()) / Candidates);
-            float angle = from + (opening * t);
-            var dir = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
-            var info = stage.GetSliceInfo(start, dir);
-            if (info._TargetWall == null)
-            {
-                continue;
-            }
-            float length = Vector3.Distance(info._ContactPoint, s);
-            float clearance = Clearance(play, corners, s, dir, length, speed, reach);
-            // Shorter travels are safer for the same clearance.
-            float score = MathF.Min(clearance, 1.5f) - (length * 0.01f);
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = s + (dir * MathF.Min(length, 3f));
-            }
-        }
-        return (bestScore, best);
-    }
-
-    private static float Angle(Vector3 v) => MathF.Atan2(v.Y, v.X);
-
-    // The least gap, over the travel and a little after, between a red ball and the cut behind the head.
-    private static float Clearance(PlayManager play, ReadOnlySpan<Vector3> corners, Vector3 s, Vector3 dir, float length, float speed, float reach)
-    {
-        var balls = play._enemyGenerator._enemy_List;
-        float least = float.PositiveInfinity;
-        for (int b = 0; b < balls.Count; b++)
-        {
-            var p = balls[b]._transform.Position;
-            var v = balls[b]._rigidbody.Velocity / 60f;
-            float travelled = 0f;
-            float ratio = 1f;
-            // A few steps past the arrival cover a late start and the turn's end.
-            for (int step = 0; step < 400; step++)
-            {
-                float head = MathF.Min(travelled, length);
-                var q = p - s;
-                float along = Math.Clamp(Vector3.Dot(q, dir), 0f, head);
-                least = MathF.Min(least, Vector3.Distance(q, dir * along) - reach);
-                if (travelled >= length + (speed * 6f))
-                {
-                    break;
-                }
-                travelled += speed * ratio;
-                ratio += 0.05f;
-                p += v;
-                for (int e = 0; e < 4; e++)
-                {
-                    var a = corners[e];
-                    var edge = corners[(e + 1) & 3] - a;
-                    var n = Vector3.Normalize(new Vector3(-edge.Y, edge.X, 0f));
-                    if (Vector3.Dot(p - a, n) < InGame_Imp._BallRadius && Vector3.Dot(v, n) < 0f)
-                    {
-                        v -= 2f * Vector3.Dot(v, n) * n;
-                    }
-                }
-            }
-        }
-        return least;
     }
 }

@@ -110,7 +110,7 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
                     $"{tag} hud: '{line.Text}' at {box} runs into a corner button ({leftButton}, {rightButton})");
             }
             OpenAndCheck(game, tag, "pause", gui.Callback_OpenPause, popUps._pause,
-                ("the pause panel's floor", CanvasLayout.PixelOf(popUps._pause._root.Transform, new Vector2(0f, -240f)), floor));
+                ("the pause panel's floor", CanvasLayout.PixelOf(popUps._pause._root.Transform, new Vector2(0f, -335f)), floor));
             OpenAndCheck(game, tag, "leave", () =>
                 {
                     gui.Callback_OpenPause();
