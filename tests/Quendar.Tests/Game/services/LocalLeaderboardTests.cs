@@ -251,6 +251,40 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(0, _f.LogSink.Count(LogLevel.Error, "moved"));
     }
 
+    [Fact]
+    public void Daily_scores_that_wait_for_a_held_file_show_on_the_daily_board_and_are_written_with_their_day()
+    {
+        WriteScores(1);
+        var holder = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        holder.Open();
+        using (var begin = holder.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+        }
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main, busySeconds: 1);
+        int answers = 0;
+        foreach (var (score, day) in new[] { (6, "2031-05-05"), (4, "2031-05-05"), (2, "2031-05-06") })
+        {
+            board.ReportDailyScore(score, day, _ => answers++);
+        }
+        Answers.RunUntil(main, () => answers == 3, "the scores' answers", seconds: 20);
+        var whileHeld = ShowBoard(board, main).Where(e => e.Day != null).Select(e => (e.Day!, e.Score, e.IsNewest)).ToList();
+
+        holder.Dispose();
+        var clock = Stopwatch.StartNew();
+        while (ScoresOnDisk().Count < 4)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the waiting scores were never written");
+            Thread.Sleep(20);
+        }
+        var afterwards = ShowBoard(board, main).Where(e => e.Day != null).Select(e => (e.Day!, e.Score, e.IsNewest)).ToList();
+
+        Assert.Equal(new[] { ("2031-05-05", 6, false), ("2031-05-06", 2, true) }, whileHeld);
+        Assert.Equal(whileHeld, afterwards);
+    }
+
     private List<int> ScoresOnDisk()
     {
         using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False;Default Timeout=1");
