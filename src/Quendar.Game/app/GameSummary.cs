@@ -12,6 +12,7 @@ namespace Quendar.Game.app;
 /// <param name="Caught">Red balls caught in the pieces the shots cut off.</param>
 /// <param name="CutAway">Red balls the bounces left outside the field.</param>
 /// <param name="Record">The game's record (<c>GameRecord</c> bytes), so it can be watched again; null when none was kept.</param>
+/// <param name="Day">The day of a daily game ("yyyy-MM-dd", UTC), for the daily board; null for any other game.</param>
 public sealed record GameSummary(
     int Score,
     string? Name = null,
@@ -20,4 +21,5 @@ public sealed record GameSummary(
     int? LongestChain = null,
     int? Caught = null,
     int? CutAway = null,
-    byte[]? Record = null);
+    byte[]? Record = null,
+    string? Day = null);

@@ -21,6 +21,7 @@ public interface IGameServices
     /// <summary>Reports the score when signed in; does nothing otherwise.</summary>
     void PostHighScore(int score);
 
+
     /// <summary>
     /// The game-over screen's leaderboard button. Signed in: posts the score and calls back with
     /// true once it is accepted (false if it was not). Signed out: signs in, calls back at once

@@ -8,4 +8,7 @@ public sealed record LeaderboardEntry(int Score, DateTime LocalTime, bool IsNewe
 {
     /// <summary>The game's record (<c>GameRecord</c> bytes), kept with its row so it can be watched again; null for rows kept before records were.</summary>
     public byte[]? Record { get; init; }
+
+    /// <summary>On the daily board, the day the row stands for ("yyyy-MM-dd", UTC); null on the all-time board.</summary>
+    public string? Day { get; init; }
 }

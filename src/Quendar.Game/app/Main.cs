@@ -44,6 +44,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     private readonly Action _fadeInRestart;
     private readonly Action _setBackToTitle;
     private readonly Action _showInterstitial;
+    private readonly Action _setDailyGame;
 
     public Main(SceneChanger sceneChanger, GUIController gui, InGame game, IGameServices services)
     {
@@ -57,6 +58,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _fadeInRestart = FadeIn_Restart;
         _setBackToTitle = Set_BackToTitle;
         _showInterstitial = ShowInterstitial;
+        _setDailyGame = Set_DailyGame;
     }
 
     /// <summary>The services reached by the page flow (leaderboard, ads, web view).</summary>
@@ -87,13 +89,14 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     public void Start()
     {
         _services.LogIn(null);
-        if (UserData._PlayStatus != null)
+        // A daily game is only ever played over a waiting normal one (or none), so it goes on first.
+        if (UserData._DailyPlayStatus is { } daily)
         {
-            Set_Continue();
+            Set_Continue(daily);
         }
         else
         {
-            Set_TitlePage();
+            Set_TitleOrWaitingGame();
         }
         if (!UserData._IsTutorialCleared)
         {
@@ -197,6 +200,25 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     public void StartGame() => Set_InGame();
 
+    /// <summary>
+    /// The day's game (UTC date), from the title at once, or from a normal game's pause menu
+    /// through a fade: that game waits in its own save slot, as after a stop, and goes on when
+    /// the daily game ends or is left.
+    /// </summary>
+    public void StartDailyGame()
+    {
+        if (_gui._currentState == GUIController.State.INGAME)
+        {
+            if (InGame_Imp._Day != null || _sceneChanger._OnChanging)
+            {
+                return;
+            }
+            _sceneChanger.FadeOutAndIn(_setDailyGame, null);
+            return;
+        }
+        Set_InGame(DailyField.Today);
+    }
+
     public void GameOver()
     {
         _thread_AdChance = null;
@@ -253,7 +275,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         }
         _services.PostGame(Summary(score));
         UserData._PlayCount = InGame_Imp.SaturatingAdd(UserData._PlayCount, 1);
-        UserData._PlayStatus = null;
+        InGame_Imp.StoreInSlot(null);
         BackToTitle();
     }
 
@@ -278,7 +300,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     {
         var status = InGame_Imp._Status;
         long? durationMs = status._PlayedSteps is { } steps ? (long)Math.Round(steps * (double)Quendar.Engine.Timing.Time.FixedDeltaTime * 1000.0) : null;
-        return new GameSummary(score, UserData._PlayerName, status._CurrentTurn, durationMs, status._LongestChain, status._Caught, status._CutAway, RecordOfThisGame());
+        return new GameSummary(score, UserData._PlayerName, status._CurrentTurn, durationMs, status._LongestChain, status._Caught, status._CutAway, RecordOfThisGame(), InGame_Imp._Day);
     }
 
     /// <summary>The record of the game on screen, as its leaderboard row keeps it; none while a replay plays.</summary>
@@ -318,22 +340,56 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _thread_AdChance = null;
     }
 
-    private void Set_InGame()
+    private void Set_InGame(string? day = null)
     {
         Application.SleepTimeout = SleepTimeout.NeverSleep;
-        _game.StartGame_Instance();
+        if (day != null && _game is InGame_Imp imp)
+        {
+            imp.StartDailyGame_Instance(day);
+        }
+        else
+        {
+            _game.StartGame_Instance();
+        }
         _gui.Enter_InGame();
         _thread_AdChance = Thread_AdChance();
     }
 
-    private void Set_Continue()
+    // The normal game waiting in its slot goes on; without one, the title.
+    private void Set_TitleOrWaitingGame()
     {
-        var status = UserData._PlayStatus;
-        if (status == null)
+        if (UserData._PlayStatus is { } waiting)
+        {
+            Set_Continue(waiting);
+        }
+        else
         {
             Set_TitlePage();
-            return;
         }
+    }
+
+    // From a normal game's pause: it stays as last saved, and the day's game starts behind the cover.
+    private void Set_DailyGame()
+    {
+        EndPause();
+        _game.Reset();
+        Set_InGame(DailyField.Today);
+    }
+
+    // A game left from its pause menu is unpaused by the menu's closing, which may end only after
+    // the next game has begun: the resume is taken now, by the game left, so the next game's
+    // record never holds a resume without its pause.
+    private void EndPause()
+    {
+        if (TouchInputRecognizer._IsPaused)
+        {
+            UnPause();
+        }
+    }
+
+    private void Set_Continue(PlayStatus status)
+    {
+        EndPause();
         Application.SleepTimeout = SleepTimeout.NeverSleep;
         _game.Reset();
         if (_game is InGame_Imp imp)
@@ -349,7 +405,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     private void Set_BackToTitle()
     {
         ShowInterstitial();
-        Set_TitlePage();
+        Set_TitleOrWaitingGame();
     }
 
     private void CheckPromo_BackToTitle() => CheckPromo(_fadeInTitlePage);
@@ -381,15 +437,17 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
 
     private void FadeIn_TitlePage()
     {
-        Set_TitlePage();
+        Set_TitleOrWaitingGame();
         _sceneChanger.FadeIn(null);
     }
 
     private void FadeIn_Restart()
     {
-        UserData._PlayStatus = null;
+        // A daily game restarts as the day's game; a normal game waiting behind it stays.
+        string? day = InGame_Imp._Day;
+        InGame_Imp.StoreInSlot(null);
         _game.Reset();
-        Set_InGame();
+        Set_InGame(day == null ? null : DailyField.Today);
         _sceneChanger.FadeIn(null);
     }
 

@@ -130,15 +130,47 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     public override void StartTutorial_Instance() => ChangeState(_state_OnPlay);
 
-    public override void StartGame_Instance()
+    public override void StartGame_Instance() => StartGame(GameRandom.BuildSeed);
+
+    private void StartGame(int seed)
     {
         // A replay starts its stream where the recorded game started it; the title before may have drawn differently.
         if (_Replaying is { } replay)
         {
             GameRandom.SetState(replay.Record.StartState);
         }
-        _Status._Recorder = new GameRecord(GameRandom.BuildSeed, GameRandom.GetState(), GameRecord.CurrentVersion);
+        _Status._Recorder = new GameRecord(seed, GameRandom.GetState(), GameRecord.CurrentVersion);
         ChangeState(_state_OnPlay);
+    }
+
+    /// <summary>
+    /// Starts the game of <paramref name="day"/>: the field and its first red balls are laid out
+    /// again from the day's stream, so they come as they do for every player that day. The record
+    /// names the day's seed, so a replay, whose title lays the field out from the record's seed,
+    /// begins on the same field. The game keeps its day to the end.
+    /// </summary>
+    public void StartDailyGame_Instance(string day)
+    {
+        GameRandom.SetState(DailyField.StateFor(day));
+        ChangeState(_state_Ready);
+        _Status._Day = day;
+        StartGame(DailyField.SeedFor(day));
+    }
+
+    /// <summary>The day of the daily game in play; null in a normal game.</summary>
+    public static string? _Day => _Status._Day;
+
+    /// <summary>Writes <paramref name="status"/> (or none) into the save slot of the game in play: a daily game's own, or the normal one.</summary>
+    public static void StoreInSlot(PlayStatus? status)
+    {
+        if (_Status._Day != null)
+        {
+            UserData._DailyPlayStatus = status;
+        }
+        else
+        {
+            UserData._PlayStatus = status;
+        }
     }
 
     /// <summary>The record this game replays instead of taking input; none in a game played.</summary>
@@ -174,13 +206,13 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
             _Status._Record = recorder.ToBytes();
             recorder.NoteSaved();
         }
-        UserData._PlayStatus = _Status;
+        StoreInSlot(_Status);
     }
 
     protected override void GameOver_Instance()
     {
         // A game that has ended is not offered again at the next start.
-        UserData._PlayStatus = null;
+        StoreInSlot(null);
         _cameras.Tilt(0.1f, 0.01f, 0.6f, null);
         _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
         ChangeState(_state_GameOver);

@@ -34,6 +34,12 @@ public sealed class PlayStatus
     /// <summary>The game's record so far (<see cref="GameRecord"/> bytes); absent in files from before records were kept.</summary>
     [JsonPropertyName("_Record"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public byte[]? _Record;
 
+    /// <summary>
+    /// The UTC day ("yyyy-MM-dd") of a daily game, which keeps it whenever it goes on; absent for a
+    /// normal game. It chooses the save slot and the board the score goes to.
+    /// </summary>
+    [JsonPropertyName("_Day"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? _Day;
+
     /// <summary>The record kept while this game runs; none for a tutorial or a game continued from a file without one.</summary>
     [JsonIgnore] public GameRecord? _Recorder;
 

@@ -17,6 +17,7 @@ namespace Quendar.Game.save;
 [JsonSerializable(typeof(SaveData_PromoCondition))]
 [JsonSerializable(typeof(SaveData_PlayStatus))]
 [JsonSerializable(typeof(SaveData_AC))]
+[JsonSerializable(typeof(SaveData_DailyPlayStatus))]
 internal sealed partial class SaveDataJsonContext : JsonSerializerContext
 {
 }

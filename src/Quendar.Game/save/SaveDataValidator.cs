@@ -49,6 +49,9 @@ internal static class SaveDataValidator
             ? "_elapsedTime " + Text(a._elapsedTime) + " is not a finite non-negative number of seconds"
             : null,
         SaveData_PlayStatus s => s._Status == null ? null : Prefixed("_Status.", StatusProblem(s._Status)),
+        SaveData_DailyPlayStatus d => d._Status == null ? null
+            : !DailyField.IsDay(d._Status._Day) ? "_Status._Day " + (d._Status._Day ?? "null") + " is not a day"
+            : Prefixed("_Status.", StatusProblem(d._Status)),
         _ => "unknown record type",
     };
 

@@ -10,7 +10,8 @@ using Quendar.Game.common;
 namespace Quendar.Game.save;
 
 /// <summary>
-/// Everything that outlives a launch, over five small record files in the save folder.
+/// Everything that outlives a launch, over six small record files in the save folder (the daily
+/// game in progress has a file of its own).
 /// Records are read once by <see cref="Initialize"/>; every setter writes its whole record.
 /// The record is turned into bytes at once, on the caller's thread, and the bytes are written
 /// in the background through a temporary file and an atomic rename, so neither a slow disk
@@ -34,6 +35,7 @@ public static class UserData
     private static SaveData_PromoCondition _promoCondition { get => S._promoCondition; set => S._promoCondition = value; }
     private static SaveData_PlayStatus _playStatus { get => S._playStatus; set => S._playStatus = value; }
     private static SaveData_AC _ac { get => S._ac; set => S._ac = value; }
+    private static SaveData_DailyPlayStatus _dailyPlayStatus { get => S._dailyPlayStatus; set => S._dailyPlayStatus = value; }
 
     public static int _Score_Best
     {
@@ -242,6 +244,17 @@ public static class UserData
         }
     }
 
+    /// <summary>The daily game in progress, in a slot of its own, or null when there is none.</summary>
+    public static PlayStatus? _DailyPlayStatus
+    {
+        get => _dailyPlayStatus._Status;
+        set
+        {
+            _dailyPlayStatus._Status = value;
+            Save(_dailyPlayStatus);
+        }
+    }
+
     public static float _AC_ElapsedTime
     {
         get => _ac._elapsedTime;
@@ -252,7 +265,7 @@ public static class UserData
         }
     }
 
-    /// <summary>Loads the five records from the save folder set by <see cref="AppConfig"/>.</summary>
+    /// <summary>Loads the six records from the save folder set by <see cref="AppConfig"/>.</summary>
     public static void Initialize()
     {
         // Writes still under way from an earlier start belong to the old folder; let them land first.
@@ -263,6 +276,7 @@ public static class UserData
         _fileName_Dic[typeof(SaveData_PromoCondition)] = "PromoCondition";
         _fileName_Dic[typeof(SaveData_PlayStatus)] = "P";
         _fileName_Dic[typeof(SaveData_AC)] = "ac";
+        _fileName_Dic[typeof(SaveData_DailyPlayStatus)] = "Pd";
 
         CleanLeftovers();
 
@@ -273,6 +287,7 @@ public static class UserData
         _playStatus = Load(context.SaveData_PlayStatus);
         _ac = Load(context.SaveData_AC);
         KeyBindings.Load(KeyBindingsRecord.Read(_setting._keyBindings));
+        _dailyPlayStatus = Load(context.SaveData_DailyPlayStatus);
 
         if (!_exitHooked)
         {
@@ -392,6 +407,7 @@ public static class UserData
                 SaveData_PromoCondition r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_PromoCondition),
                 SaveData_PlayStatus r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_PlayStatus),
                 SaveData_AC r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_AC),
+                SaveData_DailyPlayStatus r => JsonSerializer.SerializeToUtf8Bytes(r, SaveDataJsonContext.Default.SaveData_DailyPlayStatus),
                 _ => throw new NotSupportedException(data.GetType().Name),
             };
         }
@@ -434,6 +450,7 @@ public static class UserData
         internal SaveData_PromoCondition _promoCondition = new();
         internal SaveData_PlayStatus _playStatus = new();
         internal SaveData_AC _ac = new();
+        internal SaveData_DailyPlayStatus _dailyPlayStatus = new();
 
         // The writer works off the game's thread, where no view shows this game: it is handed the write.
         public UserDataState() => _writer = new SaveFileWriter((path, bytes) => WriteSaveFile(path, bytes, _writeFile));

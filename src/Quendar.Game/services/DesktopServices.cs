@@ -80,6 +80,7 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public void PostHighScore(int score) => _gameCenter?.Post_HighScore(score);
 
+
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback) => _gameCenter?.LogIn_and_PostHighScore(score, successCallback);
 
     public void PostGame(GameSummary game) => _gameCenter?.Post_Game(game);

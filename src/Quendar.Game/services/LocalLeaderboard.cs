@@ -46,7 +46,10 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         _worker.Start();
     }
 
-    /// <summary>The best scores, best first, raised on the main thread after <see cref="ShowLeaderboardUI"/>.</summary>
+    /// <summary>
+    /// The best scores, best first, raised on the main thread after <see cref="ShowLeaderboardUI"/>:
+    /// the all-time board, then the daily board's rows (those with a day).
+    /// </summary>
     public event Action<IReadOnlyList<LeaderboardEntry>>? Ready;
 
     public bool IsAuthenticated { get; private set; }
@@ -169,6 +172,10 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
             if (_taken[i].IsQuery)
             {
                 var entries = _database.Best(ShownCount);
+                if (entries != null && _database.BestDaily(ShownCount) is { } days)
+                {
+                    entries.AddRange(days);
+                }
                 if (entries != null)
                 {
                     _main.Post(() => Ready?.Invoke(entries));
@@ -212,7 +219,5 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         public Action<bool>? Done { get; } = done;
 
         public bool IsQuery { get; } = isQuery;
-
-        public byte[]? Record { get; init; }
     }
 }

@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform.Systems;
 using Quendar.Game.app;
+using Quendar.Game.play;
 
 namespace Quendar.Game.services;
 
@@ -34,6 +35,8 @@ internal sealed class ScoreDatabase : IDisposable
     [
         ("name", "TEXT"), ("turns", "INTEGER"), ("duration_ms", "INTEGER"),
         ("longest_chain", "INTEGER"), ("caught", "INTEGER"), ("cut_away", "INTEGER"), ("record", "BLOB"),
+        // A daily game's row keeps its day ("yyyy-MM-dd", UTC).
+        ("day", "TEXT"),
     ];
 
     // A row counts as a kept game when its score and date are what this game writes.
@@ -111,8 +114,8 @@ internal sealed class ScoreDatabase : IDisposable
             using var command = _connection.CreateCommand();
             command.Transaction = transaction;
             command.CommandText =
-                "INSERT INTO scores (score, posted_at, name, turns, duration_ms, longest_chain, caught, cut_away, record) " +
-                "VALUES ($score, $posted_at, $name, $turns, $duration_ms, $longest_chain, $caught, $cut_away, $record)";
+                "INSERT INTO scores (score, posted_at, name, turns, duration_ms, longest_chain, caught, cut_away, record, day) " +
+                "VALUES ($score, $posted_at, $name, $turns, $duration_ms, $longest_chain, $caught, $cut_away, $record, $day)";
             var score = command.Parameters.Add("$score", SqliteType.Integer);
             var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
             var name = command.Parameters.Add("$name", SqliteType.Text);
@@ -122,6 +125,7 @@ internal sealed class ScoreDatabase : IDisposable
             var caught = command.Parameters.Add("$caught", SqliteType.Integer);
             var cutAway = command.Parameters.Add("$cut_away", SqliteType.Integer);
             var record = command.Parameters.Add("$record", SqliteType.Blob);
+            var dayOf = command.Parameters.Add("$day", SqliteType.Text);
             foreach (var (game, at) in _waiting)
             {
                 score.Value = game.Score;
@@ -133,6 +137,7 @@ internal sealed class ScoreDatabase : IDisposable
                 caught.Value = OrNull(game.Caught);
                 cutAway.Value = OrNull(game.CutAway);
                 record.Value = game.Record ?? (object)DBNull.Value;
+                dayOf.Value = (object?)game.Day ?? DBNull.Value;
                 command.ExecuteNonQuery();
             }
             transaction.Commit();
@@ -325,6 +330,90 @@ internal sealed class ScoreDatabase : IDisposable
             scores.RemoveRange(0, scores.Count - ChartedGames);
         }
         return s with { AverageLastTen = sum / averaged, AveragedGames = averaged, LastScores = scores };
+    }
+
+    /// <summary>
+    /// The daily board: one row per day, the day's best score (the earlier of equal ones), best
+    /// first; the best <paramref name="count"/> days. Every daily game is kept, so the board
+    /// follows a day played again as soon as it beats that day's best.
+    /// </summary>
+    public List<LeaderboardEntry>? BestDaily(int count)
+    {
+        var days = Reconnect()
+            ? Recovering(StoredDaily, "The daily board could not be read", null, new List<LeaderboardEntry>())
+            : new List<LeaderboardEntry>();
+        if (days == null)
+        {
+            return null;
+        }
+        // Waiting scores are newer than every stored one: one takes its day's row only by beating it.
+        for (int w = 0; w < _waiting.Count; w++)
+        {
+            var (game, at) = _waiting[w];
+            if (game.Day is not { } day)
+            {
+                continue;
+            }
+            int same = days.FindIndex(e => e.Day == day);
+            if (same >= 0 && days[same].Score >= game.Score)
+            {
+                continue;
+            }
+            var entry = new LeaderboardEntry(game.Score, at.DateTime, false, NameOrNull(game.Name)) { Record = game.Record, Day = day };
+            if (same >= 0)
+            {
+                days.RemoveAt(same);
+            }
+            int place = 0;
+            while (place < days.Count && days[place].Score >= game.Score)
+            {
+                place++;
+            }
+            days.Insert(place, entry);
+        }
+        if (_waiting.Count > 0)
+        {
+            var (newest, newestAt) = _waiting[^1];
+            for (int i = 0; i < days.Count; i++)
+            {
+                var e = days[i];
+                days[i] = e with { IsNewest = newest.Day == e.Day && newest.Score == e.Score && newestAt.DateTime == e.LocalTime };
+            }
+        }
+        if (days.Count > count)
+        {
+            days.RemoveRange(count, days.Count - count);
+        }
+        return days;
+    }
+
+    private List<LeaderboardEntry> StoredDaily()
+    {
+        using var command = _connection!.CreateCommand();
+        command.CommandText =
+            "SELECT id, score, posted_at, id = (SELECT MAX(id) FROM scores), name, record, day FROM scores WHERE day IS NOT NULL ORDER BY score DESC, id ASC";
+        using var reader = command.ExecuteReader();
+        var entries = new List<LeaderboardEntry>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (reader.Read())
+        {
+            object day = reader.GetValue(6);
+            if (day is not string text || !DailyField.IsDay(text))
+            {
+                if (_reported.Add(reader.GetInt64(0)))
+                {
+                    Log.Error("Leaderboard row " + reader.GetInt64(0).ToString(CultureInfo.InvariantCulture) + " skipped, it has a day that is not one: " + Describe(day));
+                }
+                continue;
+            }
+            // Ordered best first, so the first readable row of a day is its best.
+            if (!seen.Contains(text) && Readable(reader) is { } entry)
+            {
+                seen.Add(text);
+                entries.Add(entry with { Day = text });
+            }
+        }
+        return entries;
     }
 
     private List<LeaderboardEntry> Stored(int count)

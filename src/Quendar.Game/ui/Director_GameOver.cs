@@ -7,6 +7,7 @@ using Quendar.Engine.Timing;
 using Quendar.Engine.UI;
 using Quendar.Game.app;
 using Quendar.Game.common;
+using Quendar.Game.play;
 using Quendar.Game.save;
 
 namespace Quendar.Game.ui;
@@ -54,6 +55,9 @@ public sealed class Director_GameOver
     public readonly UILabel _label_Watch;
 
     public int _finalScore;
+
+    /// <summary>The day of the daily game shown, which its share text names; null for a normal game.</summary>
+    public string? _day;
 
     /// <summary>The running presentation, or null; a new <see cref="Direct"/> restarts it.</summary>
     public Presentation? _thread;
@@ -194,6 +198,7 @@ public sealed class Director_GameOver
     public void Direct(int finalScore, bool isNewRecord, Action? endCallback)
     {
         _finalScore = finalScore;
+        _day = InGame_Imp._Day;
         _focus.Set(null);
         _button_ShareScore.Enabled = false;
         _button_Leaderboard.Enabled = false;
@@ -244,7 +249,10 @@ public sealed class Director_GameOver
 
     public void ButtonResponse_ShareScore()
     {
-        Main._main?.Services.ShareScore(TextSet.ShareScoreText(_finalScore, AppConfig._Market_URL));
+        string text = _day is { } day
+            ? TextSet.ShareDailyScoreText(day, _finalScore, AppConfig._Market_URL)
+            : TextSet.ShareScoreText(_finalScore, AppConfig._Market_URL);
+        Main._main?.Services.ShareScore(text);
     }
 
     public void ButtonResponse_Leaderboard() => Main._main?.LogIn_and_PostHighScore(_onPosted);

@@ -20,8 +20,8 @@ public sealed class Director_Title
 {
     private const float RowHeight = 150f;
     private const float TileSize = 116f;
-    // Under the top row there is room for five more: with every address given, the rows
-    // offered today (social page, rating, share, settings, quit) leave one free.
+    // From the top row down there is room for six: the daily field's, and with every address given
+    // the social page, rating, share, settings and quit.
     private const float RowsTop = -120f;
     private const float LandscapeRowsTop = 375f;
 
@@ -57,6 +57,10 @@ public sealed class Director_Title
     public readonly UILabel _label_Settings;
     public readonly UIButton _button_Settings;
     public readonly Transform _tweener_Catalogue;
+    public readonly UISprite _texture_Daily;
+    public readonly UIShape _texture_Daily_Icon;
+    public readonly UILabel _label_Daily;
+    public readonly UIButton _button_Daily;
 
     private readonly ButtonFocus _focus;
     private bool _landscape;
@@ -86,7 +90,9 @@ public sealed class Director_Title
         _texture_Settings = settings!;
         _button_Quit = Row("Quit", true, UIIcons.Cross, out var quit, out _texture_Quit_Icon, out _label_Quit);
         _texture_Quit = quit!;
-        _focus = new ButtonFocus([_button_Play, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Settings, _button_Quit], _button_Play);
+        _button_Daily = Row("Daily", true, UIIcons.Star, out var daily, out _texture_Daily_Icon, out _label_Daily);
+        _texture_Daily = daily!;
+        _focus = new ButtonFocus([_button_Play, _button_Daily, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Settings, _button_Quit], _button_Play);
         _label_CatalogueCount = UIFactory.Label(_button_Catalogue.Transform, "Catalogue Count", "", UICanvas.MinFontSize, default, new Vector2(-250f, 50f));
         PageLayout.On(_root, LayOut);
     }
@@ -172,6 +178,11 @@ public sealed class Director_Title
         _texture_Settings_Icon.Color = white;
         _label_Settings.Color = ColorSet._Color_ButtonFrame;
         _label_Settings.Text = TextSet._Title_Settings;
+        var orange = ColorSet_Common._Color_TextOrange;
+        _texture_Daily.Color = orange;
+        _texture_Daily_Icon.Color = white;
+        _label_Daily.Color = orange;
+        _label_Daily.Text = TextSet._Title_Daily;
 
         Listen(_button_FacebookPage, ButtonResponse_FacebookPage);
         Listen(_button_Rating, ButtonResponse_Rating);
@@ -180,6 +191,7 @@ public sealed class Director_Title
         Listen(_button_Play, ButtonResponse_Play);
         Listen(_button_Quit, Application.Quit);
         Listen(_button_Settings, ButtonResponse_Settings);
+        Listen(_button_Daily, ButtonResponse_Daily);
 
         _button_Catalogue.GameObject.SetActive(false);
         _button_FacebookPage.GameObject.SetActive(AppConfig._FacebookPage_URL.Length > 0);
@@ -200,7 +212,7 @@ public sealed class Director_Title
     {
         float x = _landscape ? 560f : 0f;
         float y = _landscape ? LandscapeRowsTop : RowsTop;
-        foreach (var row in new[] { _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Settings, _button_Quit })
+        foreach (var row in new[] { _button_Daily, _button_FacebookPage, _button_Rating, _button_Share, _button_Catalogue, _button_Settings, _button_Quit })
         {
             if (row.GameObject.ActiveSelf)
             {
@@ -267,4 +279,7 @@ public sealed class Director_Title
     public void ButtonResponse_Play() => Main._main?.StartGame();
 
     public void ButtonResponse_Settings() => PopUpController_Imp.Open_Settings();
+
+    /// <summary>The day's game: the same field and red balls for every player on this UTC date.</summary>
+    public void ButtonResponse_Daily() => Main._main?.StartDailyGame();
 }

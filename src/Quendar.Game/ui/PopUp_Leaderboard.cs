@@ -12,7 +12,8 @@ namespace Quendar.Game.ui;
 /// The scores the game keeps itself: the best ten, best first, each with the player's name and
 /// its local date and time; the player's newest is marked in green. A row whose game was recorded
 /// offers to watch it (the button at the row's right end). Closed by its own button or the back
-/// key; its statistics button shows what the kept games add up to.
+/// key; its statistics button shows what the kept games add up to, and a switch turns to the daily
+/// board (one row per day, that day's best) and back.
 /// </summary>
 public sealed class PopUp_Leaderboard : PanelPopUp
 {
@@ -23,6 +24,8 @@ public sealed class PopUp_Leaderboard : PanelPopUp
     private const float LandscapeFirstRowY = 260f;
     private const float TitleY = 700f;
     private const float ButtonsY = -690f;
+    private const float ButtonStep = 335f;
+    private static readonly Vector2 ButtonSize = new(310f, 140f);
 
     public readonly UILabel _label_Title;
     public readonly UILabel _label_Empty;
@@ -33,6 +36,15 @@ public sealed class PopUp_Leaderboard : PanelPopUp
     public readonly UISprite _texture_Button_Statistics;
     public readonly UILabel _label_Statistics;
     public readonly List<Row> _row_List = new(RowCount);
+    public readonly UIButton _button_Board;
+    public readonly UISprite _texture_Button_Board;
+    public readonly UILabel _label_Board;
+
+    private readonly List<LeaderboardEntry> _entries_AllTime = new(RowCount);
+    private readonly List<LeaderboardEntry> _entries_Daily = new(RowCount);
+
+    /// <summary>Whether the daily board is shown rather than the all-time one.</summary>
+    public bool _IsDailyShown { get; private set; }
 
     public PopUp_Leaderboard(Transform layer)
         : base(layer, "PopUp_Leaderboard", new Vector2(1040f, 1640f))
@@ -43,8 +55,10 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         {
             _row_List.Add(new Row(_root.Transform, i, new Vector2(0f, FirstRowY - (i * RowStep))));
         }
-        _button_Close = UIFactory.PlateButton(_root.Transform, "Close", new Vector2(400f, 140f), new Vector2(-220f, ButtonsY), "", 56f, out _texture_Button_Close, out _label_Close);
-        _button_Statistics = UIFactory.PlateButton(_root.Transform, "Statistics", new Vector2(400f, 140f), new Vector2(220f, ButtonsY), "", 56f, out _texture_Button_Statistics, out _label_Statistics);
+        // Three plates under the rows: the other board, the statistics, close.
+        _button_Board = UIFactory.PlateButton(_root.Transform, "Board", ButtonSize, new Vector2(-ButtonStep, ButtonsY), "", 48f, out _texture_Button_Board, out _label_Board);
+        _button_Statistics = UIFactory.PlateButton(_root.Transform, "Statistics", ButtonSize, new Vector2(0f, ButtonsY), "", 56f, out _texture_Button_Statistics, out _label_Statistics);
+        _button_Close = UIFactory.PlateButton(_root.Transform, "Close", ButtonSize, new Vector2(ButtonStep, ButtonsY), "", 56f, out _texture_Button_Close, out _label_Close);
         _defaultButton = _button_Close;
         UIFactory.Font?.AddText("0123456789.:- " + TextFit.Ellipsis + TextSet.Statistics_Unknown);
         PageLayout.On(_root, LayOut);
@@ -58,8 +72,10 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _texture_Wall.Size = size;
         _label_Title.Transform.LocalPosition = new Vector3(0f, landscape ? 440f : TitleY, 0f);
         _label_Title.MaxWidth = size.X - 120f;
-        _button_Close.Transform.LocalPosition = new Vector3(-220f, landscape ? -430f : ButtonsY, 0f);
-        _button_Statistics.Transform.LocalPosition = new Vector3(220f, landscape ? -430f : ButtonsY, 0f);
+        float buttonsY = landscape ? -430f : ButtonsY;
+        _button_Board.Transform.LocalPosition = new Vector3(-ButtonStep, buttonsY, 0f);
+        _button_Statistics.Transform.LocalPosition = new Vector3(0f, buttonsY, 0f);
+        _button_Close.Transform.LocalPosition = new Vector3(ButtonStep, buttonsY, 0f);
         for (int i = 0; i < _row_List.Count; i++)
         {
             var at = landscape
@@ -82,14 +98,40 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         _texture_Button_Statistics.Color = ColorSet_Common._Color_TextOrange;
         _label_Statistics.Color = ColorSet_Common._Color_TextWhite;
         _label_Statistics.Text = TextSet._Leaderboard_Statistics;
-        _label_Statistics.MaxWidth = 360f;
+        _label_Statistics.MaxWidth = ButtonSize.X - 40f;
+        _texture_Button_Board.Color = ColorSet_Common._Color_TextStrongBlue;
+        _label_Board.Color = ColorSet_Common._Color_TextWhite;
+        _label_Board.MaxWidth = ButtonSize.X - 40f;
+        _label_Close.MaxWidth = ButtonSize.X - 40f;
         Listen(_button_Close, CloseAction);
         Listen(_button_Statistics, PopUpController_Imp.Open_Statistics);
+        Listen(_button_Board, ButtonResponse_Board);
     }
 
-    /// <summary>Fills the rows from the best ten of <paramref name="entries"/> (best first already).</summary>
+    /// <summary>Turns to the other board.</summary>
+    public void ButtonResponse_Board() => ShowBoard(!_IsDailyShown);
+
+    /// <summary>
+    /// Takes both boards from <paramref name="entries"/> (the all-time rows, best first, then the
+    /// daily ones, those with a day) and shows the all-time board.
+    /// </summary>
     public void SetEntries(IReadOnlyList<LeaderboardEntry> entries)
     {
+        _entries_AllTime.Clear();
+        _entries_Daily.Clear();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            (entries[i].Day == null ? _entries_AllTime : _entries_Daily).Add(entries[i]);
+        }
+        ShowBoard(false);
+    }
+
+    private void ShowBoard(bool daily)
+    {
+        _IsDailyShown = daily;
+        _label_Title.Text = daily ? TextSet._Leaderboard_DailyTitle : TextSet._Leaderboard_Title;
+        _label_Board.Text = daily ? TextSet._Leaderboard_ToAllTime : TextSet._Leaderboard_ToDaily;
+        var entries = daily ? _entries_Daily : _entries_AllTime;
         int shown = Math.Min(RowCount, entries.Count);
         for (int i = 0; i < RowCount; i++)
         {
@@ -176,7 +218,9 @@ public sealed class PopUp_Leaderboard : PanelPopUp
             _label_Rank.Text = rank.ToString(CultureInfo.InvariantCulture) + ".";
             ShowName(entry.Name);
             _label_Score.Text = entry.Score.ToString(CultureInfo.InvariantCulture);
-            _label_Date.Text = entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
+            _label_Date.Text = entry.Day is { } day
+                ? TextSet.DayText(day)
+                : entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
             _label_Newest.Text = TextSet._Leaderboard_Newest;
             _record = entry.Record;
             _button_Watch.GameObject.SetActive(entry.Record != null);

@@ -72,6 +72,7 @@ public partial class TextSet : TextSet_Common
         Initialize_KeyText(language);
         Initialize_SettingsText(language);
         Initialize_ReplayText(language);
+        Initialize_DailyText(language);
         _Language = language;
     }
 

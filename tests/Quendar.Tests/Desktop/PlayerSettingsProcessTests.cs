@@ -43,13 +43,15 @@ public sealed class PlayerSettingsProcessTests : IDisposable
         using (var game = GameProcess.Start(display, data, _root))
         {
             game.WaitForWindow(TimeSpan.FromSeconds(20));
-            Thread.Sleep(900);
+            // The title's entrance and the page's opening take no input; a busy machine draws them slowly.
+            Thread.Sleep(1500);
             // A 540 × 960 window shows the canvas at half size: the title's settings row stands
-            // 270 units under its middle, below share; the page's seventh row, the name, 420.
-            game.Tap(270, 480 + 135);
-            Thread.Sleep(600);
+            // 420 units under its middle, below the daily field's and share; the page's seventh
+            // row, the name, 420 too.
             game.Tap(270, 480 + 210);
-            Thread.Sleep(300);
+            Thread.Sleep(1200);
+            game.Tap(270, 480 + 210);
+            Thread.Sleep(500);
             // M is a letter here, not the sound key.
             game.Type("Zoe M. Lee");
             game.Key("Return");

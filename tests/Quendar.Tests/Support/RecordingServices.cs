@@ -75,10 +75,17 @@ public sealed class RecordingServices : IGameServices
     /// <summary>Every finished game posted, with its name and counts.</summary>
     public List<GameSummary> PostedGames { get; } = new();
 
+    /// <summary>The day of each daily game posted, beside its score in <see cref="PostedScores"/>.</summary>
+    public List<string> PostedDays { get; } = new();
+
     public void PostGame(GameSummary game)
     {
         PostedGames.Add(game);
         PostHighScore(game.Score);
+        if (game.Day is { } day)
+        {
+            PostedDays.Add(day);
+        }
     }
 
     public void LogIn_and_PostHighScore(int score, Action<bool>? successCallback)

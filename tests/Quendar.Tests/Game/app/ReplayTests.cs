@@ -181,6 +181,37 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void Steady_frames_of_a_game_that_records_allocate_nothing_waiting_for_a_shot_or_with_one_under_way()
+    {
+        using var game = new GameFixture(seed: 12);
+        game.BootAndSettle();
+        game.StartPlaying();
+        game.FramesUntil(() => game.Play._enemyGenerator._enemy_OnDirect_List.Count == 0, 120, "the red ball appearing");
+        var recorder = InGame_Imp._Status._Recorder;
+        Assert.NotNull(recorder);
+
+        long Measure(int frames)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(frames);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        game.Frames(30);
+        int steps = recorder.Step;
+        long waiting = Measure(60);
+        // A shot straight into the field; its travel is steady play too, once the shot is taken.
+        game.AimAlong(new Vector2(0.3f, 1f));
+        game.Input.Release();
+        game.Frames(10);
+        long travelling = Measure(10);
+        Assert.True(game.Play._slicer._IsOnMove, "the shot is still under way");
+
+        Assert.True(recorder.Step >= steps + 70, "the record counted the steps");
+        Assert.Equal((0L, 0L), (waiting, travelling));
+    }
+
+    [Fact]
     public void A_continued_game_draws_on_from_the_saved_state_of_its_random_stream()
     {
         string folder = Directory.CreateTempSubdirectory("quendar-replay-test-").FullName;

@@ -251,6 +251,40 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(0, _f.LogSink.Count(LogLevel.Error, "moved"));
     }
 
+    [Fact]
+    public void Daily_scores_that_wait_for_a_held_file_show_on_the_daily_board_and_are_written_with_their_day()
+    {
+        WriteScores(1);
+        var holder = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        holder.Open();
+        using (var begin = holder.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE";
+            begin.ExecuteNonQuery();
+        }
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main, busySeconds: 1);
+        int answers = 0;
+        foreach (var (score, day) in new[] { (6, "2031-05-05"), (4, "2031-05-05"), (2, "2031-05-06") })
+        {
+            board.ReportGame(new GameSummary(score, Day: day), _ => answers++);
+        }
+        Answers.RunUntil(main, () => answers == 3, "the scores' answers", seconds: 20);
+        var whileHeld = ShowBoard(board, main).Where(e => e.Day != null).Select(e => (e.Day!, e.Score, e.IsNewest)).ToList();
+
+        holder.Dispose();
+        var clock = Stopwatch.StartNew();
+        while (ScoresOnDisk().Count < 4)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the waiting scores were never written");
+            Thread.Sleep(20);
+        }
+        var afterwards = ShowBoard(board, main).Where(e => e.Day != null).Select(e => (e.Day!, e.Score, e.IsNewest)).ToList();
+
+        Assert.Equal(new[] { ("2031-05-05", 6, false), ("2031-05-06", 2, true) }, whileHeld);
+        Assert.Equal(whileHeld, afterwards);
+    }
+
     // Windows lets a program (a backup tool, a scanner) keep others from opening a file at all;
     // SQLite then cannot open it, which is no damage either.
     [SkippableFact]
@@ -327,6 +361,34 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
             postedAt.Value = at ?? DBNull.Value;
             command.ExecuteNonQuery();
         }
+    }
+
+    [Fact]
+    public void A_file_from_before_daily_games_gains_their_day_and_the_daily_board_keeps_each_days_best()
+    {
+        WriteScores(2);
+        var main = new MainThreadQueue();
+        using (var board = new LocalLeaderboard(DatabasePath, main))
+        {
+            foreach (var (score, day) in new[] { (5, "2031-05-05"), (9, "2031-05-05"), (7, "2031-05-05"), (9, "2031-05-05"), (3, "2031-05-06") })
+            {
+                board.ReportGame(new GameSummary(score, Day: day), null);
+            }
+            board.ReportScore(4, null);
+            ShowBoard(board, main);
+        }
+
+        // Read back from the file alone, by a new start.
+        var again = new MainThreadQueue();
+        using var reopened = new LocalLeaderboard(DatabasePath, again);
+        var entries = ShowBoard(reopened, again);
+        Assert.Equal(new[] { 9, 9, 7, 5, 4, 3, 2, 1 }, entries.Where(e => e.Day == null).Select(e => e.Score));
+        Assert.Equal(new[] { ("2031-05-05", 9), ("2031-05-06", 3) }, entries.Where(e => e.Day != null).Select(e => (e.Day!, e.Score)));
+        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM scores WHERE day IS NULL";
+        Assert.Equal(3L, command.ExecuteScalar());
     }
 
     private static IReadOnlyList<LeaderboardEntry> ShowBoard(LocalLeaderboard board, MainThreadQueue main)

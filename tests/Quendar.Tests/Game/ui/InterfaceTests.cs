@@ -160,6 +160,8 @@ public sealed class InterfaceTests : IDisposable
         _f.Key(Key.Left);
         Assert.Same(title._button_FacebookPage, title.FocusedButton);
         _f.Key(Key.Left);
+        Assert.Same(title._button_Daily, title.FocusedButton);
+        _f.Key(Key.Left);
         Assert.Same(title._button_Play, title.FocusedButton);
         _f.Key(Key.Space);
         Assert.Equal(GUIController.State.INGAME, Gui._currentState);
@@ -441,6 +443,20 @@ public sealed class InterfaceTests : IDisposable
         Assert.True(board._row_List[1].IsNewest);
         Assert.False(board._row_List[3]._root.ActiveSelf);
         Assert.False(board._label_Empty.GameObject.ActiveSelf);
+
+        // The daily board's rows come after the all-time ones; the switch turns between the two.
+        _f.Seconds(0.35);
+        _f.Key(Key.Escape);
+        _f.Seconds(0.35);
+        Gui.Callback_OpenLeaderboard();
+        _f.Services.RaiseLeaderboard([entries[0], entries[1], new LeaderboardEntry(55, new DateTime(2031, 5, 5, 23, 0, 0), false) { Day = "2031-05-05" }]);
+        Assert.Equal("LEADERBOARD", board._label_Title.Text);
+        Assert.False(board._row_List[2]._root.ActiveSelf);
+        _f.Seconds(0.35);
+        _f.Tap(board._button_Board);
+        Assert.Equal(("DAILY FIELD", "55", "2031-05-05", false), (board._label_Title.Text, board._row_List[0]._label_Score.Text, board._row_List[0]._label_Date.Text, board._row_List[1]._root.ActiveSelf));
+        _f.Tap(board._button_Board);
+        Assert.Equal(("LEADERBOARD", "100"), (board._label_Title.Text, board._row_List[0]._label_Score.Text));
 
         _f.Services.RaiseNotice("Copied to the clipboard.");
         Assert.True(Gui._toast.IsShown);

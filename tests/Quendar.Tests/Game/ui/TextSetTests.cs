@@ -18,10 +18,10 @@ public class TextSetTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 127)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 127)]
-    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 126)] // "NEW!" in both
-    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 127)]
+    [InlineData(SystemLanguage.Russian, SystemLanguage.Korean, 133)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.Russian, 133)]
+    [InlineData(SystemLanguage.Korean, SystemLanguage.English, 132)] // "NEW!" in both
+    [InlineData(SystemLanguage.English, SystemLanguage.Russian, 133)]
     public void Every_text_is_filled_and_none_is_left_from_the_language_before(SystemLanguage before, SystemLanguage language, int differing)
     {
         // A text the filler forgets would keep the value of the language filled before.
@@ -30,7 +30,7 @@ public class TextSetTests
         TextSet.Initialize(language);
         var texts = TextSet.AllTexts();
 
-        Assert.Equal(127, texts.Count);
+        Assert.Equal(133, texts.Count);
         Assert.All(texts, t => Assert.False(string.IsNullOrEmpty(t)));
         Assert.Equal(differing, texts.Where((t, i) => t != old[i]).Count());
     }
@@ -54,6 +54,25 @@ public class TextSetTests
         finally
         {
             TextSet.Initialize(Quendar.Engine.Platform.SystemLanguage.English);
+        }
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Daily field 2031-05-05: I scored 42 in QUENDAR.")]
+    [InlineData(SystemLanguage.Russian, "Поле дня 2031-05-05. Мой результат в игре QUENDAR: 42")]
+    [InlineData(SystemLanguage.Korean, "2031-05-05 오늘의 필드: QUENDAR에서 42 점을")]
+    public void A_daily_games_share_text_names_its_day_before_the_score_in_every_language(SystemLanguage language, string start)
+    {
+        TextSet.Initialize(language);
+        try
+        {
+            string text = TextSet.ShareDailyScoreText("2031-05-05", 42, "https://store.example/q");
+            Assert.StartsWith(start, text);
+            Assert.EndsWith(TextSet.ShareScoreText(42, "https://store.example/q"), text);
+        }
+        finally
+        {
+            TextSet.Initialize(SystemLanguage.English);
         }
     }
 
@@ -110,9 +129,9 @@ public class TextSetTests
             Assert.EndsWith("?", TextSet._Quit);
             if (language == SystemLanguage.Russian)
             {
-                // Every shown word is Russian: Latin letters only in names and keys (and the date's pattern).
+                // Every shown word is Russian: Latin letters only in names and keys (and the date patterns).
                 var allowed = new[] { "QUENDAR", "Facebook", "Shift", "Enter", "Esc", "A", "D", "M", "H", "L" };
-                foreach (var text in TextSet.AllTexts().Where(t => t != TextSet._Leaderboard_DateFormat))
+                foreach (var text in TextSet.AllTexts().Where(t => t != TextSet._Leaderboard_DateFormat && t != TextSet._Leaderboard_DayFormat))
                 {
                     var words = System.Text.RegularExpressions.Regex.Matches(text, "[A-Za-z]+");
                     Assert.All(words, w => Assert.Contains(w.Value, allowed));

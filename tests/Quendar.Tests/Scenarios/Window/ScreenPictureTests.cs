@@ -73,7 +73,7 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             }
             OpenAndCheck(game, tag, "leaderboard", () => PopUpController_Imp.Open_Leaderboard(entries), popUps._leaderboard,
                 // The close button holds the keyboard's focus, so it shows raised.
-                ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(160f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)),
+                ("the close button's plate", CanvasLayout.PixelOf(popUps._leaderboard._button_Close.Transform, new Vector2(120f, 0f)), Color.Lerp(orange, Color.White, UIButton.RaisedLighten)),
                 ("the focus ring beside the close button", FocusRingPixel(popUps._leaderboard._button_Close), UIButton.FocusRingColor));
 
             // The key bindings list with a row waiting for its key and a refusal, its longest line.
@@ -143,7 +143,7 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
                     $"{tag} hud: '{line.Text}' at {box} runs into a corner button ({leftButton}, {rightButton})");
             }
             OpenAndCheck(game, tag, "pause", gui.Callback_OpenPause, popUps._pause,
-                ("the pause panel's floor", CanvasLayout.PixelOf(popUps._pause._root.Transform, new Vector2(0f, -340f)), floor));
+                ("the pause panel's floor", CanvasLayout.PixelOf(popUps._pause._root.Transform, new Vector2(0f, -405f)), floor));
             OpenAndCheck(game, tag, "leave", () =>
                 {
                     gui.Callback_OpenPause();
