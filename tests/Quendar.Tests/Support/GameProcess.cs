@@ -65,6 +65,28 @@ internal sealed class GameProcess : IDisposable
         return new GameProcess(process, display);
     }
 
+    /// <summary>
+    /// The Windows build's <paramref name="exe"/> under Wine, in the given Wine prefix, with
+    /// <paramref name="args"/>. Its output goes to wine.log in <paramref name="workFolder"/>, not
+    /// to a pipe: the Wine services the first program of a prefix starts would inherit the pipe
+    /// and hold it open long after the game.
+    /// </summary>
+    public static GameProcess StartUnderWine(PrivateDisplay display, string exe, string prefix, string workFolder, params string[] args)
+    {
+        var variables = new Dictionary<string, string>
+        {
+            ["DISPLAY"] = display.Name,
+            ["WINEPREFIX"] = prefix,
+            ["WINEDEBUG"] = "-all",
+            ["QUENDAR_WINE_LOG"] = Path.Combine(workFolder, "wine.log"),
+        };
+        var process = ChildProcess.Start("bash", ["-c", "exec wine \"$@\" >>\"$QUENDAR_WINE_LOG\" 2>&1 </dev/null", "wine", exe, .. args], variables, workFolder, keepOutput: true);
+        return new GameProcess(process, display);
+    }
+
+    /// <summary>A folder as the Windows build names it under Wine (Wine's drive Z: is the root).</summary>
+    public static string WindowsPath(string path) => "Z:" + path.Replace('/', '\\');
+
     private static bool IgnoresInterrupt()
     {
         const string field = "SigIgn:";
