@@ -6,6 +6,5 @@ cd "$(dirname "$0")/.."
 for size in 16 22 24 32 48 64 128; do
   convert assets/icon/quendar.png -filter Lanczos -resize "${size}x${size}" -strip "PNG32:packaging/icons/${size}x${size}.png"
 done
-# The Windows program's icon: every size above in one .ico, the largest as PNG.
-convert packaging/icons/16x16.png packaging/icons/24x24.png packaging/icons/32x32.png packaging/icons/48x48.png \
-  packaging/icons/64x64.png packaging/icons/128x128.png assets/icon/quendar.png packaging/icons/quendar.ico
+# The Windows program's icon (src/Quendar/Quendar.csproj embeds it): 16 to 256 pixels in one .ico.
+convert assets/icon/quendar.png -define icon:auto-resize=256,128,64,48,32,24,16 src/Quendar/Quendar.ico
