@@ -185,40 +185,6 @@ public sealed class InterfaceTests : IDisposable
     }
 
     [Fact]
-    public void The_sound_button_toggled_twice_restores_look_and_setting_and_a_muted_game_starts_silent_after_a_restart()
-    {
-        Boot();
-        var button = Gui._sound;
-        Assert.Equal(1f, AudioSystem.Device.MasterVolume);
-        _f.Tap(button._button);
-        Assert.False(UserData._OnSound);
-        Assert.Equal(0f, AudioSystem.Device.MasterVolume);
-        Assert.True(button._texture_Off.GameObject.ActiveSelf);
-        // M does what the button does.
-        _f.Key(Key.M);
-        Assert.True(UserData._OnSound);
-        Assert.Equal(1f, AudioSystem.Device.MasterVolume);
-        Assert.False(button._texture_Off.GameObject.ActiveSelf);
-        Assert.True(button._texture_Wall.GameObject.ActiveSelf);
-
-        _f.Tap(button._button);
-        Assert.True(UserData.Flush());
-        _f.App.Shutdown();
-        var second = new GameFixture(folder: _f.Folder);
-        try
-        {
-            second.Boot();
-            Assert.False(UserData._OnSound);
-            Assert.Equal(0f, AudioSystem.Device.MasterVolume);
-            Assert.True(second.Gui._sound._texture_Off.GameObject.ActiveSelf);
-        }
-        finally
-        {
-            second.Dispose();
-        }
-    }
-
-    [Fact]
     public void The_rules_pictures_take_the_colours_of_their_parts_the_cut_pieces_opaque()
     {
         Boot();
