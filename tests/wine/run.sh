@@ -29,7 +29,7 @@ done
 work=$(mktemp -d)
 cleanup() {
   WINEPREFIX="$work/prefix" wineserver -k 2>/dev/null || true
-  rm -rf "$work"
+  rm -rf "$work" "$repo/artifacts/wine-tests"
 }
 trap cleanup EXIT
 
@@ -48,8 +48,11 @@ unzip -q "$zip" -d "$work/unpacked"
 build=$(ls -d "$work/unpacked"/quendar-*-win-x64)
 
 echo "wine: building the win-x64 test assembly ($(( $(date +%s) - started )) s)"
+# Inside the repository, where the tests that look for it (the shipped fonts) find it.
+tests="$repo/artifacts/wine-tests"
+rm -rf "$tests"
 dotnet publish "$repo/tests/Quendar.Tests" -c Release -r win-x64 --self-contained -p:UseAppHost=true \
-  -p:InstallTestPackages=false --disable-build-servers -nologo -v quiet -o "$work/tests" >/dev/null
+  -p:InstallTestPackages=false --disable-build-servers -nologo -v quiet -o "$tests" >/dev/null
 
 echo "wine: playing the Windows build under Wine ($(( $(date +%s) - started )) s)"
 played=0
@@ -66,15 +69,38 @@ results="$work/classes"
 mkdir -p "$results"
 run_class() {
   local class=$1 out=$2 exe=$3 code=0
-  DOTNET_EnableWriteXorExecute=0 timeout -k 5 90 wine "$exe" --in-process --serial --class "$class" >"$out/$class.txt" 2>&1 || code=$?
+  DOTNET_EnableWriteXorExecute=0 timeout -k 5 60 wine "$exe" --in-process --serial --class "$class" >"$out/$class.txt" 2>&1 || code=$?
   echo "$code $class" >>"$out/codes.txt"
 }
 export -f run_class
 : >"$results/codes.txt"
 echo "wine: the headless test classes under Wine ($(( $(date +%s) - started )) s)"
-DOTNET_EnableWriteXorExecute=0 wine "$work/tests/Quendar.Tests.exe" --in-process --namespace Quendar.Tests.Engine --namespace Quendar.Tests.Game --list \
+DOTNET_EnableWriteXorExecute=0 wine "$tests/Quendar.Tests.exe" --in-process --namespace Quendar.Tests.Engine --namespace Quendar.Tests.Game --list \
   2>/dev/null | tr -d '\r' >"$results/list.txt"
-xargs -P 6 -I{} bash -c 'run_class "$@"' _ {} "$results" "$work/tests/Quendar.Tests.exe" <"$results/list.txt"
+xargs -P 6 -I{} bash -c 'run_class "$@"' _ {} "$results" "$tests/Quendar.Tests.exe" <"$results/list.txt"
+
+# A class that did not finish ran into Wine's hang after a test that threw (a failure or a
+# skip): it runs again a test case to a process.
+run_case() {
+  local id=$1 out=$2 exe=$3 code=0
+  DOTNET_EnableWriteXorExecute=0 timeout -k 5 60 wine "$exe" --in-process --serial --case "$id" </dev/null >"$out/case-$id.txt" 2>&1 || code=$?
+  if [[ $code == 124 || $code == 137 ]]; then
+    echo "FAIL $id did not finish in 60 s" >>"$out/case-$id.txt"
+  fi
+}
+export -f run_case
+: >"$results/final.txt"
+while read -r code class; do
+  if [[ $code == 124 || $code == 137 ]]; then
+    DOTNET_EnableWriteXorExecute=0 wine "$tests/Quendar.Tests.exe" --in-process --class "$class" --list-cases </dev/null 2>/dev/null \
+      | tr -d '\r' | cut -f1 >"$results/cases-$class.txt"
+    mkdir -p "$results/$class"
+    xargs -P 6 -I{} bash -c 'run_case "$@"' _ {} "$results/$class" "$tests/Quendar.Tests.exe" <"$results/cases-$class.txt"
+    cat "$results/$class"/case-*.txt >"$results/$class.txt"
+    if grep -aq '^FAIL \|^ERROR \|^CLEANUP FAILED' "$results/$class.txt"; then code=1; else code=0; fi
+  fi
+  echo "$code $class" >>"$results/final.txt"
+done <"$results/codes.txt"
 
 passed=0 failed=0 skipped=0 broken=()
 while read -r code class; do
@@ -84,14 +110,12 @@ while read -r code class; do
   s=$(grep -ac '^SKIP ' "$out" || true)
   passed=$((passed + p)) failed=$((failed + f)) skipped=$((skipped + s))
   if [[ $code != 0 ]]; then
-    why="failed"
-    if [[ $code == 124 || $code == 137 ]]; then why="did not finish in 90 s"; fi
-    broken+=("$class ($why; $p passed, $f failed)")
+    broken+=("$class ($p passed, $f failed)")
     grep -a -A4 '^FAIL \|^ERROR ' "$out" | grep -av '^\s*at ' | head -12 | sed 's/^/    /' || true
   fi
-done <"$results/codes.txt"
-classes=$(wc -l <"$results/codes.txt")
-echo "wine: headless classes: $classes run, ${#broken[@]} not passing; tests: $passed passed, $failed failed, $skipped skipped"
+done <"$results/final.txt"
+classes=$(wc -l <"$results/final.txt")
+echo "wine: headless classes: $classes run, ${#broken[@]} not passing; tests: $passed passed, $failed failed, $skipped skipped (skipped: what does not apply on Windows)"
 for b in "${broken[@]}"; do echo "  not passing under Wine: $b"; done
 
 echo "wine: done in $(( $(date +%s) - started )) s"

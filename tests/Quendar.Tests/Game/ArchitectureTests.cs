@@ -24,10 +24,11 @@ public class ArchitectureTests
         { "save", ["ui", "sandbox"] },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Rules))]
     public void A_folder_imports_none_of_the_folders_above_it(string folder, string[] forbidden)
     {
+        Skip.If(OperatingSystem.IsWindows(), "the compiled assemblies are read the same on every system, on Linux: Mono.Cecil does not load in the Windows test build under Wine");
         var result = Types.InAssembly(typeof(GameApp).Assembly)
             .That().ResideInNamespace(Root + folder)
             .ShouldNot().HaveDependencyOnAny(Array.ConvertAll(forbidden, f => Root + f))

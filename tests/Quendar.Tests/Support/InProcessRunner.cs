@@ -11,11 +11,15 @@ namespace Quendar.Tests.Support;
 /// for a platform where the usual runner cannot start a test host, such as the Windows build under
 /// Wine. One line per test, a line of totals, and exit code 0 when nothing failed.
 ///
-///   Quendar.Tests --in-process [--class FULL.NAME]... [--namespace PREFIX]... [--serial] [--list]
+///   Quendar.Tests --in-process [--class FULL.NAME]... [--namespace PREFIX]... [--case ID]...
+///                              [--serial] [--list | --list-cases]
 ///
 /// --class runs the tests of one class (repeatable); --namespace those of every class whose full
 /// name starts with the prefix; --serial runs one test at a time (Wine cannot always suspend the
-/// threads of parallel tests for a collection); --list prints the classes that would run. The window
+/// threads of parallel tests for a collection); --list prints the classes that would run,
+/// --list-cases their test cases (an id, a tab, the name), and --case runs one case by its id
+/// (Wine may hang in the test after one that threw, even a skip, so a class can be run a case
+/// to a process). The window
 /// collection is never run here: it needs the process's only window.
 /// </summary>
 public static class InProcessRunner
@@ -32,7 +36,8 @@ public static class InProcessRunner
         Console.OutputEncoding = System.Text.Encoding.UTF8;
         var classes = new HashSet<string>(StringComparer.Ordinal);
         var prefixes = new List<string>();
-        bool list = false, serial = false;
+        var cases = new HashSet<string>(StringComparer.Ordinal);
+        bool list = false, listCases = false, serial = false;
         for (int i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -43,8 +48,14 @@ public static class InProcessRunner
                 case "--namespace" when i + 1 < args.Length:
                     prefixes.Add(args[++i]);
                     break;
+                case "--case" when i + 1 < args.Length:
+                    cases.Add(args[++i]);
+                    break;
                 case "--list":
                     list = true;
+                    break;
+                case "--list-cases":
+                    listCases = true;
                     break;
                 case "--serial":
                     serial = true;
@@ -54,10 +65,10 @@ public static class InProcessRunner
                     return 64;
             }
         }
-        return Run(classes, prefixes, list, serial);
+        return Run(classes, prefixes, cases, list, listCases, serial);
     }
 
-    private static int Run(HashSet<string> classes, List<string> prefixes, bool list, bool serial)
+    private static int Run(HashSet<string> classes, List<string> prefixes, HashSet<string> cases, bool list, bool listCases, bool serial)
     {
         var assemblyInfo = Reflector.Wrap(typeof(InProcessRunner).Assembly);
         var diagnostics = new Sink(null);
@@ -80,6 +91,10 @@ public static class InProcessRunner
             bool wanted = (classes.Count == 0 && prefixes.Count == 0)
                 || classes.Contains(name)
                 || prefixes.Exists(p => name.StartsWith(p, StringComparison.Ordinal));
+            if (cases.Count > 0)
+            {
+                wanted = wanted && cases.Contains(testCase.UniqueID);
+            }
             if (wanted && testClass.TestCollection.DisplayName != WindowCollection.Name)
             {
                 chosen.Add(testCase);
@@ -90,6 +105,14 @@ public static class InProcessRunner
             foreach (string name in chosen.Select(c => c.TestMethod.TestClass.Class.Name).Distinct().Order(StringComparer.Ordinal))
             {
                 Console.WriteLine(name);
+            }
+            return 0;
+        }
+        if (listCases)
+        {
+            foreach (var testCase in chosen)
+            {
+                Console.WriteLine(testCase.UniqueID + "\t" + testCase.DisplayName);
             }
             return 0;
         }
@@ -113,7 +136,11 @@ public static class InProcessRunner
             execution.Finished.WaitOne();
         }
         Console.WriteLine($"{execution.Passed} passed, {execution.Failed} failed, {execution.Skipped} skipped in {watch.Elapsed.TotalSeconds:0.0} s");
-        return execution.Failed == 0 ? 0 : 1;
+        Console.Out.Flush();
+        // A test may leave a thread behind (one blocked on a pipe, a worker never stopped); the
+        // results are in, so the process ends here rather than waiting for it.
+        Environment.Exit(execution.Failed == 0 ? 0 : 1);
+        return 0;
     }
 
     // Discovery and execution report through messages; this one prints results and counts them.

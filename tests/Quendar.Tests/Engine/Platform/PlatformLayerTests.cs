@@ -13,9 +13,10 @@ public sealed class PlatformLayerTests
 {
     private const string Layer = "Quendar.Engine.Platform.Systems";
 
-    [Fact]
+    [SkippableFact]
     public void Nothing_outside_the_system_layer_uses_what_only_one_system_has()
     {
+        Skip.If(OperatingSystem.IsWindows(), "the compiled assemblies are read the same on every system, on Linux: Mono.Cecil does not load in the Windows test build under Wine");
         var resolver = new DefaultAssemblyResolver();
         resolver.AddSearchDirectory(AppContext.BaseDirectory);
         resolver.AddSearchDirectory(RuntimeEnvironment.GetRuntimeDirectory());

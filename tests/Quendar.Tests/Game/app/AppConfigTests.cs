@@ -43,7 +43,7 @@ public sealed class AppConfigTests : IDisposable
         AppConfig.Initialize();
 
         Assert.Equal((15, 30), (AppConfig._playCount_Rating, AppConfig._playCount_FacebookVisit));
-        Assert.Equal(_f.Folder + "/", AppConfig._SaveDataPath_Internal);
+        Assert.Equal(_f.Folder + Path.DirectorySeparatorChar, AppConfig._SaveDataPath_Internal);
         Assert.True(Directory.Exists(_f.Folder));
         Assert.Null(AppConfig._AD_AppID);
         Assert.All(
@@ -97,7 +97,7 @@ public sealed class AppConfigTests : IDisposable
         Assert.Equal("", AppConfig._AD_TestDeviceID_2);
         Assert.Equal(platform == RuntimePlatform.Other ? "" : "com.example.quendar", AppConfig._PackageName);
         Assert.Equal(
-            platform == RuntimePlatform.Android ? "/data/data/com.example.quendar/files/" : _f.Folder + "/",
+            platform == RuntimePlatform.Android ? "/data/data/com.example.quendar/files/" : _f.Folder + Path.DirectorySeparatorChar,
             AppConfig._SaveDataPath_Internal);
         Assert.Equal("https://ads.example/", AppConfig._ADService_URL);
         Assert.Equal(Secret, AppConfig._ADService_ClientSecret);
@@ -128,7 +128,7 @@ public sealed class AppConfigTests : IDisposable
         Assert.DoesNotContain(_f.Sink.Entries, e => e.Message.Contains("X-Other", StringComparison.Ordinal));
         Assert.Equal("", AppConfig._FacebookPage_URL + AppConfig._ADService_URL + AppConfig._ADService_ClientSecret);
         // Without a usable package name the saves stay in the application data folder.
-        Assert.Equal(_f.Folder + "/", AppConfig._SaveDataPath_Internal);
+        Assert.Equal(_f.Folder + Path.DirectorySeparatorChar, AppConfig._SaveDataPath_Internal);
     }
 
     [Theory]
@@ -144,7 +144,7 @@ public sealed class AppConfigTests : IDisposable
 
         Assert.Equal(1, _f.Sink.Count(LogLevel.Error, AppConfig.SettingsFileName));
         Assert.Equal("", AppConfig._ADService_ClientSecret);
-        Assert.Equal(_f.Folder + "/", AppConfig._SaveDataPath_Internal);
+        Assert.Equal(_f.Folder + Path.DirectorySeparatorChar, AppConfig._SaveDataPath_Internal);
         Assert.DoesNotContain(_f.Sink.Entries, e => (e.Message + e.Exception).Contains(Secret, StringComparison.Ordinal));
     }
 

@@ -83,10 +83,11 @@ public sealed class ReplayFileTests : IDisposable
         { "the last shot moved by a step", ReplayRefusalKind.ScoreNotReached, "" },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Refusals))]
     public void A_foreign_damaged_or_false_replay_file_is_refused_with_a_message_naming_the_trouble(string kind, ReplayRefusalKind expected, string message)
     {
+        Skip.If(kind == "pipe" && OperatingSystem.IsWindows(), "Unix named pipes (Windows ones: RegularFileTests)");
         string path = kind switch
         {
             "empty" => Write([]),

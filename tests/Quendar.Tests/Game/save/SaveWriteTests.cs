@@ -125,7 +125,14 @@ public sealed class SaveWriteTests : IDisposable
             {
                 while (!stop.IsCancellationRequested)
                 {
-                    var bytes = File.ReadAllBytes(path);
+                    // As the game reads its saves: sharing writing and deleting, so the reader never
+                    // keeps the writer from replacing the file (which Windows would refuse).
+                    byte[] bytes;
+                    using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+                    {
+                        bytes = new byte[stream.Length];
+                        stream.ReadExactly(bytes);
+                    }
                     var record = System.Text.Json.JsonSerializer.Deserialize(bytes, SaveDataJsonContext.Default.SaveData_PlayStatus);
                     Assert.NotNull(record?._Status);
                     reads++;
