@@ -144,7 +144,7 @@ public sealed class GamepadGameTests : IDisposable
         _f.Seconds(0.4);
         var pause = _f.PopUps._pause;
         Assert.Same(pause, PopUpController._currentPopUp);
-        Assert.Equal(new HashSet<UIButton> { pause._button_BackToTitle, pause._button_Resume }, GoRound(() => pause.FocusedButton).ToHashSet());
+        Assert.Equal(new HashSet<UIButton> { pause._button_BackToTitle, pause._button_Resume, pause._button_Settings }, GoRound(() => pause.FocusedButton).ToHashSet());
         PressByPad(pause._button_BackToTitle, () => pause.FocusedButton);
         _f.Frame();
         var leave = _f.PopUps._leaveGame;
@@ -170,9 +170,9 @@ public sealed class GamepadGameTests : IDisposable
         Assert.True(_f.FramesUntil(() => gui._currentState == GUIController.State.GAMEOVER, 10), "the slicer never died");
         _f.WaitForExits();
 
-        // The game-over page: post, home and restart; A on home, and on the title A on quit.
+        // The game-over page: post, home, restart and watch; A on home, and on the title A on quit.
         var page = gui._gameOver;
-        Assert.Equal(new HashSet<UIButton> { page._button_Leaderboard, page._button_BackToHome, page._button_Restart }, GoRound(() => page.FocusedButton).ToHashSet());
+        Assert.Equal(new HashSet<UIButton> { page._button_Leaderboard, page._button_BackToHome, page._button_Restart, page._button_Watch }, GoRound(() => page.FocusedButton).ToHashSet());
         int posted = _f.Services.PostedScores.Count;
         PressByPad(page._button_Leaderboard, () => page.FocusedButton);
         Assert.Equal(posted + 1, _f.Services.PostedScores.Count);
