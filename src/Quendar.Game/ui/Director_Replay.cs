@@ -31,6 +31,9 @@ public sealed class Director_Replay
     public readonly UIButton _button_Save;
     public readonly UIButton _button_Leave;
 
+    /// <summary>The keyboard's focus over the controls (Up and Down move it, Enter presses), first on the way out.</summary>
+    public readonly ButtonFocus _focus;
+
     /// <summary>The refusal's reason, on a refusal page.</summary>
     public readonly UILabel? _label_Reason;
 
@@ -78,6 +81,7 @@ public sealed class Director_Replay
         _button_Save = UIFactory.PlateButton(bar.Transform, "Save", new Vector2(340f, 120f), new Vector2(0f, -75f), TextSet._Replay_Save, 48f, out var savePlate, out _);
         _button_Leave = UIFactory.PlateButton(bar.Transform, "Leave", new Vector2(340f, 120f), new Vector2(350f, -75f), TextSet._Replay_Leave, 48f, out var leavePlate, out _);
         UIFactory.Font?.AddText(TextSet._Replay_OtherVersion + TextSet._Replay_Diverged + TextSet._Replay_Play + TextSet._Replay_Ended + TextSet._Notice_ReplaySaved + TextSet._Notice_ReplayFailed + TextSet._Replay_ProgressFormat);
+        _focus = new ButtonFocus([.. _button_Speed_List, _button_Pause, _button_Skip, _button_Save, _button_Leave], _button_Leave);
         _texture_Pause.Color = orange;
         _texture_Skip.Color = orange;
         savePlate.Color = orange;
