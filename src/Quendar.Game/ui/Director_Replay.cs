@@ -55,8 +55,9 @@ public sealed class Director_Replay
         // The mark and the controls keep to the top and bottom edges of any window, landscape too.
         var top = UIFactory.Group(_root.Transform, "Top");
         _anchors.Add(UIFactory.Anchor(top, new Vector2(0f, 1f), new Vector2(0f, -80f)));
-        // The band over the replayed game's own buttons, which take no press here.
-        UIFactory.Panel(top.Transform, "Mark Shade", new Vector2(UIFactory.FullScreen.X, 260f), ColorSet_Common._Color_TextBlack.WithAlpha(0.94f), new Vector2(0f, -40f));
+        // The band over the replayed game's own buttons and score, which take no press here; solid,
+        // so the replayed game's score (in its own language) does not show through under the progress.
+        UIFactory.Panel(top.Transform, "Mark Shade", new Vector2(UIFactory.FullScreen.X, 260f), ColorSet_Common._Color_TextBlack, new Vector2(0f, -40f));
         var mark = UIFactory.Group(top.Transform, "Mark");
         _texture_Mark = UIFactory.Panel(mark.Transform, "Mark Plate", new Vector2(420f, 110f), ColorSet_Common._Color_TextStrongRed, Vector2.Zero, 40f);
         _label_Mark = UIFactory.Label(mark.Transform, "Mark Text", refusal == null ? TextSet._Replay_Mark : TextSet._Replay_Refused, 64f, white, Vector2.Zero, maxWidth: 1000f);
