@@ -22,7 +22,8 @@ namespace Quendar.Game.app;
 /// </summary>
 /// <remarks>
 /// Keys: Escape (or the pad's B) leaves, Space (or the pad's A or Start) pauses and plays, Left and
-/// Right change the speed, S skips to the end. The replay steps at one play step a frame of its
+/// Right change the speed, S skips to the end; Up and Down move the focus over the controls and
+/// Enter presses the one it is on. The replay steps at one play step a frame of its
 /// own, with one, two or four of those frames for each sixtieth of a second the page runs, so it
 /// takes the recorded shots in their steps whatever the speed and the window's frame rate.
 /// </remarks>
@@ -342,6 +343,19 @@ public sealed class ReplayViewer : IDisposable
         if (GameInput.GetKeyDown(Key.S))
         {
             SkipToEnd();
+        }
+        // Up and Down reach every control, saving as a file included, and Enter presses it.
+        if (GameInput.GetKeyDown(Key.Down))
+        {
+            Page._focus.Move(1);
+        }
+        else if (GameInput.GetKeyDown(Key.Up))
+        {
+            Page._focus.Move(-1);
+        }
+        else if (GameInput.GetKeyDown(Key.Enter))
+        {
+            Page._focus.PressFocused();
         }
     }
 

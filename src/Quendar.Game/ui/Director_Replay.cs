@@ -31,6 +31,9 @@ public sealed class Director_Replay
     public readonly UIButton _button_Save;
     public readonly UIButton _button_Leave;
 
+    /// <summary>The keyboard's focus over the controls (Up and Down move it, Enter presses), first on the way out.</summary>
+    public readonly ButtonFocus _focus;
+
     /// <summary>The refusal's reason, on a refusal page.</summary>
     public readonly UILabel? _label_Reason;
 
@@ -52,8 +55,9 @@ public sealed class Director_Replay
         // The mark and the controls keep to the top and bottom edges of any window, landscape too.
         var top = UIFactory.Group(_root.Transform, "Top");
         _anchors.Add(UIFactory.Anchor(top, new Vector2(0f, 1f), new Vector2(0f, -80f)));
-        // The band over the replayed game's own buttons, which take no press here.
-        UIFactory.Panel(top.Transform, "Mark Shade", new Vector2(UIFactory.FullScreen.X, 260f), ColorSet_Common._Color_TextBlack.WithAlpha(0.94f), new Vector2(0f, -40f));
+        // The band over the replayed game's own buttons and score, which take no press here; solid,
+        // so the replayed game's score (in its own language) does not show through under the progress.
+        UIFactory.Panel(top.Transform, "Mark Shade", new Vector2(UIFactory.FullScreen.X, 260f), ColorSet_Common._Color_TextBlack, new Vector2(0f, -40f));
         var mark = UIFactory.Group(top.Transform, "Mark");
         _texture_Mark = UIFactory.Panel(mark.Transform, "Mark Plate", new Vector2(420f, 110f), ColorSet_Common._Color_TextStrongRed, Vector2.Zero, 40f);
         _label_Mark = UIFactory.Label(mark.Transform, "Mark Text", refusal == null ? TextSet._Replay_Mark : TextSet._Replay_Refused, 64f, white, Vector2.Zero, maxWidth: 1000f);
@@ -78,6 +82,7 @@ public sealed class Director_Replay
         _button_Save = UIFactory.PlateButton(bar.Transform, "Save", new Vector2(340f, 120f), new Vector2(0f, -75f), TextSet._Replay_Save, 48f, out var savePlate, out _);
         _button_Leave = UIFactory.PlateButton(bar.Transform, "Leave", new Vector2(340f, 120f), new Vector2(350f, -75f), TextSet._Replay_Leave, 48f, out var leavePlate, out _);
         UIFactory.Font?.AddText(TextSet._Replay_OtherVersion + TextSet._Replay_Diverged + TextSet._Replay_Play + TextSet._Replay_Ended + TextSet._Notice_ReplaySaved + TextSet._Notice_ReplayFailed + TextSet._Replay_ProgressFormat);
+        _focus = new ButtonFocus([.. _button_Speed_List, _button_Pause, _button_Skip, _button_Save, _button_Leave], _button_Leave);
         _texture_Pause.Color = orange;
         _texture_Skip.Color = orange;
         savePlate.Color = orange;
@@ -86,7 +91,7 @@ public sealed class Director_Replay
         {
             // The reason follows "cannot be watched: " where it is said in words; here it stands alone.
             string reason = refusal.Length > 0 ? char.ToUpperInvariant(refusal[0]) + refusal[1..] : refusal;
-            _label_Reason = UIFactory.Label(_root.Transform, "Reason", reason, 48f, white, new Vector2(0f, 100f), maxWidth: 960f);
+            _label_Reason = UIFactory.Label(_root.Transform, "Reason", TextFit.Wrap(reason, UIFactory.Font, 48f, 960f), 48f, white, new Vector2(0f, 100f), maxWidth: 960f);
             _button_Leave.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 0f);
             _texture_Mark.GameObject.SetActive(false);
             foreach (var b in _button_Speed_List)

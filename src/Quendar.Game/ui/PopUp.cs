@@ -95,6 +95,18 @@ public abstract class PopUp
     /// <summary>Puts the keyboard's focus back on the default button.</summary>
     public void ResetFocus() => SetFocus(_defaultButton == null ? -1 : _collider_Array.IndexOf(_defaultButton));
 
+    /// <summary>Puts the keyboard's focus on <paramref name="button"/>, one of the pop-up's own; the default's when it is not.</summary>
+    public void FocusOn(UIButton button)
+    {
+        int at = _collider_Array.IndexOf(button);
+        if (at < 0)
+        {
+            ResetFocus();
+            return;
+        }
+        SetFocus(at);
+    }
+
     /// <summary>Moves the focus to the next (+1) or previous (−1) button that takes a press.</summary>
     public void MoveFocus(int direction)
     {

@@ -139,7 +139,7 @@ public sealed class PopUpController_Imp : PopUpController
     {
         if (Imp is { } c && ReferenceEquals(_currentPopUp, c._leaveGame))
         {
-            ReplaceCurrentPopUp(c._pause);
+            ReturnTo(c._pause, c._pause._button_BackToTitle);
         }
     }
 
@@ -202,7 +202,7 @@ public sealed class PopUpController_Imp : PopUpController
     {
         if (Imp is { } c && ReferenceEquals(_currentPopUp, c._statistics))
         {
-            ReplaceCurrentPopUp(c._leaderboard);
+            ReturnTo(c._leaderboard, c._leaderboard._button_Statistics);
         }
     }
 
@@ -247,11 +247,22 @@ public sealed class PopUpController_Imp : PopUpController
         _keyBindings_ReturnTo = null;
         if (back != null && ReferenceEquals(_currentPopUp, _keyBindings))
         {
-            ReplaceCurrentPopUp(back);
+            ReturnTo(back, ReferenceEquals(back, _settings) ? _settings._row_Keys._button : null);
         }
         else
         {
             CloseCurrentPopUp();
+        }
+    }
+
+    // Back on the pop-up a page was opened from, the focus is where the player left it: on the
+    // button that opened the page (the default's when none is known).
+    private static void ReturnTo(PopUp back, UIButton? opener)
+    {
+        ReplaceCurrentPopUp(back);
+        if (opener != null && ReferenceEquals(_currentPopUp, back) && !_IsAnimating)
+        {
+            back.FocusOn(opener);
         }
     }
 
@@ -264,7 +275,7 @@ public sealed class PopUpController_Imp : PopUpController
         if (ReferenceEquals(_currentPopUp, _settings) && _settingsFromPause)
         {
             _settingsFromPause = false;
-            ReplaceCurrentPopUp(_pause);
+            ReturnTo(_pause, _pause._button_Settings);
             return;
         }
         CloseCurrentPopUp();

@@ -233,10 +233,13 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         {
             if (string.IsNullOrWhiteSpace(name))
             {
+                _label_Name.Font = UIFactory.Font;
                 _label_Name.Text = TextSet.Statistics_Unknown;
                 return;
             }
-            _label_Name.Font?.AddText(name);
+            // A name may be of any script a name is typed in, whatever the page's language: the name's font draws them all.
+            _label_Name.Font = UIFactory.WideFont;
+            _label_Name.Font?.AddText(name + TextFit.Ellipsis);
             _label_Name.Text = TextFit.Cut(name.Trim(), _label_Name.Font, _label_Name.FontSize, NameWidth);
         }
     }

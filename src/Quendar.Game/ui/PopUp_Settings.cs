@@ -28,8 +28,9 @@ public sealed class PopUp_Settings : PanelPopUp
     private const float RowHeight = 136f;
     private const float RowStep = 150f;
     private const float FirstRowY = 480f;
-    private const float TrackLeft = 110f;
-    private const float TrackWidth = 190f;
+    // The knob at the track's right end stays clear of the widest value, "100%", right of it.
+    private const float TrackLeft = 90f;
+    private const float TrackWidth = 170f;
     private const float NameWidth = 440f;
     private static readonly Vector2 PortraitSize = new(1040f, 1520f);
     private static readonly Vector2 LandscapeSize = new(2100f, 1100f);

@@ -44,6 +44,46 @@ public static class TextFit
         return low == 0 ? Ellipsis : text[..ends[low]].TrimEnd() + Ellipsis;
     }
 
+    /// <summary>
+    /// <paramref name="text"/> broken into lines at its spaces so that each fits in
+    /// <paramref name="maxWidth"/> at <paramref name="fontSize"/>: for a long sentence the program
+    /// writes (a refusal's reason), which one shrunk line would leave unreadable. A word wider than
+    /// the whole width (a path, a version with its commit) is broken between characters.
+    /// </summary>
+    public static string Wrap(string text, UIFont? font, float fontSize, float maxWidth)
+    {
+        var lines = new StringBuilder();
+        var line = new StringBuilder();
+        foreach (var word in text.Replace('\n', ' ').Replace('\r', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string joined = line.Length == 0 ? word : line + " " + word;
+            if (Width(joined, font, fontSize) <= maxWidth)
+            {
+                line.Clear().Append(joined);
+                continue;
+            }
+            if (line.Length > 0)
+            {
+                lines.Append(line).Append('\n');
+                line.Clear();
+            }
+            // The word alone, cut between whole characters where it is wider than a line.
+            var ends = StringInfo.ParseCombiningCharacters(word);
+            int from = 0;
+            for (int g = 1; g < ends.Length; g++)
+            {
+                int end = g + 1 < ends.Length ? ends[g + 1] : word.Length;
+                if (Width(word[from..end], font, fontSize) > maxWidth)
+                {
+                    lines.Append(word, from, ends[g] - from).Append('\n');
+                    from = ends[g];
+                }
+            }
+            line.Append(word, from, word.Length - from);
+        }
+        return lines.Append(line).ToString();
+    }
+
     private static float Width(string line, UIFont? font, float fontSize) =>
         UITextMetrics.Measurer.MeasureLine(font, Encoding.UTF8.GetBytes(line)) * fontSize;
 }

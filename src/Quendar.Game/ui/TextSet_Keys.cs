@@ -55,7 +55,7 @@ public partial class TextSet
                 _Keys_WasReset = "모든 키를 처음대로 되돌렸어요";
                 break;
             case SystemLanguage.Russian:
-                _Keys_Title = "Клавиши";
+                _Keys_Title = "КЛАВИШИ";
                 _Keys_AimLeft = "Прицел влево";
                 _Keys_AimRight = "Прицел вправо";
                 _Keys_FineAim = "Точный прицел";
@@ -72,7 +72,7 @@ public partial class TextSet
                 _Keys_WasReset = "Все клавиши снова как были";
                 break;
             default:
-                _Keys_Title = "Keys";
+                _Keys_Title = "KEYS";
                 _Keys_AimLeft = "Aim left";
                 _Keys_AimRight = "Aim right";
                 _Keys_FineAim = "Fine aim";

@@ -52,6 +52,11 @@ internal static class CanvasLayout
                 {
                     problems.Add($"'{Show(label)}' has no glyph for U+{rune.Value:X4}");
                 }
+                // The atlas holds a place for every character asked of it; the font file must draw it too.
+                else if (rune.Value != '\n' && label.Font != null && !FontCoverage.Of(label.Font.Path).Covers(rune.Value))
+                {
+                    problems.Add($"'{Show(label)}' asks {System.IO.Path.GetFileName(label.Font.Path)} for U+{rune.Value:X4}, which it does not draw");
+                }
             }
         });
         labels = count;

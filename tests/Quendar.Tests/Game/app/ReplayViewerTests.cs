@@ -135,6 +135,56 @@ public sealed class ReplayViewerTests : IDisposable
     }
 
     [Fact]
+    public void Up_and_Down_reach_every_control_by_the_keyboard_alone_and_Enter_presses_it()
+    {
+        _player.Boot();
+        var clock = new Quendar.Engine.Timing.ManualClock();
+        using var viewer = ReplayViewer.Watch(Recorded.Value.Record, clock, SystemLanguage.English, soundOn: false, folder: _pictures);
+        var page = viewer.Page;
+        void Frame()
+        {
+            clock.Advance(GameDriver.FrameSeconds);
+            viewer.PageHost.RunFrame(_player.Input);
+        }
+        void Hit(Key key)
+        {
+            _player.Input.PressKey(key);
+            Frame();
+        }
+
+        // The first arrow puts the focus on the way out; round the controls from there.
+        Hit(Key.Down);
+        Assert.Same(page._button_Leave, page._focus.Focused);
+        Hit(Key.Down);
+        Assert.Same(page._button_Speed_List[0], page._focus.Focused);
+        Hit(Key.Down);
+        Hit(Key.Enter);
+        Assert.Equal(2, viewer.Speed);
+
+        Hit(Key.Up);
+        Hit(Key.Up);
+        Hit(Key.Up);
+        Assert.Same(page._button_Save, page._focus.Focused);
+        Hit(Key.Enter);
+        Assert.True(viewer.WaitForSave(TimeSpan.FromSeconds(20)));
+        Assert.Single(Directory.GetFiles(_pictures, "*" + ReplayFile.Extension));
+
+        // Once the replay has ended the focus steps over the controls that have nothing left to do.
+        Hit(Key.Up);
+        Assert.Same(page._button_Skip, page._focus.Focused);
+        Hit(Key.Enter);
+        for (int i = 0; i < 100 && !viewer.Finished; i++)
+        {
+            Frame();
+        }
+        Assert.True(viewer.Finished);
+        Hit(Key.Up);
+        Assert.Same(page._button_Leave, page._focus.Focused);
+        Hit(Key.Enter);
+        Assert.True(viewer.Left);
+    }
+
+    [Fact]
     public void The_game_over_page_and_the_leaderboard_rows_offer_the_game_to_watch_and_save_and_leaving_finds_each_page_as_it_was()
     {
         _services = new DesktopServices(new DesktopServicesOptions { LeaderboardBusySeconds = 1, PicturesFolder = _pictures });

@@ -170,7 +170,7 @@ public sealed class GamepadGameTests : IDisposable
         Assert.True(_f.FramesUntil(() => gui._currentState == GUIController.State.GAMEOVER, 10), "the slicer never died");
         _f.WaitForExits();
 
-        // The game-over page: post, home and restart; A on home, and on the title A on quit.
+        // The game-over page: post, home, restart and watch; A on home, and on the title A on quit.
         var page = gui._gameOver;
         Assert.Equal(new HashSet<UIButton> { page._button_Leaderboard, page._button_BackToHome, page._button_Restart, page._button_Watch }, GoRound(() => page.FocusedButton).ToHashSet());
         int posted = _f.Services.PostedScores.Count;

@@ -136,4 +136,33 @@ public class ReplayPictureTests(WindowFixture fixture)
         Assert.True(Pixels.Near(shot!.GetPixel(mark.X, mark.Y), Quendar.Game.common.ColorSet_Common._Color_TextStrongRed, 10), $"the mark at {mark} is {Pixels.Show(shot.GetPixel(mark.X, mark.Y))}");
         Assert.True(Pixels.Near(shot.GetPixel(leave.X, leave.Y), Quendar.Game.common.ColorSet_Common._Color_TextOrange, 10), $"leave at {leave} is {Pixels.Show(shot.GetPixel(leave.X, leave.Y))}");
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(540, 400)]
+    [InlineData(1900, 500)]
+    public void A_refusal_s_long_reason_is_broken_into_lines_of_readable_text(int width, int height)
+    {
+        fixture.Resize(width, height);
+        const string Build = "1.0.0+553416efb666333c29abfd0df9e2a5171a2d7c57";
+        var refusal = new ReplayRefusal(ReplayRefusalKind.OtherVersion,
+            $"the replay was recorded by Quendar {Build}, and this is Quendar {Build.Replace('5', '6')}; another version's games need not replay alike.");
+        var clock = new Quendar.Engine.Timing.ManualClock();
+        using var viewer = ReplayViewer.Refused(refusal, clock, SystemLanguage.English);
+        fixture.Window.Input = new ScriptedInput();
+        FrameCapture? shot = null;
+        for (int i = 0; i < 5; i++)
+        {
+            clock.Advance(GameDriver.FrameSeconds);
+            shot = fixture.Window.RunFrameAndCapture(viewer.PageHost, null);
+        }
+        GameFixture.Keep(shot!, $"replay-refused-{width}x{height}");
+
+        viewer.PageHost.MakeCurrent();
+        var problems = CanvasLayout.Problems(viewer.PageHost.UIRoot, fixture.Window.HasGlyph, out _);
+        var (smallest, label) = fixture.Window.SmallestText;
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(smallest >= Quendar.Engine.UI.UICanvas.MinTextPixels - 0.05f, $"'{label?.Text}' is drawn {smallest:0.0} px tall");
+        Assert.Contains(Build, viewer.Page._label_Reason!.Text.Replace("\n", ""));
+    }
 }

@@ -68,8 +68,10 @@ public class ScreenPictureTests(WindowFixture fixture, ITestOutputHelper output)
             var entries = new List<LeaderboardEntry>();
             for (int i = 0; i < 12; i++)
             {
-                // Most rows offer their game to watch, the newest among them.
-                entries.Add(new LeaderboardEntry(98765 - (i * 4321), new DateTime(2031, 5, 6, 7, 8, 9).AddDays(-i * 3), i == 3) { Record = i % 4 == 1 ? null : [1] });
+                // Most rows offer their game to watch, the newest among them; the names are of
+                // every script a name may be written in, whatever the page's language.
+                string? name = (i % 3) switch { 0 => "김철수 Kim", 1 => "Ада Lovelace", _ => null };
+                entries.Add(new LeaderboardEntry(98765 - (i * 4321), new DateTime(2031, 5, 6, 7, 8, 9).AddDays(-i * 3), i == 3, name) { Record = i % 4 == 1 ? null : [1] });
             }
             OpenAndCheck(game, tag, "leaderboard", () => PopUpController_Imp.Open_Leaderboard(entries), popUps._leaderboard,
                 // The close button holds the keyboard's focus, so it shows raised.

@@ -62,6 +62,15 @@ public class SettingsPictureTests(WindowFixture fixture, ITestOutputHelper outpu
             ("the slider's empty half", CanvasLayout.PixelOf(page._texture_Track.Transform, new Vector2(TrackQuarter(page), 0f)), ColorSet_Common._Color_TextGray),
             ("the panel's floor", CanvasLayout.PixelOf(page._root.Transform, new Vector2(0f, UICanvas.IsLandscape(Screen.Width, Screen.Height) ? 0f : -700f)), ColorSet._Color_ButtonBase));
 
+        // The slider between its caption and its value, the knob clear of "100%" at the far end.
+        page.SetLevel(1f, save: false);
+        game.Frames(1);
+        var knob = CanvasLayout.SpriteBox(page._texture_Knob);
+        var percent = CanvasLayout.LabelBox(page._row_Volume._label_Value);
+        var caption = CanvasLayout.LabelBox(page._row_Volume._label_Caption);
+        Assert.True(knob.Right < percent.Left, $"{tag}: the knob {knob} runs into '{page._row_Volume._label_Value.Text}' {percent}");
+        Assert.True(caption.Right < CanvasLayout.SpriteBox(page._texture_Track).Left, $"{tag}: the caption {caption} runs into the track");
+
         // The name being typed keeps to its place too.
         page.StartEditing();
         game.Frames(1);
