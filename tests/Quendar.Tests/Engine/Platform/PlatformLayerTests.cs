@@ -17,6 +17,13 @@ public sealed class PlatformLayerTests
     public void Nothing_outside_the_system_layer_uses_what_only_one_system_has()
     {
         Skip.If(OperatingSystem.IsWindows(), "the compiled assemblies are read the same on every system, on Linux: Mono.Cecil does not load in the Windows test build under Wine");
+        CheckTheLayer();
+    }
+
+    // Apart, so that compiling the test (which skips on Windows) does not load Mono.Cecil.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void CheckTheLayer()
+    {
         var resolver = new DefaultAssemblyResolver();
         resolver.AddSearchDirectory(AppContext.BaseDirectory);
         resolver.AddSearchDirectory(RuntimeEnvironment.GetRuntimeDirectory());

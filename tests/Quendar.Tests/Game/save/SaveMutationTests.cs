@@ -20,7 +20,9 @@ namespace Quendar.Tests.Game.save;
 /// </summary>
 public sealed class SaveMutationTests(ITestOutputHelper output)
 {
-    private const int MutationsPerFile = 10_000;
+    // The Windows test build runs under Wine here, whose file calls are many times slower; the
+    // loader is the same code, so fewer changes there still try every kind of damage.
+    private static readonly int MutationsPerFile = OperatingSystem.IsWindows() ? 1_000 : 10_000;
 
     private static readonly string[] FileNames = ["d1", "d2", "PromoCondition", "P", "ac"];
 
