@@ -13,19 +13,37 @@ namespace Quendar.Engine.Rendering;
 public sealed class TrailRenderer : Renderer
 {
     private const int Capacity = 256;
-    private readonly Vector3[] _points = new Vector3[Capacity];
-    private readonly float[] _times = new float[Capacity];
+    private const int FirstCapacity = 32;
+
+    // Each point with the trail's clock when it was recorded (in W), in a ring that grows to
+    // Capacity only as far as the trail's points need: one short buffer beside the trail's other
+    // objects instead of a few kilobytes per trail keeps the pass over thousands of them in cache.
+    private Vector4[] _samples = [];
     private int _head;
     private int _count;
     private float _clock;
 
     private EngineContext? _context;
 
+    // Whether the context ticks this trail each frame (see EngineContext.Wake).
+    internal bool _ticked;
+
     // The host ticks the trails of its own context once per frame, after the late entries.
     protected override void OnAttached()
     {
         _context = EngineContext.Current;
         _context.Register(this);
+    }
+
+    // Parked with nothing left to fade: its tick would change nothing until it shows again.
+    internal bool IsIdle => _count == 0 && !(IsAttached && GameObject.ActiveInHierarchy);
+
+    protected internal override void OnActiveChanged(bool activeInHierarchy)
+    {
+        if (activeInHierarchy)
+        {
+            _context?.Wake(this);
+        }
     }
 
     protected internal override void OnDestroyed()
@@ -46,10 +64,10 @@ public sealed class TrailRenderer : Renderer
     public int PointCount => _count;
 
     /// <summary>Point i, oldest first.</summary>
-    public Vector3 GetPoint(int i) => _points[(_head + i) % Capacity];
+    public Vector3 GetPoint(int i) => PointAt((_head + i) % _samples.Length);
 
     /// <summary>Age in seconds of point i, oldest first.</summary>
-    public float GetAge(int i) => _clock - _times[(_head + i) % Capacity];
+    public float GetAge(int i) => _clock - _samples[(_head + i) % _samples.Length].W;
 
     /// <summary>
     /// The x–y box the strip can cover: its points, widened by half its widest end. False when
@@ -65,7 +83,7 @@ public sealed class TrailRenderer : Renderer
         }
         for (int i = 0; i < _count; i++)
         {
-            var p = _points[(_head + i) % Capacity];
+            var p = PointAt((_head + i) % _samples.Length);
             var q = new Vector2(p.X, p.Y);
             min = Vector2.Min(min, q);
             max = Vector2.Max(max, q);
@@ -90,9 +108,9 @@ public sealed class TrailRenderer : Renderer
             return;
         }
         _clock += Time.DeltaTime;
-        while (_count > 0 && _clock - _times[_head] > Lifetime)
+        while (_count > 0 && _clock - _samples[_head].W > Lifetime)
         {
-            _head = (_head + 1) % Capacity;
+            _head = (_head + 1) % _samples.Length;
             _count--;
         }
         if (!IsVisible)
@@ -102,20 +120,43 @@ public sealed class TrailRenderer : Renderer
         var p = Transform.Position;
         if (_count > 0)
         {
-            var last = _points[(_head + _count - 1) % Capacity];
+            var last = PointAt((_head + _count - 1) % _samples.Length);
             if (Vector3.DistanceSquared(last, p) < MinVertexDistance * MinVertexDistance)
             {
                 return;
             }
         }
-        if (_count == Capacity)
+        if (_count == _samples.Length)
         {
-            _head = (_head + 1) % Capacity;
-            _count--;
+            if (_count < Capacity)
+            {
+                Grow();
+            }
+            else
+            {
+                _head = (_head + 1) % Capacity;
+                _count--;
+            }
         }
-        int at = (_head + _count) % Capacity;
-        _points[at] = p;
-        _times[at] = _clock;
+        _samples[(_head + _count) % _samples.Length] = new Vector4(p, _clock);
         _count++;
+    }
+
+    private Vector3 PointAt(int slot)
+    {
+        var s = _samples[slot];
+        return new Vector3(s.X, s.Y, s.Z);
+    }
+
+    // Unrolls the ring, oldest first, into one twice as long.
+    private void Grow()
+    {
+        var grown = new Vector4[Math.Min(Capacity, Math.Max(FirstCapacity, 2 * _samples.Length))];
+        for (int i = 0; i < _count; i++)
+        {
+            grown[i] = _samples[(_head + i) % _samples.Length];
+        }
+        _samples = grown;
+        _head = 0;
     }
 }
