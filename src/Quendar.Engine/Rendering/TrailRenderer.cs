@@ -13,12 +13,10 @@ namespace Quendar.Engine.Rendering;
 public sealed class TrailRenderer : Renderer
 {
     private const int Capacity = 256;
-    private const int FirstCapacity = 32;
 
-    // Each point with the trail's clock when it was recorded (in W), in a ring that grows to
-    // Capacity only as far as the trail's points need: one short buffer beside the trail's other
-    // objects instead of a few kilobytes per trail keeps the pass over thousands of them in cache.
-    private Vector4[] _samples = [];
+    // Each point with the trail's clock when it was recorded (in W): the tick reads the oldest
+    // point's time and the newest point from one buffer rather than two.
+    private readonly Vector4[] _samples = new Vector4[Capacity];
     private int _head;
     private int _count;
     private float _clock;
@@ -64,10 +62,10 @@ public sealed class TrailRenderer : Renderer
     public int PointCount => _count;
 
     /// <summary>Point i, oldest first.</summary>
-    public Vector3 GetPoint(int i) => PointAt((_head + i) % _samples.Length);
+    public Vector3 GetPoint(int i) => PointAt((_head + i) % Capacity);
 
     /// <summary>Age in seconds of point i, oldest first.</summary>
-    public float GetAge(int i) => _clock - _samples[(_head + i) % _samples.Length].W;
+    public float GetAge(int i) => _clock - _samples[(_head + i) % Capacity].W;
 
     /// <summary>
     /// The x–y box the strip can cover: its points, widened by half its widest end. False when
@@ -83,7 +81,7 @@ public sealed class TrailRenderer : Renderer
         }
         for (int i = 0; i < _count; i++)
         {
-            var p = PointAt((_head + i) % _samples.Length);
+            var p = PointAt((_head + i) % Capacity);
             var q = new Vector2(p.X, p.Y);
             min = Vector2.Min(min, q);
             max = Vector2.Max(max, q);
@@ -110,7 +108,7 @@ public sealed class TrailRenderer : Renderer
         _clock += Time.DeltaTime;
         while (_count > 0 && _clock - _samples[_head].W > Lifetime)
         {
-            _head = (_head + 1) % _samples.Length;
+            _head = (_head + 1) % Capacity;
             _count--;
         }
         if (!IsVisible)
@@ -120,25 +118,18 @@ public sealed class TrailRenderer : Renderer
         var p = Transform.Position;
         if (_count > 0)
         {
-            var last = PointAt((_head + _count - 1) % _samples.Length);
+            var last = PointAt((_head + _count - 1) % Capacity);
             if (Vector3.DistanceSquared(last, p) < MinVertexDistance * MinVertexDistance)
             {
                 return;
             }
         }
-        if (_count == _samples.Length)
+        if (_count == Capacity)
         {
-            if (_count < Capacity)
-            {
-                Grow();
-            }
-            else
-            {
-                _head = (_head + 1) % Capacity;
-                _count--;
-            }
+            _head = (_head + 1) % Capacity;
+            _count--;
         }
-        _samples[(_head + _count) % _samples.Length] = new Vector4(p, _clock);
+        _samples[(_head + _count) % Capacity] = new Vector4(p, _clock);
         _count++;
     }
 
@@ -146,17 +137,5 @@ public sealed class TrailRenderer : Renderer
     {
         var s = _samples[slot];
         return new Vector3(s.X, s.Y, s.Z);
-    }
-
-    // Unrolls the ring, oldest first, into one twice as long.
-    private void Grow()
-    {
-        var grown = new Vector4[Math.Min(Capacity, Math.Max(FirstCapacity, 2 * _samples.Length))];
-        for (int i = 0; i < _count; i++)
-        {
-            grown[i] = _samples[(_head + i) % _samples.Length];
-        }
-        _samples = grown;
-        _head = 0;
     }
 }

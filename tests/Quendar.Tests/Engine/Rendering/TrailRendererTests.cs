@@ -31,11 +31,11 @@ public class TrailRendererTests
         Assert.Equal((-3.3f, -1.3f, 4.3f, 5.3f), (Round(min.X), Round(min.Y), Round(max.X), Round(max.Y)));
     }
 
-    // The ring grows as the points need and keeps only the newest 256 once full.
+    // Once the ring is full only the newest 256 points are kept, oldest first.
     [Theory]
     [InlineData(40, 40)]
     [InlineData(300, 256)]
-    public void Points_stay_in_order_as_the_ring_grows_and_once_it_is_full(int frames, int kept)
+    public void Points_stay_oldest_first_before_and_after_the_ring_is_full(int frames, int kept)
     {
         var clock = new ManualClock();
         using var host = new GameHost(clock);
