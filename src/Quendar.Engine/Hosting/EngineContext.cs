@@ -24,6 +24,10 @@ public sealed class EngineContext
     private static EngineContext? s_current;
 
     private readonly List<TrailRenderer> _trails = new();
+    // The trails that a frame's tick can change: those active in the scene or still holding
+    // points. A parked trail with none left does nothing but wait, so the frame passes it by
+    // (a crowd of pooled balls would otherwise cost a visit to each trail and its object).
+    private readonly List<TrailRenderer> _tickedTrails = new();
     private readonly List<AudioSource> _audioSources = new();
 
     internal EngineContext()
@@ -82,6 +86,7 @@ public sealed class EngineContext
             s_current = null;
         }
         _trails.Clear();
+        _tickedTrails.Clear();
         _audioSources.Clear();
         Physics?.Clear();
         Physics = null;
@@ -95,9 +100,31 @@ public sealed class EngineContext
         ScreenHeight = Math.Max(1, height);
     }
 
-    internal void Register(TrailRenderer trail) => _trails.Add(trail);
+    internal void Register(TrailRenderer trail)
+    {
+        _trails.Add(trail);
+        Wake(trail);
+    }
 
-    internal void Unregister(TrailRenderer trail) => _trails.Remove(trail);
+    internal void Unregister(TrailRenderer trail)
+    {
+        _trails.Remove(trail);
+        if (trail._ticked)
+        {
+            trail._ticked = false;
+            _tickedTrails.Remove(trail);
+        }
+    }
+
+    /// <summary>Ticks <paramref name="trail"/> from the next frame on, until it is parked and empty again.</summary>
+    internal void Wake(TrailRenderer trail)
+    {
+        if (!trail._ticked)
+        {
+            trail._ticked = true;
+            _tickedTrails.Add(trail);
+        }
+    }
 
     internal void Register(AudioSource source) => _audioSources.Add(source);
 
@@ -105,9 +132,24 @@ public sealed class EngineContext
 
     internal void TickTrails()
     {
-        for (int i = 0; i < _trails.Count; i++)
+        // Trails do not depend on one another, so the one moved into a sleeper's place is ticked next.
+        var ticked = _tickedTrails;
+        int i = 0;
+        while (i < ticked.Count)
         {
-            _trails[i].Tick();
+            var trail = ticked[i];
+            trail.Tick();
+            if (trail.IsIdle)
+            {
+                trail._ticked = false;
+                int last = ticked.Count - 1;
+                ticked[i] = ticked[last];
+                ticked.RemoveAt(last);
+            }
+            else
+            {
+                i++;
+            }
         }
     }
 

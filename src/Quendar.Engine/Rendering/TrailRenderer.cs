@@ -13,19 +13,35 @@ namespace Quendar.Engine.Rendering;
 public sealed class TrailRenderer : Renderer
 {
     private const int Capacity = 256;
-    private readonly Vector3[] _points = new Vector3[Capacity];
-    private readonly float[] _times = new float[Capacity];
+
+    // Each point with the trail's clock when it was recorded (in W): the tick reads the oldest
+    // point's time and the newest point from one buffer rather than two.
+    private readonly Vector4[] _samples = new Vector4[Capacity];
     private int _head;
     private int _count;
     private float _clock;
 
     private EngineContext? _context;
 
+    // Whether the context ticks this trail each frame (see EngineContext.Wake).
+    internal bool _ticked;
+
     // The host ticks the trails of its own context once per frame, after the late entries.
     protected override void OnAttached()
     {
         _context = EngineContext.Current;
         _context.Register(this);
+    }
+
+    // Parked with nothing left to fade: its tick would change nothing until it shows again.
+    internal bool IsIdle => _count == 0 && !(IsAttached && GameObject.ActiveInHierarchy);
+
+    protected internal override void OnActiveChanged(bool activeInHierarchy)
+    {
+        if (activeInHierarchy)
+        {
+            _context?.Wake(this);
+        }
     }
 
     protected internal override void OnDestroyed()
@@ -46,10 +62,10 @@ public sealed class TrailRenderer : Renderer
     public int PointCount => _count;
 
     /// <summary>Point i, oldest first.</summary>
-    public Vector3 GetPoint(int i) => _points[(_head + i) % Capacity];
+    public Vector3 GetPoint(int i) => PointAt((_head + i) % Capacity);
 
     /// <summary>Age in seconds of point i, oldest first.</summary>
-    public float GetAge(int i) => _clock - _times[(_head + i) % Capacity];
+    public float GetAge(int i) => _clock - _samples[(_head + i) % Capacity].W;
 
     /// <summary>
     /// The x–y box the strip can cover: its points, widened by half its widest end. False when
@@ -65,7 +81,7 @@ public sealed class TrailRenderer : Renderer
         }
         for (int i = 0; i < _count; i++)
         {
-            var p = _points[(_head + i) % Capacity];
+            var p = PointAt((_head + i) % Capacity);
             var q = new Vector2(p.X, p.Y);
             min = Vector2.Min(min, q);
             max = Vector2.Max(max, q);
@@ -90,7 +106,7 @@ public sealed class TrailRenderer : Renderer
             return;
         }
         _clock += Time.DeltaTime;
-        while (_count > 0 && _clock - _times[_head] > Lifetime)
+        while (_count > 0 && _clock - _samples[_head].W > Lifetime)
         {
             _head = (_head + 1) % Capacity;
             _count--;
@@ -102,7 +118,7 @@ public sealed class TrailRenderer : Renderer
         var p = Transform.Position;
         if (_count > 0)
         {
-            var last = _points[(_head + _count - 1) % Capacity];
+            var last = PointAt((_head + _count - 1) % Capacity);
             if (Vector3.DistanceSquared(last, p) < MinVertexDistance * MinVertexDistance)
             {
                 return;
@@ -113,9 +129,13 @@ public sealed class TrailRenderer : Renderer
             _head = (_head + 1) % Capacity;
             _count--;
         }
-        int at = (_head + _count) % Capacity;
-        _points[at] = p;
-        _times[at] = _clock;
+        _samples[(_head + _count) % Capacity] = new Vector4(p, _clock);
         _count++;
+    }
+
+    private Vector3 PointAt(int slot)
+    {
+        var s = _samples[slot];
+        return new Vector3(s.X, s.Y, s.Z);
     }
 }
