@@ -156,6 +156,5 @@ public class ColorSet : ColorSet_Common
         internal Color _Color_Shadow_Player;
         internal Color _Color_Shadow_Enemy;
         internal Color _Color_Shadow_EnemyPause;
-        internal string _schemeId = "standard";
     }
 }

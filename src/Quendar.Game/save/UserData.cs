@@ -137,10 +137,10 @@ public static class UserData
     /// <summary>The id of the colour scheme the player chose.</summary>
     public static string _ColourScheme
     {
-        get => _setting._colourScheme ?? ColourSchemeStandard;
+        get => _setting._colourScheme ?? ColorSet.Scheme_Standard;
         set
         {
-            if (_setting._colourScheme == value || (_setting._colourScheme == null && value == ColourSchemeStandard))
+            if (_setting._colourScheme == value || (_setting._colourScheme == null && value == ColorSet.Scheme_Standard))
             {
                 return;
             }
@@ -148,8 +148,6 @@ public static class UserData
             Save(_setting);
         }
     }
-
-    public const string ColourSchemeStandard = "standard";
 
     /// <summary>The player's name: null until the game has asked, "" when the question was skipped.</summary>
     public static string? _PlayerName

@@ -46,8 +46,8 @@ public partial class TextSet
     /// <summary>The colour row's value for a scheme id; an id without a name of its own shows as it is.</summary>
     public static string SchemeName(string id) => id switch
     {
-        "standard" => _Settings_Scheme_Standard,
-        "colour-safe" => _Settings_Scheme_ColourSafe,
+        ColorSet.Scheme_Standard => _Settings_Scheme_Standard,
+        ColorSet.Scheme_ColourSafe => _Settings_Scheme_ColourSafe,
         _ => id,
     };
 
