@@ -67,7 +67,7 @@ public sealed class HeadlessGame : IDisposable
     public ReplayResult Result()
     {
         var recorder = InGame_Imp._Status._Recorder;
-        return new ReplayResult(InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.StateDigest(Play), recorder?.Step ?? 0, false);
+        return new ReplayResult(InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.FinalDigest(Play), recorder?.Step ?? 0, false);
     }
 
     public void Dispose()

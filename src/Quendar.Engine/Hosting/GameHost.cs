@@ -9,14 +9,15 @@ namespace Quendar.Engine.Hosting;
 
 /// <summary>
 /// Owns one game's <see cref="EngineContext"/> and runs its frames in the fixed order: the input
-/// feed, every due physics step (the game's physics entries, the physics world's step, then that
-/// step's trigger reports), then the per-frame entries, then the late entries, then trails and
+/// feed, every due physics step (the game's physics entries, the physics world's step, that
+/// step's trigger reports, then the step-end entries), then the per-frame entries, then the late entries, then trails and
 /// sound. Drawing is the backend's, after <see cref="RunFrame"/>. A new host is current at once;
 /// running a frame makes a host current again.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     private readonly List<IFixedStepEntry> _fixedEntries = new();
+    private readonly List<IStepEndEntry> _stepEndEntries = new();
     private readonly List<IFrameEntry> _frameEntries = new();
     private readonly List<ILateFrameEntry> _lateEntries = new();
     private IPhysicsStepper? _physics;
@@ -106,6 +107,8 @@ public sealed class GameHost : IDisposable
 
     public void AddFixedStepEntry(IFixedStepEntry entry) => _fixedEntries.Add(entry);
 
+    public void AddStepEndEntry(IStepEndEntry entry) => _stepEndEntries.Add(entry);
+
     public void AddFrameEntry(IFrameEntry entry) => _frameEntries.Add(entry);
 
     public void AddLateFrameEntry(ILateFrameEntry entry) => _lateEntries.Add(entry);
@@ -131,6 +134,10 @@ public sealed class GameHost : IDisposable
             {
                 _physics.Step(Time.FixedDeltaTime);
                 _physics.DeliverReports();
+            }
+            for (int i = 0; i < _stepEndEntries.Count; i++)
+            {
+                _stepEndEntries[i].OnStepEnd();
             }
             Clock.ExitFixedStep();
         }
@@ -162,6 +169,7 @@ public sealed class GameHost : IDisposable
         WorldRoot.Destroy();
         UIRoot.Destroy();
         _fixedEntries.Clear();
+        _stepEndEntries.Clear();
         _frameEntries.Clear();
         _lateEntries.Clear();
         _physics = null;

@@ -34,6 +34,7 @@ public sealed class FrameClock
     private double _lastReport;
     private int _stallsSinceReport;
     private float _frameDeltaBackup;
+    private float _frameFractionBackup;
 
     public FrameClock(IClock clock, FrameTimes times)
     {
@@ -130,17 +131,24 @@ public sealed class FrameClock
     }
 
     /// <summary>Marks the start of a physics step: game code then reads the fixed step as its frame time.</summary>
+    /// <remarks>
+    /// Inside a step the step fraction reads 0, so what a step does with a position "as drawn"
+    /// (the place before the step) does not depend on how the steps fell into frames.
+    /// </remarks>
     public void EnterFixedStep()
     {
         _times.InFixedStep = true;
         _times.StepCount++;
         _frameDeltaBackup = _times.DeltaTime;
+        _frameFractionBackup = _times.StepFraction;
         _times.DeltaTime = Time.FixedDeltaTime;
+        _times.StepFraction = 0f;
     }
 
     public void ExitFixedStep()
     {
         _times.InFixedStep = false;
         _times.DeltaTime = _frameDeltaBackup;
+        _times.StepFraction = _frameFractionBackup;
     }
 }

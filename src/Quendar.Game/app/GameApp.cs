@@ -194,6 +194,7 @@ public sealed class GameApp
         TouchInputRecognizer.SetCanvasInput(uiInput);
 
         host.AddFixedStepEntry(inGame);
+        host.AddStepEndEntry(inGame);
         // Answers from the network and the disk arrive first, before anything of the frame has run.
         host.AddFrameEntry(new ServicesEntry(services));
         host.AddFrameEntry(uiInput);

@@ -37,6 +37,23 @@ public static class Replay
 
     private static readonly Action<GameApp> Silence = _ => SoundPlayer.EffectsVolume = 0f;
 
+    /// <summary>The digest of the state play ended in (see <see cref="StateDigest"/>), or of the state now while the game goes on.</summary>
+    public static ulong FinalDigest(PlayManager play) => InGame_Imp._EndDigest ?? StateDigest(play);
+
+    /// <summary>
+    /// The digest of the state a game ended in, with the step it ended in and where the slicer's
+    /// ball died: a red ball that crosses the slicer's line ends the game in the same step and
+    /// field whether the shot had left a step earlier or later, only the ball is elsewhere.
+    /// </summary>
+    public static ulong EndDigest(PlayManager play, int step)
+    {
+        ulong h = StateDigest(play);
+        Mix(ref h, step);
+        var p = play._slicer._diedAt;
+        Mix(ref h, p.X, p.Y, 0f, 0f);
+        return h;
+    }
+
     /// <summary>
     /// A stable hash (FNV-1a, 64 bits) of the state play leaves: the field's corners, every red
     /// ball's place, velocity and speed (and the places of those still appearing), the slicer's

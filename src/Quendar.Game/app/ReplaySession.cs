@@ -142,7 +142,7 @@ public sealed class ReplaySession : IDisposable
     {
         var final = InGame_Imp._Status._Recorder;
         bool followed = !_cursor.Diverged && _cursor.Next >= Record.Count && final != null && final.SameInputs(Record);
-        Result = new ReplayResult(InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.StateDigest(App.PlayManager), final?.Step ?? 0, !followed);
+        Result = new ReplayResult(InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.FinalDigest(App.PlayManager), final?.Step ?? 0, !followed);
         Finished = true;
     }
 

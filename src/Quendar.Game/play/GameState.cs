@@ -13,7 +13,17 @@ public abstract class GameState
     /// <summary>Runs each time the state becomes the current one.</summary>
     public abstract void Reset();
 
+    /// <summary>Each physics step, before the physics world steps.</summary>
     public abstract void FixedAdvance();
 
+    /// <summary>
+    /// Each physics step, after the world has stepped and reported: what changes play over time
+    /// runs here, so it advances with the steps and not with however they fall into frames.
+    /// </summary>
+    public virtual void StepEnd()
+    {
+    }
+
+    /// <summary>Each frame, after its physics steps.</summary>
     public abstract void Advance();
 }

@@ -90,9 +90,20 @@ public sealed class GameState_OnPlay : GameState
         Play.FixedAdvance();
     }
 
-    public override void Advance()
+    // The start's zoom, the wait before a new turn and the field's own routines (the re-framing
+    // that sizes the red balls, their entries, the cut pieces) change what the next steps do, so
+    // they run on the step's time: a game comes out the same at any frame rate, and its replay,
+    // which runs a step a frame, follows it exactly.
+    public override void StepEnd()
     {
         Routines.AdvanceSlot(ref _thread_DirectStart);
+        Routines.AdvanceSlot(ref _thread_NewTurnWait);
+        Play.Advance();
+    }
+
+    // Input is read once a frame; a shot takes effect in the next step, which records it.
+    public override void Advance()
+    {
         if (InGame_Imp._Replaying is { } replay)
         {
             TakeReplayedShots(replay);
@@ -106,8 +117,6 @@ public sealed class GameState_OnPlay : GameState
                 ShootAt(target, _keyAim._ShotByPad ? GameRecord.Kind.Pad : GameRecord.Kind.Key);
             }
         }
-        Routines.AdvanceSlot(ref _thread_NewTurnWait);
-        Play.Advance();
     }
 
     public void ActivateInput(bool b)

@@ -12,7 +12,7 @@ namespace Quendar.Game.play;
 /// The concrete in-game controller: the four states, the turn manager, the play status and the
 /// sizes that follow the current width of the field.
 /// </summary>
-public sealed class InGame_Imp : InGame, IFixedStepEntry
+public sealed class InGame_Imp : InGame, IFixedStepEntry, IStepEndEntry
 {
     /// <summary>Current width of the play field in world units; 10 whenever the field rests between turns.</summary>
     public static float _StageWidth { get => FieldRules._GameStageWidth; set => FieldRules._GameStageWidth = value; }
@@ -122,6 +122,10 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
 
     private void ChangeState(GameState state)
     {
+        if (!ReferenceEquals(state, _state_GameOver))
+        {
+            _EndDigest = null;
+        }
         _state = state;
         state.Reset();
     }
@@ -176,6 +180,13 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
     /// <summary>The record this game replays instead of taking input; none in a game played.</summary>
     public static ReplayCursor? _Replaying { get => S._replaying; set => S._replaying = value; }
 
+    /// <summary>
+    /// The digest of the state the game ended in, taken in the step its slicer died; null while
+    /// it goes on. What moves after (the last animations, red balls drifting under the game-over
+    /// page) runs on frames, which a game played and its replay need not share.
+    /// </summary>
+    public static ulong? _EndDigest { get => S._endDigest; private set => S._endDigest = value; }
+
     /// <summary>Whether the game has ended (its slicer died).</summary>
     public bool _IsOver => ReferenceEquals(_state, _state_GameOver);
 
@@ -213,6 +224,7 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
     {
         // A game that has ended is not offered again at the next start.
         StoreInSlot(null);
+        _EndDigest = Replay.EndDigest(_playManager, _Status._Recorder?.Step ?? 0);
         _cameras.Tilt(0.1f, 0.01f, 0.6f, null);
         _cameras.SetGrayScale(0f, 1f, 0.6f, Callback_GameOverDirectEnd);
         ChangeState(_state_GameOver);
@@ -239,6 +251,9 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
     /// <summary>The physics entry: the current state's physics step.</summary>
     public void OnFixedStep() => _state?.FixedAdvance();
 
+    /// <summary>The end of each physics step: the current state's routines on the step's time.</summary>
+    public void OnStepEnd() => _state?.StepEnd();
+
     // This game's values behind the static names above.
     private static InGame_ImpState S => GameContext.Current.Get<InGame_ImpState>();
 
@@ -248,5 +263,6 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry
         // Made at first use: a status reads the field's width from here.
         internal PlayStatus? _Status;
         internal ReplayCursor? _replaying;
+        internal ulong? _endDigest;
     }
 }

@@ -74,6 +74,7 @@ public sealed class Slicer : Component
 
     public void Reset(Point point)
     {
+        _diedAt = Vector3.Zero;
         _speedRatio = 1f;
         _acclerationRatio = 0.1f;
         ObjectPool.PutObjectList(_breakEffect_List);
@@ -158,8 +159,12 @@ public sealed class Slicer : Component
         SetState_Dead(enemy.Transform.Position, body != null ? body.Velocity : Vector3.Zero);
     }
 
+    /// <summary>Where the head was when the slicer died (its balls go back to the corner after).</summary>
+    public Vector3 _diedAt;
+
     public void SetState_Dead(Vector3 enemyPosition, Vector3 enemyVelocity)
     {
+        _diedAt = _Head?._transform.Position ?? Vector3.Zero;
         for (int i = 0; i < _ball_List.Count; i++)
         {
             var ball = _ball_List[i];
@@ -366,7 +371,8 @@ public sealed class Slicer : Component
     {
         while (true)
         {
-            // The trail ends where the ball is drawn this frame, between its last two steps.
+            // The trail ends where the ball is drawn: it runs at the end of each step, where that is
+            // the ball's place before the step, whatever the frame rate (the line is a trigger too).
             Vector3 head = HeadPosition(startPosition, interpolated: true);
             _moveLine.SetLine(startPosition, head);
             if (_thread_Move != null)

@@ -143,16 +143,10 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     // The record with its last shot taken one play step later, everything else as it was.
+    // The last shot that began a turn: a refused aim moved changes nothing.
     private static GameRecord ShotMoved(GameRecord record)
     {
-        int last = -1;
-        for (int i = 0; i < record.Count; i++)
-        {
-            if (record[i].IsShot)
-            {
-                last = i;
-            }
-        }
+        int last = Game.Value.LastTakenShot;
         Assert.True(last >= 0, "the game has a shot to move");
         var moved = new GameRecord(record.Seed, record.StartState, record.Version);
         for (int i = 0; i < record.Count; i++)

@@ -15,21 +15,23 @@ public sealed class ReplayTests
     // Enough for a whole game of random shots; a game that outlasts it is cut there.
     private const int MaxFrames = 60 * 60 * 4;
 
-    internal sealed record Played(GameRecord Record, int Score, int Turn, ulong Digest);
+    /// <param name="LastTakenShot">The record's entry of the last shot that began a turn (a refused aim changes nothing).</param>
+    internal sealed record Played(GameRecord Record, int Score, int Turn, ulong Digest, int LastTakenShot);
 
     /// <summary>
     /// Plays one game with random aims from <paramref name="seed"/>, shooting by touch, and when
     /// <paramref name="stopAtTurn"/> is given tears the game down between turns once it is reached
     /// and builds it again from its saves (as after a kill), losing whatever had not been saved.
     /// </summary>
-    internal static Played Play(int seed, int? stopAtTurn = null, int stopAfterFrames = 0, int pauseAtFrame = -1, int maxFrames = MaxFrames)
+    /// <param name="frameSeconds">The length of each frame, by frame number (a 60 Hz display when none).</param>
+    internal static Played Play(int seed, int? stopAtTurn = null, int stopAfterFrames = 0, int pauseAtFrame = -1, int maxFrames = MaxFrames, Func<int, double>? frameSeconds = null)
     {
         string folder = Directory.CreateTempSubdirectory("quendar-replay-test-").FullName;
         var random = new Random(seed * 7919);
         var game = Boot(seed, folder);
         try
         {
-            int frame = 0, phase = 0, wait = 0;
+            int frame = 0, phase = 0, wait = 0, lastTaken = -1;
             bool stopped = false;
             Vector2 target = default;
             while (game.Gui._currentState != GUIController.State.GAMEOVER && frame < maxFrames)
@@ -89,12 +91,19 @@ public sealed class ReplayTests
                             break;
                     }
                 }
-                game.Frame();
+                int entries = InGame_Imp._Status._Recorder?.Count ?? 0;
+                game.Frame(frameSeconds?.Invoke(frame) ?? GameDriver.FrameSeconds);
                 frame++;
+                // A shot taken switches input off for its turn.
+                if (InGame_Imp._Status._Recorder is { } recorder && recorder.Count > entries && recorder[recorder.Count - 1].IsShot
+                    && TouchInputRecognizer._AnnounceTouch_End == null)
+                {
+                    lastTaken = recorder.Count - 1;
+                }
             }
             var record = InGame_Imp._Status._Recorder;
             Assert.NotNull(record);
-            return new Played(record, InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.StateDigest(game.Play));
+            return new Played(record, InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.FinalDigest(game.Play), lastTaken);
         }
         finally
         {
@@ -142,6 +151,32 @@ public sealed class ReplayTests
         AssertReplays(played);
     }
 
+    // A replay runs one step a frame; the game it replays ran its steps however its display's
+    // frames fell: several in a long frame, none in a short one.
+    public static TheoryData<string, int, int?> FrameRates() => new()
+    {
+        { "144 Hz", 12, null },
+        { "30 Hz", 2, null },
+        { "uneven", 12, 3 },
+        { "uneven", 24, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_game_played_at_another_frame_rate_replays_to_its_score_turn_and_digest(string rate, int seed, int? stopAtTurn)
+    {
+        var lengths = new Random(seed);
+        Func<int, double> frameSeconds = rate switch
+        {
+            "144 Hz" => _ => 1.0 / 144.0,
+            "30 Hz" => _ => 1.0 / 30.0,
+            _ => _ => 1.0 / 250.0 + lengths.NextDouble() * (1.0 / 20.0),
+        };
+        var played = Play(seed, stopAtTurn, frameSeconds: frameSeconds);
+        Assert.True(played.Turn > 2, "the game plays several turns");
+        AssertReplays(played);
+    }
+
     [Fact]
     public void A_pause_in_the_middle_of_a_turn_is_recorded_and_the_game_still_replays()
     {
@@ -160,12 +195,8 @@ public sealed class ReplayTests
     {
         var played = Play(seed);
         var r = played.Record;
-        int last = -1;
-        for (int i = 0; i < r.Count; i++)
-        {
-            last = r[i].IsShot ? i : last;
-        }
-        // The last shot was taken (a refused aim leaves input on, and the next would follow it).
+        int last = played.LastTakenShot;
+        Assert.True(last >= 0, "the game took a shot");
         var edited = new GameRecord(r.Seed, r.StartState, r.Version);
         for (int i = 0; i < r.Count; i++)
         {

@@ -197,9 +197,9 @@ public sealed class DailyFieldTests
         ShootUntil(f, () => false, new Random(8));
         Assert.True(f.InGame._IsOver, "the daily game ended");
         Assert.Equal("2031-05-05", InGame_Imp._Day);
-        // A replay ends on the game-over page, and the red balls drift on until it comes.
+        // The red balls drift on until the game-over page comes; the digest is the state the game ended in.
         f.FramesUntil(() => f.Gui._currentState == GUIController.State.GAMEOVER, 120, "the game-over page");
-        var played = (InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.StateDigest(f.Play), false);
+        var played = (InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.FinalDigest(f.Play), false);
         var replayed = Replay.Run(InGame_Imp._Status._Recorder!);
         f.Host.MakeCurrent();
         Assert.Equal(played, (replayed.Score, replayed.Turn, replayed.Digest, replayed.Diverged));

@@ -8,12 +8,15 @@ namespace Quendar.Tests.Scenarios.Soak;
 
 /// <summary>
 /// A thousand auto-played seeded games in ten batches, one in five stopped somewhere after turn 2,
-/// 3 or 4 (between turns, mid-aim or with a shot in flight) and continued from its saves: every one
-/// replays headless to the score, turn and final-state digest it reached.
+/// 3 or 4 (between turns, mid-aim or with a shot in flight) and continued from its saves, one in
+/// four played on a display of another rate or with uneven frames: every one replays headless to
+/// the score, turn and final-state digest it reached.
 /// </summary>
 public sealed class ReplaySoakTests(ITestOutputHelper output)
 {
     private const int GamesPerBatch = 100;
+
+    private static readonly double[] Rates = [30, 50, 75, 120, 144, 0];
 
     [Theory]
     [InlineData(0)]
@@ -37,8 +40,11 @@ public sealed class ReplaySoakTests(ITestOutputHelper output)
         {
             int seed = 1000 + batch * GamesPerBatch + i;
             int? stopAtTurn = i % 5 == 0 ? 2 + random.Next(3) : null;
+            double rate = i % 4 == 1 ? Rates[random.Next(Rates.Length)] : 60;
+            var lengths = new Random(seed);
+            Func<int, double> frameSeconds = rate > 0 ? _ => 1.0 / rate : _ => 1.0 / 250.0 + lengths.NextDouble() * (1.0 / 20.0);
             playing.Start();
-            var played = ReplayTests.Play(seed, stopAtTurn, random.Next(150));
+            var played = ReplayTests.Play(seed, stopAtTurn, random.Next(150), frameSeconds: frameSeconds);
             playing.Stop();
             for (int e = 0; e < played.Record.Count; e++)
             {
@@ -54,7 +60,7 @@ public sealed class ReplaySoakTests(ITestOutputHelper output)
             replaying.Stop();
             if (result.Diverged || (result.Score, result.Turn, result.Digest) != (played.Score, played.Turn, played.Digest))
             {
-                wrong.Add($"seed {seed} stop {stopAtTurn}: played {played.Score}/{played.Turn}/{played.Digest:x}, replayed {result.Score}/{result.Turn}/{result.Digest:x} diverged {result.Diverged}");
+                wrong.Add($"seed {seed} stop {stopAtTurn} at {(rate > 0 ? rate + " Hz" : "uneven frames")}: played {played.Score}/{played.Turn}/{played.Digest:x}, replayed {result.Score}/{result.Turn}/{result.Digest:x} diverged {result.Diverged}");
             }
         }
         output.WriteLine($"batch {batch}: {GamesPerBatch} games ({continued} continued, {turns} turns) played in {playing.Elapsed.TotalSeconds:0.0} s, replayed in {replaying.Elapsed.TotalSeconds:0.0} s");
