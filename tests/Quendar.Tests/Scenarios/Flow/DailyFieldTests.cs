@@ -157,6 +157,16 @@ public sealed class DailyFieldTests
             }
             else
             {
+                if (end == DailyEnd.StoppedContinuedThenGameOver)
+                {
+                    // The continued daily game plays on to its end, which its record replays to.
+                    ShootUntil(f, () => false, random);
+                    Assert.True(f.InGame._IsOver, "the continued daily game ended");
+                    var played = (InGame_Imp._Score, InGame_Imp._CurrentTurn, Replay.FinalDigest(f.Play), false);
+                    var replayed = Replay.Run(InGame_Imp._Status._Recorder!);
+                    f.Host.MakeCurrent();
+                    Assert.Equal(played, (replayed.Score, replayed.Turn, replayed.Digest, replayed.Diverged));
+                }
                 if (!f.InGame._IsOver)
                 {
                     f.DieAndWaitForGameOver();
