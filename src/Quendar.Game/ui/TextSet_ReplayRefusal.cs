@@ -50,7 +50,7 @@ public partial class TextSet
             ReplayRefusalReason.OtherGame => "파일 헤더와 기록이 서로 다른 게임을 가리켜요 (시드 또는 버전).",
             ReplayRefusalReason.LeftRecord => "리플레이가 {0}스텝 뒤 {2}턴 {1}점에서 기록과 달라져, 파일에 적힌 점수({4}턴 {3}점)에 도달하지 못해요.",
             ReplayRefusalReason.OtherScore => "파일에는 {1}턴 {0}점이라고 적혀 있지만, 리플레이는 {3}턴 {2}점에 도달해요.",
-            ReplayRefusalReason.OtherEnd => "리플레이가 파일에 적힌 점수({1}턴 {0}점)에는 도달하지만 게임의 끝이 달라요: 필드와 붉은 공이 파일에 적힌 곳에 있지 않아요.",
+            ReplayRefusalReason.OtherEnd => "리플레이가 파일에 적힌 점수({1}턴 {0}점)에는 도달하지만 게임의 끝이 달라요: 필드와 빨간 공이 파일에 적힌 곳에 있지 않아요.",
             _ => "",
         },
         SystemLanguage.Russian => reason switch
