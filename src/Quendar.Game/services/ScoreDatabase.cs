@@ -569,6 +569,11 @@ internal sealed class ScoreDatabase : IDisposable
             Log.Error("The leaderboard database was still held by another program when the game closed; "
                 + _waiting.Count.ToString(CultureInfo.InvariantCulture) + " scores could not be written: " + _path);
         }
+        if (_waitingNames.Count > 0)
+        {
+            Log.Error("The leaderboard database was still held by another program when the game closed; the name given to "
+                + _waitingNames.Count.ToString(CultureInfo.InvariantCulture) + " rows could not be written: " + _path);
+        }
         Close();
     }
 
