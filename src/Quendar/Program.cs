@@ -144,8 +144,9 @@ public static class Program
                 SayRefused(options.ReplayFile, refused, Console.Error);
             }
         }
-        // The files are read while the window opens; the game waits for them below.
-        var preload = options.Sandbox || refused != null ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
+        // The files are read while the window opens; the game waits for them below. A refused
+        // replay builds no game, but is said in the language the game would show.
+        var preload = options.Sandbox ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
 
         var host = new GameHost(new SystemClock());
         fatal.Host = host;
@@ -198,7 +199,7 @@ public static class Program
         StartupPhases.Mark("preload");
         if (refused != null)
         {
-            refusalPage = ReplayViewer.Refused(refused, new SystemClock(), Application.SystemLanguage);
+            refusalPage = ReplayViewer.Refused(refused, new SystemClock(), preloaded?.Language ?? Application.SystemLanguage);
         }
         else if (options.Sandbox)
         {

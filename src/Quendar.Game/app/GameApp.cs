@@ -67,11 +67,15 @@ public sealed class GameApp
     {
         private GameContext? _context;
 
-        internal Preloaded(GameContext context, string folders)
+        internal Preloaded(GameContext context, string folders, SystemLanguage language)
         {
             _context = context;
             Folders = folders;
+            Language = language;
         }
+
+        /// <summary>The language the game shows: the one given on the command line, else the player's choice, else the system's.</summary>
+        public SystemLanguage Language { get; }
 
         // The folders read: a build for other folders reads its own.
         internal string Folders { get; }
@@ -91,15 +95,17 @@ public sealed class GameApp
         // The local clock of whoever asks (a test's fixed one) dates what is read.
         var clock = GameClock.Local;
         var context = new GameContext();
+        SystemLanguage language;
         using (context.Enter())
         {
             GameClock.Local = clock;
             AppConfig.Initialize();
             UserData.Initialize();
-            TextSet.Initialize(LanguageChoice.Resolve(UserData._Language));
+            language = LanguageChoice.Resolve(UserData._Language);
+            TextSet.Initialize(language);
             _ = TextSet.AllCodepoints();
         }
-        return new Preloaded(context, FoldersRead());
+        return new Preloaded(context, FoldersRead(), language);
     }
 
     private static string FoldersRead() => Application.Platform + "\n" + Application.DataPath + "\n" + Application.ConfigPath;

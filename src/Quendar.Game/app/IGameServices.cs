@@ -36,6 +36,14 @@ public interface IGameServices
     /// <summary>As <see cref="LogIn_and_PostHighScore"/>, with the game's name and counts.</summary>
     void LogIn_and_PostGame(GameSummary game, Action<bool>? successCallback) => LogIn_and_PostHighScore(game.Score, successCallback);
 
+    /// <summary>
+    /// The name the player gave once <paramref name="game"/> had been posted without one: the rows
+    /// kept for that game take it, no other row does.
+    /// </summary>
+    void NameGame(GameSummary game, string name)
+    {
+    }
+
     /// <summary>What the kept games add up to, on the main thread; <see cref="GameStatistics.None"/> where none are kept.</summary>
     void QueryStatistics(Action<GameStatistics> done) => done(GameStatistics.None);
 

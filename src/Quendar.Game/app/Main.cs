@@ -34,6 +34,11 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
     // A game has ended with a score since the start, so the player's name is worth asking.
     private bool _nameAskDue;
 
+    // The game the name's question follows, whose rows take the answer, and the page after the question.
+    private GameSummary? _gameToName;
+    private Action? _afterName;
+    private readonly Action _nameAnswered;
+
     // The window has lost its focus or is minimised; play stops once, at the first frame that is in play.
     private bool _unfocused;
     private bool _minimised;
@@ -59,6 +64,7 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         _setBackToTitle = Set_BackToTitle;
         _showInterstitial = ShowInterstitial;
         _setDailyGame = Set_DailyGame;
+        _nameAnswered = NameAnswered;
     }
 
     /// <summary>The services reached by the page flow (leaderboard, ads, web view).</summary>
@@ -419,7 +425,9 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         if (IsNameAskDue)
         {
             _nameAskDue = false;
-            PopUpController_Imp.Open_PlayerName(next);
+            _gameToName = _lastGame;
+            _afterName = next;
+            PopUpController_Imp.Open_PlayerName(_nameAnswered);
         }
         else if (IsPromoCondition_Rating(0))
         {
@@ -433,6 +441,21 @@ public sealed class Main : Quendar.Engine.Hosting.IFrameEntry
         {
             next();
         }
+    }
+
+    // The game was kept before its player had a name: a name kept or typed now is given to its
+    // rows too (a skip leaves them without), then the next page comes.
+    private void NameAnswered()
+    {
+        var game = _gameToName;
+        var next = _afterName;
+        _gameToName = null;
+        _afterName = null;
+        if (game != null && string.IsNullOrEmpty(game.Name) && UserData._PlayerName is { Length: > 0 } name)
+        {
+            _services.NameGame(game, name);
+        }
+        next?.Invoke();
     }
 
     private void FadeIn_TitlePage()

@@ -25,8 +25,45 @@ public enum ReplayRefusalKind
     ScoreNotReached,
 }
 
-/// <summary>A replay file refused: what kind of trouble, and the sentence that tells the player.</summary>
-public sealed record ReplayRefusal(ReplayRefusalKind Kind, string Message);
+/// <summary>
+/// A replay file refused: what kind of trouble, which sentence says it and the values that
+/// sentence names (a path, byte counts, versions, scores), so the page can say it in the game's
+/// language and the command line in English.
+/// </summary>
+public sealed class ReplayRefusal
+{
+    public ReplayRefusal(ReplayRefusalReason reason, params string[] values)
+    {
+        Reason = reason;
+        Values = values;
+    }
+
+    public ReplayRefusalReason Reason { get; }
+
+    public IReadOnlyList<string> Values { get; }
+
+    public ReplayRefusalKind Kind => Reason switch
+    {
+        ReplayRefusalReason.Missing => ReplayRefusalKind.Missing,
+        ReplayRefusalReason.Folder or ReplayRefusalReason.NotAFile => ReplayRefusalKind.NotRegularFile,
+        ReplayRefusalReason.Unreadable => ReplayRefusalKind.Unreadable,
+        ReplayRefusalReason.Empty => ReplayRefusalKind.Empty,
+        ReplayRefusalReason.Oversized => ReplayRefusalKind.Oversized,
+        ReplayRefusalReason.WrongMagic => ReplayRefusalKind.WrongMagic,
+        ReplayRefusalReason.CutShort or ReplayRefusalReason.CutShortOf => ReplayRefusalKind.Truncated,
+        ReplayRefusalReason.NewerFormat => ReplayRefusalKind.NewerFormat,
+        ReplayRefusalReason.BytesAfterChecksum or ReplayRefusalReason.ChecksumMismatch => ReplayRefusalKind.ChecksumMismatch,
+        ReplayRefusalReason.OtherVersion => ReplayRefusalKind.OtherVersion,
+        ReplayRefusalReason.BadRecord => ReplayRefusalKind.BadRecord,
+        ReplayRefusalReason.LeftRecord or ReplayRefusalReason.OtherScore or ReplayRefusalReason.OtherEnd => ReplayRefusalKind.ScoreNotReached,
+        _ => ReplayRefusalKind.BadHeader,
+    };
+
+    /// <summary>The sentence in English, as the command line and the log say it.</summary>
+    public string Message => Quendar.Game.ui.TextSet.ReplayRefusalText(this, Quendar.Engine.Platform.SystemLanguage.English);
+
+    public override string ToString() => Kind + ": " + Message;
+}
 
 /// <summary>
 /// A replay saved as a file: one game's record with the score and turn it claims to reach, so a
@@ -115,16 +152,18 @@ public sealed class ReplayFile
             using var stream = RegularFile.OpenRead(path, out var kind);
             if (stream == null)
             {
-                refusal = kind == FileKind.Missing
-                    ? new ReplayRefusal(ReplayRefusalKind.Missing, "there is no file at " + path + ".")
-                    : new ReplayRefusal(ReplayRefusalKind.NotRegularFile, path + " is " + RegularFile.Describe(kind) + ", not a replay file.");
+                refusal = new ReplayRefusal(kind switch
+                {
+                    FileKind.Missing => ReplayRefusalReason.Missing,
+                    FileKind.Directory => ReplayRefusalReason.Folder,
+                    _ => ReplayRefusalReason.NotAFile,
+                }, path);
                 return null;
             }
             long length = stream.Length;
             if (length > MaxBytes)
             {
-                refusal = new ReplayRefusal(ReplayRefusalKind.Oversized, "the file holds " + length.ToString(CultureInfo.InvariantCulture)
-                    + " bytes, more than a replay can (" + MaxBytes.ToString(CultureInfo.InvariantCulture) + " at most).");
+                refusal = new ReplayRefusal(ReplayRefusalReason.Oversized, Count(length), Count(MaxBytes));
                 return null;
             }
             bytes = new byte[length];
@@ -132,7 +171,7 @@ public sealed class ReplayFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            refusal = new ReplayRefusal(ReplayRefusalKind.Unreadable, "the file cannot be read (" + ex.Message + ").");
+            refusal = new ReplayRefusal(ReplayRefusalReason.Unreadable, ex.Message);
             return null;
         }
         return Parse(bytes, out refusal);
@@ -144,54 +183,52 @@ public sealed class ReplayFile
         refusal = null;
         if (bytes.Length == 0)
         {
-            return Refuse(ReplayRefusalKind.Empty, "the file is empty.", out refusal);
+            return Refuse(new(ReplayRefusalReason.Empty), out refusal);
         }
         int head = Math.Min(bytes.Length, Magic.Length);
         if (!bytes[..head].SequenceEqual(Magic.AsSpan(0, head)))
         {
-            return Refuse(ReplayRefusalKind.WrongMagic, "this is not a Quendar replay file.", out refusal);
+            return Refuse(new(ReplayRefusalReason.WrongMagic), out refusal);
         }
         if (bytes.Length <= Magic.Length + 1)
         {
-            return Refuse(ReplayRefusalKind.Truncated, "the file is cut short (" + Count(bytes.Length) + " bytes).", out refusal);
+            return Refuse(new(ReplayRefusalReason.CutShort, Count(bytes.Length)), out refusal);
         }
         byte format = bytes[Magic.Length];
         if (format > FormatVersion)
         {
-            return Refuse(ReplayRefusalKind.NewerFormat, "the file is in replay format " + format
-                + ", newer than this version of Quendar reads (format " + FormatVersion + ").", out refusal);
+            return Refuse(new(ReplayRefusalReason.NewerFormat, Count(format), Count(FormatVersion)), out refusal);
         }
         if (format == 0)
         {
-            return Refuse(ReplayRefusalKind.BadHeader, "the file's header names replay format 0, which never existed.", out refusal);
+            return Refuse(new(ReplayRefusalReason.FormatZero), out refusal);
         }
         int p = Magic.Length + 1;
         int versionLength = bytes[p++];
         int fixedEnd = p + versionLength + HeaderFields;
         if (bytes.Length < fixedEnd + ChecksumLength)
         {
-            return Refuse(ReplayRefusalKind.Truncated, "the file is cut short (" + Count(bytes.Length) + " bytes).", out refusal);
+            return Refuse(new(ReplayRefusalReason.CutShort, Count(bytes.Length)), out refusal);
         }
         int recordLength = BinaryPrimitives.ReadInt32LittleEndian(bytes[(fixedEnd - 4)..]);
         if (recordLength <= 0 || recordLength > MaxBytes)
         {
-            return Refuse(ReplayRefusalKind.BadHeader, "the file's header gives the record a length of " + Count(recordLength) + " bytes.", out refusal);
+            return Refuse(new(ReplayRefusalReason.RecordLength, Count(recordLength)), out refusal);
         }
         int body = fixedEnd + recordLength;
         if (bytes.Length < body + ChecksumLength)
         {
-            return Refuse(ReplayRefusalKind.Truncated, "the file is cut short (" + Count(bytes.Length) + " bytes, "
-                + Count(body + ChecksumLength) + " expected).", out refusal);
+            return Refuse(new(ReplayRefusalReason.CutShortOf, Count(bytes.Length), Count(body + ChecksumLength)), out refusal);
         }
         if (bytes.Length > body + ChecksumLength)
         {
-            return Refuse(ReplayRefusalKind.ChecksumMismatch, "the file is damaged: bytes follow its checksum.", out refusal);
+            return Refuse(new(ReplayRefusalReason.BytesAfterChecksum), out refusal);
         }
         Span<byte> sum = stackalloc byte[ChecksumLength];
         SHA256.HashData(bytes[..body], sum);
         if (!sum.SequenceEqual(bytes[body..]))
         {
-            return Refuse(ReplayRefusalKind.ChecksumMismatch, "the file is damaged: its checksum does not match its contents.", out refusal);
+            return Refuse(new(ReplayRefusalReason.ChecksumMismatch), out refusal);
         }
         string version;
         try
@@ -200,12 +237,11 @@ public sealed class ReplayFile
         }
         catch (DecoderFallbackException)
         {
-            return Refuse(ReplayRefusalKind.BadHeader, "the file's header names no readable game version.", out refusal);
+            return Refuse(new(ReplayRefusalReason.UnreadableVersion), out refusal);
         }
         if (version != GameRecord.CurrentVersion)
         {
-            return Refuse(ReplayRefusalKind.OtherVersion, "the replay was recorded by Quendar " + version
-                + ", and this is Quendar " + GameRecord.CurrentVersion + "; another version's games need not replay alike.", out refusal);
+            return Refuse(new(ReplayRefusalReason.OtherVersion, version, GameRecord.CurrentVersion), out refusal);
         }
         p += versionLength;
         int seed = BinaryPrimitives.ReadInt32LittleEndian(bytes[p..]);
@@ -214,17 +250,16 @@ public sealed class ReplayFile
         ulong digest = BinaryPrimitives.ReadUInt64LittleEndian(bytes[(p + 12)..]);
         if (score < 0 || turn < 1)
         {
-            return Refuse(ReplayRefusalKind.BadHeader, "the file's header claims a score of " + Count(score) + " in turn " + Count(turn)
-                + ", which no game reaches.", out refusal);
+            return Refuse(new(ReplayRefusalReason.ImpossibleClaim, Count(score), Count(turn)), out refusal);
         }
         var record = GameRecord.Parse(bytes.Slice(fixedEnd, recordLength), out string? problem);
         if (record == null)
         {
-            return Refuse(ReplayRefusalKind.BadRecord, "the game's record in the file cannot be read: " + problem + ".", out refusal);
+            return Refuse(new(ReplayRefusalReason.BadRecord, problem ?? ""), out refusal);
         }
         if (record.Seed != seed || record.Version != version)
         {
-            return Refuse(ReplayRefusalKind.BadHeader, "the file's header and its record name different games (seed or version).", out refusal);
+            return Refuse(new(ReplayRefusalReason.OtherGame), out refusal);
         }
         return new ReplayFile(record, score, turn, digest);
     }
@@ -238,19 +273,15 @@ public sealed class ReplayFile
         result = Replay.Run(Record);
         if (result.Diverged)
         {
-            return new ReplayRefusal(ReplayRefusalKind.ScoreNotReached, "its replay leaves the recorded game after "
-                + Count(result.Steps) + " steps, at a score of " + Count(result.Score) + " in turn " + Count(result.Turn)
-                + ", and never reaches the score it claims (" + Count(Score) + " in turn " + Count(Turn) + ").");
+            return new ReplayRefusal(ReplayRefusalReason.LeftRecord, Count(result.Steps), Count(result.Score), Count(result.Turn), Count(Score), Count(Turn));
         }
         if (result.Score != Score || result.Turn != Turn)
         {
-            return new ReplayRefusal(ReplayRefusalKind.ScoreNotReached, "the file claims a score of " + Count(Score) + " in turn " + Count(Turn)
-                + ", but its replay reaches " + Count(result.Score) + " in turn " + Count(result.Turn) + ".");
+            return new ReplayRefusal(ReplayRefusalReason.OtherScore, Count(Score), Count(Turn), Count(result.Score), Count(result.Turn));
         }
         if (result.Digest != Digest)
         {
-            return new ReplayRefusal(ReplayRefusalKind.ScoreNotReached, "its replay reaches the score it claims (" + Count(Score) + " in turn "
-                + Count(Turn) + ") but not the game's end: the field and the red balls are not where the file says.");
+            return new ReplayRefusal(ReplayRefusalReason.OtherEnd, Count(Score), Count(Turn));
         }
         return null;
     }
@@ -270,9 +301,9 @@ public sealed class ReplayFile
 
     private static string Count(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static ReplayFile? Refuse(ReplayRefusalKind kind, string message, out ReplayRefusal refusal)
+    private static ReplayFile? Refuse(ReplayRefusal reason, out ReplayRefusal refusal)
     {
-        refusal = new ReplayRefusal(kind, message);
+        refusal = reason;
         return null;
     }
 }

@@ -63,7 +63,7 @@ public sealed class ReplayViewer : IDisposable
         var fontAsset = FontHolder.GetFont();
         var font = new UIFont(fontAsset.Name, fontAsset.RelativePath);
         UIFactory.Font = font;
-        Page = new Director_Replay(PageHost.UIRoot.Transform, refusal?.Message);
+        Page = new Director_Replay(PageHost.UIRoot.Transform, refusal == null ? null : TextSet.ReplayRefusalText(refusal));
         for (int i = 0; i < Page._button_Speed_List.Length; i++)
         {
             int index = i;

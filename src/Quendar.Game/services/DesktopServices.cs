@@ -87,6 +87,8 @@ public sealed class DesktopServices : IGameServices, IDisposable
 
     public void LogIn_and_PostGame(GameSummary game, Action<bool>? successCallback) => _gameCenter?.LogIn_and_PostGame(game, successCallback);
 
+    public void NameGame(GameSummary game, string name) => _gameCenter?.Name_Game(game, name);
+
     public void QueryStatistics(Action<GameStatistics> done)
     {
         if (_gameCenter == null)

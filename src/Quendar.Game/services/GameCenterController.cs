@@ -79,6 +79,9 @@ public sealed class GameCenterController
         }
     }
 
+    /// <summary>The name given after a game goes to the rows it was kept in without one.</summary>
+    public void Name_Game(GameSummary game, string name) => _service.NameGame(game, name);
+
     /// <summary>What the kept games add up to; nothing is kept for a signed-out player, so none.</summary>
     public void QueryStatistics(Action<GameStatistics> done)
     {

@@ -19,6 +19,14 @@ public interface ILeaderboardService
     /// <summary>Reports a finished game; a service that keeps only scores keeps its score.</summary>
     void ReportGame(GameSummary game, Action<bool>? done) => ReportScore(game.Score, done);
 
+    /// <summary>
+    /// Gives <paramref name="name"/> to the rows <paramref name="game"/> (reported before) was kept
+    /// in without a name; a service that keeps no names does nothing.
+    /// </summary>
+    void NameGame(GameSummary game, string name)
+    {
+    }
+
     /// <summary>What the kept games add up to; <see cref="GameStatistics.None"/> from a service that keeps none.</summary>
     void QueryStatistics(Action<GameStatistics> done) => done(GameStatistics.None);
 

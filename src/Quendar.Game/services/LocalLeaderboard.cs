@@ -66,6 +66,12 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
     /// <summary>As <see cref="ReportScore"/>, with the game's name and counts kept beside the score.</summary>
     public void ReportGame(GameSummary game, Action<bool>? done) => Enqueue(new Job(game, GameClock.Now, done));
 
+    /// <summary>
+    /// The name the player gave after <paramref name="game"/> (handed over before) goes into the
+    /// rows that game was kept in without one, and only those.
+    /// </summary>
+    public void NameGame(GameSummary game, string name) => Enqueue(new Job(game, default, null, naming: name));
+
     /// <summary>Read after the games handed over before it.</summary>
     public void QueryStatistics(Action<GameStatistics> done) => Enqueue(new Job(Nothing, default, null, isQuery: true, statisticsDone: done));
 
@@ -169,6 +175,12 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
                 i++;
                 continue;
             }
+            if (_taken[i].Naming is { } name)
+            {
+                _database.Name(_taken[i].Game, name);
+                i++;
+                continue;
+            }
             if (_taken[i].IsQuery)
             {
                 var entries = _database.Best(ShownCount);
@@ -185,7 +197,7 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
             }
             int start = i;
             _batch.Clear();
-            for (; i < _taken.Count && !_taken[i].IsQuery; i++)
+            for (; i < _taken.Count && _taken[i].IsScore; i++)
             {
                 _batch.Add((_taken[i].Game, _taken[i].PostedAt));
             }
@@ -206,8 +218,14 @@ public sealed class LocalLeaderboard : ILeaderboardService, IDisposable
         }
     }
 
-    private sealed class Job(GameSummary game, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false, Action<int, int>? rankDone = null, Action<GameStatistics>? statisticsDone = null)
+    private sealed class Job(GameSummary game, DateTimeOffset postedAt, Action<bool>? done, bool isQuery = false, Action<int, int>? rankDone = null, Action<GameStatistics>? statisticsDone = null, string? naming = null)
     {
+        /// <summary>The name to give the game's nameless rows; null for any other job.</summary>
+        public string? Naming { get; } = naming;
+
+        /// <summary>A score to write, which goes in one transaction with the scores next to it.</summary>
+        public bool IsScore => !IsQuery && Naming == null;
+
         public Action<int, int>? RankDone { get; } = rankDone;
 
         public Action<GameStatistics>? StatisticsDone { get; } = statisticsDone;

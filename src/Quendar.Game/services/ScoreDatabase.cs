@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform.Systems;
@@ -61,6 +62,13 @@ internal sealed class ScoreDatabase : IDisposable
     private readonly List<(GameSummary Game, DateTimeOffset PostedAt)> _waiting = new();
     private bool _held;
 
+    // The rows each game written without a name took, so a name given after the game reaches
+    // those rows alone; an entry goes with its game once nothing holds the game any more.
+    private readonly ConditionalWeakTable<GameSummary, List<long>> _namelessRows = new();
+
+    // Names given to rows while another program held the file; written with the waiting scores.
+    private readonly List<(long Row, string Name)> _waitingNames = new();
+
     /// <param name="path">The database file; null keeps the scores in memory.</param>
     /// <param name="busySeconds">How long to wait for a lock held by someone else on each try before the scores wait in memory.</param>
     /// <param name="clock">Dates a damaged file moved aside; the database works off the game's thread, so it is handed the game's clock.</param>
@@ -75,7 +83,7 @@ internal sealed class ScoreDatabase : IDisposable
     public bool InMemory { get; private set; }
 
     /// <summary>Whether scores are waiting for another program to let go of the file (try <see cref="Flush"/> later).</summary>
-    public bool HasWaiting => _waiting.Count > 0;
+    public bool HasWaiting => _waiting.Count > 0 || _waitingNames.Count > 0;
 
     public void Open()
     {
@@ -95,12 +103,65 @@ internal sealed class ScoreDatabase : IDisposable
     }
 
     /// <summary>
+    /// Gives <paramref name="name"/> to the rows <paramref name="game"/> was written in without
+    /// one (those still waiting for the file included), and to no other row; false (logged)
+    /// when the file could not take it.
+    /// </summary>
+    public bool Name(GameSummary game, string name)
+    {
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            if (ReferenceEquals(_waiting[i].Game, game) && string.IsNullOrEmpty(game.Name))
+            {
+                _waiting[i] = (game with { Name = name }, _waiting[i].PostedAt);
+            }
+        }
+        if (!_namelessRows.TryGetValue(game, out var rows))
+        {
+            return true;
+        }
+        _namelessRows.Remove(game);
+        var named = new List<(long Row, string Name)>(rows.Count);
+        foreach (long row in rows)
+        {
+            named.Add((row, name));
+        }
+        bool? written = Reconnect() ? WriteNames(named) : null;
+        if (written == null)
+        {
+            _waitingNames.AddRange(named);
+            return true;
+        }
+        return written.Value;
+    }
+
+    // True when written, null while another program holds the file, false (logged) on failure.
+    private bool? WriteNames(List<(long Row, string Name)> names) => Recovering<bool?>(() =>
+    {
+        using var transaction = _connection!.BeginTransaction();
+        using var command = _connection.CreateCommand();
+        command.Transaction = transaction;
+        // Only a row still without a name: one named since (by hand, by another copy) keeps its own.
+        command.CommandText = "UPDATE scores SET name = $name WHERE id = $id AND name IS NULL";
+        var id = command.Parameters.Add("$id", SqliteType.Integer);
+        var text = command.Parameters.Add("$name", SqliteType.Text);
+        foreach (var (row, name) in names)
+        {
+            id.Value = row;
+            text.Value = name;
+            command.ExecuteNonQuery();
+        }
+        transaction.Commit();
+        return true;
+    }, "A name could not be given to the leaderboard's rows", false, null);
+
+    /// <summary>
     /// Writes the waiting scores, together; true when they are written or still waiting because
     /// the file is held, false (logged, scores dropped) when they could not be kept.
     /// </summary>
     public bool Flush()
     {
-        if (_waiting.Count == 0)
+        if (!HasWaiting)
         {
             return true;
         }
@@ -108,14 +169,24 @@ internal sealed class ScoreDatabase : IDisposable
         {
             return true;
         }
+        if (_waitingNames.Count > 0 && WriteNames(_waitingNames) != null)
+        {
+            _waitingNames.Clear();
+        }
+        if (_waiting.Count == 0)
+        {
+            return true;
+        }
+        var nameless = new List<(GameSummary Game, long Row)>();
         bool? written = Recovering<bool?>(() =>
         {
+            nameless.Clear();
             using var transaction = _connection!.BeginTransaction();
             using var command = _connection.CreateCommand();
             command.Transaction = transaction;
             command.CommandText =
                 "INSERT INTO scores (score, posted_at, name, turns, duration_ms, longest_chain, caught, cut_away, record, day) " +
-                "VALUES ($score, $posted_at, $name, $turns, $duration_ms, $longest_chain, $caught, $cut_away, $record, $day)";
+                "VALUES ($score, $posted_at, $name, $turns, $duration_ms, $longest_chain, $caught, $cut_away, $record, $day) RETURNING id";
             var score = command.Parameters.Add("$score", SqliteType.Integer);
             var postedAt = command.Parameters.Add("$posted_at", SqliteType.Text);
             var name = command.Parameters.Add("$name", SqliteType.Text);
@@ -138,7 +209,11 @@ internal sealed class ScoreDatabase : IDisposable
                 cutAway.Value = OrNull(game.CutAway);
                 record.Value = game.Record ?? (object)DBNull.Value;
                 dayOf.Value = (object?)game.Day ?? DBNull.Value;
-                command.ExecuteNonQuery();
+                long row = (long)command.ExecuteScalar()!;
+                if (string.IsNullOrEmpty(game.Name))
+                {
+                    nameless.Add((game, row));
+                }
             }
             transaction.Commit();
             return true;
@@ -146,6 +221,13 @@ internal sealed class ScoreDatabase : IDisposable
         if (written == null)
         {
             return true;
+        }
+        if (written == true)
+        {
+            foreach (var (game, row) in nameless)
+            {
+                _namelessRows.GetOrCreateValue(game).Add(row);
+            }
         }
         if (written == true && _held)
         {
@@ -487,6 +569,11 @@ internal sealed class ScoreDatabase : IDisposable
             Log.Error("The leaderboard database was still held by another program when the game closed; "
                 + _waiting.Count.ToString(CultureInfo.InvariantCulture) + " scores could not be written: " + _path);
         }
+        if (_waitingNames.Count > 0)
+        {
+            Log.Error("The leaderboard database was still held by another program when the game closed; the name given to "
+                + _waitingNames.Count.ToString(CultureInfo.InvariantCulture) + " rows could not be written: " + _path);
+        }
         Close();
     }
 
@@ -595,6 +682,7 @@ internal sealed class ScoreDatabase : IDisposable
     private void Replace(SqliteException trouble)
     {
         Close();
+        ForgetRows();
         string? aside = MoveAside();
         if (aside == null)
         {
@@ -645,6 +733,7 @@ internal sealed class ScoreDatabase : IDisposable
     private void OpenInMemory()
     {
         Close();
+        ForgetRows();
         InMemory = true;
         Connect(":memory:");
     }
@@ -653,6 +742,13 @@ internal sealed class ScoreDatabase : IDisposable
     {
         _connection?.Dispose();
         _connection = null;
+    }
+
+    // Row numbers belong to the file they were written in: a fresh file or memory has rows of its own.
+    private void ForgetRows()
+    {
+        _namelessRows.Clear();
+        _waitingNames.Clear();
     }
 
     // Runs the work; when the file itself turns out to be the trouble, it is replaced once and

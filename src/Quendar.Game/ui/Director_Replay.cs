@@ -91,6 +91,8 @@ public sealed class Director_Replay
         {
             // The reason follows "cannot be watched: " where it is said in words; here it stands alone.
             string reason = refusal.Length > 0 ? char.ToUpperInvariant(refusal[0]) + refusal[1..] : refusal;
+            // Measured with the glyphs it is drawn with: a Hangul or Cyrillic one the font lacks yet measures as nothing.
+            UIFactory.Font?.AddText(reason);
             _label_Reason = UIFactory.Label(_root.Transform, "Reason", TextFit.Wrap(reason, UIFactory.Font, 48f, 960f), 48f, white, new Vector2(0f, 100f), maxWidth: 960f);
             _button_Leave.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 0f);
             _texture_Mark.GameObject.SetActive(false);

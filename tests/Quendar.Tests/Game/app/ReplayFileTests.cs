@@ -2,8 +2,10 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using Mono.Unix.Native;
+using Quendar.Engine.Platform;
 using Quendar.Game.app;
 using Quendar.Game.play;
+using Quendar.Game.ui;
 
 namespace Quendar.Tests.Game.app;
 
@@ -73,6 +75,8 @@ public sealed class ReplayFileTests : IDisposable
         { "a byte flipped", ReplayRefusalKind.ChecksumMismatch, "its checksum does not match" },
         { "bytes appended", ReplayRefusalKind.ChecksumMismatch, "bytes follow its checksum" },
         { "newer format", ReplayRefusalKind.NewerFormat, "replay format 2, newer than this version of Quendar reads" },
+        { "format zero", ReplayRefusalKind.BadHeader, "replay format 0, which never existed" },
+        { "version not text", ReplayRefusalKind.BadHeader, "no readable game version" },
         { "another version", ReplayRefusalKind.OtherVersion, "recorded by Quendar" },
         { "negative score", ReplayRefusalKind.BadHeader, "claims a score of -1" },
         { "record length zero", ReplayRefusalKind.BadHeader, "a length of 0 bytes" },
@@ -101,6 +105,8 @@ public sealed class ReplayFileTests : IDisposable
             "a byte flipped" => Write(Flipped(GoodBytes(), RecordAt + 30)),
             "bytes appended" => Write([.. GoodBytes(), 0]),
             "newer format" => Write(Resigned(b => b[4] = ReplayFile.FormatVersion + 1)),
+            "format zero" => Write(Resigned(b => b[4] = 0)),
+            "version not text" => Write(Resigned(b => b[VersionAt] = 0xFF)),
             "another version" => Write(Resigned(b => b[VersionAt] ^= 0x01)),
             "negative score" => Write(Resigned(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(SeedAt + 4), -1))),
             "record length zero" => Write(Resigned(b => BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(SeedAt + 20), 0))),
@@ -118,6 +124,19 @@ public sealed class ReplayFileTests : IDisposable
         Assert.NotNull(refusal);
         Assert.Equal(expected, refusal.Kind);
         Assert.Contains(message, refusal.Message, StringComparison.Ordinal);
+        // The page says it in the game's language, naming the same values; the reader's own
+        // finding about a damaged record is English, and left to the command line there.
+        Assert.All(refusal.Values, v => Assert.Contains(v, refusal.Message, StringComparison.Ordinal));
+        foreach (var (language, letters) in new[] { (SystemLanguage.Russian, "[а-яё]"), (SystemLanguage.Korean, "[가-힣]") })
+        {
+            string said = TextSet.ReplayRefusalText(refusal, language);
+            Assert.Matches(letters, said);
+            Assert.DoesNotContain("{", said);
+            if (refusal.Reason != ReplayRefusalReason.BadRecord)
+            {
+                Assert.All(refusal.Values, v => Assert.Contains(v, said, StringComparison.Ordinal));
+            }
+        }
     }
 
     private string Pipe()

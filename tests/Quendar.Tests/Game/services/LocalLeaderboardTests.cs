@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using Quendar.Engine.Input;
+using Quendar.Engine.Platform;
 using Quendar.Game.app;
+using Quendar.Game.play;
 using Quendar.Game.save;
 using Quendar.Game.services;
 using Quendar.Game.ui;
@@ -98,6 +101,136 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(new[] { new LeaderboardEntry(9, GameFixture.StartTime.DateTime, true) }, OpenLeaderboard());
         Assert.Equal(9, UserData._Score_Best);
         Assert.Equal(1, UserData._PlayCount);
+    }
+
+    // The name is asked on the way out of the first game with a score, after that game's row
+    // was written: the name kept or typed then reaches that row (the daily board's too, for a
+    // daily game), a skip leaves it without, and no other row is renamed.
+    [Theory]
+    [InlineData("keep", false, "Ada")]
+    [InlineData("type", true, "Ada Лу")]
+    [InlineData("skip", false, null)]
+    public void The_first_games_row_takes_the_name_answered_after_it_and_no_other_row_does(string answer, bool daily, string? named)
+    {
+        WriteScores(1);
+        Application.UserName = "Ada";
+        _f.Prepare(() => UserData._IsTutorialCleared = true);
+        _services = new DesktopServices(new DesktopServicesOptions { LeaderboardBusySeconds = 1 });
+        _f.Boot(services: _services, nameAsked: false);
+        _f.Seconds(0.4);
+
+        PlayToHome(score: 6, daily);
+        var ask = _f.PopUps._playerName;
+        _f.FramesUntil(() => ReferenceEquals(PopUpController._currentPopUp, ask) && !PopUpController._IsAnimating, 120, "the name's question");
+        switch (answer)
+        {
+            case "keep":
+                _f.Key(Key.Enter);
+                break;
+            case "type":
+                _f.Input.Type(" Лу");
+                _f.Key(Key.Enter);
+                break;
+            default:
+                _f.Key(Key.Escape);
+                break;
+        }
+        _f.FramesUntil(() => _f.Gui._currentState == GUIController.State.TITLE && !_f.Fader._OnChanging, 120, "the title after the question");
+        PlayToHome(score: 4, daily: false);
+        _f.FramesUntil(() => _f.Gui._currentState == GUIController.State.TITLE && !_f.Fader._OnChanging, 120, "the title");
+
+        _f.Gui.Callback_OpenLeaderboard();
+        var clock = Stopwatch.StartNew();
+        while (!PopUpController._IsPopUpOpened)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no leaderboard came back");
+            _f.Frame();
+            Thread.Sleep(1);
+        }
+        var board = _f.PopUps._leaderboard;
+        string none = TextSet.Statistics_Unknown;
+        Assert.Equal(
+            new[] { ("6", named ?? none), ("4", named ?? none), ("1", none) },
+            board._row_List.Where(r => r._root.ActiveSelf).Select(r => (r._label_Score.Text, r._label_Name.Text)));
+        board.ButtonResponse_Board();
+        var days = board._row_List.Where(r => r._root.ActiveSelf).Select(r => (r._label_Score.Text, r._label_Name.Text));
+        Assert.Equal(daily ? new[] { ("6", named ?? none) } : [], days);
+    }
+
+    // A game is one game, not every game of equal counts; a file another program holds takes
+    // the name once it is free, whether it was held before the game's row was written or after.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_name_reaches_only_its_games_row_and_waits_for_a_held_file(bool heldBeforeTheScore)
+    {
+        WriteScores(1);
+        var main = new MainThreadQueue();
+        using var board = new LocalLeaderboard(DatabasePath, main, busySeconds: 1);
+        ShowBoard(board, main);
+        var game = new GameSummary(7);
+        var twin = new GameSummary(7);
+        var holder = heldBeforeTheScore ? Hold() : null;
+        int answers = 0;
+        board.ReportGame(game, _ => answers++);
+        board.ReportGame(twin, _ => answers++);
+        Answers.RunUntil(main, () => answers == 2, "the scores' answers", seconds: 20);
+        holder ??= Hold();
+        board.NameGame(game, "Ada");
+        ShowBoard(board, main);
+        holder.Dispose();
+
+        var clock = Stopwatch.StartNew();
+        while (NamesOnDisk() is var names && !names.SequenceEqual(new[] { (1, (string?)null), (7, "Ada"), (7, null) }))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the rows hold " + string.Join(", ", names));
+            Thread.Sleep(20);
+        }
+    }
+
+    private SqliteConnection Hold()
+    {
+        var holder = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False");
+        holder.Open();
+        using var begin = holder.CreateCommand();
+        begin.CommandText = "BEGIN IMMEDIATE";
+        begin.ExecuteNonQuery();
+        return holder;
+    }
+
+    private List<(int, string?)> NamesOnDisk()
+    {
+        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False;Default Timeout=1");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT score, name FROM scores ORDER BY id";
+        using var reader = command.ExecuteReader();
+        var rows = new List<(int, string?)>();
+        while (reader.Read())
+        {
+            rows.Add((reader.GetInt32(0), reader.IsDBNull(1) ? null : reader.GetString(1)));
+        }
+        return rows;
+    }
+
+    // From the title: a game (the day's, or a normal one) with its score, the slicer's death, then home from the game-over page.
+    private void PlayToHome(int score, bool daily)
+    {
+        if (daily)
+        {
+            _f.Frames(30);
+            _f.Main.StartDailyGame();
+            _f.FramesUntil(() => TouchInputRecognizer._AnnounceTouch_Start != null, 240, "the day's first turn");
+        }
+        else
+        {
+            _f.StartPlaying();
+        }
+        _f.InGame._Score_Current = score;
+        _f.DieAndWaitForGameOver();
+        _f.FramesUntil(() => _f.Gui._gameOver.AreExitsAlive, 400, "the game-over page");
+        _f.Tap(_f.Gui._gameOver._button_BackToHome);
+        _f.FramesUntil(() => PopUpController._IsPopUpOpened || (_f.Gui._currentState == GUIController.State.TITLE && !_f.Fader._OnChanging), 240, "the way home");
     }
 
     [Theory]

@@ -138,17 +138,23 @@ public class ReplayPictureTests(WindowFixture fixture)
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(540, 400)]
-    [InlineData(1900, 500)]
-    public void A_refusal_s_long_reason_is_broken_into_lines_of_readable_text(int width, int height)
+    [InlineData(SystemLanguage.English, 540, 960)]
+    [InlineData(SystemLanguage.English, 540, 400)]
+    [InlineData(SystemLanguage.English, 1400, 400)]
+    [InlineData(SystemLanguage.English, 1900, 500)]
+    [InlineData(SystemLanguage.Russian, 540, 960)]
+    [InlineData(SystemLanguage.Russian, 540, 400)]
+    [InlineData(SystemLanguage.Russian, 1400, 400)]
+    [InlineData(SystemLanguage.Korean, 540, 960)]
+    [InlineData(SystemLanguage.Korean, 540, 400)]
+    [InlineData(SystemLanguage.Korean, 1400, 400)]
+    public void A_refusal_s_long_reason_is_said_in_the_game_s_language_in_lines_of_readable_text(SystemLanguage language, int width, int height)
     {
         fixture.Resize(width, height);
         const string Build = "1.0.0+553416efb666333c29abfd0df9e2a5171a2d7c57";
-        var refusal = new ReplayRefusal(ReplayRefusalKind.OtherVersion,
-            $"the replay was recorded by Quendar {Build}, and this is Quendar {Build.Replace('5', '6')}; another version's games need not replay alike.");
+        var refusal = new ReplayRefusal(ReplayRefusalReason.OtherVersion, Build, Build.Replace('5', '6'));
         var clock = new Quendar.Engine.Timing.ManualClock();
-        using var viewer = ReplayViewer.Refused(refusal, clock, SystemLanguage.English);
+        using var viewer = ReplayViewer.Refused(refusal, clock, language);
         fixture.Window.Input = new ScriptedInput();
         FrameCapture? shot = null;
         for (int i = 0; i < 5; i++)
@@ -156,13 +162,22 @@ public class ReplayPictureTests(WindowFixture fixture)
             clock.Advance(GameDriver.FrameSeconds);
             shot = fixture.Window.RunFrameAndCapture(viewer.PageHost, null);
         }
-        GameFixture.Keep(shot!, $"replay-refused-{width}x{height}");
+        GameFixture.Keep(shot!, $"replay-refused-{language}-{width}x{height}".ToLowerInvariant());
 
         viewer.PageHost.MakeCurrent();
         var problems = CanvasLayout.Problems(viewer.PageHost.UIRoot, fixture.Window.HasGlyph, out _);
         var (smallest, label) = fixture.Window.SmallestText;
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.True(smallest >= Quendar.Engine.UI.UICanvas.MinTextPixels - 0.05f, $"'{label?.Text}' is drawn {smallest:0.0} px tall");
-        Assert.Contains(Build, viewer.Page._label_Reason!.Text.Replace("\n", ""));
+        // Lines break between words, and inside a word too long for a line.
+        string reason = string.Concat(viewer.Page._label_Reason!.Text.Where(c => !char.IsWhiteSpace(c)));
+        Assert.Contains(Build, reason);
+        string opening = language switch
+        {
+            SystemLanguage.Russian => "ПовторзаписанвQuendar",
+            SystemLanguage.Korean => "이리플레이는Quendar",
+            _ => "ThereplaywasrecordedbyQuendar",
+        };
+        Assert.StartsWith(opening, reason);
     }
 }
