@@ -135,6 +135,7 @@ public sealed class GameHost : IDisposable
                 _physics.Step(Time.FixedDeltaTime);
                 _physics.DeliverReports();
             }
+            Clock.EnterStepEnd();
             for (int i = 0; i < _stepEndEntries.Count; i++)
             {
                 _stepEndEntries[i].OnStepEnd();

@@ -145,6 +145,13 @@ public sealed class FrameClock
         _times.StepFraction = 0f;
     }
 
+    /// <summary>
+    /// The step's work is done and its step-end entries run: still on the step's time (the fixed
+    /// step, the fraction 0), but what they move is no longer the step's motion, so it is drawn
+    /// where it was put rather than between two steps, as anything set between frames is.
+    /// </summary>
+    public void EnterStepEnd() => _times.InFixedStep = false;
+
     public void ExitFixedStep()
     {
         _times.InFixedStep = false;
