@@ -222,6 +222,19 @@ public sealed class GameFixture : GameDriver
         Assert.True(FramesUntil(() => Gui._currentState == GUIController.State.GAMEOVER, 2), "no game-over page");
     }
 
+    /// <summary>
+    /// Ends the game in play with <paramref name="score"/> (the slicer dies), then goes home from
+    /// the game-over page, until the title is still or a pop-up (the name's question) is open.
+    /// </summary>
+    public void EndWithScoreAndGoHome(int score)
+    {
+        InGame._Score_Current = score;
+        DieAndWaitForGameOver();
+        FramesUntil(() => Gui._gameOver.AreExitsAlive, 400, "the game-over page");
+        Tap(Gui._gameOver._button_BackToHome);
+        FramesUntil(() => PopUpController._IsPopUpOpened || (Gui._currentState == GUIController.State.TITLE && !Fader._OnChanging), 240, "the way home");
+    }
+
     /// <summary>Runs the game-over presentation until home and restart take a press.</summary>
     public void WaitForExits() => Assert.True(FramesUntil(() => Gui._gameOver.AreExitsAlive, 5), "home and restart never came alive");
 

@@ -226,11 +226,7 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         {
             _f.StartPlaying();
         }
-        _f.InGame._Score_Current = score;
-        _f.DieAndWaitForGameOver();
-        _f.FramesUntil(() => _f.Gui._gameOver.AreExitsAlive, 400, "the game-over page");
-        _f.Tap(_f.Gui._gameOver._button_BackToHome);
-        _f.FramesUntil(() => PopUpController._IsPopUpOpened || (_f.Gui._currentState == GUIController.State.TITLE && !_f.Fader._OnChanging), 240, "the way home");
+        _f.EndWithScoreAndGoHome(score);
     }
 
     [Theory]
