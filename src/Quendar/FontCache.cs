@@ -108,6 +108,7 @@ internal sealed unsafe class FontCache : IDisposable
             return new Native { Font = Raylib.GetFontDefault(), Version = font.Version };
         }
         Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(loaded.Texture, TextureWrap.Clamp);
         int baseSize = font.BaseSize;
         NativeResources.Loaded(NativeResourceKind.Font);
         var native = new Native { Font = loaded, Version = font.Version, Owned = true, LoadedInFrame = _frame };
@@ -147,7 +148,7 @@ internal sealed unsafe class FontCache : IDisposable
                 Rectangle* recs = null;
                 // 4 is Raylib's own glyph padding and 0 its packing, as LoadFontEx uses them.
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, 4, 0);
-                Premultiply(atlas);
+                PremultiplyToRgba(ref atlas);
                 var texture = Raylib.LoadTextureFromImage(atlas);
                 Raylib.UnloadImage(atlas);
                 return new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = 4, Texture = texture, Recs = recs, Glyphs = glyphs };
@@ -159,19 +160,44 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    /// <summary>Raylib's atlases are white with the glyphs' coverage as alpha: premultiplied, the grey is the alpha.</summary>
-    private static void Premultiply(Image atlas)
+    /// <summary>
+    /// Raylib's atlases are white with the glyphs' coverage as alpha: premultiplied, each colour
+    /// channel is the alpha. The atlas is made RGBA, and a side that is a power of two gets an
+    /// empty column or row more (the glyphs keep their places), so it is sampled as a render
+    /// target's picture and the canvas's white texture are (<see cref="TextureCache.NotPowerOfTwo"/>):
+    /// text, shapes and pictures on the canvas then share one fragment program.
+    /// </summary>
+    internal static void PremultiplyToRgba(ref Image atlas)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null)
         {
             return;
         }
-        byte* texel = (byte*)atlas.Data;
-        int count = atlas.Width * atlas.Height;
-        for (int i = 0; i < count; i++, texel += 2)
+        int width = atlas.Width;
+        int height = atlas.Height;
+        int toWidth = TextureCache.NotPowerOfTwo(width);
+        int toHeight = TextureCache.NotPowerOfTwo(height);
+        // Zeroed, and freed by UnloadImage as Raylib's own image memory is.
+        uint* to = (uint*)Raylib.MemAlloc((uint)(toWidth * toHeight * 4));
+        if (to == null)
         {
-            texel[0] = texel[1];
+            return;
         }
+        byte* from = (byte*)atlas.Data;
+        for (int y = 0; y < height; y++)
+        {
+            byte* row = from + ((long)y * width * 2);
+            uint* toRow = to + ((long)y * toWidth);
+            for (int x = 0; x < width; x++)
+            {
+                toRow[x] = row[(x * 2) + 1] * 0x01010101u;
+            }
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = to;
+        atlas.Width = toWidth;
+        atlas.Height = toHeight;
+        atlas.Format = PixelFormat.UncompressedR8G8B8A8;
     }
 
     /// <summary>Whether the loaded atlas of <paramref name="font"/> holds a glyph of its own for the codepoint (a missing one draws nothing).</summary>
@@ -204,7 +230,7 @@ internal sealed unsafe class FontCache : IDisposable
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
         }
-        Premultiply(atlas);
+        PremultiplyToRgba(ref atlas);
         Raylib.ImageMipmaps(ref atlas);
         return atlas;
     }
@@ -228,6 +254,7 @@ internal sealed unsafe class FontCache : IDisposable
                 // Labels are drawn from a quarter of the atlas size down to a tenth of it; without
                 // mipmaps the thin strokes of small text (Hangul above all) break up.
                 Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
                 Raylib.UnloadTexture(old);
                 n.Font.Texture = texture;
             }
