@@ -420,7 +420,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             _discs.Add(world, color, renderer is RingRenderer ring ? Math.Clamp(ring.InnerRatio, 0f, 1f) : 0f, _pixel);
             return;
         }
-        _discs.End();
+        // Solid shapes join the discs' run (DiscBatch.BeginSolid); textured ones leave it.
+        bool solid = IsSolid(renderer, material) && _discs.BeginSolid();
+        if (!solid)
+        {
+            _discs.End();
+        }
         switch (renderer)
         {
             case MeshRenderer mesh:
@@ -443,7 +448,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawTrail(trail, color);
                 break;
         }
+        if (solid)
+        {
+            _discs.EndSolid();
+        }
     }
+
+    // Drawn in plain colour, sampling no texture of their own.
+    private static bool IsSolid(Renderer renderer, Material material) => renderer switch
+    {
+        MeshRenderer or QuadRenderer or GradientQuadRenderer => material.Shader is not (ShaderKind.Textured or ShaderKind.Luminosity),
+        TrailRenderer => true,
+        _ => false,
+    };
 
     private static void Vertex(in Matrix4x4 m, float x, float y)
     {
