@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.UI;
 using Raylib_cs;
@@ -162,10 +163,13 @@ internal sealed unsafe class FontCache : IDisposable
 
     /// <summary>
     /// Raylib's atlases are white with the glyphs' coverage as alpha: premultiplied, each colour
-    /// channel is the alpha. The atlas is made RGBA, and a side that is a power of two gets an
-    /// empty column or row more (the glyphs keep their places), so it is sampled as a render
-    /// target's picture and the canvas's white texture are (<see cref="TextureCache.NotPowerOfTwo"/>):
-    /// text, shapes and pictures on the canvas then share one fragment program.
+    /// channel is the alpha. The atlas, with any mipmaps it has, is made RGBA, and a side that is
+    /// a power of two grows by an empty margin (the glyphs keep their places), so it is sampled
+    /// as a render target's picture and the canvas's white texture are
+    /// (<see cref="TextureCache.NotPowerOfTwo"/>): text, shapes and pictures on the canvas then
+    /// share one fragment program. Mipmaps are made before this, in grey and alpha: Raylib would
+    /// weigh an RGBA image's colours by their alpha as it shrinks it, which brightens
+    /// premultiplied edges.
     /// </summary>
     internal static void PremultiplyToRgba(ref Image atlas)
     {
@@ -175,23 +179,44 @@ internal sealed unsafe class FontCache : IDisposable
         }
         int width = atlas.Width;
         int height = atlas.Height;
-        int toWidth = TextureCache.NotPowerOfTwo(width);
-        int toHeight = TextureCache.NotPowerOfTwo(height);
+        int levels = Math.Max(1, atlas.Mipmaps);
+        int toWidth = PaddedSide(width);
+        int toHeight = PaddedSide(height);
+        if (levels > 1 && MipmapCount(toWidth, toHeight) != MipmapCount(width, height))
+        {
+            // A chain of another length would leave the texture incomplete.
+            toWidth = width;
+            toHeight = height;
+        }
+        long size = 0;
+        for (int level = 0; level < levels; level++)
+        {
+            size += (long)Math.Max(1, toWidth >> level) * Math.Max(1, toHeight >> level) * 4;
+        }
         // Zeroed, and freed by UnloadImage as Raylib's own image memory is.
-        uint* to = (uint*)Raylib.MemAlloc((uint)(toWidth * toHeight * 4));
+        uint* to = (uint*)Raylib.MemAlloc((uint)size);
         if (to == null)
         {
             return;
         }
         byte* from = (byte*)atlas.Data;
-        for (int y = 0; y < height; y++)
+        uint* toLevel = to;
+        for (int level = 0; level < levels; level++)
         {
-            byte* row = from + ((long)y * width * 2);
-            uint* toRow = to + ((long)y * toWidth);
-            for (int x = 0; x < width; x++)
+            int w = Math.Max(1, width >> level);
+            int h = Math.Max(1, height >> level);
+            int stride = Math.Max(1, toWidth >> level);
+            for (int y = 0; y < h; y++)
             {
-                toRow[x] = row[(x * 2) + 1] * 0x01010101u;
+                byte* row = from + ((long)y * w * 2);
+                uint* toRow = toLevel + ((long)y * stride);
+                for (int x = 0; x < w; x++)
+                {
+                    toRow[x] = row[(x * 2) + 1] * 0x01010101u;
+                }
             }
+            from += (long)w * h * 2;
+            toLevel += (long)stride * Math.Max(1, toHeight >> level);
         }
         Raylib.MemFree(atlas.Data);
         atlas.Data = to;
@@ -199,6 +224,16 @@ internal sealed unsafe class FontCache : IDisposable
         atlas.Height = toHeight;
         atlas.Format = PixelFormat.UncompressedR8G8B8A8;
     }
+
+    /// <summary>
+    /// An atlas side that is not a power of two. A power of two grows by a thirty-second of
+    /// itself, so the first five mipmap levels still halve it exactly: a glyph's place in each
+    /// level is its place in the atlas halved, as it was.
+    /// </summary>
+    internal static int PaddedSide(int side) =>
+        BitOperations.IsPow2(side) ? TextureCache.NotPowerOfTwo(side + (side / 32)) : side;
+
+    private static int MipmapCount(int width, int height) => BitOperations.Log2((uint)Math.Max(1, Math.Max(width, height))) + 1;
 
     /// <summary>Whether the loaded atlas of <paramref name="font"/> holds a glyph of its own for the codepoint (a missing one draws nothing).</summary>
     public bool HasGlyph(UIFont? font, int codepoint)
@@ -230,8 +265,8 @@ internal sealed unsafe class FontCache : IDisposable
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
         }
-        PremultiplyToRgba(ref atlas);
         Raylib.ImageMipmaps(ref atlas);
+        PremultiplyToRgba(ref atlas);
         return atlas;
     }
 

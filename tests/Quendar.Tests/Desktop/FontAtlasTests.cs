@@ -16,47 +16,77 @@ public class FontAtlasTests
         Assert.Equal(expected, TextureCache.NotPowerOfTwo(size));
     }
 
-    // A 4 × 3 grey-and-alpha atlas: white with each texel's own coverage, as Raylib makes them.
-    [Fact]
-    public unsafe void An_atlas_becomes_premultiplied_rgba_with_its_glyphs_in_place_and_the_new_column_clear()
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 3)]
+    [InlineData(940, 940)]
+    [InlineData(1024, 1056)]
+    [InlineData(2048, 2112)]
+    public void Atlas_sides_that_are_powers_of_two_grow_by_a_margin_that_halves_with_the_mipmaps(int side, int expected)
     {
-        const int width = 4;
-        const int height = 3;
+        Assert.Equal(expected, FontCache.PaddedSide(side));
+    }
+
+    // A 64 × 32 grey-and-alpha atlas with two mipmap levels (32 × 16, 16 × 8), white, each texel
+    // with a coverage of its own, as Raylib makes them. It grows to 66 × 33 (levels 33 × 16,
+    // 16 × 8), every level's texels staying where they were in it.
+    [Fact]
+    public unsafe void An_atlas_becomes_premultiplied_rgba_with_its_glyphs_in_place_in_every_level_and_the_margins_clear()
+    {
+        (int W, int H)[] from = [(64, 32), (32, 16), (16, 8)];
+        (int W, int H)[] to = [(66, 33), (33, 16), (16, 8)];
+        int texels = 0;
+        foreach (var (w, h) in from)
+        {
+            texels += w * h;
+        }
         var atlas = new Image
         {
-            Width = width,
-            Height = height,
-            Mipmaps = 1,
+            Width = 64,
+            Height = 32,
+            Mipmaps = 3,
             Format = PixelFormat.UncompressedGrayAlpha,
-            Data = Raylib.MemAlloc(width * height * 2),
+            Data = Raylib.MemAlloc((uint)(texels * 2)),
         };
         byte* ga = (byte*)atlas.Data;
-        for (int i = 0; i < width * height; i++)
+        for (int i = 0; i < texels; i++)
         {
             ga[i * 2] = 255;
-            ga[(i * 2) + 1] = (byte)(20 + (i * 19));
+            ga[(i * 2) + 1] = Coverage(i);
         }
 
         FontCache.PremultiplyToRgba(ref atlas);
         try
         {
-            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, atlas.Format);
-            Assert.Equal((5, 3), (atlas.Width, atlas.Height));
+            Assert.Equal((PixelFormat.UncompressedR8G8B8A8, 66, 33, 3), (atlas.Format, atlas.Width, atlas.Height, atlas.Mipmaps));
             byte* rgba = (byte*)atlas.Data;
-            for (int y = 0; y < height; y++)
+            int source = 0;
+            var failures = new List<string>();
+            for (int level = 0; level < 3; level++)
             {
-                for (int x = 0; x < atlas.Width; x++)
+                for (int y = 0; y < to[level].H; y++)
                 {
-                    byte expected = x < width ? (byte)(20 + (((y * width) + x) * 19)) : (byte)0;
-                    byte* texel = rgba + (((y * atlas.Width) + x) * 4);
-                    Assert.True(texel[0] == expected && texel[1] == expected && texel[2] == expected && texel[3] == expected,
-                        $"texel ({x}, {y}): {texel[0]} {texel[1]} {texel[2]} {texel[3]}, expected {expected} in each");
+                    for (int x = 0; x < to[level].W; x++)
+                    {
+                        bool inside = x < from[level].W && y < from[level].H;
+                        byte expected = inside ? Coverage(source + (y * from[level].W) + x) : (byte)0;
+                        uint texel = *(uint*)rgba;
+                        if (texel != expected * 0x01010101u)
+                        {
+                            failures.Add($"level {level} ({x}, {y}): {texel:x8}, expected {expected:x2} in each channel");
+                        }
+                        rgba += 4;
+                    }
                 }
+                source += from[level].W * from[level].H;
             }
+            Assert.True(failures.Count == 0, string.Join("\n", failures.Take(10)));
         }
         finally
         {
             Raylib.UnloadImage(atlas);
         }
     }
+
+    private static byte Coverage(int texel) => (byte)(7 + (texel * 13));
 }
