@@ -149,7 +149,7 @@ internal sealed unsafe class FontCache : IDisposable
                 Rectangle* recs = null;
                 // 4 is Raylib's own glyph padding and 0 its packing, as LoadFontEx uses them.
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, 4, 0);
-                PremultiplyToRgba(ref atlas);
+                PremultiplyToRgba(ref atlas, UsedHeight(recs, codepoints.Length, 4));
                 var texture = Raylib.LoadTextureFromImage(atlas);
                 Raylib.UnloadImage(atlas);
                 return new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = 4, Texture = texture, Recs = recs, Glyphs = glyphs };
@@ -163,15 +163,17 @@ internal sealed unsafe class FontCache : IDisposable
 
     /// <summary>
     /// Raylib's atlases are white with the glyphs' coverage as alpha: premultiplied, each colour
-    /// channel is the alpha. The atlas, with any mipmaps it has, is made RGBA, and a side that is
-    /// a power of two grows by an empty margin (the glyphs keep their places), so it is sampled
-    /// as a render target's picture and the canvas's white texture are
+    /// channel is the alpha. The atlas, with any mipmaps it has, is made RGBA, cut down to the
+    /// rows its glyphs use (<paramref name="usedHeight"/>, in whole blocks of 64 rows; 0 for all), and a side
+    /// that is a power of two grows by an empty margin (the glyphs keep their places), so it is
+    /// sampled as a render target's picture and the canvas's white texture are
     /// (<see cref="TextureCache.NotPowerOfTwo"/>): text, shapes and pictures on the canvas then
     /// share one fragment program. Mipmaps are made before this, in grey and alpha: Raylib would
     /// weigh an RGBA image's colours by their alpha as it shrinks it, which brightens
-    /// premultiplied edges.
+    /// premultiplied edges. The rows are converted on the thread pool: an atlas holds millions of
+    /// texels, and the first frame waits for it.
     /// </summary>
-    internal static void PremultiplyToRgba(ref Image atlas)
+    internal static void PremultiplyToRgba(ref Image atlas, int usedHeight)
     {
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null)
         {
@@ -181,10 +183,11 @@ internal sealed unsafe class FontCache : IDisposable
         int height = atlas.Height;
         int levels = Math.Max(1, atlas.Mipmaps);
         int toWidth = PaddedSide(width);
-        int toHeight = PaddedSide(height);
-        if (levels > 1 && MipmapCount(toWidth, toHeight) != MipmapCount(width, height))
+        int toHeight = PaddedSide(usedHeight > 0 ? Math.Min(height, RoundUp(usedHeight, RowBlock)) : height);
+        if (MipmapCount(toWidth, toHeight) != MipmapCount(width, height))
         {
-            // A chain of another length would leave the texture incomplete.
+            // A chain of another length would leave a mipmapped texture incomplete; the plain
+            // atlas stays the same size as its mipmapped one.
             toWidth = width;
             toHeight = height;
         }
@@ -194,35 +197,64 @@ internal sealed unsafe class FontCache : IDisposable
             size += (long)Math.Max(1, toWidth >> level) * Math.Max(1, toHeight >> level) * 4;
         }
         // Zeroed, and freed by UnloadImage as Raylib's own image memory is.
-        uint* to = (uint*)Raylib.MemAlloc((uint)size);
+        byte* to = (byte*)Raylib.MemAlloc((uint)size);
         if (to == null)
         {
             return;
         }
-        byte* from = (byte*)atlas.Data;
-        uint* toLevel = to;
+        nint fromLevel = (nint)atlas.Data;
+        nint toLevel = (nint)to;
         for (int level = 0; level < levels; level++)
         {
             int w = Math.Max(1, width >> level);
             int h = Math.Max(1, height >> level);
-            int stride = Math.Max(1, toWidth >> level);
-            for (int y = 0; y < h; y++)
+            int toW = Math.Max(1, toWidth >> level);
+            int toH = Math.Max(1, toHeight >> level);
+            int copyW = Math.Min(w, toW);
+            int copyH = Math.Min(h, toH);
+            nint source = fromLevel;
+            nint target = toLevel;
+            Parallel.For(0, (copyH + RowBlock - 1) / RowBlock, block =>
             {
-                byte* row = from + ((long)y * w * 2);
-                uint* toRow = toLevel + ((long)y * stride);
-                for (int x = 0; x < w; x++)
+                int end = Math.Min(copyH, (block + 1) * RowBlock);
+                for (int y = block * RowBlock; y < end; y++)
                 {
-                    toRow[x] = row[(x * 2) + 1] * 0x01010101u;
+                    byte* row = (byte*)source + ((long)y * w * 2);
+                    uint* toRow = (uint*)target + ((long)y * toW);
+                    for (int x = 0; x < copyW; x++)
+                    {
+                        toRow[x] = row[(x * 2) + 1] * 0x01010101u;
+                    }
                 }
-            }
-            from += (long)w * h * 2;
-            toLevel += (long)stride * Math.Max(1, toHeight >> level);
+            });
+            fromLevel += (nint)((long)w * h * 2);
+            toLevel += (nint)((long)toW * toH * 4);
         }
         Raylib.MemFree(atlas.Data);
         atlas.Data = to;
         atlas.Width = toWidth;
         atlas.Height = toHeight;
         atlas.Format = PixelFormat.UncompressedR8G8B8A8;
+    }
+
+    // Rows are kept in blocks this tall, so the first mipmap levels still halve the atlas's height exactly.
+    private const int RowBlock = 64;
+
+    private static int RoundUp(int value, int block) => (value + block - 1) / block * block;
+
+    /// <summary>The rows the glyphs of an atlas use, their padding below included; 0 (all) when it does not say.</summary>
+    private static int UsedHeight(Rectangle* recs, int count, int padding)
+    {
+        if (recs == null)
+        {
+            return 0;
+        }
+        float bottom = 0f;
+        for (int i = 0; i < count; i++)
+        {
+            bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+        return (int)MathF.Ceiling(bottom) + padding;
     }
 
     /// <summary>
@@ -251,6 +283,7 @@ internal sealed unsafe class FontCache : IDisposable
     {
         byte[] file = File.ReadAllBytes(path);
         Image atlas;
+        int usedHeight;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
         {
@@ -262,11 +295,12 @@ internal sealed unsafe class FontCache : IDisposable
             Rectangle* recs = null;
             // 4 is Raylib's own glyph padding and 0 its packing, as LoadFontEx uses them.
             atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, 4, 0);
+            usedHeight = UsedHeight(recs, codepoints.Length, 4);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
         }
         Raylib.ImageMipmaps(ref atlas);
-        PremultiplyToRgba(ref atlas);
+        PremultiplyToRgba(ref atlas, usedHeight);
         return atlas;
     }
 

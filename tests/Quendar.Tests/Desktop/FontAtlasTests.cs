@@ -27,14 +27,20 @@ public class FontAtlasTests
         Assert.Equal(expected, FontCache.PaddedSide(side));
     }
 
-    // A 64 × 32 grey-and-alpha atlas with two mipmap levels (32 × 16, 16 × 8), white, each texel
-    // with a coverage of its own, as Raylib makes them. It grows to 66 × 33 (levels 33 × 16,
-    // 16 × 8), every level's texels staying where they were in it.
-    [Fact]
-    public unsafe void An_atlas_becomes_premultiplied_rgba_with_its_glyphs_in_place_in_every_level_and_the_margins_clear()
+    // Grey-and-alpha atlases, white, each texel with a coverage of its own, as Raylib makes them:
+    // a 64 × 32 one with two mipmap levels grows to 66 × 33 (levels 33 × 16, 16 × 8); a 256 × 256
+    // one whose glyphs end in row 70 is cut to two blocks of 64 rows, which grow to 132. Every
+    // level's texels stay where they were in it.
+    public static TheoryData<(int W, int H)[], int, (int W, int H)[]> Atlases => new()
     {
-        (int W, int H)[] from = [(64, 32), (32, 16), (16, 8)];
-        (int W, int H)[] to = [(66, 33), (33, 16), (16, 8)];
+        { [(64, 32), (32, 16), (16, 8)], 32, [(66, 33), (33, 16), (16, 8)] },
+        { [(256, 256)], 70, [(264, 132)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Atlases))]
+    public unsafe void An_atlas_becomes_premultiplied_rgba_with_its_glyphs_in_place_in_every_level_and_the_margins_clear((int W, int H)[] from, int usedHeight, (int W, int H)[] to)
+    {
         int texels = 0;
         foreach (var (w, h) in from)
         {
@@ -42,9 +48,9 @@ public class FontAtlasTests
         }
         var atlas = new Image
         {
-            Width = 64,
-            Height = 32,
-            Mipmaps = 3,
+            Width = from[0].W,
+            Height = from[0].H,
+            Mipmaps = from.Length,
             Format = PixelFormat.UncompressedGrayAlpha,
             Data = Raylib.MemAlloc((uint)(texels * 2)),
         };
@@ -55,14 +61,14 @@ public class FontAtlasTests
             ga[(i * 2) + 1] = Coverage(i);
         }
 
-        FontCache.PremultiplyToRgba(ref atlas);
+        FontCache.PremultiplyToRgba(ref atlas, usedHeight);
         try
         {
-            Assert.Equal((PixelFormat.UncompressedR8G8B8A8, 66, 33, 3), (atlas.Format, atlas.Width, atlas.Height, atlas.Mipmaps));
+            Assert.Equal((PixelFormat.UncompressedR8G8B8A8, to[0].W, to[0].H, to.Length), (atlas.Format, atlas.Width, atlas.Height, atlas.Mipmaps));
             byte* rgba = (byte*)atlas.Data;
             int source = 0;
             var failures = new List<string>();
-            for (int level = 0; level < 3; level++)
+            for (int level = 0; level < to.Length; level++)
             {
                 for (int y = 0; y < to[level].H; y++)
                 {
