@@ -102,7 +102,9 @@ internal sealed unsafe class FontCache : IDisposable
             codepoints[n++] = cp;
         }
         Array.Sort(codepoints);
-        var loaded = LoadPremultiplied(path, font.BaseSize, codepoints);
+        // A font rasterised ahead with these characters (and perhaps more) is taken as it is.
+        var made = TakePrepared(path, font.BaseSize, ref codepoints) ?? Rasterise(path, font.BaseSize, codepoints);
+        var loaded = Upload(made, font.BaseSize, codepoints.Length);
         if (loaded.GlyphCount <= 0 || loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             Log.Warning("Font could not be loaded, using the built-in font: " + path);
@@ -118,12 +120,118 @@ internal sealed unsafe class FontCache : IDisposable
         return native;
     }
 
+    /// <summary>A font's glyphs and its atlas image, made on the CPU; empty where the file cannot be read.</summary>
+    internal readonly struct Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+
+        public void Free(int count)
+        {
+            if (Atlas.Data != null)
+            {
+                Raylib.UnloadImage(Atlas);
+            }
+            if (Glyphs != null)
+            {
+                Raylib.UnloadFontData(Glyphs, count);
+            }
+            if (Recs != null)
+            {
+                Raylib.MemFree(Recs);
+            }
+        }
+    }
+
+    /// <summary>A font being rasterised ahead of its first use (<see cref="Prepare"/>).</summary>
+    internal sealed class PreparedFont(string path, int baseSize, int[] codepoints)
+    {
+        public string Path { get; } = path;
+        public int BaseSize { get; } = baseSize;
+        public int[] Codepoints { get; } = codepoints;
+        public Task<Rasterised> Work { get; } = Task.Run(() => Rasterise(path, baseSize, codepoints));
+    }
+
+    private readonly List<PreparedFont> _prepared = new();
+
+    /// <summary>
+    /// Starts rasterising <paramref name="fonts"/> with their characters now, each on a worker,
+    /// for the game to find made when it first measures or draws them (<see cref="Offer"/>):
+    /// the start then does the CPU's part of its fonts while the window opens.
+    /// </summary>
+    public static PreparedFont[] Prepare(IReadOnlyList<UIFont> fonts)
+    {
+        var prepared = new List<PreparedFont>(fonts.Count);
+        foreach (var font in fonts)
+        {
+            string path = ResolvePath(font.Path);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            var codepoints = new int[font.Codepoints.Count];
+            int n = 0;
+            foreach (int cp in font.Codepoints)
+            {
+                codepoints[n++] = cp;
+            }
+            Array.Sort(codepoints);
+            prepared.Add(new PreparedFont(path, font.BaseSize, codepoints));
+        }
+        return prepared.ToArray();
+    }
+
+    /// <summary>Fonts rasterised ahead (<see cref="Prepare"/>): a load of the same file, size and characters takes its own.</summary>
+    public void Offer(IReadOnlyList<PreparedFont> fonts) => _prepared.AddRange(fonts);
+
+    /// <summary>A prepared font of the file and size holding every one of <paramref name="codepoints"/>, which then become its own.</summary>
+    private Rasterised? TakePrepared(string path, int baseSize, ref int[] codepoints)
+    {
+        for (int i = 0; i < _prepared.Count; i++)
+        {
+            var p = _prepared[i];
+            if (p.Path == path && p.BaseSize == baseSize && Holds(p.Codepoints, codepoints))
+            {
+                _prepared.RemoveAt(i);
+                codepoints = p.Codepoints;
+                try
+                {
+                    return p.Work.GetAwaiter().GetResult();
+                }
+                catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    return null;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether the sorted <paramref name="all"/> holds every one of the sorted <paramref name="some"/>.</summary>
+    internal static bool Holds(int[] all, int[] some)
+    {
+        int j = 0;
+        for (int i = 0; i < some.Length; i++)
+        {
+            while (j < all.Length && all[j] < some[i])
+            {
+                j++;
+            }
+            if (j == all.Length || all[j] != some[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>
     /// The font as Raylib's LoadFontEx makes it (the same glyphs, packing and padding), but with
-    /// its atlas premultiplied, as the canvas blends (<see cref="CanvasRenderer.Draw"/>); an
-    /// empty font where the file cannot be read.
+    /// its atlas premultiplied, as the canvas blends (<see cref="CanvasRenderer.Draw"/>), and cut
+    /// and converted (<see cref="PremultiplyToRgba"/>); CPU work only, safe off the main thread.
     /// </summary>
-    private static Font LoadPremultiplied(string path, int baseSize, int[] codepoints)
+    private static Rasterised Rasterise(string path, int baseSize, int[] codepoints)
     {
         // Read by Raylib, as LoadFontEx reads it (its log says which file).
         var pathBytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
@@ -150,15 +258,26 @@ internal sealed unsafe class FontCache : IDisposable
                 // 4 is Raylib's own glyph padding and 0 its packing, as LoadFontEx uses them.
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, 4, 0);
                 PremultiplyToRgba(ref atlas, UsedHeight(recs, codepoints.Length, 4));
-                var texture = Raylib.LoadTextureFromImage(atlas);
-                Raylib.UnloadImage(atlas);
-                return new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = 4, Texture = texture, Recs = recs, Glyphs = glyphs };
+                return new Rasterised(glyphs, recs, atlas);
             }
         }
         finally
         {
             Raylib.UnloadFileData(data);
         }
+    }
+
+    /// <summary>The font with its atlas on the GPU; an empty font where nothing was rasterised.</summary>
+    private static Font Upload(in Rasterised made, int baseSize, int count)
+    {
+        if (made.Glyphs == null || made.Atlas.Data == null)
+        {
+            made.Free(count);
+            return default;
+        }
+        var texture = Raylib.LoadTextureFromImage(made.Atlas);
+        Raylib.UnloadImage(made.Atlas);
+        return new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = 4, Texture = texture, Recs = made.Recs, Glyphs = made.Glyphs };
     }
 
     /// <summary>
@@ -371,5 +490,17 @@ internal sealed unsafe class FontCache : IDisposable
         {
             Release(_loaded[i]);
         }
+        // Fonts rasterised ahead that nothing took (the characters changed first).
+        foreach (var p in _prepared)
+        {
+            try
+            {
+                p.Work.GetAwaiter().GetResult().Free(p.Codepoints.Length);
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+            }
+        }
+        _prepared.Clear();
     }
 }

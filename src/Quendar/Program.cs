@@ -146,6 +146,9 @@ public static class Program
         }
         // The files are read while the window opens; the game waits for them below.
         var preload = options.Sandbox || refused != null ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
+        // The fonts the build will use are rasterised as soon as the texts are read, beside the
+        // window's opening: only their upload is left for the main thread.
+        var fonts = preload.ContinueWith(t => t.IsCompletedSuccessfully && t.Result is { } p ? FontCache.Prepare(p.Fonts) : [], TaskScheduler.Default);
 
         var host = new GameHost(new SystemClock());
         fatal.Host = host;
@@ -160,7 +163,7 @@ public static class Program
         StartupPhases.Mark("workers started");
         try
         {
-            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening, folderLock, replay, refused);
+            return RunInWindow(options, folders, signals, logging, host, preload, fonts, audioOpening, folderLock, replay, refused);
         }
         finally
         {
@@ -170,7 +173,7 @@ public static class Program
         }
     }
 
-    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<IAudioDevice> audioOpening, DataFolderLock folderLock, ReplayFile? replay, ReplayRefusal? refused)
+    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<FontCache.PreparedFont[]> fonts, Task<IAudioDevice> audioOpening, DataFolderLock folderLock, ReplayFile? replay, ReplayRefusal? refused)
     {
         DisplayCheck.Settle();
         StartupPhases.Mark("display check");
@@ -195,6 +198,7 @@ public static class Program
         GameApp? app = null;
         ReplayViewer? refusalPage = null;
         var preloaded = preload.GetAwaiter().GetResult();
+        window.OfferFonts(fonts.GetAwaiter().GetResult());
         StartupPhases.Mark("preload");
         if (refused != null)
         {

@@ -115,6 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether the next frame would look different even if the scene stayed as it is (a font still being finished).</summary>
     public bool HasPendingWork => _fonts.HasPendingWork;
 
+    /// <summary>Fonts rasterised ahead of their first use (<see cref="FontCache.Prepare"/>).</summary>
+    internal void OfferFonts(IReadOnlyList<FontCache.PreparedFont> fonts) => _fonts.Offer(fonts);
+
     /// <summary>Whether text in <paramref name="font"/> can show <paramref name="codepoint"/>.</summary>
     internal bool HasGlyph(UIFont? font, int codepoint) => _fonts.HasGlyph(font, codepoint);
 

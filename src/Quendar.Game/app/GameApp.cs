@@ -67,11 +67,18 @@ public sealed class GameApp
     {
         private GameContext? _context;
 
-        internal Preloaded(GameContext context, string folders)
+        internal Preloaded(GameContext context, string folders, IReadOnlyList<UIFont> fonts)
         {
             _context = context;
             Folders = folders;
+            Fonts = fonts;
         }
+
+        /// <summary>
+        /// The fonts the build's labels will use, with their characters: a backend may rasterise
+        /// them while the window opens. Nothing changes them before the build.
+        /// </summary>
+        public IReadOnlyList<UIFont> Fonts { get; }
 
         // The folders read: a build for other folders reads its own.
         internal string Folders { get; }
@@ -91,15 +98,20 @@ public sealed class GameApp
         // The local clock of whoever asks (a test's fixed one) dates what is read.
         var clock = GameClock.Local;
         var context = new GameContext();
+        UIFont[] fonts;
         using (context.Enter())
         {
             GameClock.Local = clock;
             AppConfig.Initialize();
             UserData.Initialize();
-            TextSet.Initialize(LanguageChoice.Resolve(UserData._Language));
-            _ = TextSet.AllCodepoints();
+            var language = LanguageChoice.Resolve(UserData._Language);
+            TextSet.Initialize(language);
+            // The build installs the same fonts again and finds these.
+            FontHolder.Initialize(language);
+            GameFonts.Install();
+            fonts = UIFactory.Font is { } font && !ReferenceEquals(font, UIFactory.WideFont) ? [font, UIFactory.WideFont!] : [UIFactory.WideFont!];
         }
-        return new Preloaded(context, FoldersRead());
+        return new Preloaded(context, FoldersRead(), fonts);
     }
 
     private static string FoldersRead() => Application.Platform + "\n" + Application.DataPath + "\n" + Application.ConfigPath;

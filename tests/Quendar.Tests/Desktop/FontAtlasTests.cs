@@ -27,6 +27,18 @@ public class FontAtlasTests
         Assert.Equal(expected, FontCache.PaddedSide(side));
     }
 
+    [Theory]
+    [InlineData(new[] { 32, 65, 66, 300 }, new[] { 32, 66, 300 }, true)]
+    [InlineData(new[] { 32, 65, 66 }, new int[0], true)]
+    [InlineData(new[] { 32, 65, 66 }, new[] { 32, 65, 66 }, true)]
+    [InlineData(new[] { 32, 65, 66 }, new[] { 32, 67 }, false)]
+    [InlineData(new[] { 32, 65, 66 }, new[] { 31 }, false)]
+    [InlineData(new[] { 32, 65, 66 }, new[] { 66, 8230 }, false)]
+    public void A_font_made_ahead_serves_a_load_only_when_it_holds_every_character_asked_for(int[] made, int[] asked, bool holds)
+    {
+        Assert.Equal(holds, FontCache.Holds(made, asked));
+    }
+
     // Grey-and-alpha atlases, white, each texel with a coverage of its own, as Raylib makes them:
     // a 64 × 32 one with two mipmap levels grows to 66 × 33 (levels 33 × 16, 16 × 8); a 256 × 256
     // one whose glyphs end in row 70 is cut to two blocks of 64 rows, which grow to 132. Every
