@@ -228,7 +228,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
 
     public float MeasureLine(UIFont? font, ReadOnlySpan<byte> utf8Line)
     {
-        var native = _fonts.Get(font);
+        var native = _fonts.Metrics(font);
         float baseSize = Math.Max(1, native.BaseSize);
         if (utf8Line.IsEmpty)
         {

@@ -30,6 +30,13 @@ internal sealed unsafe class FontCache : IDisposable
         public bool Owned;
         public Task<Image>? Mipmapped;
         public int LoadedInFrame;
+
+        // The atlas until the font is first drawn: measuring needs only the glyphs, so a font
+        // the first frames do not draw costs them no upload.
+        public Image Pending;
+        public string Path = "";
+
+        public bool Uploaded => Pending.Data == null;
     }
 
     /// <summary>Called as each frame begins to draw: mipmaps made since are swapped in.</summary>
@@ -39,21 +46,21 @@ internal sealed unsafe class FontCache : IDisposable
         for (int i = 0; i < _loaded.Count; i++)
         {
             var n = _loaded[i];
-            if (n.Mipmapped is { IsCompleted: true } && _frame > n.LoadedInFrame + 1)
+            if (n.Uploaded && n.Mipmapped is { IsCompleted: true } && _frame > n.LoadedInFrame + 1)
             {
                 SwapInMipmaps(n);
             }
         }
     }
 
-    /// <summary>Whether a font still waits for its mipmaps: the text on screen will change when they come.</summary>
+    /// <summary>Whether a font drawn already still waits for its mipmaps: the text on screen will change when they come.</summary>
     public bool HasPendingWork
     {
         get
         {
             for (int i = 0; i < _loaded.Count; i++)
             {
-                if (_loaded[i].Mipmapped != null)
+                if (_loaded[i].Mipmapped != null && _loaded[i].Uploaded)
                 {
                     return true;
                 }
@@ -62,21 +69,35 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
+    /// <summary>The font to draw <paramref name="font"/> with, its atlas on the GPU.</summary>
     public Font Get(UIFont? font)
     {
         if (font == null)
         {
             return Raylib.GetFontDefault();
         }
+        var n = Find(font);
+        if (!n.Uploaded && !Upload(n))
+        {
+            return n.Font;
+        }
+        // Drawn first before a frame or during one, the font has been drawn plain in a whole
+        // frame by the second frame after.
+        if (n.Mipmapped is { IsCompleted: true } && _frame > n.LoadedInFrame + 1)
+        {
+            SwapInMipmaps(n);
+        }
+        return n.Font;
+    }
+
+    /// <summary>The font's glyphs and their places, to measure text with; its atlas may not be on the GPU yet.</summary>
+    public Font Metrics(UIFont? font) => font == null ? Raylib.GetFontDefault() : Find(font).Font;
+
+    private Native Find(UIFont font)
+    {
         if (font.NativeHandle is Native n && n.Version == font.Version)
         {
-            // Loaded before a frame or during one, the font has been drawn plain in a whole frame
-            // by the second frame after.
-            if (n.Mipmapped is { IsCompleted: true } && _frame > n.LoadedInFrame + 1)
-            {
-                SwapInMipmaps(n);
-            }
-            return n.Font;
+            return n;
         }
         if (font.NativeHandle is Native stale)
         {
@@ -84,7 +105,27 @@ internal sealed unsafe class FontCache : IDisposable
         }
         var made = Load(font);
         font.NativeHandle = made;
-        return made.Font;
+        return made;
+    }
+
+    /// <summary>Puts the pending atlas on the GPU; false (and the built-in font from then on) when it cannot be.</summary>
+    private bool Upload(Native n)
+    {
+        var texture = Raylib.LoadTextureFromImage(n.Pending);
+        Raylib.UnloadImage(n.Pending);
+        n.Pending = default;
+        if (texture.Id == 0 || texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Log.Warning("Font could not be loaded, using the built-in font: " + n.Path);
+            Release(n);
+            n.Font = Raylib.GetFontDefault();
+            return false;
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        n.Font.Texture = texture;
+        n.LoadedInFrame = _frame;
+        return true;
     }
 
     private Native Load(UIFont font)
@@ -104,17 +145,16 @@ internal sealed unsafe class FontCache : IDisposable
         Array.Sort(codepoints);
         // A font rasterised ahead with these characters (and perhaps more) is taken as it is.
         var made = TakePrepared(path, font.BaseSize, ref codepoints) ?? Rasterise(path, font.BaseSize, codepoints);
-        var loaded = Upload(made, font.BaseSize, codepoints.Length);
-        if (loaded.GlyphCount <= 0 || loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        if (made.Glyphs == null || made.Atlas.Data == null || codepoints.Length == 0)
         {
+            made.Free(codepoints.Length);
             Log.Warning("Font could not be loaded, using the built-in font: " + path);
             return new Native { Font = Raylib.GetFontDefault(), Version = font.Version };
         }
-        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(loaded.Texture, TextureWrap.Clamp);
         int baseSize = font.BaseSize;
         NativeResources.Loaded(NativeResourceKind.Font);
-        var native = new Native { Font = loaded, Version = font.Version, Owned = true, LoadedInFrame = _frame };
+        var loaded = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = 4, Recs = made.Recs, Glyphs = made.Glyphs };
+        var native = new Native { Font = loaded, Version = font.Version, Owned = true, LoadedInFrame = _frame, Pending = made.Atlas, Path = path };
         native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
         _loaded.Add(native);
         return native;
@@ -267,19 +307,6 @@ internal sealed unsafe class FontCache : IDisposable
         }
     }
 
-    /// <summary>The font with its atlas on the GPU; an empty font where nothing was rasterised.</summary>
-    private static Font Upload(in Rasterised made, int baseSize, int count)
-    {
-        if (made.Glyphs == null || made.Atlas.Data == null)
-        {
-            made.Free(count);
-            return default;
-        }
-        var texture = Raylib.LoadTextureFromImage(made.Atlas);
-        Raylib.UnloadImage(made.Atlas);
-        return new Font { BaseSize = baseSize, GlyphCount = count, GlyphPadding = 4, Texture = texture, Recs = made.Recs, Glyphs = made.Glyphs };
-    }
-
     /// <summary>
     /// Raylib's atlases are white with the glyphs' coverage as alpha: premultiplied, each colour
     /// channel is the alpha. The atlas, with any mipmaps it has, is made RGBA, cut down to the
@@ -389,7 +416,7 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>Whether the loaded atlas of <paramref name="font"/> holds a glyph of its own for the codepoint (a missing one draws nothing).</summary>
     public bool HasGlyph(UIFont? font, int codepoint)
     {
-        var native = Get(font);
+        var native = Metrics(font);
         int index = Raylib.GetGlyphIndex(native, codepoint);
         return index >= 0 && index < native.GlyphCount && native.Glyphs[index].Value == codepoint;
     }
@@ -475,8 +502,14 @@ internal sealed unsafe class FontCache : IDisposable
             }
             n.Mipmapped = null;
         }
+        if (n.Pending.Data != null)
+        {
+            Raylib.UnloadImage(n.Pending);
+            n.Pending = default;
+        }
         if (n.Owned)
         {
+            // A font never drawn has no texture yet: unloading texture 0 does nothing.
             Raylib.UnloadFont(n.Font);
             NativeResources.Unloaded(NativeResourceKind.Font);
             n.Owned = false;
