@@ -70,6 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Shader _luminosity;
     private int _luminosityAmountLoc = -1;
     private bool _hasLuminosity;
+    private bool _luminosityTried;
 
     private struct DrawItem
     {
@@ -99,6 +100,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _canvas = new CanvasRenderer(_fonts, _textures);
         UITextMetrics.Configure(_canvas);
+    }
+
+    // The grey-out's shader is made when a grey-out first draws: the start has no use for it.
+    private void LoadLuminosity()
+    {
+        _luminosityTried = true;
         _luminosity = Raylib.LoadShaderFromMemory(null, LuminosityFragment);
         _hasLuminosity = Raylib.IsShaderValid(_luminosity) && _luminosity.Id != Rlgl.GetShaderIdDefault();
         if (_hasLuminosity)
@@ -574,6 +581,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!_textures.TryGetTexture(material.MainTexture, out var tex))
         {
             return;
+        }
+        if (!_luminosityTried)
+        {
+            Rlgl.DrawRenderBatchActive();
+            LoadLuminosity();
         }
         if (_hasLuminosity)
         {
