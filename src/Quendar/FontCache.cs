@@ -6,12 +6,14 @@ using Raylib_cs;
 namespace Quendar;
 
 /// <summary>
-/// Loads each <see cref="UIFont"/> on first use with exactly its codepoints, and again when the
-/// game adds new ones. A font file that cannot be loaded is logged once and drawn with
-/// Raylib's built-in font, so the game goes on.
+/// Loads each <see cref="UIFont"/> on first use with exactly its codepoints (or those of a font
+/// rasterised ahead that holds them all, <see cref="Prepare"/>), and again when the game adds new
+/// ones. A font file that cannot be loaded is logged once and drawn with Raylib's built-in font,
+/// so the game goes on. Measuring needs only the glyphs; the atlas goes to the GPU when the font
+/// is first drawn.
 /// <para>
 /// The atlas is drawn at once with plain filtering; its mipmaps (which keep small text whole)
-/// are built on a worker from the same glyphs and swapped in a few frames later, because making
+/// are built on a worker from the same glyphs once the font is drawn and swapped in a few frames later, because making
 /// them on the GPU of a software renderer holds up the first frame for about a tenth of a second.
 /// The swap waits until a frame has been drawn with the plain atlas: the first draw with the
 /// mipmapped one costs a software renderer a new shader variant (another tenth of a second),
@@ -35,6 +37,7 @@ internal sealed unsafe class FontCache : IDisposable
         // the first frames do not draw costs them no upload.
         public Image Pending;
         public string Path = "";
+        public int[] Codepoints = [];
 
         public bool Uploaded => Pending.Data == null;
     }
@@ -125,6 +128,11 @@ internal sealed unsafe class FontCache : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         n.Font.Texture = texture;
         n.LoadedInFrame = _frame;
+        // The mipmaps are made once the font shows: one never drawn costs no worker its time.
+        string path = n.Path;
+        int baseSize = n.Font.BaseSize;
+        int[] codepoints = n.Codepoints;
+        n.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
         return true;
     }
 
@@ -155,7 +163,7 @@ internal sealed unsafe class FontCache : IDisposable
         NativeResources.Loaded(NativeResourceKind.Font);
         var loaded = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = 4, Recs = made.Recs, Glyphs = made.Glyphs };
         var native = new Native { Font = loaded, Version = font.Version, Owned = true, LoadedInFrame = _frame, Pending = made.Atlas, Path = path };
-        native.Mipmapped = Task.Run(() => BuildMipmappedAtlas(path, baseSize, codepoints));
+        native.Codepoints = codepoints;
         _loaded.Add(native);
         return native;
     }
@@ -492,14 +500,19 @@ internal sealed unsafe class FontCache : IDisposable
     {
         if (n.Mipmapped != null)
         {
-            // Let the worker finish so its atlas can be freed.
-            try
+            // A worker still at it frees its atlas when done; closing does not wait for it.
+            n.Mipmapped.ContinueWith(static t =>
             {
-                Raylib.UnloadImage(n.Mipmapped.GetAwaiter().GetResult());
-            }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-            }
+                if (t.IsCompletedSuccessfully)
+                {
+                    Raylib.UnloadImage(t.Result);
+                }
+                else
+                {
+                    // Seen, so it is not reported as a failure nobody looked at.
+                    _ = t.Exception;
+                }
+            }, TaskScheduler.Default);
             n.Mipmapped = null;
         }
         if (n.Pending.Data != null)
