@@ -94,7 +94,23 @@ internal sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>The font's glyphs and their places, to measure text with; its atlas may not be on the GPU yet.</summary>
-    public Font Metrics(UIFont? font) => font == null ? Raylib.GetFontDefault() : Find(font).Font;
+    public Font Metrics(UIFont? font)
+    {
+        if (font == null)
+        {
+            return Raylib.GetFontDefault();
+        }
+        var n = Find(font);
+        if (n.Uploaded)
+        {
+            return n.Font;
+        }
+        // Raylib measures nothing with a font that has no texture: until its atlas is on the
+        // GPU, the font is measured under the built-in font's texture (the glyphs are its own).
+        var measured = n.Font;
+        measured.Texture = Raylib.GetFontDefault().Texture;
+        return measured;
+    }
 
     private Native Find(UIFont font)
     {
