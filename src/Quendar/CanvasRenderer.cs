@@ -33,19 +33,21 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
     // The textured sprites met by the last FindCover, with their places in drawing order.
     private readonly List<(int Index, Engine.Rendering.Texture Texture)> _textured = new();
 
-    // Shapes sample a white texel in the font atlases' format (grey and alpha) rather than
-    // Rlgl's RGBA one, so text and shapes share one fragment program (Draw).
+    // Shapes sample a white texture made as the font atlases and render targets are (RGBA,
+    // bilinear, clamped, no side a power of two: TextureCache.NotPowerOfTwo) rather than Rlgl's
+    // own white texel, so shapes, text and pictures share one fragment program (Draw).
     private Texture2D _white;
 
     public CanvasRenderer(FontCache fonts, TextureCache textures)
     {
         _fonts = fonts;
         _textures = textures;
-        var image = Raylib.GenImageColor(1, 1, RlColor.White);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        int side = TextureCache.NotPowerOfTwo(1);
+        var image = Raylib.GenImageColor(side, side, RlColor.White);
         _white = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_white, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_white, TextureWrap.Clamp);
     }
 
     public void Dispose()
@@ -226,7 +228,7 @@ internal sealed unsafe class CanvasRenderer : ITextMeasurer, IDisposable
 
     public float MeasureLine(UIFont? font, ReadOnlySpan<byte> utf8Line)
     {
-        var native = _fonts.Get(font);
+        var native = _fonts.Metrics(font);
         float baseSize = Math.Max(1, native.BaseSize);
         if (utf8Line.IsEmpty)
         {

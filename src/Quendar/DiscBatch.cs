@@ -98,6 +98,34 @@ internal sealed class DiscBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Puts a solid shape (a mesh, a plain quad, a trail) into the run: drawn through the disc
+    /// program with every texture coordinate at a disc's centre, fully covered, it shows its
+    /// colour as the default program would. A software rasteriser compiles a fragment program per
+    /// shader, so the world's discs and solid shapes then cost a first start one, not two, and a
+    /// run of them is not broken up either. False (nothing changed) without the disc shader.
+    /// End the shape with <see cref="EndSolid"/>.
+    /// </summary>
+    public bool BeginSolid()
+    {
+        if (!_hasShader)
+        {
+            return false;
+        }
+        Begin();
+        Rlgl.TexCoord2f(0f, 0f);
+        return true;
+    }
+
+    /// <summary>Back to the run's quads after a solid shape drew its own primitives.</summary>
+    public void EndSolid()
+    {
+        if (_open)
+        {
+            Rlgl.Begin(DrawMode.Quads);
+        }
+    }
+
     /// <summary>Ends the run, drawing it with the disc shader.</summary>
     public void End()
     {

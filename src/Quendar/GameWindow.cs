@@ -167,6 +167,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Runs one frame and returns a copy of what it drew.</summary>
     public FrameCapture RunFrameAndCapture(GameHost host, GameHost? under = null) => RunFrame(host, true, false, under)!;
 
+    /// <summary>Fonts rasterised ahead of their first use (<see cref="FontCache.Prepare"/>), for the renderer to take.</summary>
+    internal void OfferFonts(IReadOnlyList<FontCache.PreparedFont> fonts) => _renderer.OfferFonts(fonts);
+
     /// <summary>Whether labels in <paramref name="font"/> can draw <paramref name="codepoint"/>.</summary>
     internal bool HasGlyph(Engine.UI.UIFont? font, int codepoint) => _renderer.HasGlyph(font, codepoint);
 

@@ -147,6 +147,10 @@ public static class Program
         // The files are read while the window opens; the game waits for them below. A refused
         // replay builds no game, but is said in the language the game would show.
         var preload = options.Sandbox ? Task.FromResult<GameApp.Preloaded?>(null) : Task.Run<GameApp.Preloaded?>(GameApp.Preload);
+        // The fonts the build will use are rasterised as soon as the texts are read, beside the
+        // window's opening: only their upload is left for the main thread. A refused replay
+        // draws only its page.
+        var fonts = preload.ContinueWith(t => refused == null && t.IsCompletedSuccessfully && t.Result is { } p ? FontCache.Prepare(p.Fonts) : [], TaskScheduler.Default);
 
         var host = new GameHost(new SystemClock());
         fatal.Host = host;
@@ -161,7 +165,7 @@ public static class Program
         StartupPhases.Mark("workers started");
         try
         {
-            return RunInWindow(options, folders, signals, logging, host, preload, audioOpening, folderLock, replay, refused);
+            return RunInWindow(options, folders, signals, logging, host, preload, fonts, audioOpening, folderLock, replay, refused);
         }
         finally
         {
@@ -171,7 +175,7 @@ public static class Program
         }
     }
 
-    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<IAudioDevice> audioOpening, DataFolderLock folderLock, ReplayFile? replay, ReplayRefusal? refused)
+    private static int RunInWindow(LaunchOptions options, DesktopFolders folders, ExitSignals signals, Task<ILoggerFactory> logging, GameHost host, Task<GameApp.Preloaded?> preload, Task<FontCache.PreparedFont[]> fonts, Task<IAudioDevice> audioOpening, DataFolderLock folderLock, ReplayFile? replay, ReplayRefusal? refused)
     {
         DisplayCheck.Settle();
         StartupPhases.Mark("display check");
@@ -196,6 +200,7 @@ public static class Program
         GameApp? app = null;
         ReplayViewer? refusalPage = null;
         var preloaded = preload.GetAwaiter().GetResult();
+        window.OfferFonts(fonts.GetAwaiter().GetResult());
         StartupPhases.Mark("preload");
         if (refused != null)
         {

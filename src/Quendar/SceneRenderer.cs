@@ -70,6 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Shader _luminosity;
     private int _luminosityAmountLoc = -1;
     private bool _hasLuminosity;
+    private bool _luminosityTried;
 
     private struct DrawItem
     {
@@ -99,6 +100,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _canvas = new CanvasRenderer(_fonts, _textures);
         UITextMetrics.Configure(_canvas);
+    }
+
+    // The grey-out's shader is made when a grey-out first draws: the start has no use for it.
+    private void LoadLuminosity()
+    {
+        _luminosityTried = true;
         _luminosity = Raylib.LoadShaderFromMemory(null, LuminosityFragment);
         _hasLuminosity = Raylib.IsShaderValid(_luminosity) && _luminosity.Id != Rlgl.GetShaderIdDefault();
         if (_hasLuminosity)
@@ -114,6 +121,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether the next frame would look different even if the scene stayed as it is (a font still being finished).</summary>
     public bool HasPendingWork => _fonts.HasPendingWork;
+
+    /// <summary>Fonts rasterised ahead of their first use (<see cref="FontCache.Prepare"/>).</summary>
+    internal void OfferFonts(IReadOnlyList<FontCache.PreparedFont> fonts) => _fonts.Offer(fonts);
 
     /// <summary>Whether text in <paramref name="font"/> can show <paramref name="codepoint"/>.</summary>
     internal bool HasGlyph(UIFont? font, int codepoint) => _fonts.HasGlyph(font, codepoint);
@@ -420,7 +430,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             _discs.Add(world, color, renderer is RingRenderer ring ? Math.Clamp(ring.InnerRatio, 0f, 1f) : 0f, _pixel);
             return;
         }
-        _discs.End();
+        // Solid shapes join the discs' run (DiscBatch.BeginSolid); textured ones leave it.
+        bool solid = IsSolid(renderer, material) && _discs.BeginSolid();
+        if (!solid)
+        {
+            _discs.End();
+        }
         switch (renderer)
         {
             case MeshRenderer mesh:
@@ -443,7 +458,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawTrail(trail, color);
                 break;
         }
+        if (solid)
+        {
+            _discs.EndSolid();
+        }
     }
+
+    // Drawn in plain colour, sampling no texture of their own.
+    private static bool IsSolid(Renderer renderer, Material material) => renderer switch
+    {
+        MeshRenderer or QuadRenderer or GradientQuadRenderer => material.Shader is not (ShaderKind.Textured or ShaderKind.Luminosity),
+        TrailRenderer => true,
+        _ => false,
+    };
 
     private static void Vertex(in Matrix4x4 m, float x, float y)
     {
@@ -554,6 +581,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!_textures.TryGetTexture(material.MainTexture, out var tex))
         {
             return;
+        }
+        if (!_luminosityTried)
+        {
+            Rlgl.DrawRenderBatchActive();
+            LoadLuminosity();
         }
         if (_hasLuminosity)
         {

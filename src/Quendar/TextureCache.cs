@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quendar.Engine.Logging;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Rendering;
@@ -30,11 +31,27 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Render targets are made this many times their size on each axis, as the renderer supersamples.</summary>
     public int Supersampling { get; set; } = 1;
 
-    /// <summary>The render target for <paramref name="texture"/>, at its current size.</summary>
+    /// <summary>
+    /// <paramref name="size"/>, or the next size up that is not a power of two. A software
+    /// rasteriser compiles a fragment program for each kind of texture a draw samples, and a
+    /// power-of-two size is a kind of its own: render targets, font atlases and the canvas's
+    /// white texel all avoid it, so the canvas draws its pictures, text and shapes through one
+    /// program, which a first start (no shader cache yet) compiles once, not twice.
+    /// </summary>
+    public static int NotPowerOfTwo(int size)
+    {
+        while (BitOperations.IsPow2(size))
+        {
+            size++;
+        }
+        return size;
+    }
+
+    /// <summary>The render target for <paramref name="texture"/>, at its current size (a pixel more where that is a power of two).</summary>
     public RenderTexture2D GetTarget(RenderTexture texture)
     {
-        int w = (texture.FollowsScreen ? Screen.Width : Math.Max(1, texture.Width)) * Supersampling;
-        int h = (texture.FollowsScreen ? Screen.Height : Math.Max(1, texture.Height)) * Supersampling;
+        int w = NotPowerOfTwo((texture.FollowsScreen ? Screen.Width : Math.Max(1, texture.Width)) * Supersampling);
+        int h = NotPowerOfTwo((texture.FollowsScreen ? Screen.Height : Math.Max(1, texture.Height)) * Supersampling);
         if (texture.NativeHandle is Native n && !n.Unloaded)
         {
             if (n.Target.Texture.Width == w && n.Target.Texture.Height == h)

@@ -67,15 +67,22 @@ public sealed class GameApp
     {
         private GameContext? _context;
 
-        internal Preloaded(GameContext context, string folders, SystemLanguage language)
+        internal Preloaded(GameContext context, string folders, SystemLanguage language, IReadOnlyList<UIFont> fonts)
         {
             _context = context;
             Folders = folders;
             Language = language;
+            Fonts = fonts;
         }
 
         /// <summary>The language the game shows: the one given on the command line, else the player's choice, else the system's.</summary>
         public SystemLanguage Language { get; }
+
+        /// <summary>
+        /// The fonts the build's labels will use, with their characters: a backend may rasterise
+        /// them while the window opens. Nothing changes them before the build.
+        /// </summary>
+        public IReadOnlyList<UIFont> Fonts { get; }
 
         // The folders read: a build for other folders reads its own.
         internal string Folders { get; }
@@ -96,6 +103,7 @@ public sealed class GameApp
         var clock = GameClock.Local;
         var context = new GameContext();
         SystemLanguage language;
+        UIFont[] fonts;
         using (context.Enter())
         {
             GameClock.Local = clock;
@@ -103,9 +111,12 @@ public sealed class GameApp
             UserData.Initialize();
             language = LanguageChoice.Resolve(UserData._Language);
             TextSet.Initialize(language);
-            _ = TextSet.AllCodepoints();
+            // The build installs the same fonts again and finds these.
+            FontHolder.Initialize(language);
+            GameFonts.Install();
+            fonts = UIFactory.Font is { } font && !ReferenceEquals(font, UIFactory.WideFont) ? [font, UIFactory.WideFont!] : [UIFactory.WideFont!];
         }
-        return new Preloaded(context, FoldersRead(), language);
+        return new Preloaded(context, FoldersRead(), language, fonts);
     }
 
     private static string FoldersRead() => Application.Platform + "\n" + Application.DataPath + "\n" + Application.ConfigPath;

@@ -120,7 +120,12 @@ public partial class TextSet : TextSet_Common
         foreach (var language in new[] { SystemLanguage.Korean, SystemLanguage.Russian, SystemLanguage.English })
         {
             Initialize(language);
-            foreach (var text in AllTexts())
+            var texts = AllTexts();
+            // The language row names each language in itself, and a text cut short ends in an
+            // ellipsis: the pages' labels hold them from the start.
+            texts.Add(LanguageName(language));
+            texts.Add(TextFit.Ellipsis);
+            foreach (var text in texts)
             {
                 foreach (var rune in text.EnumerateRunes())
                 {

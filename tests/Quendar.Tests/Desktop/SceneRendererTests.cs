@@ -290,4 +290,25 @@ public class SceneRendererTests(WindowFixture fixture, ITestOutputHelper output)
         Assert.Equal(1, game.Warnings("NoSuchFont.ttf"));
         Assert.True(CountBright(shot, 0, H / 2 - 60, W, 120) > 300, "the built-in font drew the text");
     }
+
+    // Labels are laid out before their font is first drawn (and its atlas goes to the GPU):
+    // the width measured then must be the one measured once it draws.
+    [Fact]
+    public void A_font_measures_the_same_before_it_is_first_drawn_as_after()
+    {
+        fixture.Resize(W, H);
+        using var game = new GameDriver(new WindowRunner(fixture));
+        Add(game.Host.WorldRoot, new Camera { BackgroundColor = Color.Black }, 0, 0, -10);
+        var font = new UIFont("DejaVu", "assets/fonts/DejaVuSans.ttf");
+        font.AddText("MMMM");
+        float before = UITextMetrics.Measurer.MeasureLine(font, "MMMM"u8);
+
+        Add(game.Host.UIRoot, new UILabel { Text = "MMMM", FontSize = 150, Font = font }, 0, 0);
+        game.Frames(3);
+        float after = UITextMetrics.Measurer.MeasureLine(font, "MMMM"u8);
+
+        Assert.True(before > 1f, $"measured {before} before the font drew");
+        Assert.Equal(after, before, 3);
+        Assert.True(CountBright(game.Capture(), 0, H / 2 - 60, W, 120) > 300, "the label drew");
+    }
 }
