@@ -148,9 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(black);
             Raylib.EndTextureMode();
         }
-        _cameras.Clear();
-        CollectCameras(host.WorldRoot);
-        SortCameras();
+        CameraOrder.Collect(host, _cameras);
         for (int i = 0; i < _cameras.Count; i++)
         {
             if (!covered || (_cameras[i].TargetTexture is { IsReleased: false } target && _canvas.ShowsOverCover(target)))
@@ -214,43 +212,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(_sceneBuffer);
             NativeResources.Unloaded(NativeResourceKind.RenderTexture);
             _hasSceneBuffer = false;
-        }
-    }
-
-    private void CollectCameras(SceneObject node)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return;
-        }
-        var comps = node.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Camera cam && cam.IsActive)
-            {
-                _cameras.Add(cam);
-            }
-        }
-        var children = node.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            CollectCameras(children[i].GameObject);
-        }
-    }
-
-    // Few cameras: an insertion sort keeps tree order among equal depths.
-    private void SortCameras()
-    {
-        for (int i = 1; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            int j = i - 1;
-            while (j >= 0 && _cameras[j].Depth > c.Depth)
-            {
-                _cameras[j + 1] = _cameras[j];
-                j--;
-            }
-            _cameras[j + 1] = c;
         }
     }
 
