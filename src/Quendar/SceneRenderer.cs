@@ -299,6 +299,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool interpolated = parentInterpolated || transform.IsInterpolated;
         var world = interpolated ? transform.LocalMatrixAt(transform.InterpolatedLocalPosition) * parentWorld : transform.WorldMatrix;
         int index = _treeIndex++;
+        float bound = node.BoundingRadius;
+        if (bound < float.PositiveInfinity && !BranchInView(world, bound))
+        {
+            return;
+        }
         if ((mask & (1 << (node.Layer & 31))) != 0)
         {
             float z = world.M43;
@@ -320,6 +325,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             CollectRenderers(children[i].GameObject, world, interpolated, mask, nearZ, farZ);
         }
+    }
+
+    /// <summary>Whether a circle of <paramref name="radius"/> (in the object's own units) about the origin of <paramref name="world"/> can touch the view.</summary>
+    private bool BranchInView(in Matrix4x4 world, float radius)
+    {
+        float scale = MathF.Max(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
+        float r = radius * scale;
+        // Not (outside): a NaN bound draws.
+        return !(world.M41 + r < _viewMin.X || world.M41 - r > _viewMax.X || world.M42 + r < _viewMin.Y || world.M42 - r > _viewMax.Y);
     }
 
     /// <summary>
