@@ -61,8 +61,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly DiscBatch _discs = new();
     // A cached delegate: sorting through an IComparer makes a new delegate per call.
-    private static readonly Comparison<DrawItem> DrawOrder = CompareDrawOrder;
+    private static readonly Comparison<DrawKey> DrawOrder = CompareDrawOrder;
     private DrawItem[] _items = new DrawItem[256];
+    private DrawKey[] _keys = new DrawKey[256];
     private int _itemCount;
     private int _treeIndex;
     private RenderTexture2D _sceneBuffer;
@@ -75,8 +76,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public Renderer Renderer;
         public Matrix4x4 World;
+    }
+
+    // What the draw order needs of an item, small so the sort moves and compares little.
+    private struct DrawKey
+    {
         public float Z;
+        public int Order;
         public int TreeIndex;
+        public int Item;
     }
 
     // What the camera being drawn sees, in world units, and one target pixel's size.
@@ -85,13 +93,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float _pixel;
 
     /// <summary>Farthest first (larger z), then sorting order, then tree order.</summary>
-    private static int CompareDrawOrder(DrawItem a, DrawItem b)
+    private static int CompareDrawOrder(DrawKey a, DrawKey b)
     {
         if (a.Z != b.Z)
         {
             return a.Z > b.Z ? -1 : 1;
         }
-        int so = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        int so = a.Order.CompareTo(b.Order);
         return so != 0 ? so : a.TreeIndex.CompareTo(b.TreeIndex);
     }
 
@@ -258,10 +266,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _itemCount = 0;
         _treeIndex = 0;
         CollectRenderers(worldRoot, Matrix4x4.Identity, false, cam.CullingMask, pos.Z + cam.NearClipPlane, pos.Z + cam.FarClipPlane);
-        _items.AsSpan(0, _itemCount).Sort(DrawOrder);
+        _keys.AsSpan(0, _itemCount).Sort(DrawOrder);
         for (int i = 0; i < _itemCount; i++)
         {
-            ref var item = ref _items[i];
+            ref var item = ref _items[_keys[i].Item];
             DrawRenderer(item.Renderer, item.World);
             item.Renderer = null!;
         }
@@ -315,8 +323,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (_itemCount == _items.Length)
                     {
                         Array.Resize(ref _items, _items.Length * 2);
+                        Array.Resize(ref _keys, _items.Length);
                     }
-                    _items[_itemCount++] = new DrawItem { Renderer = r, World = world, Z = z, TreeIndex = index };
+                    _items[_itemCount] = new DrawItem { Renderer = r, World = world };
+                    _keys[_itemCount] = new DrawKey { Z = z, Order = r.SortingOrder, TreeIndex = index, Item = _itemCount };
+                    _itemCount++;
                 }
             }
         }
