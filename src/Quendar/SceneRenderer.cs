@@ -61,8 +61,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly DiscBatch _discs = new();
     // A cached delegate: sorting through an IComparer makes a new delegate per call.
-    private static readonly Comparison<DrawItem> DrawOrder = CompareDrawOrder;
+    private static readonly Comparison<DrawKey> DrawOrder = CompareDrawOrder;
     private DrawItem[] _items = new DrawItem[256];
+    private DrawKey[] _keys = new DrawKey[256];
     private int _itemCount;
     private int _treeIndex;
     private RenderTexture2D _sceneBuffer;
@@ -76,8 +77,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public Renderer Renderer;
         public Matrix4x4 World;
+    }
+
+    // What the draw order needs of an item, small so the sort moves and compares little.
+    private struct DrawKey
+    {
         public float Z;
+        public int Order;
         public int TreeIndex;
+        public int Item;
     }
 
     // What the camera being drawn sees, in world units, and one target pixel's size.
@@ -86,13 +94,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private float _pixel;
 
     /// <summary>Farthest first (larger z), then sorting order, then tree order.</summary>
-    private static int CompareDrawOrder(DrawItem a, DrawItem b)
+    private static int CompareDrawOrder(DrawKey a, DrawKey b)
     {
         if (a.Z != b.Z)
         {
             return a.Z > b.Z ? -1 : 1;
         }
-        int so = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        int so = a.Order.CompareTo(b.Order);
         return so != 0 ? so : a.TreeIndex.CompareTo(b.TreeIndex);
     }
 
@@ -158,9 +166,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(black);
             Raylib.EndTextureMode();
         }
-        _cameras.Clear();
-        CollectCameras(host.WorldRoot);
-        SortCameras();
+        CameraOrder.Collect(host, _cameras);
         for (int i = 0; i < _cameras.Count; i++)
         {
             if (!covered || (_cameras[i].TargetTexture is { IsReleased: false } target && _canvas.ShowsOverCover(target)))
@@ -227,43 +233,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void CollectCameras(SceneObject node)
-    {
-        if (!node.ActiveInHierarchy)
-        {
-            return;
-        }
-        var comps = node.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Camera cam && cam.IsActive)
-            {
-                _cameras.Add(cam);
-            }
-        }
-        var children = node.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            CollectCameras(children[i].GameObject);
-        }
-    }
-
-    // Few cameras: an insertion sort keeps tree order among equal depths.
-    private void SortCameras()
-    {
-        for (int i = 1; i < _cameras.Count; i++)
-        {
-            var c = _cameras[i];
-            int j = i - 1;
-            while (j >= 0 && _cameras[j].Depth > c.Depth)
-            {
-                _cameras[j + 1] = _cameras[j];
-                j--;
-            }
-            _cameras[j + 1] = c;
-        }
-    }
-
     private void DrawCamera(Camera cam, SceneObject worldRoot, bool buffered)
     {
         bool toTexture = cam.TargetTexture != null && !cam.TargetTexture.IsReleased;
@@ -307,10 +276,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _itemCount = 0;
         _treeIndex = 0;
         CollectRenderers(worldRoot, Matrix4x4.Identity, false, cam.CullingMask, pos.Z + cam.NearClipPlane, pos.Z + cam.FarClipPlane);
-        _items.AsSpan(0, _itemCount).Sort(DrawOrder);
+        _keys.AsSpan(0, _itemCount).Sort(DrawOrder);
         for (int i = 0; i < _itemCount; i++)
         {
-            ref var item = ref _items[i];
+            ref var item = ref _items[_keys[i].Item];
             DrawRenderer(item.Renderer, item.World);
             item.Renderer = null!;
         }
@@ -348,6 +317,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool interpolated = parentInterpolated || transform.IsInterpolated;
         var world = interpolated ? transform.LocalMatrixAt(transform.InterpolatedLocalPosition) * parentWorld : transform.WorldMatrix;
         int index = _treeIndex++;
+        float bound = node.BoundingRadius;
+        if (bound < float.PositiveInfinity && !BranchInView(world, bound))
+        {
+            return;
+        }
         if ((mask & (1 << (node.Layer & 31))) != 0)
         {
             float z = world.M43;
@@ -359,8 +333,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (_itemCount == _items.Length)
                     {
                         Array.Resize(ref _items, _items.Length * 2);
+                        Array.Resize(ref _keys, _items.Length);
                     }
-                    _items[_itemCount++] = new DrawItem { Renderer = r, World = world, Z = z, TreeIndex = index };
+                    _items[_itemCount] = new DrawItem { Renderer = r, World = world };
+                    _keys[_itemCount] = new DrawKey { Z = z, Order = r.SortingOrder, TreeIndex = index, Item = _itemCount };
+                    _itemCount++;
                 }
             }
         }
@@ -369,6 +346,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             CollectRenderers(children[i].GameObject, world, interpolated, mask, nearZ, farZ);
         }
+    }
+
+    /// <summary>Whether a circle of <paramref name="radius"/> (in the object's own units) about the origin of <paramref name="world"/> can touch the view.</summary>
+    private bool BranchInView(in Matrix4x4 world, float radius)
+    {
+        float scale = MathF.Max(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
+        float r = radius * scale;
+        // Not (outside): a NaN bound draws.
+        return !(world.M41 + r < _viewMin.X || world.M41 - r > _viewMax.X || world.M42 + r < _viewMin.Y || world.M42 - r > _viewMax.Y);
     }
 
     /// <summary>

@@ -29,6 +29,7 @@ public sealed class EngineContext
     // (a crowd of pooled balls would otherwise cost a visit to each trail and its object).
     private readonly List<TrailRenderer> _tickedTrails = new();
     private readonly List<AudioSource> _audioSources = new();
+    private readonly List<Camera> _cameras = new();
 
     internal EngineContext()
     {
@@ -57,6 +58,9 @@ public sealed class EngineContext
 
     /// <summary>Trails attached while this context was current and not destroyed since.</summary>
     public IReadOnlyList<TrailRenderer> Trails => _trails;
+
+    /// <summary>Cameras attached while this context was current and not destroyed since, in the order they were attached.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>Audio sources attached while this context was current and not destroyed since.</summary>
     public IReadOnlyList<AudioSource> AudioSources => _audioSources;
@@ -88,6 +92,7 @@ public sealed class EngineContext
         _trails.Clear();
         _tickedTrails.Clear();
         _audioSources.Clear();
+        _cameras.Clear();
         Physics?.Clear();
         Physics = null;
         AppState = null;
@@ -127,6 +132,10 @@ public sealed class EngineContext
     }
 
     internal void Register(AudioSource source) => _audioSources.Add(source);
+
+    internal void Register(Camera camera) => _cameras.Add(camera);
+
+    internal void Unregister(Camera camera) => _cameras.Remove(camera);
 
     internal void Unregister(AudioSource source) => _audioSources.Remove(source);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quendar.Engine.Hosting;
 using Quendar.Engine.Platform;
 using Quendar.Engine.Scene;
 
@@ -10,6 +11,22 @@ namespace Quendar.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    private EngineContext? _context;
+
+    // The renderer finds the cameras through the host's context rather than a walk of the whole
+    // scene, which with thousands of balls costs milliseconds a frame.
+    protected override void OnAttached()
+    {
+        _context = EngineContext.Current;
+        _context.Register(this);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        _context?.Unregister(this);
+        _context = null;
+    }
+
     public bool Enabled { get; set; } = true;
 
     public float OrthographicSize { get; set; } = 5f;

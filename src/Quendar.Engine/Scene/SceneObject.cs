@@ -23,6 +23,13 @@ public sealed class SceneObject
 
     public Transform Transform { get; }
 
+    /// <summary>
+    /// How far from its origin, in its own units, anything this object or those below it draw can
+    /// reach; infinite (the default) when unknown. A drawing pass passes by the whole branch when
+    /// that circle lies out of view, so a crowd of pooled balls costs only those in view.
+    /// </summary>
+    public float BoundingRadius { get; set; } = float.PositiveInfinity;
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => _activeInHierarchy;

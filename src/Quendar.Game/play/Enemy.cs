@@ -107,7 +107,12 @@ public sealed class Enemy : Component, ITriggerHandler
     {
         _collider.Radius = radius;
         ShadowedDisc.SetRadius(_transform_Model, _transform_Shadow, radius);
+        BoundDrawing();
     }
+
+    // The disc and its shadow reach 1.5 radii from the centre; a trail reaches anywhere the ball was.
+    private void BoundDrawing() =>
+        GameObject.BoundingRadius = _transform_Trail.GameObject.ActiveSelf ? float.PositiveInfinity : 2f * _collider.Radius;
 
     /// <summary>Starts drifting as a solid body with <paramref name="velocity"/> times the ball's speed factor.</summary>
     public void Move(Vector3 velocity)
@@ -166,9 +171,14 @@ public sealed class Enemy : Component, ITriggerHandler
         // Points from the ball's last use of the trail must not show.
         _renderer_Trail.Clear();
         _transform_Trail.GameObject.SetActive(true);
+        BoundDrawing();
     }
 
-    public void TurnOff_Trail() => _transform_Trail.GameObject.SetActive(false);
+    public void TurnOff_Trail()
+    {
+        _transform_Trail.GameObject.SetActive(false);
+        BoundDrawing();
+    }
 
     /// <summary>Grows to 1.2 times its size in 0.2 s and settles at 1 by 0.4 s, then hands itself to <paramref name="endCallback"/>.</summary>
     public IEnumerator Thread_Create(Action<Enemy>? endCallback)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quendar.Engine.Rendering;
+using Quendar.Engine.Scene;
 using Quendar.Engine.Timing;
 using Quendar.Game.common;
 using Quendar.Game.play;
@@ -228,5 +230,63 @@ public class EnemyTests
         Assert.Equal(new[] { balls[2], balls[4] }, f.Enemies._enemy_Dead_List);
         Assert.False(balls[1].GameObject.ActiveSelf);
         Assert.Same(f.PoolObject.Transform, balls[1].Transform.Parent);
+    }
+
+    // How far from the ball's centre its visible discs and quads reach, in the ball's own units.
+    private static float Reach(Enemy enemy)
+    {
+        var root = enemy.GameObject;
+        Matrix4x4.Invert(root.Transform.WorldMatrix, out var toRoot);
+        float reach = 0f;
+        void Walk(SceneObject node)
+        {
+            if (!node.ActiveInHierarchy)
+            {
+                return;
+            }
+            foreach (var c in node.Components)
+            {
+                if (c is Renderer { IsVisible: true } and (CircleRenderer or QuadRenderer))
+                {
+                    var m = node.Transform.WorldMatrix * toRoot;
+                    foreach (var corner in new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(-0.5f, 0.5f), new Vector2(0.5f, 0.5f) })
+                    {
+                        reach = MathF.Max(reach, Vector2.Transform(corner, m).Length());
+                    }
+                }
+            }
+            foreach (var child in node.Transform.Children)
+            {
+                Walk(child.GameObject);
+            }
+        }
+        Walk(root);
+        return reach;
+    }
+
+    [Fact]
+    public void A_red_balls_bound_holds_all_it_draws_and_lifts_while_its_trail_shows()
+    {
+        using var f = new PlayFixture();
+        f.Reset(1, PlayFixture.Ball(0f, 0f, 3f, 4f));
+        var enemy = f.Enemies._enemy_List[0];
+        var root = enemy.GameObject;
+        Assert.True(float.IsFinite(root.BoundingRadius));
+
+        foreach (float radius in new[] { InGame_Imp._BallRadius, 3f * InGame_Imp._BallRadius })
+        {
+            enemy.SetRadius(radius);
+            enemy.UnPause();
+            Assert.InRange(Reach(enemy), radius, root.BoundingRadius);
+            enemy.Pause();
+            Assert.InRange(Reach(enemy), radius, root.BoundingRadius);
+        }
+
+        enemy.TurnOn_Trail(0.5f);
+        Assert.Equal(float.PositiveInfinity, root.BoundingRadius);
+        enemy.SetRadius(InGame_Imp._BallRadius);
+        Assert.Equal(float.PositiveInfinity, root.BoundingRadius);
+        enemy.TurnOff_Trail();
+        Assert.InRange(Reach(enemy), 0f, root.BoundingRadius);
     }
 }
