@@ -13,6 +13,7 @@ namespace Quendar.Engine.Physics;
 public sealed class Rigidbody : Component
 {
     private float _mass = 1;
+    private bool _isKinematic;
 
     // Solver state kept between steps in double, and the world position last written to the
     // transform: a transform that no longer reads so was moved by game code.
@@ -28,7 +29,18 @@ public sealed class Rigidbody : Component
     /// <summary>World units per second; z is carried along untouched.</summary>
     public Vector3 Velocity { get; set; }
 
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (value != _isKinematic)
+            {
+                _isKinematic = value;
+                World?.MarkRosterStale();
+            }
+        }
+    }
 
     /// <summary>There is no gravity in this world; the flag is kept for the game's settings and applies none.</summary>
     public bool UseGravity { get; set; }
@@ -74,6 +86,8 @@ public sealed class Rigidbody : Component
         World?.Unregister(this);
         World = null;
     }
+
+    protected internal override void OnActiveChanged(bool activeInHierarchy) => World?.MarkRosterStale();
 
     internal void AdoptCollider(Collider collider)
     {
