@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Hosting;
+using Quendar.Engine.Scene;
 
 namespace Quendar.Engine.Physics;
 
@@ -145,6 +146,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         int solved = 0;
         for (int i = 0; i < _rosterMovingCount; i++)
         {
+            PrefetchBody(i + PrefetchAhead);
             var body = _rosterMoving[i];
             mayOverlap |= ReadBody(body);
             var v = body.Velocity;
@@ -189,6 +191,14 @@ public sealed class PhysicsWorld : IPhysicsStepper
         _lastStepCutShort = _solver.CutShort;
         for (int k = 0; k < solved; k++)
         {
+            if (k + PrefetchAhead < solved)
+            {
+                MemoryHint.Prefetch(_solved[k + PrefetchAhead], BodyLines);
+            }
+            if (k + (PrefetchAhead / 2) < solved)
+            {
+                MemoryHint.Prefetch(_solved[k + (PrefetchAhead / 2)]._transform, TransformLines);
+            }
             var body = _solved[k];
             _solver.GetResult(k, out body._x, out body._y, out double vx, out double vy);
             body.Velocity = new Vector3((float)vx, (float)vy, body.Velocity.Z);
@@ -299,7 +309,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     // Returns whether it was so placed.
     private static bool ReadBody(Rigidbody body)
     {
-        var p = body.Transform.Position;
+        var p = body._transform!.Position;
         if (!body._hasState || p != body._written)
         {
             body._x = p.X;
@@ -331,9 +341,32 @@ public sealed class PhysicsWorld : IPhysicsStepper
         return changed;
     }
 
+    // How far ahead the passes over the moving bodies fetch, and how much of each body and transform.
+    private const int PrefetchAhead = 16;
+    private const int BodyLines = 2;
+    private const int TransformLines = 5;
+
+    // The body and its circle a few places ahead; its transform, which the body leads to,
+    // further on, when the body has had time to arrive.
+    private void PrefetchBody(int i)
+    {
+        if (i < _rosterMovingCount)
+        {
+            var body = _rosterMoving[i];
+            MemoryHint.Prefetch(body, BodyLines);
+        }
+        int j = i - (PrefetchAhead / 2);
+        if (j < _rosterMovingCount)
+        {
+            var body = _rosterMoving[j];
+            MemoryHint.Prefetch(body._transform, TransformLines);
+            MemoryHint.Prefetch(body.Circle, 1);
+        }
+    }
+
     private static void WriteBody(Rigidbody body)
     {
-        var t = body.Transform;
+        var t = body._transform!;
         var p = new Vector3((float)body._x, (float)body._y, body._written.Z);
         t.Position = p;
         body._written = t.Parent == null ? p : t.Position;

@@ -26,6 +26,10 @@ public sealed class Rigidbody : Component
     internal long _solvedInStep = -1;
     internal float _solvedRadius;
 
+    // Its object's transform, which every step reads and writes: kept here, the step goes
+    // straight to it rather than through the object.
+    internal Transform? _transform;
+
     /// <summary>World units per second; z is carried along untouched.</summary>
     public Vector3 Velocity { get; set; }
 
@@ -68,6 +72,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnAttached()
     {
+        _transform = Transform;
         var components = GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
