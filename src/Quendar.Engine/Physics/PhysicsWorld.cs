@@ -346,8 +346,8 @@ public sealed class PhysicsWorld : IPhysicsStepper
     private const int BodyLines = 2;
     private const int TransformLines = 5;
 
-    // The body and its circle a few places ahead; its transform, which the body leads to,
-    // further on, when the body has had time to arrive.
+    // The body at place i, and the transform and circle of the body half as far ahead: those are
+    // found through the body, which has had time to arrive by then.
     private void PrefetchBody(int i)
     {
         if (i < _rosterMovingCount)
