@@ -19,10 +19,35 @@ public abstract class Collider : Component
     {
     }
 
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+    private bool _isTrigger;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value != _enabled)
+            {
+                _enabled = value;
+                World?.MarkRosterStale();
+            }
+        }
+    }
 
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (value != _isTrigger)
+            {
+                _isTrigger = value;
+                World?.MarkRosterStale();
+            }
+        }
+    }
 
     /// <summary>The body on the same object, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
@@ -51,6 +76,8 @@ public abstract class Collider : Component
         World?.Unregister(this);
         World = null;
     }
+
+    protected internal sealed override void OnActiveChanged(bool activeInHierarchy) => World?.MarkRosterStale();
 
     internal abstract void ReadTransform();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quendar.Engine.Hosting;
+using Quendar.Engine.Scene;
 
 namespace Quendar.Engine.Physics;
 
@@ -36,6 +37,21 @@ public sealed class PhysicsWorld : IPhysicsStepper
     private bool _lastStepCutShort = true;
     private int _nextId;
 
+    // Which colliders and bodies a step reads, sorted out again only after something that can
+    // move one between these groups changed (added, removed, enabled, trigger, kinematic,
+    // active): a crowd drifting steadily then costs no pass over every collider and body, each
+    // with its objects, only to find the few walls and the moving bodies.
+    private bool _rosterStale = true;
+    private Collider[] _rosterRead = new Collider[16];
+    private int _rosterReadCount;
+    private BoxCollider[] _rosterWalls = new BoxCollider[8];
+    private int _rosterWallCount;
+    private CircleCollider[] _rosterStill = new CircleCollider[8];
+    private int _rosterStillCount;
+    private Rigidbody[] _rosterMoving = new Rigidbody[16];
+    private int _rosterMovingCount;
+    private int _rosterTriggerCount;
+
     /// <summary>
     /// The world new colliders and bodies join: the current host's. There is none until the host
     /// is given one, and attaching a collider or body then fails rather than making a world nobody steps.
@@ -70,19 +86,36 @@ public sealed class PhysicsWorld : IPhysicsStepper
         Array.Clear(_pending, 0, _pendingCount);
         _pendingCount = 0;
         _solver.Begin();
+        ClearRoster();
     }
 
     internal void Register(Collider collider)
     {
         collider.Id = _nextId++;
         _colliders.Add(collider);
+        _rosterStale = true;
     }
 
-    internal void Register(Rigidbody body) => _bodies.Add(body);
+    internal void Register(Rigidbody body)
+    {
+        _bodies.Add(body);
+        _rosterStale = true;
+    }
 
-    internal void Unregister(Collider collider) => _colliders.Remove(collider);
+    internal void Unregister(Collider collider)
+    {
+        _colliders.Remove(collider);
+        ClearRoster();
+    }
 
-    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
+    internal void Unregister(Rigidbody body)
+    {
+        _bodies.Remove(body);
+        ClearRoster();
+    }
+
+    /// <summary>A collider or body of this world changed in a way that can change what a step reads of it.</summary>
+    internal void MarkRosterStale() => _rosterStale = true;
 
     public void Step(float dt)
     {
@@ -94,30 +127,27 @@ public sealed class PhysicsWorld : IPhysicsStepper
         bool mayOverlap = _lastStepCutShort;
         int obstacle = 0;
         _solver.Begin();
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_rosterStale)
         {
-            var c = _colliders[i];
-            c._live = c.IsLive;
-            if (!c._live)
-            {
-                continue;
-            }
-            c.ReadTransform();
-            if (c is BoxCollider box && !c.IsTrigger && !c.IsDynamic)
-            {
-                _solver.AddBox(box);
-                mayOverlap |= NoteObstacle(ref obstacle, c.Id, box._cx, box._cy, box._ux, box._uy, box._hx, box._hy);
-            }
+            BuildRoster();
+        }
+        // A dynamic collider's place is the solver's (or read again for the trigger tests).
+        for (int i = 0; i < _rosterReadCount; i++)
+        {
+            _rosterRead[i].ReadTransform();
+        }
+        for (int i = 0; i < _rosterWallCount; i++)
+        {
+            var box = _rosterWalls[i];
+            _solver.AddBox(box);
+            mayOverlap |= NoteObstacle(ref obstacle, box.Id, box._cx, box._cy, box._ux, box._uy, box._hx, box._hy);
         }
 
         int solved = 0;
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _rosterMovingCount; i++)
         {
-            var body = _bodies[i];
-            if (body.IsKinematic || !body.IsLive)
-            {
-                continue;
-            }
+            PrefetchBody(i + PrefetchAhead);
+            var body = _rosterMoving[i];
             mayOverlap |= ReadBody(body);
             var v = body.Velocity;
             if (!double.IsFinite(body._x) || !double.IsFinite(body._y) || !float.IsFinite(v.X) || !float.IsFinite(v.Y))
@@ -147,13 +177,11 @@ public sealed class PhysicsWorld : IPhysicsStepper
             }
         }
 
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _rosterStillCount; i++)
         {
-            if (_colliders[i] is CircleCollider circle && circle._live && !circle.IsTrigger && !circle.IsDynamic)
-            {
-                _solver.AddStatic(circle._cx, circle._cy, circle.Radius);
-                mayOverlap |= NoteObstacle(ref obstacle, circle.Id, circle._cx, circle._cy, circle.Radius, 0, 0, 0);
-            }
+            var circle = _rosterStill[i];
+            _solver.AddStatic(circle._cx, circle._cy, circle.Radius);
+            mayOverlap |= NoteObstacle(ref obstacle, circle.Id, circle._cx, circle._cy, circle.Radius, 0, 0, 0);
         }
         mayOverlap |= obstacle != _obstacleLength;
         _obstacleLength = obstacle;
@@ -163,6 +191,14 @@ public sealed class PhysicsWorld : IPhysicsStepper
         _lastStepCutShort = _solver.CutShort;
         for (int k = 0; k < solved; k++)
         {
+            if (k + PrefetchAhead < solved)
+            {
+                MemoryHint.Prefetch(_solved[k + PrefetchAhead], BodyLines);
+            }
+            if (k + (PrefetchAhead / 2) < solved)
+            {
+                MemoryHint.Prefetch(_solved[k + (PrefetchAhead / 2)]._transform, TransformLines);
+            }
             var body = _solved[k];
             _solver.GetResult(k, out body._x, out body._y, out double vx, out double vy);
             body.Velocity = new Vector3((float)vx, (float)vy, body.Velocity.Z);
@@ -273,7 +309,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
     // Returns whether it was so placed.
     private static bool ReadBody(Rigidbody body)
     {
-        var p = body.Transform.Position;
+        var p = body._transform!.Position;
         if (!body._hasState || p != body._written)
         {
             body._x = p.X;
@@ -305,17 +341,108 @@ public sealed class PhysicsWorld : IPhysicsStepper
         return changed;
     }
 
+    // How far ahead the passes over the moving bodies fetch, and how much of each body and transform.
+    private const int PrefetchAhead = 16;
+    private const int BodyLines = 2;
+    private const int TransformLines = 5;
+
+    // The body at place i, and the transform and circle of the body half as far ahead: those are
+    // found through the body, which has had time to arrive by then.
+    private void PrefetchBody(int i)
+    {
+        if (i < _rosterMovingCount)
+        {
+            var body = _rosterMoving[i];
+            MemoryHint.Prefetch(body, BodyLines);
+        }
+        int j = i - (PrefetchAhead / 2);
+        if (j < _rosterMovingCount)
+        {
+            var body = _rosterMoving[j];
+            MemoryHint.Prefetch(body._transform, TransformLines);
+            MemoryHint.Prefetch(body.Circle, 1);
+        }
+    }
+
     private static void WriteBody(Rigidbody body)
     {
-        var t = body.Transform;
+        var t = body._transform!;
         var p = new Vector3((float)body._x, (float)body._y, body._written.Z);
         t.Position = p;
         body._written = t.Parent == null ? p : t.Position;
     }
 
+    // Sorts the colliders and bodies into what each step reads, in registration order: the
+    // colliders that are live and not moved by the solver (their transforms are read), the walls
+    // and still circles among them, and the live dynamic bodies.
+    private void BuildRoster()
+    {
+        ClearRoster();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c._live = c.IsLive;
+            if (!c._live)
+            {
+                continue;
+            }
+            if (c.IsTrigger)
+            {
+                _rosterTriggerCount++;
+            }
+            if (c.IsDynamic)
+            {
+                continue;
+            }
+            Append(ref _rosterRead, ref _rosterReadCount, c);
+            if (c.IsTrigger)
+            {
+                continue;
+            }
+            if (c is BoxCollider box)
+            {
+                Append(ref _rosterWalls, ref _rosterWallCount, box);
+            }
+            else if (c is CircleCollider circle)
+            {
+                Append(ref _rosterStill, ref _rosterStillCount, circle);
+            }
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsKinematic && body.IsLive)
+            {
+                Append(ref _rosterMoving, ref _rosterMovingCount, body);
+            }
+        }
+        _rosterStale = false;
+    }
+
+    // Drops the roster's references too, so a removed collider or body is not held by it.
+    private void ClearRoster()
+    {
+        Array.Clear(_rosterRead, 0, _rosterReadCount);
+        Array.Clear(_rosterWalls, 0, _rosterWallCount);
+        Array.Clear(_rosterStill, 0, _rosterStillCount);
+        Array.Clear(_rosterMoving, 0, _rosterMovingCount);
+        _rosterReadCount = 0;
+        _rosterWallCount = 0;
+        _rosterStillCount = 0;
+        _rosterMovingCount = 0;
+        _rosterTriggerCount = 0;
+        _rosterStale = true;
+    }
+
     private void FindTriggerEnters()
     {
         _overlapsNext.Clear();
+        if (_rosterTriggerCount == 0)
+        {
+            // No trigger is live, so no overlap is either.
+            (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
+            return;
+        }
         int circles = 0;
         int boxes = 0;
         int triggers = 0;
@@ -436,7 +563,7 @@ public sealed class PhysicsWorld : IPhysicsStepper
         return ShapeMath.CircleOverlapsBox(lx, ly, circle.Radius, box._hx, box._hy);
     }
 
-    private static void Append(ref Collider[] array, ref int count, Collider c)
+    private static void Append<T>(ref T[] array, ref int count, T c)
     {
         if (count == array.Length)
         {

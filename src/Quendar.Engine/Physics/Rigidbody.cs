@@ -13,6 +13,7 @@ namespace Quendar.Engine.Physics;
 public sealed class Rigidbody : Component
 {
     private float _mass = 1;
+    private bool _isKinematic;
 
     // Solver state kept between steps in double, and the world position last written to the
     // transform: a transform that no longer reads so was moved by game code.
@@ -25,10 +26,25 @@ public sealed class Rigidbody : Component
     internal long _solvedInStep = -1;
     internal float _solvedRadius;
 
+    // Its object's transform, which every step reads and writes: kept here, the step goes
+    // straight to it rather than through the object.
+    internal Transform? _transform;
+
     /// <summary>World units per second; z is carried along untouched.</summary>
     public Vector3 Velocity { get; set; }
 
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (value != _isKinematic)
+            {
+                _isKinematic = value;
+                World?.MarkRosterStale();
+            }
+        }
+    }
 
     /// <summary>There is no gravity in this world; the flag is kept for the game's settings and applies none.</summary>
     public bool UseGravity { get; set; }
@@ -56,6 +72,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnAttached()
     {
+        _transform = Transform;
         var components = GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -74,6 +91,8 @@ public sealed class Rigidbody : Component
         World?.Unregister(this);
         World = null;
     }
+
+    protected internal override void OnActiveChanged(bool activeInHierarchy) => World?.MarkRosterStale();
 
     internal void AdoptCollider(Collider collider)
     {
