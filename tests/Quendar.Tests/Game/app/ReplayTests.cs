@@ -25,7 +25,8 @@ public sealed class ReplayTests
     /// </summary>
     /// <param name="frameSeconds">The length of each frame, by frame number (a 60 Hz display when none).</param>
     /// <param name="windowSize">The window's size in pixels, by frame number (the fixture's when none).</param>
-    internal static Played Play(int seed, int? stopAtTurn = null, int stopAfterFrames = 0, int pauseAtFrame = -1, int maxFrames = MaxFrames, Func<int, double>? frameSeconds = null, Func<int, (int Width, int Height)>? windowSize = null)
+    /// <param name="gamesBefore">Games played to their end before this one, each restarted from its game-over page.</param>
+    internal static Played Play(int seed, int? stopAtTurn = null, int stopAfterFrames = 0, int pauseAtFrame = -1, int maxFrames = MaxFrames, Func<int, double>? frameSeconds = null, Func<int, (int Width, int Height)>? windowSize = null, int gamesBefore = 0)
     {
         string folder = Directory.CreateTempSubdirectory("quendar-replay-test-").FullName;
         var random = new Random(seed * 7919);
@@ -35,8 +36,20 @@ public sealed class ReplayTests
             int frame = 0, phase = 0, wait = 0, lastTaken = -1;
             bool stopped = false;
             Vector2 target = default;
-            while (game.Gui._currentState != GUIController.State.GAMEOVER && frame < maxFrames)
+            while (frame < maxFrames)
             {
+                if (game.Gui._currentState == GUIController.State.GAMEOVER)
+                {
+                    if (gamesBefore == 0)
+                    {
+                        break;
+                    }
+                    gamesBefore--;
+                    game.Main.Restart();
+                    game.FramesUntil(() => game.Gui._currentState == GUIController.State.INGAME, 600, "the restarted game");
+                    phase = 0;
+                    continue;
+                }
                 // A stop lands anywhere once the turn is reached: between turns, mid-aim, with a shot in flight.
                 if (stopAtTurn is int turn && !stopped && game.Gui._currentState != GUIController.State.TITLE && !game.InGame._IsOver
                     && InGame_Imp._CurrentTurn >= turn && wait++ >= stopAfterFrames)
@@ -202,6 +215,16 @@ public sealed class ReplayTests
             _ => (1600, 1200),
         });
         Assert.True(played.Turn > 2, "the game plays several turns");
+        AssertReplays(played);
+    }
+
+    // The game-over page's restart lays the next field out from the stream the last game left.
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(24, 2)]
+    public void A_game_restarted_after_others_in_the_same_run_replays_to_its_score_turn_and_digest(int seed, int gamesBefore)
+    {
+        var played = Play(seed, gamesBefore: gamesBefore);
         AssertReplays(played);
     }
 
