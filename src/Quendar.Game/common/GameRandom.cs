@@ -21,7 +21,14 @@ public static class GameRandom
         S._side.Seed(seed ^ SideSalt);
     }
 
-    /// <summary>The seed the streams were last started from (the build's seed).</summary>
+    /// <summary>Restarts the play stream alone from <paramref name="seed"/>, which becomes <see cref="BuildSeed"/>; the side stream goes on.</summary>
+    public static void SeedPlay(int seed)
+    {
+        S._buildSeed = seed;
+        S._play.Seed(seed);
+    }
+
+    /// <summary>The seed the play stream was last started from (the build's, or a new field's).</summary>
     public static int BuildSeed => S._buildSeed;
 
     /// <summary>The play stream's state, to be saved with the game in progress.</summary>

@@ -130,7 +130,18 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry, IStepEndEntry
         state.Reset();
     }
 
-    protected override void Reset_Instance() => ChangeState(_state_Ready);
+    // Each field is laid out from a fresh stream whose seed its record names, so a replay, which
+    // builds its game from that seed, lays out the same field whatever games came before this
+    // one in the run; a replay takes the record's seed, the run's first field the build's.
+    protected override void Reset_Instance()
+    {
+        int seed = _Replaying is { } replay ? replay.Record.Seed
+            : S._laidOut ? GameRandom.Range(int.MinValue, int.MaxValue)
+            : GameRandom.BuildSeed;
+        S._laidOut = true;
+        GameRandom.SeedPlay(seed);
+        ChangeState(_state_Ready);
+    }
 
     public override void StartTutorial_Instance() => ChangeState(_state_OnPlay);
 
@@ -264,5 +275,6 @@ public sealed class InGame_Imp : InGame, IFixedStepEntry, IStepEndEntry
         internal PlayStatus? _Status;
         internal ReplayCursor? _replaying;
         internal ulong? _endDigest;
+        internal bool _laidOut;
     }
 }

@@ -24,7 +24,9 @@ public sealed class ReplayTests
     /// and builds it again from its saves (as after a kill), losing whatever had not been saved.
     /// </summary>
     /// <param name="frameSeconds">The length of each frame, by frame number (a 60 Hz display when none).</param>
-    internal static Played Play(int seed, int? stopAtTurn = null, int stopAfterFrames = 0, int pauseAtFrame = -1, int maxFrames = MaxFrames, Func<int, double>? frameSeconds = null)
+    /// <param name="windowSize">The window's size in pixels, by frame number (the fixture's when none).</param>
+    /// <param name="gamesBefore">Games played to their end before this one, each restarted from its game-over page.</param>
+    internal static Played Play(int seed, int? stopAtTurn = null, int stopAfterFrames = 0, int pauseAtFrame = -1, int maxFrames = MaxFrames, Func<int, double>? frameSeconds = null, Func<int, (int Width, int Height)>? windowSize = null, int gamesBefore = 0)
     {
         string folder = Directory.CreateTempSubdirectory("quendar-replay-test-").FullName;
         var random = new Random(seed * 7919);
@@ -34,8 +36,20 @@ public sealed class ReplayTests
             int frame = 0, phase = 0, wait = 0, lastTaken = -1;
             bool stopped = false;
             Vector2 target = default;
-            while (game.Gui._currentState != GUIController.State.GAMEOVER && frame < maxFrames)
+            while (frame < maxFrames)
             {
+                if (game.Gui._currentState == GUIController.State.GAMEOVER)
+                {
+                    if (gamesBefore == 0)
+                    {
+                        break;
+                    }
+                    gamesBefore--;
+                    game.Main.Restart();
+                    game.FramesUntil(() => game.Gui._currentState == GUIController.State.INGAME, 600, "the restarted game");
+                    phase = 0;
+                    continue;
+                }
                 // A stop lands anywhere once the turn is reached: between turns, mid-aim, with a shot in flight.
                 if (stopAtTurn is int turn && !stopped && game.Gui._currentState != GUIController.State.TITLE && !game.InGame._IsOver
                     && InGame_Imp._CurrentTurn >= turn && wait++ >= stopAfterFrames)
@@ -90,6 +104,10 @@ public sealed class ReplayTests
                             phase = 0;
                             break;
                     }
+                }
+                if (windowSize?.Invoke(frame) is var (width, height))
+                {
+                    Screen.SetSize(width, height);
                 }
                 int entries = InGame_Imp._Status._Recorder?.Count ?? 0;
                 game.Frame(frameSeconds?.Invoke(frame) ?? GameDriver.FrameSeconds);
@@ -159,6 +177,9 @@ public sealed class ReplayTests
         { "30 Hz", 2, null },
         { "uneven", 12, 3 },
         { "uneven", 24, null },
+        { "stalls", 12, null },
+        { "stalls", 24, null },
+        { "stalls", 2, null },
     };
 
     [Theory]
@@ -170,10 +191,40 @@ public sealed class ReplayTests
         {
             "144 Hz" => _ => 1.0 / 144.0,
             "30 Hz" => _ => 1.0 / 30.0,
+            // A frame held up well past the steps one frame may run (a resize, a stopped process).
+            "stalls" => frame => frame % 37 == 36 ? 0.2 + lengths.NextDouble() * 0.6 : 1.0 / 60.0,
             _ => _ => 1.0 / 250.0 + lengths.NextDouble() * (1.0 / 20.0),
         };
         var played = Play(seed, stopAtTurn, frameSeconds: frameSeconds);
         Assert.True(played.Turn > 2, "the game plays several turns");
+        AssertReplays(played);
+    }
+
+    // The window may change size while a turn runs (dragged, or a tiling manager's layout): only
+    // the view follows it, so the game comes out the same as in a window that kept its size.
+    [Theory]
+    [InlineData(12)]
+    [InlineData(24)]
+    [InlineData(2)]
+    public void A_game_whose_window_changes_size_mid_turn_replays_to_its_score_turn_and_digest(int seed)
+    {
+        var played = Play(seed, windowSize: frame => (frame / 40 % 3) switch
+        {
+            0 => (1080, 1920),
+            1 => (1200, 2000),
+            _ => (1600, 1200),
+        });
+        Assert.True(played.Turn > 2, "the game plays several turns");
+        AssertReplays(played);
+    }
+
+    // The game-over page's restart lays the next field out from the stream the last game left.
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(24, 2)]
+    public void A_game_restarted_after_others_in_the_same_run_replays_to_its_score_turn_and_digest(int seed, int gamesBefore)
+    {
+        var played = Play(seed, gamesBefore: gamesBefore);
         AssertReplays(played);
     }
 
