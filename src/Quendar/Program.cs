@@ -229,7 +229,7 @@ public static class Program
             if (replay != null)
             {
                 // Straight into the watching page; leaving it finds the game as it started.
-                ReplayViewer.Watch_FromGame(replay.Record);
+                ReplayViewer.Watch_FromGame(replay.Record, replay.Score, replay.Turn);
             }
         }
         StartupPhases.Mark("start");

@@ -244,7 +244,7 @@ public sealed class GameApp
                 string folder = Main.Services.ReplayFolder;
                 try
                 {
-                    slot.Viewer = ReplayViewer.Watch(record, Host.Clock.Source, language, soundOn, folder);
+                    slot.Viewer = ReplayViewer.Watch(record, Host.Clock.Source, language, soundOn, folder, slot.PendingScore, slot.PendingTurn);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {

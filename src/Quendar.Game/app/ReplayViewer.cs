@@ -100,8 +100,8 @@ public sealed class ReplayViewer : IDisposable
     /// <paramref name="soundOn"/>, and saves the replay as a file into <paramref name="folder"/>
     /// (the folder of the score pictures). The page's host is current after.
     /// </summary>
-    public static ReplayViewer Watch(GameRecord record, IClock clock, SystemLanguage language, bool soundOn, string folder)
-        => new(clock, language, soundOn, folder, record, null);
+    public static ReplayViewer Watch(GameRecord record, IClock clock, SystemLanguage language, bool soundOn, string folder, int? claimedScore = null, int? claimedTurn = null)
+        => new(clock, language, soundOn, folder, record, null) { ClaimedScore = claimedScore, ClaimedTurn = claimedTurn };
 
     /// <summary>The page that says why a replay file cannot be watched, with only the way out.</summary>
     public static ReplayViewer Refused(ReplayRefusal refusal, IClock clock, SystemLanguage language)
@@ -167,7 +167,8 @@ public sealed class ReplayViewer : IDisposable
 
     /// <summary>
     /// Saves the replay as a file in the pictures folder, off the main thread: the end it claims is
-    /// the one its replay reaches, run headless there. The page says where it went.
+    /// the one the game showed (its score and turn) with the digest its replay reaches, run
+    /// headless there; a replay watched with no claim claims what it reaches. The page says where it went.
     /// </summary>
     public void SaveFile()
     {
@@ -182,6 +183,8 @@ public sealed class ReplayViewer : IDisposable
         }
         var record = _session.Record;
         ReplayResult? reached = _session.Finished ? _session.Result : null;
+        int? claimScore = ClaimedScore;
+        int? claimTurn = ClaimedTurn;
         string path = NextPath();
         string failed = TextSet._Notice_ReplayFailed;
         string savedFormat = TextSet._Notice_ReplaySaved;
@@ -191,7 +194,14 @@ public sealed class ReplayViewer : IDisposable
             {
                 var result = reached ?? Replay.Run(record);
                 Directory.CreateDirectory(_folder);
-                ReplayFile.Of(record, result).Save(path);
+                // The file claims the end the game showed: a replay that does not reach it is then
+                // refused when the file is opened, rather than saved as if it had.
+                var claimed = new ReplayFile(record, claimScore ?? result.Score, claimTurn ?? result.Turn, result.Digest);
+                if (claimed.Score != result.Score || claimed.Turn != result.Turn)
+                {
+                    Log.Warning($"The replay reaches {result.Score} at turn {result.Turn}, not the game's {claimed.Score} at turn {claimed.Turn}; the file claims the game's");
+                }
+                claimed.Save(path);
                 Log.Info("Replay saved: " + path);
                 _saved = string.Format(CultureInfo.InvariantCulture, savedFormat, Quendar.Game.services.Share_Desktop.ShortPath(_folder), Path.GetFileName(path));
             }
@@ -381,14 +391,30 @@ public sealed class ReplayViewer : IDisposable
     /// game-over page). The page opens between two frames (<see cref="GameApp.Watching"/>), so the
     /// rest of this frame still runs the player's game alone.
     /// </summary>
-    public static void Watch_FromGame(GameRecord record) => GameContext.Current.Get<WatchSlot>().Pending = record;
+    /// <param name="claimedScore">The score the game reached, as its row or its end showed it: a replay file saved from the page claims it.</param>
+    /// <param name="claimedTurn">The turn it reached, where known.</param>
+    public static void Watch_FromGame(GameRecord record, int? claimedScore = null, int? claimedTurn = null)
+    {
+        var slot = GameContext.Current.Get<WatchSlot>();
+        slot.Pending = record;
+        slot.PendingScore = claimedScore;
+        slot.PendingTurn = claimedTurn;
+    }
 
     /// <summary>The game's own: what its player watches, or asked to watch.</summary>
     internal sealed class WatchSlot
     {
         internal GameRecord? Pending;
+        internal int? PendingScore;
+        internal int? PendingTurn;
         internal ReplayViewer? Viewer;
     }
+
+    /// <summary>What the watched game reached as the game itself showed it; a saved file claims this, not what its replay reaches.</summary>
+    public int? ClaimedScore { get; init; }
+
+    /// <inheritdoc cref="ClaimedScore"/>
+    public int? ClaimedTurn { get; init; }
 
     private sealed class PageLayoutEntry(Director_Replay page) : IFrameEntry
     {

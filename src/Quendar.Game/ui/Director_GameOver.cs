@@ -288,7 +288,7 @@ public sealed class Director_GameOver
     {
         if (Main.RecordOfThisGame() is { } bytes && play.GameRecord.Parse(bytes, out _) is { } record)
         {
-            ReplayViewer.Watch_FromGame(record);
+            ReplayViewer.Watch_FromGame(record, play.InGame_Imp._Score, play.InGame_Imp._CurrentTurn);
         }
     }
 

@@ -164,6 +164,7 @@ public sealed class PopUp_Leaderboard : PanelPopUp
         public readonly UISprite _texture_Watch;
         public readonly UIShape _texture_Icon_Watch;
         private byte[]? _record;
+        private int _score;
 
         public Row(Transform parent, int index, Vector2 position)
         {
@@ -191,7 +192,7 @@ public sealed class PopUp_Leaderboard : PanelPopUp
                 _button_Watch.GameObject.SetActive(false);
                 return;
             }
-            ReplayViewer.Watch_FromGame(record);
+            ReplayViewer.Watch_FromGame(record, _score);
         }
 
         // Columns left to right: rank | name over date | score over the mark; the name is cut to its width, never shrunk.
@@ -223,6 +224,7 @@ public sealed class PopUp_Leaderboard : PanelPopUp
                 : entry.LocalTime.ToString(TextSet._Leaderboard_DateFormat, CultureInfo.InvariantCulture);
             _label_Newest.Text = TextSet._Leaderboard_Newest;
             _record = entry.Record;
+            _score = entry.Score;
             _button_Watch.GameObject.SetActive(entry.Record != null);
             _texture_Watch.Color = ColorSet_Common._Color_TextOrange;
             _texture_Icon_Watch.Color = ColorSet_Common._Color_TextWhite;

@@ -236,6 +236,26 @@ public sealed class ReplayViewerTests : IDisposable
         Assert.Same(_player.PopUps._leaderboard, PopUpController._currentPopUp);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_saved_from_the_page_claims_the_end_the_game_showed_and_is_refused_when_its_replay_misses_it(int scoreOff, bool opens)
+    {
+        var played = Recorded.Value;
+        _services = new DesktopServices(new DesktopServicesOptions { PicturesFolder = _pictures });
+        _player.Boot(services: _services);
+        ReplayViewer.Watch_FromGame(played.Record, played.Score + scoreOff, played.Turn);
+        var viewer = _player.App.Watching!;
+        Click(viewer, viewer.Page._button_Save);
+        Assert.True(viewer.WaitForSave(TimeSpan.FromSeconds(20)));
+        string saved = Assert.Single(Directory.GetFiles(_pictures, "*" + ReplayFile.Extension));
+
+        var file = ReplayFile.Open(saved, out var refusal, out _);
+        Assert.Equal(opens, file != null);
+        Assert.Equal(opens ? null : ReplayRefusalKind.ScoreNotReached, refusal?.Kind);
+        Assert.Equal(played.Score + scoreOff, ReplayFile.Read(saved, out _)!.Score);
+    }
+
     // A record as another build would have kept it, or with its second shot taken during the turn before it.
     private static GameRecord Altered(GameRecord record, bool otherVersion, int shotEarlier)
     {
