@@ -196,7 +196,7 @@ public sealed class ReplayViewer : IDisposable
                 Directory.CreateDirectory(_folder);
                 // The file claims the end the game showed: a replay that does not reach it is then
                 // refused when the file is opened, rather than saved as if it had.
-                var claimed = new ReplayFile(record, claimScore ?? result.Score, claimTurn ?? result.Turn, result.Digest);
+                var claimed = ReplayFile.Of(record, result with { Score = claimScore ?? result.Score, Turn = claimTurn ?? result.Turn });
                 if (claimed.Score != result.Score || claimed.Turn != result.Turn)
                 {
                     Log.Warning($"The replay reaches {result.Score} at turn {result.Turn}, not the game's {claimed.Score} at turn {claimed.Turn}; the file claims the game's");

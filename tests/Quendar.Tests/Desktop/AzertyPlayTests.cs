@@ -100,18 +100,5 @@ public sealed class AzertyPlayTests : IDisposable
         return done();
     }
 
-    private static List<int> Scores(string dataFolder)
-    {
-        using var connection = new SqliteConnection("Data Source=" + Path.Combine(dataFolder, LocalLeaderboard.FileName) + ";Pooling=False;Mode=ReadOnly");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT score FROM scores";
-        using var reader = command.ExecuteReader();
-        var scores = new List<int>();
-        while (reader.Read())
-        {
-            scores.Add(reader.GetInt32(0));
-        }
-        return scores;
-    }
+    private static List<int> Scores(string dataFolder) => LeaderboardFile.Scores(Path.Combine(dataFolder, LocalLeaderboard.FileName));
 }

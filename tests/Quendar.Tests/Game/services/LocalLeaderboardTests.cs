@@ -445,20 +445,7 @@ public sealed class LocalLeaderboardTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(0, _f.LogSink.Count(LogLevel.Error, "in memory"));
     }
 
-    private List<int> ScoresOnDisk()
-    {
-        using var connection = new SqliteConnection("Data Source=" + DatabasePath + ";Pooling=False;Default Timeout=1");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT score FROM scores";
-        using var reader = command.ExecuteReader();
-        var scores = new List<int>();
-        while (reader.Read())
-        {
-            scores.Add(reader.GetInt32(0));
-        }
-        return scores;
-    }
+    private List<int> ScoresOnDisk() => LeaderboardFile.Scores(DatabasePath);
 
     private void WriteScores(int count)
     {
